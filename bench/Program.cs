@@ -1,0 +1,1 @@
+public class BenchMain { public static void Main() {} }
