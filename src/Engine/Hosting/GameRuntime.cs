@@ -1,0 +1,252 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>What a host hands the runtime: backends, folders, clock and random source.</summary>
+public sealed class RuntimeOptions
+{
+    public string ContentFolder { get; set; }
+    public string DataFolder { get; set; }
+    public IPreferenceStore Store { get; set; }
+    public IGraphicsFactory Graphics { get; set; } = new HeadlessGraphics();
+    public ITextMeasurer Text { get; set; } = new HeadlessGraphics();
+    public IAudioBackend Audio { get; set; } = new SilentAudio();
+    public IWallClock Clock { get; set; } = new SystemClock();
+    public IRandomSource Random { get; set; } = new SystemRandom();
+    public DeviceInfo Device { get; set; } = new DeviceInfo();
+    public ServiceSettings Services { get; set; }
+}
+
+/// <summary>
+/// One running game: the scene under the canvas root, game time, routines, tweens, input, content
+/// and the preference store. Everything runs on one thread; <see cref="Current"/> is the runtime of
+/// the calling thread.
+/// </summary>
+public sealed partial class GameRuntime : IDisposable
+{
+    [ThreadStatic] private static GameRuntime _current;
+
+    private readonly List<Node> _destroyQueue = new();
+    private readonly List<Component> _frameComponents = new();
+    private readonly List<Component> _toStart = new();
+    private readonly WallClockView _clock;
+
+    public GameRuntime(RuntimeOptions options)
+    {
+        Options = options;
+        Time = new GameTime();
+        Routines = new RoutineRunner(Time);
+        Tweens = new TweenManager();
+        Input = new InputSystem();
+        Screen = new ScreenInfo();
+        Device = options.Device ?? new DeviceInfo();
+        Store = options.Store ?? new MemoryPreferenceStore();
+        Random = options.Random ?? new SystemRandom();
+        _clock = new WallClockView(options.Clock ?? new SystemClock());
+        Text = options.Text ?? new HeadlessGraphics();
+        Audio = options.Audio ?? new SilentAudio();
+        Content = new ContentManager(options.ContentFolder ?? AppContext.BaseDirectory, options.Graphics ?? new HeadlessGraphics(), Audio);
+        DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "idle-data");
+        DrawList = new DrawList();
+        Overlay = new Overlay(DrawList, () => Screen.Size);
+        Root = new Node("Canvas");
+        ResizeCanvas(new Vector2(ScreenInfo.CanvasWidth, ScreenInfo.MinCanvasHeight));
+        _current = this;
+    }
+
+    public static GameRuntime Current => _current;
+
+    public static GameRuntime Require() =>
+        _current ?? throw new InvalidOperationException("No game runtime is running on this thread.");
+
+    /// <summary>Makes this runtime the current one of the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public RuntimeOptions Options { get; }
+    public Node Root { get; }
+    public GameTime Time { get; }
+    public RoutineRunner Routines { get; }
+    public TweenManager Tweens { get; }
+    public InputSystem Input { get; }
+    public ScreenInfo Screen { get; }
+    public DeviceInfo Device { get; }
+    public IPreferenceStore Store { get; }
+    public IRandomSource Random { get; }
+    public IWallClock Clock => _clock;
+    public ITextMeasurer Text { get; }
+    public IAudioBackend Audio { get; }
+    public ContentManager Content { get; }
+    public string DataFolder { get; }
+    public DrawList DrawList { get; }
+    public Overlay Overlay { get; }
+    public bool IsDisposed { get; private set; }
+    public ServiceSettings Services => Options.Services ??= new ServiceSettings();
+
+    /// <summary>Sets the canvas size (1080 wide, at least 1920 tall) and lays the root over it.</summary>
+    public void ResizeCanvas(Vector2 size)
+    {
+        Screen.Width = size.X;
+        Screen.Height = size.Y;
+        Root.SizeDelta = size;
+        Root.LocalPosition = new Vector3(size.X / 2, size.Y / 2, 0);
+    }
+
+    internal void RegisterComponent(Component c) { }
+
+    internal void QueueDestroy(Node node) => _destroyQueue.Add(node);
+
+    internal void StopRoutinesOf(Component c) => Routines.StopAllOf(c);
+
+    internal void ForgetTarget(object target) => Tweens.ForgetTarget(target);
+
+    // ----- the frame -----
+
+    /// <summary>
+    /// Runs one frame: input, updates, routines, tweens, fixed steps, the draw, the overlay,
+    /// end-of-frame routines and deferred destroys, then the store commit.
+    /// </summary>
+    public void Frame(double realDeltaSeconds, bool draw = true)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realDeltaSeconds);
+
+        Input.Process(Root);
+        RunUpdates();
+        Routines.ResumeDue();
+        Tweens.Update(Time.DeltaTime);
+        RunFixedSteps();
+
+        DrawList.Clear();
+        if (draw)
+        {
+            DrawListBuilder.Build(Root, DrawList);
+            DrawList.OverlayStart = DrawList.Count;
+            Overlay.BeginPass();
+            ForEachActiveComponent(c => c.OnOverlay(Overlay));
+        }
+
+        Routines.ResumeEndOfFrame();
+        FlushDestroys();
+        CommitStore();
+    }
+
+    private void RunUpdates()
+    {
+        _frameComponents.Clear();
+        CollectActive(Root, _frameComponents);
+        _toStart.Clear();
+        foreach (var c in _frameComponents)
+            if (!c.Started) _toStart.Add(c);
+        foreach (var c in _toStart)
+        {
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Guard(c, "Start", () => c.Start());
+        }
+        foreach (var c in _frameComponents)
+        {
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            Guard(c, "Update", () => c.Update());
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        if (Time.Paused) return;
+        int guard = 0;
+        while (Time.FixedTime + GameTime.FixedStep <= Time.Time + 1e-9 && guard++ < 20)
+        {
+            Time.FixedTime += GameTime.FixedStep;
+            ForEachActiveComponent(c => { if (c.Started) c.FixedUpdate(); });
+        }
+        if (guard >= 20) Time.FixedTime = Time.Time; // a stall skips steps instead of catching up forever
+    }
+
+    private static void CollectActive(Node node, List<Component> into)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].Enabled && !comps[i].IsDestroyed) into.Add(comps[i]);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) CollectActive(children[i], into);
+    }
+
+    private void ForEachActiveComponent(Action<Component> action)
+    {
+        var list = new List<Component>();
+        CollectActive(Root, list);
+        foreach (var c in list)
+            if (c.IsActiveAndEnabled) Guard(c, "callback", () => action(c));
+    }
+
+    private static void Guard(Component c, string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name}.{what} on '{c.Node?.Path}' failed: {e}"); }
+    }
+
+    private void FlushDestroys()
+    {
+        if (_destroyQueue.Count == 0) return;
+        var batch = _destroyQueue.ToArray();
+        _destroyQueue.Clear();
+        foreach (var node in batch) Node.DestroyImmediate(node);
+    }
+
+    private void CommitStore()
+    {
+        if (!Store.IsDirty) return;
+        try { Store.Commit(); }
+        catch (Exception e) { Log.Error($"Saving progress failed; it will be retried next frame: {e.Message}"); }
+    }
+
+    // ----- life cycle -----
+
+    public bool IsPaused => Time.Paused;
+
+    /// <summary>
+    /// Pauses or resumes the game: game time stops while paused; every component hears it; the
+    /// store commits. <paramref name="wallTimeOverride"/> is the wall time the game sees during the
+    /// call (a stall is paused at the last frame's time).
+    /// </summary>
+    public void SetPaused(bool paused, DateTimeOffset? wallTimeOverride = null)
+    {
+        MakeCurrent();
+        if (Time.Paused == paused) return;
+        Time.Paused = paused;
+        _clock.Override = wallTimeOverride;
+        try
+        {
+            var list = new List<Component>();
+            CollectActive(Root, list);
+            foreach (var c in list)
+                if (c.IsActiveAndEnabled) Guard(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+        }
+        finally { _clock.Override = null; }
+        CommitStore();
+    }
+
+    /// <summary>Destroys the scene (every component hears its destroy) and closes the store.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        MakeCurrent();
+        foreach (var child in Root.Children.ToArray()) Node.DestroyImmediate(child);
+        foreach (var c in Root.Components.ToArray()) c.RunDestroy();
+        FlushDestroys();
+        Routines.StopAll();
+        CommitStore();
+        Store.Dispose();
+        IsDisposed = true;
+        if (_current == this) _current = null;
+    }
+
+    private sealed class WallClockView : IWallClock
+    {
+        private readonly IWallClock _inner;
+        public WallClockView(IWallClock inner) { _inner = inner; }
+        public DateTimeOffset? Override { get; set; }
+        public DateTimeOffset Now => Override ?? _inner.Now;
+    }
+}

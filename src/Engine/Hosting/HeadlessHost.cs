@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The frame loop without a window or GPU, for tests and scripted runs: a fake wall clock, a
+/// temporary data folder, and helpers to advance frames or seconds, tap a node and be away.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>Opens the preference store of a data folder (the SQLite store by default).</summary>
+    public static Func<string, IPreferenceStore> DefaultStoreFactory { get; set; } = _ => new MemoryPreferenceStore();
+
+    private readonly bool _ownsDataFolder;
+
+    public HeadlessHost(Action<GameRuntime> boot, HeadlessOptions options = null)
+    {
+        options ??= new HeadlessOptions();
+        _ownsDataFolder = options.DataFolder == null;
+        DataFolder = options.DataFolder ?? Directory.CreateTempSubdirectory("idle-test-").FullName;
+        Clock = options.Clock ?? new FakeClock(new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.FromHours(8)));
+        var store = options.Store ?? (options.StoreFactory ?? DefaultStoreFactory)(DataFolder);
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            ContentFolder = options.ContentFolder ?? AppContext.BaseDirectory,
+            DataFolder = DataFolder,
+            Store = store,
+            Clock = Clock,
+            Random = options.Random ?? new SystemRandom(options.Seed),
+            Device = options.Device ?? new DeviceInfo(),
+            Services = options.Services ?? new ServiceSettings { AdSeconds = 0, TimeCheckEnabled = false },
+        });
+        Loop = new FrameLoop(Runtime);
+        boot?.Invoke(Runtime);
+    }
+
+    public GameRuntime Runtime { get; }
+    public FrameLoop Loop { get; }
+    public FakeClock Clock { get; }
+    public string DataFolder { get; }
+    public Node Root => Runtime.Root;
+
+    /// <summary>Runs frames of 1/60 s, moving the wall clock along with game time.</summary>
+    public void Frames(int count, double frameSeconds = FrameSeconds)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Clock.AdvanceSeconds(frameSeconds);
+            Loop.Tick(frameSeconds);
+        }
+    }
+
+    public void Frame() => Frames(1);
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void Seconds(double seconds, double frameSeconds = FrameSeconds)
+    {
+        int n = (int)Math.Ceiling(seconds / frameSeconds - 1e-9);
+        Frames(Math.Max(0, n), frameSeconds);
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        double t = 0;
+        while (!condition())
+        {
+            if (t >= maxSeconds) return false;
+            Frame();
+            t += FrameSeconds;
+        }
+        return true;
+    }
+
+    /// <summary>Pauses, lets the wall clock run for the time away, then resumes.</summary>
+    public void Away(TimeSpan away)
+    {
+        Runtime.SetPaused(true);
+        Clock.Advance(away);
+        Runtime.SetPaused(false);
+    }
+
+    /// <summary>Taps the centre of the node at a slash path below the root, as a player would.</summary>
+    public void Tap(string path)
+    {
+        var node = Root.Find(path);
+        TapAt(node.WorldRect.Center);
+    }
+
+    public void Tap(Node node) => TapAt(node.WorldRect.Center);
+
+    /// <summary>A press and release at a canvas point, processed in the next frame.</summary>
+    public void TapAt(Vector2 canvasPoint)
+    {
+        Runtime.Input.Enqueue(new PointerEvent(PointerEventKind.Down, canvasPoint));
+        Runtime.Input.Enqueue(new PointerEvent(PointerEventKind.Up, canvasPoint));
+        Frame();
+    }
+
+    public void Dispose()
+    {
+        if (!Runtime.IsDisposed) Loop.Close();
+        if (_ownsDataFolder)
+        {
+            try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
+
+public sealed class HeadlessOptions
+{
+    public string DataFolder { get; set; }
+    public string ContentFolder { get; set; }
+    public FakeClock Clock { get; set; }
+    public IPreferenceStore Store { get; set; }
+    public Func<string, IPreferenceStore> StoreFactory { get; set; }
+    public IRandomSource Random { get; set; }
+    public int? Seed { get; set; } = 1234;
+    public DeviceInfo Device { get; set; }
+    public ServiceSettings Services { get; set; }
+}

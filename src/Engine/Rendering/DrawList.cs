@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum DrawCommandKind : byte
+{
+    /// <summary>A textured quad (a triangle when the last two corners coincide).</summary>
+    Quad,
+    /// <summary>One line of text.</summary>
+    Text,
+    /// <summary>Starts clipping to a world rectangle (intersected with any clip already in force).</summary>
+    PushClip,
+    /// <summary>Ends the innermost clip.</summary>
+    PopClip,
+}
+
+/// <summary>
+/// One entry of a frame's draw list, in canvas units (y up). The renderer flips y once and maps
+/// canvas units to window pixels.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawCommandKind Kind;
+    public Color Color;
+
+    // Quad: corners bottom-left, top-left, top-right, bottom-right and their texture coordinates (0..1, v down).
+    public Texture Texture;
+    public Vector2 P0, P1, P2, P3;
+    public Vector2 Uv0, Uv1, Uv2, Uv3;
+
+    // Text: the line is drawn from Origin (its top-left in canvas units) along AxisX/AxisY, which carry
+    // the node's world rotation and scale (AxisY points down the line, i.e. towards lower canvas y).
+    public string Text;
+    public float FontSize;
+    public bool Bold;
+    public Vector2 Origin, AxisX, AxisY;
+    public Color StrokeColor;
+    public float StrokeWidth;
+
+    // Clip rectangle for PushClip.
+    public Rect Clip;
+}
+
+/// <summary>The commands of one frame: the scene first, then the immediate-mode overlay.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _items = new DrawCommand[1024];
+
+    public int Count { get; private set; }
+    public ref DrawCommand this[int index] => ref _items[index];
+    public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, Count);
+
+    /// <summary>Index of the first overlay command; everything before it is the scene.</summary>
+    public int OverlayStart { get; internal set; }
+
+    public void Clear() { Count = 0; OverlayStart = 0; }
+
+    public ref DrawCommand Add()
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var c = ref _items[Count++];
+        c = default;
+        return ref c;
+    }
+
+    /// <summary>Adds an untransformed axis-aligned quad (world rectangle) with a texture region.</summary>
+    public void AddRect(Rect rect, Texture texture, Rect uv, Color color)
+    {
+        ref var c = ref Add();
+        c.Kind = DrawCommandKind.Quad;
+        c.Texture = texture;
+        c.Color = color;
+        c.P0 = new Vector2(rect.X, rect.Y);
+        c.P1 = new Vector2(rect.X, rect.YMax);
+        c.P2 = new Vector2(rect.XMax, rect.YMax);
+        c.P3 = new Vector2(rect.XMax, rect.Y);
+        c.Uv0 = new Vector2(uv.X, uv.YMax);
+        c.Uv1 = new Vector2(uv.X, uv.Y);
+        c.Uv2 = new Vector2(uv.XMax, uv.Y);
+        c.Uv3 = new Vector2(uv.XMax, uv.YMax);
+    }
+
+    public void PushClip(Rect worldRect)
+    {
+        ref var c = ref Add();
+        c.Kind = DrawCommandKind.PushClip;
+        c.Clip = worldRect;
+    }
+
+    public void PopClip()
+    {
+        ref var c = ref Add();
+        c.Kind = DrawCommandKind.PopClip;
+    }
+}

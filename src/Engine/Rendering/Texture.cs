@@ -1,0 +1,48 @@
+namespace Engine;
+
+/// <summary>A texture page owned by the rendering backend. Headless runs keep only its size.</summary>
+public sealed class Texture
+{
+    public Texture(int width, int height, object backendHandle)
+    {
+        Width = width;
+        Height = height;
+        BackendHandle = backendHandle;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>The backend's own object (a GPU texture on the desktop, null headless).</summary>
+    public object BackendHandle { get; }
+}
+
+/// <summary>Creates textures from RGBA pixels (straight alpha, rows top to bottom).</summary>
+public interface IGraphicsFactory
+{
+    Texture CreateTexture(int width, int height, byte[] rgba);
+}
+
+/// <summary>Measures text the way the backend will draw it.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Width and height of one line of text in canvas units at the given font size.</summary>
+    System.Numerics.Vector2 Measure(string text, float fontSize, bool bold);
+    /// <summary>The distance between two baselines at the given font size.</summary>
+    float LineHeight(float fontSize);
+}
+
+/// <summary>The headless backend: textures without pixels and an approximate text measure.</summary>
+public sealed class HeadlessGraphics : IGraphicsFactory, ITextMeasurer
+{
+    public Texture CreateTexture(int width, int height, byte[] rgba) => new(width, height, null);
+
+    public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold)
+    {
+        float w = 0;
+        foreach (var ch in text ?? "")
+            w += ch < 0x2E80 ? fontSize * 0.55f : fontSize; // Latin about half an em, CJK a full em
+        return new System.Numerics.Vector2(w, LineHeight(fontSize));
+    }
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+}

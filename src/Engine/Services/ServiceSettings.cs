@@ -1,0 +1,15 @@
+namespace Engine;
+
+/// <summary>Settings of the desktop stand-ins for mobile services, read from settings.json in the data folder.</summary>
+public sealed class ServiceSettings
+{
+    /// <summary>Seconds the placeholder ad counts down before its claim button shows.</summary>
+    public float AdSeconds { get; set; } = 5f;
+    /// <summary>When false, every rewarded ad reports "not ready".</summary>
+    public bool AdsAvailable { get; set; } = true;
+    /// <summary>The page the clock check asks for the network time.</summary>
+    public string TimeCheckUrl { get; set; } = "https://www.baidu.com/";
+    public float TimeCheckTimeoutSeconds { get; set; } = 10f;
+    /// <summary>Turns the clock check off (portable or offline use).</summary>
+    public bool TimeCheckEnabled { get; set; } = true;
+}
