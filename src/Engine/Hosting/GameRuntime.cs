@@ -122,7 +122,7 @@ public sealed partial class GameRuntime : IDisposable
             DrawListBuilder.Build(Root, DrawList);
             DrawList.OverlayStart = DrawList.Count;
             Overlay.BeginPass();
-            ForEachActiveComponent(c => c.OnOverlay(Overlay));
+            ForEachActiveComponent(c => c.CallOverlay(Overlay));
         }
 
         Routines.ResumeEndOfFrame();
@@ -141,12 +141,12 @@ public sealed partial class GameRuntime : IDisposable
         {
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Guard(c, "Start", () => c.Start());
+            Guard(c, "Start", () => c.CallStart());
         }
         foreach (var c in _frameComponents)
         {
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            Guard(c, "Update", () => c.Update());
+            Guard(c, "Update", () => c.CallUpdate());
         }
     }
 
@@ -157,7 +157,7 @@ public sealed partial class GameRuntime : IDisposable
         while (Time.FixedTime + GameTime.FixedStep <= Time.Time + 1e-9 && guard++ < 20)
         {
             Time.FixedTime += GameTime.FixedStep;
-            ForEachActiveComponent(c => { if (c.Started) c.FixedUpdate(); });
+            ForEachActiveComponent(c => { if (c.Started) c.CallFixedUpdate(); });
         }
         if (guard >= 20) Time.FixedTime = Time.Time; // a stall skips steps instead of catching up forever
     }
@@ -221,7 +221,7 @@ public sealed partial class GameRuntime : IDisposable
             var list = new List<Component>();
             CollectActive(Root, list);
             foreach (var c in list)
-                if (c.IsActiveAndEnabled) Guard(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+                if (c.IsActiveAndEnabled) Guard(c, "OnApplicationPause", () => c.CallApplicationPause(paused));
         }
         finally { _clock.Override = null; }
         CommitStore();

@@ -37,15 +37,22 @@ public abstract class Component
     public string Name => Node?.Name;
 
     protected virtual void Awake() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void OnApplicationPause(bool paused) { }
     /// <summary>Immediate-mode overlay pass, after the scene is drawn.</summary>
-    protected internal virtual void OnOverlay(Overlay overlay) { }
+    protected virtual void OnOverlay(Overlay overlay) { }
     protected virtual void OnEnable() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+
+    // The runtime calls the callbacks through these, so overrides stay protected in every assembly.
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOverlay(Overlay overlay) => OnOverlay(overlay);
 
     internal void RunAwake()
     {

@@ -1,0 +1,30 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>Builds the game's scene on a runtime: the root controller on the canvas.</summary>
+public static class GameBoot
+{
+    public static void Boot(GameRuntime runtime)
+    {
+        runtime.MakeCurrent();
+        ResetProcessState();
+        runtime.Root.AddComponent<Controller>();
+    }
+
+    /// <summary>
+    /// Static state lives as long as a game; a second game in the same process (tests, a restart)
+    /// starts from nothing.
+    /// </summary>
+    internal static void ResetProcessState()
+    {
+        EventCenter.Clear();
+        Controller.instance = null;
+        Model.instance = null;
+        View.instance = null;
+        Music.instance = null;
+        Tool.instance = null;
+        AndroidTool.instance = null;
+        LocalData.code = ProjectCode.Project_x;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+public enum ProjectCode
+{
+    Project_x = 0,
+    Project_y = 1,
+    Project_z = 2,
+}
+
+/// <summary>
+/// Typed access to the preference store. Every key is prefixed with the project code; booleans,
+/// arrays, vectors and rotations are spread over suffixed keys. Reads never fail: missing or
+/// unreadable values give the defaults.
+/// </summary>
+public static class LocalData
+{
+    public static ProjectCode code = ProjectCode.Project_x;
+
+    private static IPreferenceStore Store => GameRuntime.Require().Store;
+
+    private static string Key(string key) => code.ToString() + key;
+
+    public static void InitProjectCode(ProjectCode projectCode) => code = projectCode;
+
+    public static void SetInt(string key, int value) => Store.SetInt(Key(key), value);
+    public static int GetInt(string key) => Store.GetInt(Key(key), 0);
+
+    public static void SetFloat(string key, float value) => Store.SetFloat(Key(key), value);
+    public static float GetFloat(string key) => Store.GetFloat(Key(key), 0f);
+
+    public static void SetString(string key, string value) => Store.SetString(Key(key), value ?? "");
+    public static string GetString(string key) => Store.GetString(Key(key), "");
+
+    public static void SetBool(string key, bool value) => Store.SetString(Key(key) + "Bool", value ? "True" : "False");
+
+    public static bool GetBool(string key) =>
+        bool.TryParse(Store.GetString(Key(key) + "Bool", "").Trim(), out var b) && b;
+
+    public static void SetIntArray(string key, int[] values)
+    {
+        var k = Key(key) + "IntArray";
+        for (int i = 0; i < values.Length; i++) Store.SetInt(k + i.ToString(CultureInfo.InvariantCulture), values[i]);
+        Store.SetInt(k, values.Length);
+    }
+
+    public static int[] GetIntArray(string key)
+    {
+        var k = Key(key) + "IntArray";
+        int count = Store.GetInt(k, 0);
+        if (count <= 0) return new int[1];
+        var result = new int[count];
+        for (int i = 0; i < count; i++) result[i] = Store.GetInt(k + i.ToString(CultureInfo.InvariantCulture), 0);
+        return result;
+    }
+
+    public static void SetFloatArray(string key, float[] values)
+    {
+        var k = Key(key) + "FloatArray";
+        for (int i = 0; i < values.Length; i++) Store.SetFloat(k + i.ToString(CultureInfo.InvariantCulture), values[i]);
+        Store.SetInt(k, values.Length);
+    }
+
+    public static float[] GetFloatArray(string key)
+    {
+        var k = Key(key) + "FloatArray";
+        int count = Store.GetInt(k, 0);
+        if (count <= 0) return new float[1];
+        var result = new float[count];
+        for (int i = 0; i < count; i++) result[i] = Store.GetFloat(k + i.ToString(CultureInfo.InvariantCulture), 0f);
+        return result;
+    }
+
+    public static void SetStringArray(string key, string[] values)
+    {
+        var k = Key(key) + "StringArray";
+        for (int i = 0; i < values.Length; i++) Store.SetString(k + i.ToString(CultureInfo.InvariantCulture), values[i] ?? "");
+        Store.SetInt(k, values.Length);
+    }
+
+    public static string[] GetStringArray(string key)
+    {
+        var k = Key(key) + "StringArray";
+        int count = Store.GetInt(k, 0);
+        if (count <= 0) return new string[1];
+        var result = new string[count];
+        for (int i = 0; i < count; i++) result[i] = Store.GetString(k + i.ToString(CultureInfo.InvariantCulture), "");
+        return result;
+    }
+
+    public static void SetBigInt(string key, BigInteger value) => Store.SetString(Key(key), value.ToString(CultureInfo.InvariantCulture));
+
+    public static BigInteger GetBigInt(string key) =>
+        BigInteger.TryParse(Store.GetString(Key(key), ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : BigInteger.Zero;
+
+    public static void SetVector2(string key, Vector2 v)
+    {
+        var k = Key(key);
+        Store.SetFloat(k + "Vector2X", v.X);
+        Store.SetFloat(k + "Vector2Y", v.Y);
+    }
+
+    public static Vector2 GetVector2(string key)
+    {
+        var k = Key(key);
+        return new Vector2(Store.GetFloat(k + "Vector2X", 0), Store.GetFloat(k + "Vector2Y", 0));
+    }
+
+    public static void SetVector3(string key, Vector3 v)
+    {
+        var k = Key(key);
+        Store.SetFloat(k + "Vector3X", v.X);
+        Store.SetFloat(k + "Vector3Y", v.Y);
+        Store.SetFloat(k + "Vector3Z", v.Z);
+    }
+
+    public static Vector3 GetVector3(string key)
+    {
+        var k = Key(key);
+        return new Vector3(Store.GetFloat(k + "Vector3X", 0), Store.GetFloat(k + "Vector3Y", 0), Store.GetFloat(k + "Vector3Z", 0));
+    }
+
+    public static void SetQuaternion(string key, Quaternion q)
+    {
+        var k = Key(key);
+        Store.SetFloat(k + "QuaternionX", q.X);
+        Store.SetFloat(k + "QuaternionY", q.Y);
+        Store.SetFloat(k + "QuaternionZ", q.Z);
+        Store.SetFloat(k + "QuaternionW", q.W);
+    }
+
+    public static Quaternion GetQuaternion(string key)
+    {
+        var k = Key(key);
+        return new Quaternion(Store.GetFloat(k + "QuaternionX", 0), Store.GetFloat(k + "QuaternionY", 0),
+                              Store.GetFloat(k + "QuaternionZ", 0), Store.GetFloat(k + "QuaternionW", 0));
+    }
+
+    /// <summary>Whether the plain key exists (suffixed kinds such as booleans and arrays are not seen).</summary>
+    public static bool HasKey(string key) => Store.HasKey(Key(key));
+
+    public static void DeleteKey(string key)
+    {
+        if (Store.HasKey(Key(key))) Store.DeleteKey(Key(key));
+    }
+
+    // Keys some owners write without the project prefix ("firstGame", "Rate", attribution markers).
+    public static bool HasRawKey(string key) => Store.HasKey(key);
+    public static int GetRawInt(string key) => Store.GetInt(key, 0);
+    public static void SetRawInt(string key, int value) => Store.SetInt(key, value);
+    public static string GetRawString(string key) => Store.GetString(key, "");
+    public static void SetRawString(string key, string value) => Store.SetString(key, value ?? "");
+}

@@ -1,0 +1,31 @@
+using System.Globalization;
+
+namespace Game;
+
+/// <summary>
+/// The one text form of every stored date-time: invariant round-trip text with the UTC offset, so a
+/// save reads back the same on any machine and culture. Durations are computed in UTC.
+/// </summary>
+public static class StoredTime
+{
+    /// <summary>The value that stands for "long past": a gate stored with it is open from the start.</summary>
+    public static readonly DateTimeOffset LongPast = DateTimeOffset.MinValue;
+
+    public static string Format(DateTimeOffset time) => time.ToString("o", CultureInfo.InvariantCulture);
+
+    public static bool TryParse(string text, out DateTimeOffset time)
+    {
+        if (!string.IsNullOrWhiteSpace(text) &&
+            DateTimeOffset.TryParseExact(text.Trim(), "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out time))
+            return true;
+        // Older or hand-edited values: any invariant date-time text.
+        if (!string.IsNullOrWhiteSpace(text) &&
+            DateTimeOffset.TryParse(text.Trim(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out time))
+            return true;
+        time = LongPast;
+        return false;
+    }
+
+    /// <summary>A stored time, or "long past" when the text is missing or unreadable.</summary>
+    public static DateTimeOffset ParseOrLongPast(string text) => TryParse(text, out var t) ? t : LongPast;
+}
