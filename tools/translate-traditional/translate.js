@@ -13,9 +13,10 @@ const withPhrases = OpenCC.Converter({ from: 'cn', to: 'twp' });
 const charactersOnly = OpenCC.Converter({ from: 'cn', to: 'tw' });
 
 // Words whose Taiwan phrase form reads wrong in this game (好消息 is not 好訊息, a business
-// project is 項目 rather than 專案, a price is 更新 rather than 重新整理): they get only the
-// character conversion. Add a word here when the phrase table picks the wrong sense.
-const keepWords = ['消息', '项目', '刷新'];
+// project is 項目 rather than 專案, a price is 更新 rather than 重新整理, a neighbourhood is 社區):
+// they get only the character conversion. Add a word here when the phrase table picks the
+// wrong sense.
+const keepWords = ['消息', '项目', '刷新', '折扣', '社区'];
 const keepPattern = new RegExp(`(${keepWords.join('|')})`);
 const wordFixes = { '刷新': '更新' };
 
