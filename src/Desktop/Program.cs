@@ -1,2 +1,81 @@
+using Engine;
+
 namespace Desktop;
-public static class Program { public static int Main(string[] args) => 0; }
+
+public static class Program
+{
+    private static FileLog _fileLog;
+    private static int _crashed;
+
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"IdleTycoon: {e.Message}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            Crash(e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()));
+            Environment.Exit(1);
+        };
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            Log.Warning($"A background task failed without being awaited: {e.Exception}");
+            e.SetObserved();
+        };
+
+        try
+        {
+            string dataFolder = DataFolder.Resolve(options.DataDir);
+            _fileLog = FileLog.Start(dataFolder);
+            Log.Info($"IdleTycoon starting: {Environment.OSVersion}, .NET {Environment.Version}.");
+
+            if (options.HeadlessSeconds is { } seconds)
+                return HeadlessRun.Run(seconds, dataFolder);
+
+            using var game = new DesktopGame(options, dataFolder);
+            game.Run();
+            Log.Info("IdleTycoon closed.");
+            return game.ExitCode;
+        }
+        catch (Exception e)
+        {
+            Crash(e);
+            return 1;
+        }
+        finally
+        {
+            _fileLog?.Dispose();
+        }
+    }
+
+    /// <summary>Logs the error with its stack to the log file and tells the player in one message.</summary>
+    private static void Crash(Exception e)
+    {
+        if (Interlocked.Exchange(ref _crashed, 1) == 1) return;
+        if (_fileLog == null)
+        {
+            Console.Error.WriteLine($"IdleTycoon stopped because of an error: {e}");
+            return;
+        }
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false; // the stack goes to the file; the console gets the short message below
+        try { Log.Error($"Unhandled error: {e}"); }
+        finally { Log.ConsoleEnabled = console; }
+        Console.Error.WriteLine($"IdleTycoon stopped because of an error: {e.GetType().Name}: {e.Message}");
+        Console.Error.WriteLine($"The details are in {_fileLog.Path}");
+    }
+}

@@ -91,6 +91,14 @@ public sealed partial class GameRuntime : IDisposable
         Root.LocalPosition = new Vector3(size.X / 2, size.Y / 2, 0);
     }
 
+    /// <summary>Fits the canvas to a window of the given pixel size (see <see cref="ScreenInfo.FitWindow"/>).</summary>
+    public void FitWindow(int windowWidth, int windowHeight)
+    {
+        var (canvas, ppu, offsetX) = ScreenInfo.FitWindow(windowWidth, windowHeight);
+        if (canvas != Screen.Size) ResizeCanvas(canvas);
+        Screen.SetWindowMapping(ppu, offsetX);
+    }
+
     internal void RegisterComponent(Component c) { }
 
     internal void QueueDestroy(Node node) => _destroyQueue.Add(node);

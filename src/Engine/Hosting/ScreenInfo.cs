@@ -29,6 +29,28 @@ public sealed class ScreenInfo
         return new Vector2(CanvasWidth, MathF.Max(MinCanvasHeight, h));
     }
 
+    /// <summary>
+    /// How a window of the given pixel size shows the canvas: the canvas size, window pixels per
+    /// canvas unit, and the left edge of the canvas column (a window wider than 9:16 shows the
+    /// 1080 x 1920 column centred, with a backdrop at the sides).
+    /// </summary>
+    public static (Vector2 Canvas, float PixelsPerUnit, float OffsetX) FitWindow(int windowWidth, int windowHeight)
+    {
+        var canvas = CanvasFor(windowWidth, windowHeight);
+        if (windowWidth <= 0 || windowHeight <= 0) return (canvas, 0.5f, 0);
+        float byWidth = windowWidth / CanvasWidth;
+        float byHeight = windowHeight / canvas.Y;
+        float ppu = MathF.Min(byWidth, byHeight);
+        float offsetX = (windowWidth - CanvasWidth * ppu) / 2;
+        return (canvas, ppu, offsetX);
+    }
+
+    internal void SetWindowMapping(float pixelsPerUnit, float offsetX)
+    {
+        PixelsPerUnit = pixelsPerUnit;
+        OffsetX = offsetX;
+    }
+
     /// <summary>Maps a window pixel (y down) to canvas units (y up).</summary>
     public Vector2 WindowToCanvas(float px, float py) =>
         new((px - OffsetX) / PixelsPerUnit, Height - py / PixelsPerUnit);

@@ -31,7 +31,7 @@ public sealed class Overlay
         c.Color = color;
         c.Origin = new Vector2(topLeftRect.X, size.Y - topLeftRect.Y);
         c.AxisX = Vector2.UnitX;
-        c.AxisY = Vector2.UnitY;
+        c.AxisY = -Vector2.UnitY; // down the line, towards lower canvas y
     }
 
     /// <summary>A label placed below the previous automatic one, from the top-left corner.</summary>

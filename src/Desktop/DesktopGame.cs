@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XnaGame = Microsoft.Xna.Framework.Game;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace Desktop;
+
+/// <summary>
+/// The game window: 540 x 960 by default, resizable, 60 frames a second with vertical sync. Each
+/// update feeds the mouse and keyboard to the runtime and runs one frame of the frame loop; each
+/// draw renders that frame's draw list. The game keeps running while the window is unfocused.
+/// </summary>
+public sealed class DesktopGame : XnaGame
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "IdleTycoon";
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopOptions _options;
+    private readonly string _dataFolder;
+    private readonly PointerInput _pointer = new();
+    private readonly KeyboardInput _keyboard = new();
+    private readonly Stopwatch _clock = new();
+    private GameRuntime _runtime;
+    private FrameLoop _loop;
+    private FontText _text;
+    private DrawListRenderer _renderer;
+    private double _lastTick;
+    private bool _ticked;
+    private bool _wasActive = true;
+    private int _framesDrawn;
+    private bool _closed;
+
+    public DesktopGame(DesktopOptions options, string dataFolder)
+    {
+        _options = options;
+        _dataFolder = dataFolder;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        InactiveSleepTime = TimeSpan.Zero; // an idle game keeps its pace in the background
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        Window.TextInput += (_, e) => _keyboard.OnTextInput(e.Character, e.Key);
+        Exiting += (_, _) => CloseGame();
+    }
+
+    /// <summary>The exit code for Main: 0 unless the screenshot could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void LoadContent()
+    {
+        var content = DesktopSetup.ContentFolder;
+        _text = new FontText(Path.Combine(content, "Fonts"), () => _runtime?.Screen.PixelsPerUnit ?? 0.5f, GraphicsDevice);
+        _renderer = new DrawListRenderer(GraphicsDevice, _text);
+
+        _runtime = new GameRuntime(new RuntimeOptions
+        {
+            ContentFolder = content,
+            DataFolder = _dataFolder,
+            Store = DesktopSetup.OpenStore(_dataFolder),
+            Graphics = new GpuGraphics(GraphicsDevice),
+            Text = _text,
+            Audio = MonoGameAudio.Create(),
+            Device = DesktopSetup.Device(),
+        });
+        FitCanvas();
+        _loop = new FrameLoop(_runtime);
+        Log.Info($"Window {BackBufferWidth} x {BackBufferHeight}; data folder {_dataFolder}");
+        DesktopSetup.Boot(_runtime);
+        _clock.Start();
+    }
+
+    private int BackBufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
+    private int BackBufferHeight => GraphicsDevice.PresentationParameters.BackBufferHeight;
+
+    private void OnClientSizeChanged()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return; // minimised: keep the last canvas
+        if (bounds.Width != _graphics.PreferredBackBufferWidth || bounds.Height != _graphics.PreferredBackBufferHeight)
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        FitCanvas();
+    }
+
+    private void FitCanvas()
+    {
+        if (_runtime == null || _runtime.IsDisposed) return;
+        int w = BackBufferWidth, h = BackBufferHeight;
+        if (w > 0 && h > 0) _runtime.FitWindow(w, h);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_closed) return;
+        double now = _clock.Elapsed.TotalSeconds;
+        double delta = _ticked ? now - _lastTick : 0;
+        _lastTick = now;
+        _ticked = true;
+
+        FitCanvas(); // cheap when the size is unchanged; covers size changes that raise no event
+        bool active = IsActive;
+        if (!active && _wasActive) _pointer.Release(_runtime.Screen, _runtime.Input);
+        _wasActive = active;
+        _pointer.Poll(Mouse.GetState(), Window.ClientBounds, _runtime.Screen, _runtime.Input);
+        _keyboard.Flush(Keyboard.GetState(), active, _runtime);
+
+        _loop.Tick(delta);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_closed) return;
+        int w = BackBufferWidth, h = BackBufferHeight;
+        _renderer.Render(_runtime.DrawList, _runtime.Screen, w, h);
+        _framesDrawn++;
+
+        if (_options.ScreenshotFile != null && _framesDrawn >= _options.ScreenshotFrames)
+        {
+            SaveScreenshot(_options.ScreenshotFile, w, h);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Draws the current frame once more into an off-screen target and writes it as PNG.</summary>
+    private void SaveScreenshot(string file, int width, int height)
+    {
+        try
+        {
+            using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(target);
+            _renderer.Render(_runtime.DrawList, _runtime.Screen, width, height);
+            GraphicsDevice.SetRenderTarget(null);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var stream = File.Create(file))
+                target.SaveAsPng(stream, width, height);
+            Log.Info($"Screenshot of frame {_framesDrawn} saved to {Path.GetFullPath(file)} ({width} x {height}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot cannot be written to '{file}': {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    /// <summary>Closing the window: the game pauses (so it records when the player left), then shuts down.</summary>
+    private void CloseGame()
+    {
+        if (_closed) return;
+        _closed = true;
+        if (_loop == null || _runtime.IsDisposed) return;
+        Log.Info("Closing: pausing and saving.");
+        try { _loop.Close(); }
+        catch (Exception e) { Log.Error($"Closing the game failed; the last saved frame stays: {e}"); } // never hide the error that brought us here
+    }
+
+    protected override void UnloadContent()
+    {
+        CloseGame();
+        _renderer?.Dispose();
+        _text?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,65 @@
+using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Engine.Texture;
+
+namespace Desktop;
+
+/// <summary>
+/// Creates GPU textures from straight-alpha RGBA pixels. The pixels are premultiplied here, since
+/// the renderer blends premultiplied. Upload happens on first draw, on the render thread, so content
+/// may be loaded from any thread.
+/// </summary>
+public sealed class GpuGraphics : Engine.IGraphicsFactory
+{
+    private readonly GraphicsDevice _device;
+
+    public GpuGraphics(GraphicsDevice device) { _device = device; }
+
+    public EngineTexture CreateTexture(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException($"A texture needs a positive size, not {width} x {height}.");
+        if (rgba == null || rgba.Length < width * height * 4)
+            throw new ArgumentException($"A {width} x {height} texture needs {width * height * 4} bytes of RGBA, got {rgba?.Length ?? 0}.");
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            pixels[i] = (byte)((rgba[i] * a + 127) / 255);
+            pixels[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            pixels[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            pixels[i + 3] = (byte)a;
+        }
+        return new EngineTexture(width, height, new GpuTexture(_device, width, height, pixels));
+    }
+}
+
+/// <summary>A texture's GPU side, uploaded when first drawn.</summary>
+public sealed class GpuTexture
+{
+    private readonly GraphicsDevice _device;
+    private readonly int _width, _height;
+    private byte[] _pixels;
+    private Texture2D _texture;
+
+    public GpuTexture(GraphicsDevice device, int width, int height, byte[] premultipliedPixels)
+    {
+        _device = device;
+        _width = width;
+        _height = height;
+        _pixels = premultipliedPixels;
+    }
+
+    /// <summary>The GPU texture; call on the render thread.</summary>
+    public Texture2D Texture
+    {
+        get
+        {
+            if (_texture == null)
+            {
+                _texture = new Texture2D(_device, _width, _height, false, SurfaceFormat.Color);
+                _texture.SetData(_pixels);
+                _pixels = null;
+            }
+            return _texture;
+        }
+    }
+}
