@@ -249,6 +249,12 @@ namespace Game
 
         private static void AddCore(float ma, float ea, float mb, float eb, out float m, out float e)
         {
+            if (Invalid(ma, ea, "Add") || Invalid(mb, eb, "Add"))
+            {
+                m = 0f;
+                e = 0f;
+                return;
+            }
             SortCore(ma, ea, out float am, out float ae);
             SortCore(mb, eb, out float bm, out float be);
             int gap = Gap(ae, be);
@@ -269,6 +275,12 @@ namespace Game
 
         private static void SubtractCore(float ma, float ea, float mb, float eb, out float m, out float e)
         {
+            if (Invalid(ma, ea, "Subtract") || Invalid(mb, eb, "Subtract"))
+            {
+                m = 0f;
+                e = 0f;
+                return;
+            }
             SortCore(ma, ea, out float am, out float ae);
             SortCore(mb, eb, out float bm, out float be);
             int gap = Gap(ae, be);
@@ -296,8 +308,14 @@ namespace Game
 
         private static void MultiplyCore(float ma, float ea, float mb, float eb, out float m, out float e)
         {
+            if (Invalid(ma, ea, "Multiply") || Invalid(mb, eb, "Multiply"))
+            {
+                m = 0f;
+                e = 0f;
+                return;
+            }
             float x = ma * mb;
-            if (x == 0f && float.IsFinite(ea + eb))
+            if (x == 0f)
             {
                 m = 0f;
                 e = 0f;
@@ -308,6 +326,12 @@ namespace Game
 
         private static void DivideCore(float ma, float ea, float mb, float eb, out float m, out float e)
         {
+            if (Invalid(ma, ea, "Divide"))
+            {
+                m = 0f;
+                e = 0f;
+                return;
+            }
             if (mb == 0f || Invalid(mb, eb, "Divide"))
             {
                 if (mb == 0f) GameLog.Error("BigNum.Divide: division by a zero big number; using 0");

@@ -75,16 +75,18 @@ namespace Game
 
         private static void CheckBracketLine(string resourceName, string piece, int line, string bracket)
         {
-            string trimmed = piece.Trim();
-            if (trimmed.Length > 0 && trimmed[0] == '{')
+            // These lines are skipped, so anything else on them would be lost without a word.
+            string trimmed = piece.Trim().Trim('\uFEFF');
+            if (trimmed != bracket)
             {
                 throw new DataTableException(resourceName, line,
-                    $"this line is skipped as the table's opening or closing line and must not hold a row; expected \"{bracket}\"");
+                    $"the table's {(bracket == "[" ? "first" : "last")} line is skipped and must hold only \"{bracket}\"");
             }
         }
 
         private static T ParseLine<T>(string resourceName, string piece, int line) where T : class
         {
+            if (piece.Trim().Length == 0) throw new DataTableException(resourceName, line, "empty line where a row was expected");
             byte[] bytes = Encoding.UTF8.GetBytes(piece);
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
             try
