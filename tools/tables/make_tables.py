@@ -278,11 +278,11 @@ def unit_marks():
 FEATURES = [
     # (function name, title, desc1, desc2, lock tip, rule type, rule, icon)
     ("派对", "派对开放", "举办派对可永久提升产量", "累计金币越多，派对奖励越高", "累计金币达到10T后开放", 1, big_text(1e13)),
-    ("商战", "商战开放", "和对手比拼投资眼光", "赢了可获得大量金币", "公司9达到10级后开放", 2, "9#10"),
-    ("更多玩法", "更多玩法开放", "街区、电竞和月球等你探索", "点击右侧按钮进入", "所有公司达到25级后开放", 2, "10#25"),
-    ("目标", "目标开放", "达成目标可提升公司产量", "点击下方按钮查看", "公司0达到10级后开放", 2, "0#10"),
+    ("商战", "商战开放", "和对手比拼投资眼光", "赢了可获得大量金币", "云端航空达到25级后开放", 2, "4#25"),
+    ("更多玩法", "更多玩法开放", "街区、电竞和月球等你探索", "点击右侧按钮进入", "灵动科技达到10级后开放", 2, "5#10"),
+    ("目标", "目标开放", "达成目标可提升公司产量", "点击下方按钮查看", "街角小店达到10级后开放", 2, "0#10"),
     ("每日任务", "每日任务开放", "每天完成任务领取奖励", "任务每天刷新", "完成5个目标后开放", 3, "5"),
-    ("收益", "收益开放", "定时领取大笔收益", "看视频可立即领取", "公司2达到10级后开放", 2, "2#10"),
+    ("收益", "收益开放", "定时领取大笔收益", "看视频可立即领取", "康宁制药达到10级后开放", 2, "2#10"),
     ("成就", "成就开放", "完成成就获得现金奖励", "点击下方按钮查看", "完成10个目标后开放", 3, "10"),
     ("月球", "月球开放", "去月球挖矿寻宝", "矿石可兑换奖励", "累计金币达到1ab后开放", 1, big_text(1e18)),
     ("电竞", "电竞开放", "报名参加电竞比赛", "排名越高奖励越多", "累计金币达到1aa后开放", 1, big_text(1e15)),
@@ -328,8 +328,8 @@ def honours():
     hid = 0
     pages = [
         # (page, type, condition, parm, compId, bonus, name, desc format)
-        (1, 1001, 3, 3, 10, 2, "初露锋芒", "解锁{0}家公司"),
-        (1, 1001, 6, 6, 10, 2, "商业新贵", "解锁{0}家公司"),
+        # One honour only counts unlocks: every open unlock honour adds to the one shared counter,
+        # and the main screen compares that counter with the number of companies.
         (1, 1001, 10, 10, 10, 3, "商业帝国", "解锁{0}家公司"),
         (1, 1002, 1, 3, 10, 2, "腰缠万贯", "金币达到{0}"),
         (1, 1002, 1, 6, 10, 2, "富可敌国", "金币达到{0}"),
@@ -353,27 +353,27 @@ def honours():
 
 
 AIMS = [
-    # type, number, pram, awardType, money, brick, gold seconds, title, desc
+    # type, number, pram, awardType, money, brick, gold (sized to the stage the aim is met at), title, desc
     (1, 1, 1, 2, 20, 0, 0, "开张大吉", "解锁第二家公司"),
-    (2, 0, 10, 1, 0, 0, 600, "小有起色", "街角小店达到10级"),
-    (4, 0, 1, 4, 30, 0, 600, "初次投资", "完成1次投资"),
-    (2, 0, 25, 1, 0, 0, 900, "生意兴隆", "街角小店达到25级"),
+    (2, 0, 10, 1, 0, 0, 100, "小有起色", "街角小店达到10级"),
+    (4, 0, 1, 4, 30, 0, 2e3, "初次投资", "完成1次投资"),
+    (2, 0, 25, 1, 0, 0, 5e4, "生意兴隆", "街角小店达到25级"),
     (11, 0, 5, 2, 50, 0, 0, "目标明确", "完成5个目标"),
-    (1, 3, 1, 1, 0, 0, 1200, "扩张版图", "解锁第四家公司"),
+    (1, 3, 1, 1, 0, 0, 5e6, "扩张版图", "解锁第四家公司"),
     (12, 0, 1, 5, 50, 10, 0, "首场派对", "举办1次派对"),
     (8, 0, 3, 3, 0, 10, 0, "街区建设", "建成3座街区建筑"),
-    (2, 10, 50, 4, 100, 0, 1800, "全面发展", "所有公司达到50级"),
+    (2, 10, 50, 4, 100, 0, 1e30, "全面发展", "所有公司达到50级"),
     (99, 0, 1, 0, 0, 0, 0, "敬请期待", "更多目标即将开放"),
 ]
 
 
 def final_aims():
     rows = []
-    for i, (kind, number, pram, award, money, brick, secs, title, desc) in enumerate(AIMS):
+    for i, (kind, number, pram, award, money, brick, gold, title, desc) in enumerate(AIMS):
         rows.append({
             "id": i, "type": kind, "goalTitle": text(66000 + i * 2, title), "desc": text(66001 + i * 2, desc),
             "number": number, "pram": pram, "awardMoney": money, "awardBrick": brick,
-            "awardGold": [secs, 0], "tribleAward": False, "awardType": award, "pic": -1,
+            "awardGold": big(gold), "tribleAward": False, "awardType": award, "pic": -1,
         })
     return rows
 
