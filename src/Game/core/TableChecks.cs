@@ -1,0 +1,258 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+
+namespace Game
+{
+    /// <summary>
+    /// Load-time checks of the tables against each other and against what the game relies on
+    /// (consecutive ids where the game walks a table by index, complete big numbers, rewards the
+    /// game can pay). The first problem found stops loading with a message naming the table and line.
+    /// </summary>
+    public static class TableChecks
+    {
+        /// <summary>The game refuses a single money gain above this (the main screen's money setter).</summary>
+        public const int MaxMoneyGain = 1000;
+
+        /// <summary>Most crystals one sale can sell (the crystal shop's daily allowance).</summary>
+        public const int MaxCrystalsPerSale = 10;
+
+        public const int CompanyCount = 10;
+
+        public static void Check(TableSet t)
+        {
+            CheckGlobals(t.globalDic);
+            CheckCompanies(t);
+            CheckTargets(t);
+            CheckInvestments(t);
+            CheckStreet(t);
+            CheckConsecutive(t.partyBonusDic, 0, "party rate caps by party count");
+            if (t.partyBonusDic.Count < 11) throw new DataTableException("Data/partyBonus", 0, "needs a row for every party count from 0 to 10");
+            foreach (var pair in t.partyBonusDic) ParseBigParam("Data/partyBonus", t.partyBonusDic.LineOf(pair.Key), pair.Value.param);
+            CheckConsecutive(t.funcUnlockDic, 0, "feature flags");
+            if (t.funcUnlockDic.Count < 9) throw new DataTableException("Data/tips", 0, "needs the nine features 0 to 8");
+            CheckConsecutive(t.dailyTaskDic, 0, "daily task draws");
+            if (t.dailyTaskDic.Count < 12) throw new DataTableException("Data/dailyTask", 0, "needs at least twelve tasks for the twelve daily slots");
+            CheckConsecutive(t.achDic, 0, "achievement rows");
+            foreach (var pair in t.achDic)
+            {
+                var a = pair.Value;
+                if (a.param == null || a.awardCash == null || a.param.Length == 0 || a.param.Length != a.awardCash.Length)
+                    throw new DataTableException("Data/newAchieve", t.achDic.LineOf(pair.Key), "param and awardCash need one entry per tier");
+            }
+            CheckConsecutive(t.expressDic, 1, "delivery draws");
+            CheckConsecutive(t.billboardDic, 1, "rich-list rivals");
+            if (t.billboardDic.Count > 254) throw new DataTableException("Data/rank", 0, "at most 254 rivals fit the rich list");
+            CheckConsecutive(t.tradeWarDic, 0, "trade-war projects");
+            CheckConsecutive(t.ECRandomNameDic, 0, "opponent names");
+            CheckConsecutive(t.ECRewardDic, 0, "rank rewards");
+            CheckConsecutive(t.moonDic, 0, "moon upgrades");
+            CheckConsecutive(t.titleDic, 0, "title grades");
+            CheckConsecutive(t.guideDic, 1, "tutorial steps");
+            foreach (var pair in t.moonDic)
+            {
+                var m = pair.Value;
+                if (m.cost == null || m.level == null || m.cost.Length < 2 || m.level.Length != m.cost.Length + 1)
+                    throw new DataTableException("Data/ironShop", t.moonDic.LineOf(pair.Key), "needs at least two costs and one more level value than costs");
+            }
+            foreach (var pair in t.miningDic)
+            {
+                var m = pair.Value;
+                if (m.prob == null || m.sum <= 0 || m.prob.Sum() != m.sum)
+                    throw new DataTableException("Data/MiningProb", t.miningDic.LineOf(pair.Key), "sum must be the positive total of prob");
+            }
+            if (!t.crystalDic.ContainsKey(0) || !t.crystalDic.ContainsKey(1))
+                throw new DataTableException("Data/exchangePrice", 0, "needs the price rules 0 (falling) and 1 (rising)");
+            if (!t.itemDic.ContainsKey(1) || !t.itemDic.ContainsKey(2))
+                throw new DataTableException("Data/item", 0, "needs the money item 1 and the brick item 2");
+            int maxCount = t.globalDic.GetInt("eCompetitionNumber");
+            if (t.ECRandomNameDic.Count < maxCount)
+                throw new DataTableException("Data/randomName", 0, $"needs at least {maxCount} names (eCompetitionNumber)");
+            CheckRankRewardsCover(t, maxCount);
+            CheckMoneyRewards(t);
+        }
+
+        /// <summary>Every single money gain the tables can produce stays within <see cref="MaxMoneyGain"/>.</summary>
+        public static void CheckMoneyRewards(TableSet t)
+        {
+            foreach (var pair in t.billboardDic) CheckMoney("Data/rank", t.billboardDic.LineOf(pair.Key), "awardMoney", pair.Value.awardMoney);
+            foreach (var pair in t.finalAimDic) CheckMoney("Data/richGoal", t.finalAimDic.LineOf(pair.Key), "awardMoney", pair.Value.awardMoney);
+            foreach (var pair in t.dailyTaskDic) CheckMoney("Data/dailyTask", t.dailyTaskDic.LineOf(pair.Key), "awardMoney", pair.Value.awardMoney);
+            foreach (var pair in t.ECRewardDic) CheckMoney("Data/eCompetitionAward", t.ECRewardDic.LineOf(pair.Key), "awardCash", pair.Value.awardCash);
+            foreach (var pair in t.achDic)
+            {
+                if (pair.Value.awardCash == null) continue;
+                for (int i = 0; i < pair.Value.awardCash.Length; i++)
+                    CheckMoney("Data/newAchieve", t.achDic.LineOf(pair.Key), $"awardCash[{i}]", pair.Value.awardCash[i]);
+            }
+
+            var g = t.globalDic;
+            int[] tiers = g.GetIntList("dailyCash3");
+            for (int i = 0; i < tiers.Length; i++) CheckMoney(GlobalTable.Resource, g.LineOf("dailyCash3"), $"parameter \"dailyCash3\" tier {i}", tiers[i]);
+            CheckMoney(GlobalTable.Resource, g.LineOf("streetAwardCash"), "parameter \"streetAwardCash\" upper bound", g.GetIntPair("streetAwardCash").high);
+            CheckMoney(GlobalTable.Resource, g.LineOf("dailyTotalAward"), "parameter \"dailyTotalAward\" money", g.GetIntList("dailyTotalAward")[0]);
+            CheckMoney(GlobalTable.Resource, g.LineOf("guideFinished"), "parameter \"guideFinished\"", g.GetInt("guideFinished"));
+            CheckMoney(GlobalTable.Resource, g.LineOf("signinBill"), "parameter \"signinBill\"", g.GetInt("signinBill"));
+
+            // A crystal sale pays price × count; the price walks up by rule 1's factors and is pulled
+            // back by rule 0 once above the ceiling, so it can overshoot the ceiling by at most two rises.
+            int initial = g.GetInt("exchangeInitial");
+            CheckMoney(GlobalTable.Resource, g.LineOf("exchangeInitial"), $"parameter \"exchangeInitial\" × {MaxCrystalsPerSale} crystals", (long)initial * MaxCrystalsPerSale);
+            var rising = t.crystalDic[1];
+            float maxRise = rising.prob == null || rising.prob.Length == 0 ? 1f : rising.prob.Max(p => p != null && p.Length > 0 ? p[0] : 1f);
+            long dearest = (long)(Math.Max(initial, t.crystalDic[0].rule) * Math.Max(1f, maxRise) * Math.Max(1f, maxRise));
+            CheckMoney("Data/exchangePrice", t.crystalDic.LineOf(0), $"rule × the largest rise squared × {MaxCrystalsPerSale} crystals", dearest * MaxCrystalsPerSale);
+        }
+
+        private static void CheckMoney(string resource, int line, string field, long amount)
+        {
+            if (amount > MaxMoneyGain)
+                throw new DataTableException(resource, line, $"{field} = {amount} is a single money gain over {MaxMoneyGain}, which the game refuses");
+            if (amount < 0)
+                throw new DataTableException(resource, line, $"{field} = {amount} is a negative reward");
+        }
+
+        private static void CheckGlobals(GlobalTable g)
+        {
+            foreach (string key in new[]
+            {
+                "accelerateTime", "battleCostLife", "battleLifeMax", "battlePickUpTime", "dailyTotal", "eCompetitionBuy",
+                "eCompetitionMax", "eCompetitionNumber", "exchangeInitial", "expressOpen", "goldUpCD", "guideAwardStep",
+                "guideFinished", "guideMaxStep", "incomeCd", "incomeTime", "lifeCost", "moonExploreCD", "moonExploreMaxTimes",
+                "offlineIncomeMax", "offlineIncomeMin", "partyCD", "refineryDouble", "signinBill", "signinIncome", "startTime",
+                "streetAwardColdDown", "upgradeType",
+            }) g.GetInt(key);
+            foreach (string key in new[] { "battleIncomeUp", "cashForParty2", "doubleParty" }) g.GetFloat(key);
+            foreach (string key in new[] { "accelerateBonus", "eCompetitionEnroll", "speedUpAct", "incomeCleanCD", "dailyCash3", "streetLvUp", "firstStartTime" }) g.GetIntList(key);
+            foreach (string key in new[] { "cashCDperMinute" }) g.GetFloatList(key);
+            foreach (string key in new[] { "cashForParty1", "initialGold" }) g.GetBig(key);
+            foreach (string key in new[] { "streetAwardCash", "streetAwardGold", "battleFail", "battleVictor", "battleProvoke", "titleReward", "dailyTotalAward", "firstBattle", "eCompetitionBattle", "exchangeLowPrice" }) g.GetIntPair(key);
+            if (g.GetFloatList("battleChangeLimit").Length != 2) throw new DataTableException(GlobalTable.Resource, g.LineOf("battleChangeLimit"), "parameter \"battleChangeLimit\": expected \"low#high\"");
+            if (g.GetFloatList("rankGold").Length != 2) throw new DataTableException(GlobalTable.Resource, g.LineOf("rankGold"), "parameter \"rankGold\": expected \"low#high\"");
+            g.GetText("battleGold");
+
+            int[] bonus = g.GetIntList("accelerateBonus");
+            if (bonus.Length < 5 || bonus.Any(b => b <= 0))
+                throw new DataTableException(GlobalTable.Resource, g.LineOf("accelerateBonus"), "parameter \"accelerateBonus\": needs at least five positive factors");
+            if (g.GetIntList("speedUpAct").Length < bonus.Length)
+                throw new DataTableException(GlobalTable.Resource, g.LineOf("speedUpAct"), "parameter \"speedUpAct\": needs a speed for every boost level");
+            if (g.GetInt("incomeCd") <= 0) throw new DataTableException(GlobalTable.Resource, g.LineOf("incomeCd"), "parameter \"incomeCd\" must be positive");
+            if (g.GetIntList("streetLvUp").Any(p => p <= 0)) throw new DataTableException(GlobalTable.Resource, g.LineOf("streetLvUp"), "parameter \"streetLvUp\": every step needs people");
+        }
+
+        private static void CheckCompanies(TableSet t)
+        {
+            CheckConsecutive(t.itemLvDic, 0, "company cards");
+            if (t.itemLvDic.Count != CompanyCount) throw new DataTableException("Data/upgrade", 0, $"needs the {CompanyCount} companies 0 to {CompanyCount - 1}");
+            foreach (var pair in t.itemLvDic)
+            {
+                var c = pair.Value;
+                int line = t.itemLvDic.LineOf(pair.Key);
+                CheckBig("Data/upgrade", line, "unlock", c.unlock);
+                CheckBig("Data/upgrade", line, "outputUp", c.outputUp);
+                if (c.hongbao != null) CheckBig("Data/upgrade", line, "hongbao", c.hongbao);
+                else if (c.id >= 3) throw new DataTableException("Data/upgrade", line, "companies from 3 on carry the red envelope and need hongbao");
+                if (!(c.levelUp > 1f)) throw new DataTableException("Data/upgrade", line, "levelUp must be above 1");
+                if (c.initialSpeed <= 0) throw new DataTableException("Data/upgrade", line, "initialSpeed must be positive");
+            }
+        }
+
+        private static void CheckTargets(TableSet t)
+        {
+            for (int column = 0; column < Target.ColumnCount; column++)
+            {
+                var list = t.targetDic[column];
+                if (column < CompanyCount && list.Count == 0)
+                    throw new DataTableException("Data/target", 0, $"company {column} has no targets (column camp{column})");
+                int previous = 0;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    int[] cell = list[i];
+                    int line = t.targetLines[column][i];
+                    if (cell.Length != 4) throw new DataTableException("Data/target", line, $"camp{column} must hold {{level, company, kind, factor}}");
+                    if (cell[0] <= previous) throw new DataTableException("Data/target", line, $"camp{column}: target levels must rise");
+                    previous = cell[0];
+                    if (column < CompanyCount && !t.itemLvDic.ContainsKey(cell[1]))
+                        throw new DataTableException("Data/target", line, $"camp{column} names company {cell[1]}, which \"Data/upgrade\" lacks");
+                    if (cell[3] <= 0) throw new DataTableException("Data/target", line, $"camp{column}: the factor must be positive");
+                }
+            }
+        }
+
+        private static void CheckInvestments(TableSet t)
+        {
+            if (t.investArr.Length == 0) throw new DataTableException("Data/invest", 0, "has no investments");
+            var seen = new Dictionary<int, int>();
+            for (int i = 0; i < t.investArr.Length; i++)
+            {
+                var row = t.investArr[i];
+                int line = t.investLines[i];
+                if (seen.TryGetValue(row.id, out int first)) throw new DataTableException("Data/invest", line, $"duplicate id {row.id} (first used on line {first})");
+                seen.Add(row.id, line);
+                CheckBig("Data/invest", line, "amount", row.amount);
+                if (row.type < 1 || row.type > 3) throw new DataTableException("Data/invest", line, "type must be 1, 2 or 3");
+                if (row.type == 2 && !(row.parm > 0f && row.parm < 1f)) throw new DataTableException("Data/invest", line, "a discount's parm must lie between 0 and 1");
+                if (row.type == 1 && !(row.parm > 0f)) throw new DataTableException("Data/invest", line, "an output multiplier must be positive");
+            }
+        }
+
+        private static void CheckStreet(TableSet t)
+        {
+            CheckConsecutive(t.streetDic, 0, "street slots");
+            if (t.streetDic.Count > 12) throw new DataTableException("Data/street", 0, "the street has twelve slots");
+            int levels = -1;
+            foreach (var pair in t.streetDic)
+            {
+                var s = pair.Value;
+                int line = t.streetDic.LineOf(pair.Key);
+                int n = s.name?.Length ?? 0;
+                if (n == 0 || s.pic?.Length != n || s.cost?.Length != n || s.count?.Length != n || s.award?.Length != n)
+                    throw new DataTableException("Data/street", line, "name, pic, cost, count and award need one entry per level");
+                if (levels >= 0 && n != levels) throw new DataTableException("Data/street", line, "every building needs the same number of levels");
+                levels = n;
+                if (s.cost.Any(c => c <= 0)) throw new DataTableException("Data/street", line, "every level costs at least one brick");
+            }
+        }
+
+        private static void CheckRankRewardsCover(TableSet t, int maxCount)
+        {
+            var covered = new bool[maxCount];
+            foreach (var pair in t.ECRewardDic)
+            {
+                int[] r = pair.Value.rank;
+                int line = t.ECRewardDic.LineOf(pair.Key);
+                if (r == null || r.Length != 2 || r[0] > r[1]) throw new DataTableException("Data/eCompetitionAward", line, "rank must be [first, last]");
+                for (int k = Math.Max(0, r[0]); k <= Math.Min(maxCount - 1, r[1]); k++) covered[k] = true;
+            }
+            int gap = Array.IndexOf(covered, false);
+            if (gap >= 0) throw new DataTableException("Data/eCompetitionAward", 0, $"no reward for rank {gap + 1}");
+        }
+
+        private static void CheckConsecutive<T>(DataTable<T> table, int first, string why)
+        {
+            for (int k = first; k < first + table.Count; k++)
+            {
+                if (!table.ContainsKey(k))
+                    throw new DataTableException(table.Resource, 0, $"keys must run from {first} without gaps ({why}); {k} is missing");
+            }
+        }
+
+        private static void CheckBig(string resource, int line, string field, float[] value)
+        {
+            if (value == null || value.Length != 2 || !float.IsFinite(value[0]) || !float.IsFinite(value[1]) || value[1] != MathF.Truncate(value[1]))
+                throw new DataTableException(resource, line, $"{field} must be a big number [mantissa, unit]");
+        }
+
+        public static float[] ParseBigParam(string resource, int line, string text)
+        {
+            string[] parts = (text ?? string.Empty).Split('#');
+            if (parts.Length == 2
+                && float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float m)
+                && float.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float u))
+            {
+                return new[] { m, u };
+            }
+            throw new DataTableException(resource, line, $"\"{text}\" is not a big number \"mantissa#unit\"");
+        }
+    }
+}

@@ -1,0 +1,489 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Linq;
+using System.Text;
+using Game;
+
+namespace BalanceSim
+{
+    /// <summary>
+    /// A headless greedy player for tuning the tables. It plays the company economy with the game's
+    /// production, price, target and party rules and always buys what pays for itself soonest
+    /// (payback time of the purchase plus the wait until it is affordable). Ads, boosts, offline
+    /// income and side features are left out, so the figures are those of a patient player who only
+    /// taps the company cards, the investments and the party.
+    ///
+    /// Usage: dotnet run --project tools/BalanceSim -- [--hours 96] [--data DIR] [--report FILE] [--no-party]
+    /// </summary>
+    internal static class Program
+    {
+        private const double FrameTime = 1.0 / 60.0;
+
+        private static int Main(string[] args)
+        {
+            double hours = 96;
+            string dataDir = null;
+            string reportPath = null;
+            bool parties = true;
+            for (int i = 0; i < args.Length; i++)
+            {
+                switch (args[i])
+                {
+                    case "--hours": hours = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    case "--data": dataDir = args[++i]; break;
+                    case "--report": reportPath = args[++i]; break;
+                    case "--no-party": parties = false; break;
+                    default:
+                        Console.Error.WriteLine($"unknown argument {args[i]}");
+                        return 2;
+                }
+            }
+            dataDir ??= FindDataDir();
+            string Read(string resource)
+            {
+                string path = Path.Combine(dataDir, resource.Substring("Data/".Length) + ".json");
+                return File.Exists(path) ? File.ReadAllText(path) : null;
+            }
+            BigNum.LoadData(Read(BigNum.CountResource));
+            TableSet tables = TableSet.Load(Read);
+
+            var sim = new Simulation(tables, parties);
+            sim.Run(hours * 3600.0);
+            string report = sim.Report(hours);
+            Console.Write(report);
+            if (reportPath != null) File.WriteAllText(reportPath, report);
+            return 0;
+        }
+
+        private static string FindDataDir()
+        {
+            string dir = AppContext.BaseDirectory;
+            while (dir != null)
+            {
+                string candidate = Path.Combine(dir, "src", "Game", "resources", "Data");
+                if (Directory.Exists(candidate)) return candidate;
+                dir = Path.GetDirectoryName(dir);
+            }
+            return Path.Combine(Directory.GetCurrentDirectory(), "src", "Game", "resources", "Data");
+        }
+    }
+
+    internal sealed class Simulation
+    {
+        private const int Companies = 10;
+        private const int AllColumn = 10;
+        private const double FrameTime = 1.0 / 60.0;
+        private const double CheapExtraSeconds = 120; // investments bought outright when this cheap
+
+        private readonly TableSet t;
+        private readonly bool doParties;
+        private readonly ItemLv[] rows = new ItemLv[Companies];
+        private readonly double[] unlock = new double[Companies];
+        private readonly double[] outputUp = new double[Companies];
+        private readonly double[] levelUp = new double[Companies];
+
+        // player state
+        private readonly int[] level = new int[Companies];
+        private readonly double[] costBasis = new double[Companies];
+        private readonly double[] extraProduct = new double[Companies];
+        private readonly double[] investProduct = new double[Companies];
+        private readonly double[] investDiscount = new double[Companies];
+        private readonly double[] accel = new double[Companies];
+        private readonly int[] nextTarget = new int[Companies + 1];
+        private readonly bool[] invested;
+        private double gold;
+        private double totalGold;
+        private double time;
+        private int partyCount;
+        private float[] honor = BigNum.Zero();
+        private double partyGold;
+        private double lastParty = double.NegativeInfinity;
+        private readonly double partyCd;
+        private readonly double cashForParty2;
+        private bool partyFeatureOpen;
+        private readonly float[] partyFeatureGold;
+
+        // report
+        private readonly double[] unlockedAt = Enumerable.Repeat(double.NaN, Companies).ToArray();
+        private double firstPartyPossibleAt = double.NaN;
+        private readonly List<(double time, double rate, int count)> partyLog = new List<(double, double, int)>();
+        private readonly List<(double time, double income, double gold, string levels)> samples = new List<(double, double, double, string)>();
+        private readonly double[] sampleTimes = { 10, 30, 60, 120, 300, 600, 1200, 1800, 3600, 5400, 7200, 10800, 14400, 21600, 28800, 43200, 64800, 86400, 129600, 172800, 259200, 345600, 432000, 518400, 604800 };
+        private int nextSample;
+        private int purchases;
+        private double firstPayout = double.NaN;
+
+        public Simulation(TableSet tables, bool parties)
+        {
+            t = tables;
+            doParties = parties;
+            for (int i = 0; i < Companies; i++)
+            {
+                rows[i] = t.itemLvDic[i];
+                unlock[i] = Value(rows[i].unlock);
+                outputUp[i] = Value(rows[i].outputUp);
+                levelUp[i] = rows[i].levelUp;
+                extraProduct[i] = 1;
+                investProduct[i] = 1;
+                accel[i] = 1;
+            }
+            invested = new bool[t.investArr.Length];
+            gold = Value(t.globalDic.GetBig("initialGold"));
+            totalGold = gold;
+            partyGold = Value(t.globalDic.GetBig("cashForParty1"));
+            partyCd = t.globalDic.GetInt("partyCD");
+            cashForParty2 = t.globalDic.GetFloat("cashForParty2");
+            var partyFeature = t.funcUnlockDic[0];
+            partyFeatureGold = partyFeature.type == 1 ? TableChecks.ParseBigParam("Data/tips", 0, partyFeature.param) : BigNum.Zero();
+        }
+
+        private static double Value(float[] big) => big[0] * Math.Pow(1000, big[1]);
+
+        private static float[] ToBig(double x) => BigNum.DoubleToArr(x);
+
+        // ------------------------------------------------------------------ economy rules
+
+        private double CycleLength(int i, double[] accelValues) => rows[i].initialSpeed / accelValues[i];
+
+        /// <summary>Seconds between two payouts: the cycle rounded up to whole counting frames, plus the payout frame.</summary>
+        private double PayoutPeriod(int i, double[] accelValues)
+        {
+            double frames = Math.Ceiling(CycleLength(i, accelValues) / FrameTime - 1e-9);
+            return (frames + 1) * FrameTime;
+        }
+
+        private double CompanyIncome(int i, int[] lv, double[] extra, double[] accelValues) =>
+            lv[i] <= 0 ? 0 : outputUp[i] * lv[i] * extra[i] * investProduct[i] / PayoutPeriod(i, accelValues);
+
+        private double Income(int[] lv, double[] extra, double[] accelValues)
+        {
+            double sum = 0;
+            for (int i = 0; i < Companies; i++) sum += CompanyIncome(i, lv, extra, accelValues);
+            return sum;
+        }
+
+        private double Income() => Income(level, extraProduct, accel);
+
+        /// <summary>Price of n more levels (or the unlock price when locked), as the level-up rule computes it.</summary>
+        private double Price(int i, int n)
+        {
+            if (level[i] == 0) return unlock[i];
+            double r = levelUp[i];
+            double g = (Math.Pow(r, n) - 1) * r / (double)((float)r - 1f);
+            return costBasis[i] * g;
+        }
+
+        /// <summary>Grants every target reached by the levels given, on copies of the multipliers.</summary>
+        private void GrantTargets(int[] lv, double[] extra, double[] accelValues, int[] next)
+        {
+            for (int c = 0; c < Companies; c++)
+            {
+                var list = t.targetDic[c];
+                while (next[c] < list.Count && lv[c] >= list[next[c]][0])
+                {
+                    Apply(list[next[c]], list[next[c]][1], extra, accelValues);
+                    next[c]++;
+                }
+            }
+            var all = t.targetDic[AllColumn];
+            int min = lv.Min();
+            while (next[AllColumn] < all.Count && min >= all[next[AllColumn]][0])
+            {
+                for (int c = 0; c < Companies; c++) Apply(all[next[AllColumn]], c, extra, accelValues);
+                next[AllColumn]++;
+            }
+        }
+
+        private static void Apply(int[] target, int company, double[] extra, double[] accelValues)
+        {
+            if (target[2] == 1) extra[company] *= target[3];
+            else accelValues[company] *= target[3];
+        }
+
+        private int NextTargetLevel(int i)
+        {
+            var list = t.targetDic[i];
+            return nextTarget[i] < list.Count ? list[nextTarget[i]][0] : 0;
+        }
+
+        // ------------------------------------------------------------------ candidates
+
+        private enum Kind { Levels, Invest }
+
+        private struct Candidate
+        {
+            public Kind kind;
+            public int index;
+            public int count;
+            public double price;
+            public double gain;
+        }
+
+        /// <summary>Extra gold per second from n more levels, summed company by company so that a small gain is not lost beside a large income.</summary>
+        private double GainOfLevels(int i, int n)
+        {
+            var lv = (int[])level.Clone();
+            var extra = (double[])extraProduct.Clone();
+            var acc = (double[])accel.Clone();
+            var next = (int[])nextTarget.Clone();
+            lv[i] += n;
+            GrantTargets(lv, extra, acc, next);
+            double gain = 0;
+            for (int c = 0; c < Companies; c++) gain += CompanyIncome(c, lv, extra, acc) - CompanyIncome(c, level, extraProduct, accel);
+            return gain;
+        }
+
+        private IEnumerable<Candidate> Candidates()
+        {
+            for (int i = 0; i < Companies; i++)
+            {
+                if (level[i] == 0)
+                {
+                    yield return new Candidate { kind = Kind.Levels, index = i, count = 1, price = unlock[i], gain = GainOfLevels(i, 1) };
+                    continue;
+                }
+                yield return new Candidate { kind = Kind.Levels, index = i, count = 1, price = Price(i, 1), gain = GainOfLevels(i, 1) };
+                int target = NextTargetLevel(i);
+                if (target > level[i] + 1)
+                {
+                    int n = Math.Min(target - level[i], 5000);
+                    yield return new Candidate { kind = Kind.Levels, index = i, count = n, price = Price(i, n), gain = GainOfLevels(i, n) };
+                }
+            }
+            int shown = 0;
+            for (int k = 0; k < t.investArr.Length && shown < 10; k++)
+            {
+                if (invested[k]) continue;
+                shown++;
+                var inv = t.investArr[k];
+                double gain = 0;
+                if (inv.type == 1)
+                {
+                    for (int c = 0; c < Companies; c++)
+                    {
+                        if (inv.compId == c || inv.compId < 0 || inv.compId >= Companies)
+                            gain += CompanyIncome(c, level, extraProduct, accel) * (inv.parm - 1);
+                    }
+                }
+                yield return new Candidate { kind = Kind.Invest, index = k, count = 1, price = Value(inv.amount), gain = gain };
+            }
+        }
+
+        private void ApplyInvestProduct(Invest inv)
+        {
+            for (int c = 0; c < Companies; c++)
+            {
+                if (inv.compId == c || inv.compId < 0 || inv.compId >= Companies) investProduct[c] *= inv.parm;
+            }
+        }
+
+        // ------------------------------------------------------------------ the run
+
+        public void Run(double seconds)
+        {
+            while (time < seconds)
+            {
+                double income = Income();
+                Candidate best = default;
+                double bestScore = double.PositiveInfinity;
+                foreach (var c in Candidates())
+                {
+                    double wait = c.price <= gold ? 0 : (income > 0 ? (c.price - gold) / income : double.PositiveInfinity);
+                    double score;
+                    if (c.kind == Kind.Invest && c.gain <= 0)
+                    {
+                        // discounts and honour: bought once they cost a couple of minutes of income
+                        score = c.price <= income * CheapExtraSeconds ? wait : double.PositiveInfinity;
+                    }
+                    else
+                    {
+                        score = c.gain > 0 ? c.price / c.gain + wait : double.PositiveInfinity;
+                    }
+                    if (score < bestScore)
+                    {
+                        bestScore = score;
+                        best = c;
+                    }
+                }
+                if (double.IsPositiveInfinity(bestScore)) break;
+
+                double waitFor = best.price <= gold ? 0 : (best.price - gold) / income;
+                if (!AdvanceTo(time + waitFor, seconds)) continue; // a party or the end came first
+                Buy(best);
+            }
+            AdvanceTo(seconds, seconds);
+        }
+
+        /// <summary>Lets time run; stops early (false) at a party or at the end of the run.</summary>
+        private bool AdvanceTo(double until, double end)
+        {
+            double featureGold = Value(partyFeatureGold);
+            while (true)
+            {
+                if (!partyFeatureOpen && totalGold > featureGold) partyFeatureOpen = true;
+                bool partyPossible = partyFeatureOpen && totalGold >= partyGold && time >= lastParty + partyCd;
+                if (partyPossible)
+                {
+                    if (double.IsNaN(firstPartyPossibleAt)) firstPartyPossibleAt = time;
+                    if (doParties)
+                    {
+                        Party();
+                        return false;
+                    }
+                }
+
+                double income = Income();
+                if (double.IsNaN(firstPayout) && income > 0) firstPayout = time + PayoutPeriod(0, accel);
+                double stop = Math.Min(until, end);
+                double sampleAt = nextSample < sampleTimes.Length ? sampleTimes[nextSample] : double.PositiveInfinity;
+                double partyAt = double.PositiveInfinity;
+                if (!partyPossible && (doParties || double.IsNaN(firstPartyPossibleAt)))
+                {
+                    double need = Math.Max(partyGold, partyFeatureOpen ? 0 : featureGold * (1 + 1e-9));
+                    double reached = totalGold >= need ? time : (income > 0 ? time + (need - totalGold) / income : double.PositiveInfinity);
+                    partyAt = Math.Max(reached, lastParty + partyCd);
+                    if (partyAt <= time) partyAt = time + 1e-3;
+                }
+                double next = Math.Min(stop, Math.Min(sampleAt, partyAt));
+                if (next > time)
+                {
+                    double dt = next - time;
+                    gold += income * dt;
+                    totalGold += income * dt;
+                    time = next;
+                }
+                if (time >= sampleAt)
+                {
+                    samples.Add((time, income, gold, string.Join(" ", level)));
+                    nextSample++;
+                }
+                if (time >= stop && time < partyAt) return time < end;
+            }
+        }
+
+        private void Buy(Candidate c)
+        {
+            purchases++;
+            if (c.kind == Kind.Invest)
+            {
+                var inv = t.investArr[c.index];
+                gold -= c.price;
+                invested[c.index] = true;
+                if (inv.type == 1) ApplyInvestProduct(inv);
+                else if (inv.type == 2)
+                {
+                    for (int i = 0; i < Companies; i++)
+                    {
+                        if (inv.compId != i && inv.compId >= 0 && inv.compId < Companies) continue;
+                        double reduced = Math.Max(1, costBasis[i] * (1 - inv.parm));
+                        if (costBasis[i] > 0)
+                        {
+                            investDiscount[i] += costBasis[i] - reduced;
+                            costBasis[i] = reduced;
+                        }
+                    }
+                }
+                return;
+            }
+            int id = c.index;
+            gold -= c.price;
+            if (level[id] == 0)
+            {
+                costBasis[id] = unlock[id];
+                unlockedAt[id] = time;
+            }
+            else
+            {
+                costBasis[id] *= Math.Pow(levelUp[id], c.count);
+            }
+            level[id] += c.count;
+            GrantTargets(level, extraProduct, accel, nextTarget);
+        }
+
+        private void Party()
+        {
+            // the preview of the party panel, in big numbers as the panel computes it
+            float[] total = ToBig(totalGold);
+            float[] getHonor = BigNum.Multiply(BigNum.Sqrt(BigNum.Divide(total, new float[] { 1, 4 })), partyCount + 1);
+            float[] rate = BigNum.Divide(getHonor, BigNum.Add(honor, 10f));
+            rate = BigNum.Multiply(rate, 1.015f);
+            rate = BigNum.Divide(rate, MathF.Pow(2f, partyCount));
+            rate = BigNum.Add(rate, 2.84f);
+            var capRow = partyCount <= 10 ? t.partyBonusDic[partyCount] : t.partyBonusDic[t.partyBonusDic.Count - 1];
+            float[] cap = TableChecks.ParseBigParam("Data/partyBonus", 0, capRow.param);
+            if (BigNum.CompareTo(rate, cap) > 0) rate = cap;
+            double r = Value(rate);
+
+            partyCount++;
+            for (int i = 0; i < Companies; i++) extraProduct[i] *= r;
+            honor = BigNum.Add(honor, getHonor);
+            partyGold = totalGold * cashForParty2;
+            lastParty = time;
+            gold = 0;
+            // investments reset: multipliers back to 1, discounts handed back
+            Array.Clear(invested);
+            for (int i = 0; i < Companies; i++)
+            {
+                investProduct[i] = 1;
+                costBasis[i] += investDiscount[i];
+                investDiscount[i] = 0;
+            }
+            // the one-minute celebration at ten times the output
+            double celebration = Income() * 9 * 60;
+            gold += celebration;
+            totalGold += celebration;
+            partyLog.Add((time, r, partyCount));
+        }
+
+        // ------------------------------------------------------------------ report
+
+        public string Report(double hours)
+        {
+            var sb = new StringBuilder();
+            sb.AppendLine("# Balance simulation");
+            sb.AppendLine();
+            sb.AppendLine($"Greedy player, {hours:0.#} hours of play, {(doParties ? "holding a party whenever one is possible" : "no parties")}; {purchases} purchases.");
+            sb.AppendLine("No ads, boosts, offline income, deliveries, street or rewards: a patient player who only buys levels, unlocks and investments.");
+            sb.AppendLine();
+            sb.AppendLine($"First payout of the first company: {Clock(firstPayout)}.");
+            sb.AppendLine($"First party possible: {Clock(firstPartyPossibleAt)}.");
+            sb.AppendLine();
+            sb.AppendLine("| company | unlocked at | since previous |");
+            sb.AppendLine("|---|---|---|");
+            double previous = 0;
+            for (int i = 0; i < Companies; i++)
+            {
+                double at = unlockedAt[i];
+                sb.AppendLine($"| {i} | {Clock(at)} | {(double.IsNaN(at) ? "-" : Clock(at - previous))} |");
+                if (!double.IsNaN(at)) previous = at;
+            }
+            sb.AppendLine();
+            if (partyLog.Count > 0)
+            {
+                sb.AppendLine("| party | at | rate |");
+                sb.AppendLine("|---|---|---|");
+                foreach (var p in partyLog.Take(12)) sb.AppendLine($"| {p.count} | {Clock(p.time)} | x{p.rate:0.###} |");
+                if (partyLog.Count > 12) sb.AppendLine($"| … {partyLog.Count} parties in all | | |");
+                sb.AppendLine();
+            }
+            sb.AppendLine("| time | gold per second | gold | company levels |");
+            sb.AppendLine("|---|---|---|---|");
+            foreach (var s in samples)
+            {
+                sb.AppendLine($"| {Clock(s.time)} | {BigNum.Show(ToBig(s.income))} | {BigNum.Show(ToBig(Math.Max(0, s.gold)))} | {s.levels} |");
+            }
+            return sb.ToString();
+        }
+
+        private static string Clock(double seconds)
+        {
+            if (double.IsNaN(seconds)) return "not reached";
+            if (seconds < 120) return $"{seconds:0.#} s";
+            if (seconds < 7200) return $"{seconds / 60:0.#} min";
+            if (seconds < 172800) return $"{seconds / 3600:0.#} h";
+            return $"{seconds / 86400:0.#} d";
+        }
+    }
+}
