@@ -2,10 +2,15 @@ namespace Engine;
 
 /// <summary>
 /// Resources by relative path ("Data/upgrade", "Prefabs/loadingPanel", "Atlas/sprite", "Music")
-/// below one content folder.
+/// below one content folder: text assets, templates (parsed once, instantiated many times), sprite
+/// atlases packed from the PNGs of a folder at load, and audio clips. Used on the main thread;
+/// only the decoding and packing of an asynchronous atlas load runs on a worker.
 /// </summary>
-public sealed class ContentManager
+public sealed partial class ContentManager
 {
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+
     public ContentManager(string rootFolder, IGraphicsFactory graphics, IAudioBackend audio)
     {
         RootFolder = Path.GetFullPath(rootFolder);
@@ -20,9 +25,7 @@ public sealed class ContentManager
     /// <summary>Resolves a resource path to a file, trying the usual extensions; null when absent.</summary>
     public string ResolveFile(string resourcePath, params string[] extensions)
     {
-        var rel = resourcePath.Replace('\\', '/').TrimStart('/');
-        if (rel.Contains("..")) throw new ResourceException($"Resource path '{resourcePath}' leaves the content folder.");
-        var basePath = Path.Combine(RootFolder, rel);
+        var basePath = FullPath(resourcePath);
         if (File.Exists(basePath)) return basePath;
         foreach (var ext in extensions)
         {
@@ -31,6 +34,17 @@ public sealed class ContentManager
         }
         return null;
     }
+
+    /// <summary>The full path of a resource path below the content folder (which it may not leave).</summary>
+    public string FullPath(string resourcePath)
+    {
+        if (resourcePath == null) throw new ArgumentNullException(nameof(resourcePath));
+        var rel = Normalize(resourcePath);
+        if (rel.Split('/').Contains("..")) throw new ResourceException($"Resource path '{resourcePath}' leaves the content folder.");
+        return Path.Combine(RootFolder, rel);
+    }
+
+    private static string Normalize(string resourcePath) => resourcePath.Replace('\\', '/').Trim().TrimStart('/');
 
     /// <summary>Reads a text asset ("Data/upgrade" → Data/upgrade.json or .txt).</summary>
     public string LoadText(string resourcePath)
@@ -42,11 +56,77 @@ public sealed class ContentManager
 
     public bool TextExists(string resourcePath) => ResolveFile(resourcePath, ".json", ".txt") != null;
 
-    /// <summary>Instantiates a template under a parent. The instance is named after the template plus "(Clone)".</summary>
-    public Node Instantiate(string templatePath, Node parent)
+    // ----- templates -----
+
+    /// <summary>The parsed template of a path ("Prefabs/loadingPanel" → Prefabs/loadingPanel.json), cached after the first read.</summary>
+    public Template LoadTemplate(string templatePath)
     {
-        var node = new Node(Path.GetFileName(templatePath) + "(Clone)") { TemplatePath = templatePath };
-        node.SetParent(parent);
-        return node;
+        var key = Normalize(templatePath);
+        if (key.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) key = key[..^5];
+        if (_templates.TryGetValue(key, out var cached)) return cached;
+        var file = ResolveFile(key, ".json")
+            ?? throw new ResourceException($"Template '{templatePath}' not found (looked for {FullPath(key)}.json).");
+        var template = TemplateParser.Parse(key, file, File.ReadAllText(file));
+        _templates[key] = template;
+        return template;
+    }
+
+    public bool TemplateExists(string templatePath) => ResolveFile(templatePath, ".json") != null;
+
+    /// <summary>
+    /// Instantiates a template under a parent (null leaves it detached). The instance's root is named
+    /// after the template plus "(Clone)"; the whole subtree is built and parented before any of its
+    /// components' creation steps run.
+    /// </summary>
+    public Node Instantiate(string templatePath, Node parent) => Instantiate(LoadTemplate(templatePath), parent);
+
+    public Node Instantiate(Template template, Node parent) => TemplateBuilder.Instantiate(this, template, parent);
+
+    /// <summary>Forgets parsed templates (they are read again on next use) and collects garbage.</summary>
+    public void UnloadUnusedResources()
+    {
+        _templates.Clear();
+        GC.Collect();
+    }
+
+    // ----- audio clips -----
+
+    /// <summary>Every .wav clip of a folder ("Music"), by file name without extension.</summary>
+    public Dictionary<string, AudioClip> LoadClips(string folderPath)
+    {
+        var folder = FullPath(folderPath);
+        if (!Directory.Exists(folder)) throw new ResourceException($"Clip folder '{folderPath}' not found ({folder}).");
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var clip = LoadClipFile(Normalize(folderPath).TrimEnd('/') + "/" + name, file);
+            if (clip != null) clips[name] = clip;
+        }
+        return clips;
+    }
+
+    /// <summary>One clip by resource path ("Music/click" → Music/click.wav).</summary>
+    public AudioClip LoadClip(string clipPath)
+    {
+        var key = Normalize(clipPath);
+        if (key.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) key = key[..^4];
+        if (_clips.TryGetValue(key, out var cached)) return cached;
+        var file = ResolveFile(key, ".wav") ?? throw new ResourceException($"Audio clip '{clipPath}' not found (looked for {FullPath(key)}.wav).");
+        return LoadClipFile(key, file) ?? throw new ResourceException($"Audio clip '{clipPath}' ({file}) could not be decoded.");
+    }
+
+    /// <summary>Decodes a clip once; a file the backend cannot decode is logged and left out, so a bad sound never stops the game.</summary>
+    private AudioClip LoadClipFile(string key, string file)
+    {
+        if (_clips.TryGetValue(key, out var cached)) return cached;
+        var clip = Audio.LoadWav(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+        if (clip == null)
+        {
+            Log.Error($"Audio clip '{key}' ({file}) could not be decoded; it is left out.");
+            return null;
+        }
+        _clips[key] = clip;
+        return clip;
     }
 }

@@ -11,7 +11,7 @@ public sealed class HeadlessHost : IDisposable
     public const double FrameSeconds = 1.0 / 60.0;
 
     /// <summary>Opens the preference store of a data folder (the SQLite store by default).</summary>
-    public static Func<string, IPreferenceStore> DefaultStoreFactory { get; set; } = _ => new MemoryPreferenceStore();
+    public static Func<string, IPreferenceStore> DefaultStoreFactory { get; set; } = PreferenceStoreFactory.OpenInFolder;
 
     private readonly bool _ownsDataFolder;
 

@@ -30,7 +30,13 @@ public interface IAsyncOperation
 public class AsyncOperation<T> : IAsyncOperation
 {
     private volatile bool _done;
-    public bool IsDone => _done;
+    public bool IsDone => _done || TryFinish();
+
+    /// <summary>
+    /// Called while the operation is polled and not yet done: an operation whose last step must run
+    /// on the main thread (creating textures) does that step here and completes itself.
+    /// </summary>
+    protected virtual bool TryFinish() => false;
     public T Result { get; private set; }
     public Exception Error { get; private set; }
 

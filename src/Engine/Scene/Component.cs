@@ -26,6 +26,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (!Awoken) return; // a template sets fields before the creation step; that step raises OnEnable itself
             if (value && Node != null && Node.ActiveInHierarchy) OnEnable();
             else if (!value) OnDisable();
         }
@@ -65,7 +66,7 @@ public abstract class Component
 
     internal void RaiseActiveChanged(bool active)
     {
-        if (!_enabled || IsDestroyed) return;
+        if (!_enabled || IsDestroyed || !Awoken) return;
         if (active) OnEnable(); else OnDisable();
     }
 

@@ -1,0 +1,213 @@
+using System.Text.Json;
+using StbImageSharp;
+
+namespace Engine;
+
+public sealed partial class ContentManager
+{
+    /// <summary>The optional file of 9-slice borders in an atlas folder: {"name": [left, bottom, right, top]}.</summary>
+    public const string SlicesFileName = "slices.json";
+
+    private readonly Dictionary<string, SpriteAtlas> _atlases = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AtlasLoadOperation> _pendingAtlases = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Loads an atlas now ("Atlas/sprite" → every PNG in Atlas/sprite/, packed into texture pages).
+    /// Cached: a second call returns the same atlas; a load already running asynchronously is
+    /// awaited and finished here.
+    /// </summary>
+    public SpriteAtlas LoadAtlas(string atlasPath)
+    {
+        var key = AtlasKey(atlasPath);
+        if (_atlases.TryGetValue(key, out var atlas)) return atlas;
+        if (_pendingAtlases.TryGetValue(key, out var pending)) return pending.FinishNow();
+        atlas = CreateAtlas(PrepareAtlas(key, FullPath(key)));
+        _atlases[key] = atlas;
+        return atlas;
+    }
+
+    /// <summary>
+    /// Loads an atlas in the background: the PNGs are decoded and packed on a worker thread; the
+    /// textures are created on the main thread when a routine (or anything on the main thread)
+    /// polls the operation after the worker is done, so completion is seen in a later frame. A
+    /// failed load completes with <see cref="AsyncOperation{T}.Error"/> set and a null result.
+    /// </summary>
+    public AsyncOperation<SpriteAtlas> LoadAtlasAsync(string atlasPath)
+    {
+        var key = AtlasKey(atlasPath);
+        if (_atlases.TryGetValue(key, out var atlas)) return AsyncOperation<SpriteAtlas>.Completed(atlas);
+        if (_pendingAtlases.TryGetValue(key, out var pending)) return pending;
+        var folder = FullPath(key);
+        var op = new AtlasLoadOperation(this, key, Task.Run(() => PrepareAtlas(key, folder)));
+        _pendingAtlases[key] = op;
+        return op;
+    }
+
+    public bool IsAtlasLoaded(string atlasPath) => _atlases.ContainsKey(AtlasKey(atlasPath));
+
+    /// <summary>
+    /// A sprite by "atlas/name" ("sprite/coin" is "coin" of "Atlas/sprite"). The atlas is loaded on
+    /// first use, so templates shown before the game's own atlas load (the loading screen) work.
+    /// A missing sprite is a resource error naming the atlas and the sprite.
+    /// </summary>
+    public Sprite GetSprite(string spriteText)
+    {
+        var (atlasKey, name) = SplitSpriteText(spriteText);
+        var atlas = LoadAtlas(atlasKey);
+        return atlas.GetSprite(name)
+            ?? throw new ResourceException($"Atlas '{atlasKey}' has no sprite '{name}' (looked for {Path.Combine(FullPath(atlasKey), name)}.png).");
+    }
+
+    /// <summary>A sprite by "atlas/name", or false when the atlas or the sprite does not exist.</summary>
+    public bool TryGetSprite(string spriteText, out Sprite sprite)
+    {
+        sprite = null;
+        if (string.IsNullOrEmpty(spriteText) || spriteText.IndexOf('/') <= 0) return false;
+        var (atlasKey, name) = SplitSpriteText(spriteText);
+        if (!_atlases.ContainsKey(atlasKey) && !_pendingAtlases.ContainsKey(atlasKey) && !Directory.Exists(FullPath(atlasKey))) return false;
+        sprite = LoadAtlas(atlasKey).GetSprite(name);
+        return sprite != null;
+    }
+
+    private static string AtlasKey(string atlasPath) => Normalize(atlasPath).TrimEnd('/');
+
+    private static (string atlasKey, string name) SplitSpriteText(string text)
+    {
+        var t = Normalize(text ?? "");
+        if (t.StartsWith("Atlas/", StringComparison.Ordinal)) t = t[6..];
+        int slash = t.IndexOf('/');
+        if (slash <= 0 || slash == t.Length - 1)
+            throw new ResourceException($"Sprite '{text}' is not written as \"atlas/name\" (for example \"sprite/coin\").");
+        return ("Atlas/" + t[..slash], t[(slash + 1)..]);
+    }
+
+    // ----- loading -----
+
+    /// <summary>The CPU half of an atlas load: decoded, packed pages and slices. Safe on any thread.</summary>
+    internal sealed class PreparedAtlas
+    {
+        public string Key;
+        public AtlasPacker.Result Packed;
+        public Dictionary<string, Border> Slices;
+    }
+
+    internal static PreparedAtlas PrepareAtlas(string key, string folder)
+    {
+        if (!Directory.Exists(folder)) throw new ResourceException($"Atlas '{key}' not found: no folder {folder}.");
+        var images = new List<AtlasPacker.Image>();
+        foreach (var file in Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".png", StringComparison.OrdinalIgnoreCase)).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            ImageResult decoded;
+            try { decoded = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG ({e.Message}).", e);
+            }
+            if (decoded == null || decoded.Width <= 0 || decoded.Height <= 0)
+                throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG.");
+            images.Add(new AtlasPacker.Image(Path.GetFileNameWithoutExtension(file), decoded.Width, decoded.Height, decoded.Data));
+        }
+        var slices = ReadSlices(key, Path.Combine(folder, SlicesFileName), images);
+        return new PreparedAtlas { Key = key, Packed = AtlasPacker.Pack(images, key), Slices = slices };
+    }
+
+    private static Dictionary<string, Border> ReadSlices(string key, string file, List<AtlasPacker.Image> images)
+    {
+        var slices = new Dictionary<string, Border>(StringComparer.Ordinal);
+        if (!File.Exists(file)) return slices;
+        var byName = images.ToDictionary(i => i.Name, StringComparer.Ordinal);
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e)
+        {
+            throw new ResourceException($"Atlas '{key}': {file} is not valid JSON at line {(e.LineNumber ?? 0) + 1}: {e.Message}", e);
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new ResourceException($"Atlas '{key}': {file} must be an object of \"sprite\": [left, bottom, right, top].");
+            foreach (var prop in doc.RootElement.EnumerateObject())
+            {
+                string where = $"Atlas '{key}': {file}, sprite '{prop.Name}'";
+                if (!byName.TryGetValue(prop.Name, out var img))
+                    throw new ResourceException($"{where}: the atlas has no such sprite.");
+                var v = prop.Value;
+                if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 4 || v.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
+                    throw new ResourceException($"{where}: expected [left, bottom, right, top] in pixels.");
+                var n = v.EnumerateArray().Select(x => (float)x.GetDouble()).ToArray();
+                var border = new Border(n[0], n[1], n[2], n[3]);
+                if (n.Any(x => x < 0) || border.Left + border.Right > img.Width || border.Bottom + border.Top > img.Height)
+                    throw new ResourceException($"{where}: borders [{string.Join(", ", n)}] do not fit the sprite's {img.Width} x {img.Height} pixels.");
+                slices[prop.Name] = border;
+            }
+        }
+        return slices;
+    }
+
+    /// <summary>The main-thread half: textures for the pages, then the sprites.</summary>
+    private SpriteAtlas CreateAtlas(PreparedAtlas prepared)
+    {
+        var atlas = new SpriteAtlas(prepared.Key);
+        var textures = prepared.Packed.Pages.Select(p => Graphics.CreateTexture(p.Width, p.Height, p.Rgba)).ToList();
+        foreach (var pl in prepared.Packed.Placements)
+        {
+            prepared.Slices.TryGetValue(pl.Name, out var border);
+            atlas.Add(new Sprite(pl.Name, textures[pl.Page], new Rect(pl.X, pl.Y, pl.Width, pl.Height), border));
+        }
+        return atlas;
+    }
+
+    private SpriteAtlas FinishAtlasLoad(string key, Task<PreparedAtlas> task)
+    {
+        _pendingAtlases.Remove(key);
+        var atlas = CreateAtlas(task.GetAwaiter().GetResult()); // rethrows the worker's own exception
+        _atlases[key] = atlas;
+        return atlas;
+    }
+
+    /// <summary>An atlas load whose last step (textures) runs on the thread that started it.</summary>
+    private sealed class AtlasLoadOperation : AsyncOperation<SpriteAtlas>
+    {
+        private readonly ContentManager _owner;
+        private readonly string _key;
+        private readonly Task<PreparedAtlas> _task;
+        private readonly int _mainThread = Environment.CurrentManagedThreadId;
+        private bool _finishing;
+
+        public AtlasLoadOperation(ContentManager owner, string key, Task<PreparedAtlas> task)
+        {
+            _owner = owner; _key = key; _task = task;
+        }
+
+        protected override bool TryFinish()
+        {
+            if (_finishing || Environment.CurrentManagedThreadId != _mainThread || !_task.IsCompleted) return false;
+            Finish();
+            return true;
+        }
+
+        /// <summary>Waits for the worker and finishes now (a synchronous load of the same atlas); throws what the load threw.</summary>
+        public SpriteAtlas FinishNow()
+        {
+            if (!IsDone) // polling may finish it already
+            {
+                try { _task.Wait(); } catch (AggregateException) { } // the failure is reported by Finish
+                Finish();
+            }
+            if (Error != null) throw Error as ResourceException ?? new ResourceException($"Atlas '{_key}' failed to load: {Error.Message}", Error);
+            return Result;
+        }
+
+        private void Finish()
+        {
+            _finishing = true;
+            try { Complete(_owner.FinishAtlasLoad(_key, _task)); }
+            catch (Exception e)
+            {
+                _owner._pendingAtlases.Remove(_key);
+                Log.Error($"Loading atlas '{_key}' failed: {e.Message}");
+                Fail(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,240 @@
+using Microsoft.Data.Sqlite;
+
+namespace Engine;
+
+/// <summary>
+/// The preference store on disk: every key lives in memory and in one SQLite table. Setters change
+/// memory and mark the key dirty; <see cref="Commit"/> writes every dirty key (deletions included)
+/// in one transaction, so a crash loses at most the changes since the last commit and never leaves
+/// half of a commit behind.
+/// </summary>
+/// <remarks>
+/// Values keep their kind (int, float, text) as a phone's store does: a key holds one value of one
+/// kind, and reading it as another kind gives the caller's default. The journal is WAL with
+/// synchronous=NORMAL: a committed transaction is in the WAL file before Commit returns, so it
+/// survives the process being killed; only a power cut can cost the last commits, and even then the
+/// file stays consistent. FULL would add a disk flush to every frame that changed something.
+/// A file that cannot be opened or read is moved aside (never overwritten) and a fresh store starts.
+/// </remarks>
+public sealed class SqlitePreferenceStore : IPreferenceStore
+{
+    private enum Kind : byte { Int, Float, Text }
+
+    private readonly struct Entry
+    {
+        public Entry(int i) { Kind = Kind.Int; Int = i; Float = 0; Text = null; }
+        public Entry(float f) { Kind = Kind.Float; Int = 0; Float = f; Text = null; }
+        public Entry(string s) { Kind = Kind.Text; Int = 0; Float = 0; Text = s; }
+        public readonly Kind Kind;
+        public readonly int Int;
+        public readonly float Float;
+        public readonly string Text;
+        public object Boxed => Kind switch { Kind.Int => (long)Int, Kind.Float => (double)Float, _ => Text };
+    }
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    private SqliteConnection _connection;
+    private SqliteCommand _upsert, _delete;
+    private SqliteParameter _upsertKey, _upsertValue, _deleteKey;
+
+    /// <summary>Opens (or creates) the store file. A damaged file is kept aside under a new name.</summary>
+    public SqlitePreferenceStore(string filePath)
+    {
+        FilePath = Path.GetFullPath(filePath ?? throw new ArgumentNullException(nameof(filePath)));
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        try
+        {
+            OpenAndLoad();
+        }
+        catch (SqliteException e)
+        {
+            CloseConnection();
+            _values.Clear();
+            DamagedAsidePath = MoveAside(FilePath);
+            Log.Error($"The preference store '{FilePath}' could not be read ({e.Message.TrimEnd('.')}). " +
+                      $"It was kept as '{DamagedAsidePath}' and a fresh store was started.");
+            OpenAndLoad();
+        }
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Where a damaged file found at open was moved; null when the file was sound.</summary>
+    public string DamagedAsidePath { get; }
+
+    public int Count => _values.Count;
+    public bool IsDirty => _dirty.Count > 0;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(Check(key), out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(Check(key), out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(Check(key), out var e) && e.Kind == Kind.Text ? e.Text : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(value));
+
+    public void SetFloat(string key, float value)
+    {
+        // SQLite turns NaN into NULL, which would make every later commit fail: refuse it here.
+        if (float.IsNaN(value))
+        {
+            Log.Error($"Refused to store NaN under '{key}'; the previous value is kept.");
+            return;
+        }
+        Set(key, new Entry(value));
+    }
+
+    public void SetString(string key, string value) => Set(key, new Entry(value ?? ""));
+
+    public bool HasKey(string key) => _values.ContainsKey(Check(key));
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(Check(key))) _dirty.Add(key);
+    }
+
+    /// <summary>Writes every dirty key in one transaction. On failure nothing is marked clean, so the next commit retries.</summary>
+    public void Commit()
+    {
+        if (_dirty.Count == 0) return;
+        if (_connection == null) throw new ObjectDisposedException(nameof(SqlitePreferenceStore));
+        using (var tx = _connection.BeginTransaction())
+        {
+            _upsert.Transaction = tx;
+            _delete.Transaction = tx;
+            foreach (var key in _dirty)
+            {
+                if (_values.TryGetValue(key, out var entry))
+                {
+                    _upsertKey.Value = key;
+                    _upsertValue.Value = entry.Boxed;
+                    _upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    _deleteKey.Value = key;
+                    _delete.ExecuteNonQuery();
+                }
+            }
+            tx.Commit();
+        }
+        _dirty.Clear();
+    }
+
+    /// <summary>Commits what is pending and closes the file. Closing never throws: a failed last save is logged.</summary>
+    public void Dispose()
+    {
+        if (_connection == null) return;
+        try { Commit(); }
+        catch (SqliteException e) { Log.Error($"Saving progress to '{FilePath}' at close failed: {e.Message}"); }
+        finally { CloseConnection(); }
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        _values[Check(key)] = entry;
+        _dirty.Add(key);
+    }
+
+    private static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
+
+    private void OpenAndLoad()
+    {
+        // No pooling: the file handle must really close before a damaged file can be moved aside.
+        var cs = new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false, Mode = SqliteOpenMode.ReadWriteCreate }.ToString();
+        _connection = new SqliteConnection(cs);
+        _connection.Open();
+        Execute("PRAGMA journal_mode=WAL;");
+        Execute("PRAGMA synchronous=NORMAL;");
+        var check = Scalar("PRAGMA quick_check;") as string;
+        if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+            throw new SqliteException($"integrity check failed: {check}", 11);
+        // A column with ANY type in a STRICT table keeps each value's own kind (integer, real, text).
+        Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID;");
+        LoadAll();
+        PrepareCommands();
+    }
+
+    private void LoadAll()
+    {
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "SELECT key, typeof(value), value FROM prefs;";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            switch (reader.GetString(1))
+            {
+                case "integer":
+                    long l = reader.GetInt64(2);
+                    if (l is < int.MinValue or > int.MaxValue) { Log.Warning($"Preference '{key}' holds {l}, beyond an int; it was skipped."); continue; }
+                    _values[key] = new Entry((int)l);
+                    break;
+                case "real":
+                    _values[key] = new Entry((float)reader.GetDouble(2));
+                    break;
+                case "text":
+                    _values[key] = new Entry(reader.GetString(2));
+                    break;
+                default:
+                    Log.Warning($"Preference '{key}' holds a value of an unknown kind; it was skipped.");
+                    break;
+            }
+        }
+    }
+
+    private void PrepareCommands()
+    {
+        _upsert = _connection.CreateCommand();
+        _upsert.CommandText = "INSERT INTO prefs (key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+        _upsertKey = _upsert.Parameters.Add("$k", SqliteType.Text);
+        // No declared type: each value binds as its own kind (integer, real or text).
+        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
+        _delete = _connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
+        _deleteKey = _delete.Parameters.Add("$k", SqliteType.Text);
+    }
+
+    private void Execute(string sql)
+    {
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private object Scalar(string sql)
+    {
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private void CloseConnection()
+    {
+        _upsert?.Dispose(); _delete?.Dispose();
+        _upsert = _delete = null;
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    /// <summary>
+    /// Moves a damaged store file (and its journal) to a new name beside it and returns that name.
+    /// Nothing is ever overwritten: a clash adds a counter.
+    /// </summary>
+    private static string MoveAside(string path)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{path}.damaged-{stamp}";
+        for (int n = 1; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
+            aside = $"{path}.damaged-{stamp}-{n}";
+        if (File.Exists(path)) File.Move(path, aside);
+        // The write-ahead log may hold committed data: keep it under the name SQLite looks for beside the copy.
+        if (File.Exists(path + "-wal")) File.Move(path + "-wal", aside + "-wal");
+        if (File.Exists(path + "-shm")) File.Delete(path + "-shm"); // only an index of the log, rebuilt on open
+        return aside;
+    }
+}
