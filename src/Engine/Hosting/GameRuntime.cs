@@ -102,7 +102,7 @@ public sealed partial class GameRuntime : IDisposable
     // ----- the frame -----
 
     /// <summary>
-    /// Runs one frame: input, updates, routines, tweens, fixed steps, the draw, the overlay,
+    /// Runs one frame: input, updates, routines, tweens, fixed steps, the layout step, the draw, the overlay,
     /// end-of-frame routines and deferred destroys, then the store commit.
     /// </summary>
     public void Frame(double realDeltaSeconds, bool draw = true)
@@ -115,6 +115,7 @@ public sealed partial class GameRuntime : IDisposable
         Routines.ResumeDue();
         Tweens.Update(Time.DeltaTime);
         RunFixedSteps();
+        LayoutSystem.Run(Root);
 
         DrawList.Clear();
         if (draw)
