@@ -15,6 +15,16 @@ public sealed class RuntimeOptions
     public IRandomSource Random { get; set; } = new SystemRandom();
     public DeviceInfo Device { get; set; } = new DeviceInfo();
     public ServiceSettings Services { get; set; }
+
+    /// <summary>The "resources" folder beside the program when there is one (that is where builds copy it), else the program's folder.</summary>
+    public static string DefaultContentFolder
+    {
+        get
+        {
+            string beside = Path.Combine(AppContext.BaseDirectory, "resources");
+            return Directory.Exists(beside) ? beside : AppContext.BaseDirectory;
+        }
+    }
 }
 
 /// <summary>
@@ -45,7 +55,7 @@ public sealed partial class GameRuntime : IDisposable
         _clock = new WallClockView(options.Clock ?? new SystemClock());
         Text = options.Text ?? new HeadlessGraphics();
         Audio = options.Audio ?? new SilentAudio();
-        Content = new ContentManager(options.ContentFolder ?? AppContext.BaseDirectory, options.Graphics ?? new HeadlessGraphics(), Audio);
+        Content = new ContentManager(options.ContentFolder ?? RuntimeOptions.DefaultContentFolder, options.Graphics ?? new HeadlessGraphics(), Audio);
         DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "idle-data");
         DrawList = new DrawList();
         Overlay = new Overlay(DrawList, () => Screen.Size);
@@ -110,7 +120,7 @@ public sealed partial class GameRuntime : IDisposable
     // ----- the frame -----
 
     /// <summary>
-    /// Runs one frame: input, updates, routines, tweens, fixed steps, the draw, the overlay,
+    /// Runs one frame: input, updates, routines, tweens, fixed steps, the layout step, the draw, the overlay,
     /// end-of-frame routines and deferred destroys, then the store commit.
     /// </summary>
     public void Frame(double realDeltaSeconds, bool draw = true)
@@ -123,6 +133,7 @@ public sealed partial class GameRuntime : IDisposable
         Routines.ResumeDue();
         Tweens.Update(Time.DeltaTime);
         RunFixedSteps();
+        LayoutSystem.Run(Root);
 
         DrawList.Clear();
         if (draw)

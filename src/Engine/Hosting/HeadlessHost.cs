@@ -24,7 +24,7 @@ public sealed class HeadlessHost : IDisposable
         var store = options.Store ?? (options.StoreFactory ?? DefaultStoreFactory)(DataFolder);
         Runtime = new GameRuntime(new RuntimeOptions
         {
-            ContentFolder = options.ContentFolder ?? AppContext.BaseDirectory,
+            ContentFolder = options.ContentFolder ?? RuntimeOptions.DefaultContentFolder,
             DataFolder = DataFolder,
             Store = store,
             Clock = Clock,
@@ -85,11 +85,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Taps the centre of the node at a slash path below the root, as a player would.</summary>
     public void Tap(string path)
     {
-        var node = Root.Find(path);
-        TapAt(node.WorldRect.Center);
+        Tap(Root.Find(path));
     }
 
-    public void Tap(Node node) => TapAt(node.WorldRect.Center);
+    public void Tap(Node node)
+    {
+        LayoutSystem.Run(Root); // a node just placed by a layout group sits where it will be drawn
+        TapAt(node.WorldRect.Center);
+    }
 
     /// <summary>A press and release at a canvas point, processed in the next frame.</summary>
     public void TapAt(Vector2 canvasPoint)

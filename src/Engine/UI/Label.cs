@@ -1,7 +1,220 @@
+using System.Numerics;
+
 namespace Engine;
 
-/// <summary>Placeholder until the UI components land.</summary>
-public class Label : Component
+/// <summary>
+/// Text in its node's rectangle: aligned to one of nine anchors, wrapped inside the rectangle's
+/// width, optionally shrunk to fit, with a stroke and colour tags (&lt;color=#RRGGBB&gt;..&lt;/color&gt;).
+/// Each line (each colour run of a line) becomes one text command.
+/// </summary>
+public sealed class Label : Graphic
 {
-    public string Text { get; set; } = "";
+    private static readonly ITextMeasurer FallbackMeasurer = new HeadlessGraphics();
+
+    private readonly List<TextRun> _runs = new();
+    private readonly TextLayout _layout = new();
+    private readonly TextLayout _unwrapped = new();
+    private string _text = "";
+    private bool _runsDirty = true;
+
+    // What the cached layout was built for.
+    private string _layoutText;
+    private float _layoutFontSize = -1, _layoutWidth = -1, _layoutHeight = -1, _layoutMin, _layoutSpacing;
+    private bool _layoutBold, _layoutWrap, _layoutShrink, _layoutRich;
+    private ITextMeasurer _layoutMeasurer;
+    private readonly TextLayout _probe = new();
+    private string _probeText;
+    private float _probeWidth = -1, _probeSize = -1, _probeSpacing;
+    private bool _probeBold, _probeRich;
+    private ITextMeasurer _probeMeasurer;
+    private string _unwrappedText;
+    private float _unwrappedSize = -1;
+    private bool _unwrappedBold, _unwrappedRich;
+    private ITextMeasurer _unwrappedMeasurer;
+
+    public Label()
+    {
+        Color = Color.Black;
+        RaycastTarget = false; // text on a button must not steal the button's taps
+    }
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value == _text) return;
+            _text = value;
+            _runsDirty = true;
+        }
+    }
+
+    public float FontSize { get; set; } = 36;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool Bold { get; set; }
+    public Color StrokeColor { get; set; } = Color.Black;
+    /// <summary>Stroke thickness in canvas units; 0 draws none.</summary>
+    public float StrokeWidth { get; set; }
+
+    /// <summary>Whether colour tags are interpreted (off for text the player typed).</summary>
+    public bool RichText
+    {
+        get => _richText;
+        set { if (_richText != value) { _richText = value; _runsDirty = true; } }
+    }
+    private bool _richText = true;
+
+    /// <summary>Breaks lines to the rectangle's width; off keeps each paragraph on one line.</summary>
+    public bool WrapText { get; set; } = true;
+
+    /// <summary>Makes the font smaller (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
+    public bool ShrinkToFit { get; set; }
+    public float MinFontSize { get; set; } = 10;
+
+    /// <summary>Multiplier of the font's line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>The width of the text laid out on unwrapped lines at <see cref="FontSize"/>.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            EnsureUnwrapped();
+            return _unwrapped.MaxLineWidth;
+        }
+    }
+
+    /// <summary>The height of the text wrapped to the current width at <see cref="FontSize"/>.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureRuns();
+            var m = Measurer;
+            float width = WrapText && Node != null ? Node.RectSize.X : float.PositiveInfinity;
+            if ((object)_probeText != _text || _probeWidth != width || _probeSize != FontSize || _probeBold != Bold
+                || _probeSpacing != LineSpacing || _probeRich != _richText || _probeMeasurer != m)
+            {
+                _probe.Build(_runs, FontSize, Bold, width, LineSpacing, m);
+                _probeText = _text; _probeWidth = width; _probeSize = FontSize; _probeBold = Bold;
+                _probeSpacing = LineSpacing; _probeRich = _richText; _probeMeasurer = m;
+            }
+            return _probe.Height;
+        }
+    }
+
+    /// <summary>The font size in use after shrinking to fit.</summary>
+    public float ResolvedFontSize
+    {
+        get { EnsureLayout(Node?.LocalRect ?? default); return _layout.FontSize; }
+    }
+
+    /// <summary>The number of lines the text takes in the current rectangle.</summary>
+    public int LineCount
+    {
+        get { EnsureLayout(Node?.LocalRect ?? default); return _layout.Lines.Count; }
+    }
+
+    /// <summary>The text of each line as drawn, colour tags removed (for tests and tools).</summary>
+    public IEnumerable<string> LineTexts
+    {
+        get
+        {
+            EnsureLayout(Node?.LocalRect ?? default);
+            foreach (var line in _layout.Lines) yield return string.Concat(line.Segments.Select(s => s.Text));
+        }
+    }
+
+    private static ITextMeasurer Measurer => GameRuntime.Current?.Text ?? FallbackMeasurer;
+
+    private void EnsureRuns()
+    {
+        if (!_runsDirty) return;
+        RichTextParser.Parse(_text, _richText, _runs);
+        _runsDirty = false;
+    }
+
+    private void EnsureUnwrapped()
+    {
+        EnsureRuns();
+        var m = Measurer;
+        if ((object)_unwrappedText == _text && _unwrappedSize == FontSize && _unwrappedBold == Bold && _unwrappedRich == _richText
+            && _unwrappedMeasurer == m) return;
+        _unwrapped.Build(_runs, FontSize, Bold, float.PositiveInfinity, LineSpacing, m);
+        _unwrappedText = _text; _unwrappedSize = FontSize; _unwrappedBold = Bold; _unwrappedRich = _richText; _unwrappedMeasurer = m;
+    }
+
+    private void EnsureLayout(Rect r)
+    {
+        EnsureRuns();
+        var m = Measurer;
+        if ((object)_layoutText == _text && _layoutFontSize == FontSize && _layoutWidth == r.Width && _layoutHeight == r.Height
+            && _layoutBold == Bold && _layoutWrap == WrapText && _layoutShrink == ShrinkToFit && _layoutMin == MinFontSize
+            && _layoutSpacing == LineSpacing && _layoutRich == _richText && _layoutMeasurer == m)
+            return;
+
+        float maxWidth = WrapText ? r.Width : float.PositiveInfinity;
+        _layout.Build(_runs, FontSize, Bold, maxWidth, LineSpacing, m);
+        if (ShrinkToFit && !Fits(r))
+        {
+            // Largest whole size that fits, by halving the range.
+            float lo = MathF.Max(1, MathF.Min(MinFontSize, FontSize)), hi = FontSize;
+            while (hi - lo > 0.5f)
+            {
+                float mid = MathF.Floor((lo + hi) / 2);
+                if (mid <= lo) break;
+                _layout.Build(_runs, mid, Bold, maxWidth, LineSpacing, m);
+                if (Fits(r)) lo = mid; else hi = mid;
+            }
+            _layout.Build(_runs, lo, Bold, maxWidth, LineSpacing, m);
+        }
+
+        _layoutText = _text; _layoutFontSize = FontSize; _layoutWidth = r.Width; _layoutHeight = r.Height;
+        _layoutBold = Bold; _layoutWrap = WrapText; _layoutShrink = ShrinkToFit; _layoutMin = MinFontSize;
+        _layoutSpacing = LineSpacing; _layoutRich = _richText; _layoutMeasurer = m;
+    }
+
+    private bool Fits(Rect r) => _layout.Height <= r.Height + 0.01f && _layout.MaxLineWidth <= r.Width + 0.01f;
+
+    public override void AddCommands(DrawList list, in GraphicContext ctx)
+    {
+        if (_text.Length == 0) return;
+        var baseColor = Color * ctx.Tint;
+        if (baseColor.A <= 0) return;
+        var r = ctx.Rect;
+        EnsureLayout(r);
+        if (_layout.Lines.Count == 0) return;
+
+        var m = ctx.World;
+        var axisX = Vector2.TransformNormal(Vector2.UnitX, m);
+        var axisY = Vector2.TransformNormal(-Vector2.UnitY, m);
+        float lineHeight = _layout.LineHeight;
+        float total = _layout.Height;
+        float top = r.YMax - (r.Height - total) * Alignment.FromTop();
+        float h = Alignment.Horizontal();
+        var stroke = StrokeWidth > 0 ? StrokeColor * ctx.Tint.WithAlpha(ctx.Tint.A * Color.A) : Color.Clear;
+
+        for (int li = 0; li < _layout.Lines.Count; li++)
+        {
+            var line = _layout.Lines[li];
+            float lineX = r.X + (r.Width - line.Width) * h;
+            float lineTop = top - li * lineHeight;
+            foreach (var seg in line.Segments)
+            {
+                ref var c = ref list.Add();
+                c.Kind = DrawCommandKind.Text;
+                c.Text = seg.Text;
+                c.FontSize = _layout.FontSize;
+                c.Bold = Bold;
+                var run = _runs[seg.Run];
+                c.Color = run.HasColor ? run.Color * ctx.Tint.WithAlpha(ctx.Tint.A * Color.A) : baseColor;
+                c.StrokeColor = stroke;
+                c.StrokeWidth = StrokeWidth;
+                c.Origin = Vector2.Transform(new Vector2(lineX + seg.X, lineTop), m);
+                c.AxisX = axisX;
+                c.AxisY = axisY;
+            }
+        }
+    }
 }

@@ -1,0 +1,197 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>
+/// Lines of a label: text broken at spaces (Latin) or between characters (CJK), never before closing
+/// punctuation, and words wider than a line split between characters. Built only when something that
+/// changes it changes, so drawing a label costs no measuring.
+/// </summary>
+internal sealed class TextLayout
+{
+    public readonly struct Segment
+    {
+        public Segment(string text, float x, float width, int run) { Text = text; X = x; Width = width; Run = run; }
+        public string Text { get; }
+        public float X { get; }
+        public float Width { get; }
+        public int Run { get; }
+    }
+
+    public sealed class Line
+    {
+        public readonly List<Segment> Segments = new();
+        public float Width;
+    }
+
+    private struct Token
+    {
+        public string Text;
+        public int Run;
+        public float Width;
+        public bool IsSpace, IsNewline;
+    }
+
+    private readonly List<Token> _tokens = new();
+    private readonly List<Token> _lineTokens = new();
+    private readonly List<Line> _pool = new();
+
+    public readonly List<Line> Lines = new();
+    public float FontSize;
+    public float LineHeight;
+    public float MaxLineWidth;
+    public float Height => Lines.Count * LineHeight;
+
+    private const string NoBreakBefore = "，。！？、；：）》」』】〕”’…,.!?;:)]}%";
+
+    public void Build(List<TextRun> runs, float fontSize, bool bold, float maxWidth, float lineSpacing, ITextMeasurer measurer)
+    {
+        foreach (var l in Lines) { l.Segments.Clear(); l.Width = 0; _pool.Add(l); }
+        Lines.Clear();
+        FontSize = fontSize;
+        LineHeight = measurer.LineHeight(fontSize) * lineSpacing;
+        MaxLineWidth = 0;
+        if (runs.Count == 0) return;
+
+        Tokenize(runs, fontSize, bold, measurer);
+
+        float x = 0;
+        bool wrapped = false;
+        _lineTokens.Clear();
+        foreach (var t in _tokens)
+        {
+            if (t.IsNewline) { EmitLine(fontSize, bold, measurer); x = 0; wrapped = false; continue; }
+            if (t.IsSpace)
+            {
+                if (wrapped && _lineTokens.Count == 0) continue; // no leading blank after a wrap
+                _lineTokens.Add(t); x += t.Width;
+                continue;
+            }
+            if (x + t.Width > maxWidth + 0.01f && HasInk())
+            {
+                EmitLine(fontSize, bold, measurer); x = 0; wrapped = true;
+            }
+            if (t.Width > maxWidth + 0.01f)
+            {
+                SplitLongToken(t, ref x, maxWidth, fontSize, bold, measurer);
+                wrapped = true;
+                continue;
+            }
+            _lineTokens.Add(t); x += t.Width;
+        }
+        EmitLine(fontSize, bold, measurer);
+    }
+
+    private bool HasInk()
+    {
+        foreach (var t in _lineTokens) if (!t.IsSpace) return true;
+        return false;
+    }
+
+    private void SplitLongToken(Token t, ref float x, float maxWidth, float fontSize, bool bold, ITextMeasurer m)
+    {
+        var e = StringInfo.GetTextElementEnumerator(t.Text);
+        int start = 0, end = 0;
+        while (e.MoveNext())
+        {
+            int next = e.ElementIndex + ((string)e.Current).Length;
+            float w = m.Measure(t.Text[start..next], fontSize, bold).X;
+            if (x + w > maxWidth + 0.01f && (end > start || HasInk()))
+            {
+                if (end > start) _lineTokens.Add(Piece(t, start, end, fontSize, bold, m));
+                EmitLine(fontSize, bold, m);
+                x = 0;
+                start = end;
+            }
+            end = next;
+        }
+        if (end > start)
+        {
+            var last = Piece(t, start, end, fontSize, bold, m);
+            _lineTokens.Add(last);
+            x += last.Width;
+        }
+    }
+
+    private static Token Piece(Token t, int start, int end, float fontSize, bool bold, ITextMeasurer m)
+    {
+        var s = t.Text[start..end];
+        return new Token { Text = s, Run = t.Run, Width = m.Measure(s, fontSize, bold).X };
+    }
+
+    private void EmitLine(float fontSize, bool bold, ITextMeasurer m)
+    {
+        int count = _lineTokens.Count;
+        while (count > 0 && _lineTokens[count - 1].IsSpace) count--;
+        var line = _pool.Count > 0 ? _pool[^1] : new Line();
+        if (_pool.Count > 0) _pool.RemoveAt(_pool.Count - 1);
+        float x = 0;
+        int i = 0;
+        while (i < count)
+        {
+            int run = _lineTokens[i].Run;
+            int j = i;
+            var sb = new System.Text.StringBuilder();
+            while (j < count && _lineTokens[j].Run == run) { sb.Append(_lineTokens[j].Text); j++; }
+            var text = sb.ToString();
+            float w = m.Measure(text, fontSize, bold).X;
+            line.Segments.Add(new Segment(text, x, w, run));
+            x += w;
+            i = j;
+        }
+        line.Width = x;
+        MaxLineWidth = MathF.Max(MaxLineWidth, x);
+        Lines.Add(line);
+        _lineTokens.Clear();
+    }
+
+    private void Tokenize(List<TextRun> runs, float fontSize, bool bold, ITextMeasurer m)
+    {
+        _tokens.Clear();
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var text = runs[r].Text;
+            int i = 0;
+            while (i < text.Length)
+            {
+                char ch = text[i];
+                if (ch == '\r') { i++; continue; }
+                if (ch == '\n') { _tokens.Add(new Token { IsNewline = true, Run = r }); i++; continue; }
+                if (ch == ' ' || ch == '\t')
+                {
+                    _tokens.Add(new Token { Text = " ", Run = r, IsSpace = true, Width = m.Measure(" ", fontSize, bold).X });
+                    i++;
+                    continue;
+                }
+                int j;
+                if (IsBreakAnywhere(ch))
+                    j = i + (char.IsHighSurrogate(ch) && i + 1 < text.Length ? 2 : 1);
+                else
+                {
+                    j = i;
+                    while (j < text.Length && text[j] != ' ' && text[j] != '\t' && text[j] != '\n' && text[j] != '\r'
+                           && !IsBreakAnywhere(text[j]) && !(j > i && NoBreakBefore.Contains(text[j])))
+                        j++;
+                    if (j == i) j = i + 1;
+                }
+                // Closing punctuation sticks to what comes before it.
+                while (j < text.Length && NoBreakBefore.Contains(text[j])) j++;
+                var s = text[i..j];
+                if (NoBreakBefore.Contains(s[0]) && _tokens.Count > 0 && _tokens[^1] is { IsSpace: false, IsNewline: false } prev && prev.Run == r)
+                {
+                    prev.Text += s;
+                    prev.Width = m.Measure(prev.Text, fontSize, bold).X;
+                    _tokens[^1] = prev;
+                }
+                else
+                    _tokens.Add(new Token { Text = s, Run = r, Width = m.Measure(s, fontSize, bold).X });
+                i = j;
+            }
+        }
+    }
+
+    /// <summary>CJK characters (and anything outside the basic plane) may break on either side.</summary>
+    private static bool IsBreakAnywhere(char ch) =>
+        (ch >= 0x2E80 && ch <= 0x9FFF) || (ch >= 0xAC00 && ch <= 0xD7AF) || (ch >= 0xF900 && ch <= 0xFAFF) ||
+        (ch >= 0xFF00 && ch <= 0xFFEF) || char.IsHighSurrogate(ch);
+}

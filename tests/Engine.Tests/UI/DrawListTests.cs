@@ -1,0 +1,291 @@
+using System.Numerics;
+
+namespace Engine.Tests;
+
+public class DrawListTests
+{
+    private static DrawCommand[] Build(Node root)
+    {
+        var list = new DrawList();
+        DrawListBuilder.Build(root, list);
+        return list.Items.ToArray();
+    }
+
+    private static DrawCommand[] Quads(Node root) => Build(root).Where(c => c.Kind == DrawCommandKind.Quad).ToArray();
+
+    private static void AssertVec(float x, float y, Vector2 v)
+    {
+        Assert.Equal(x, v.X, 3);
+        Assert.Equal(y, v.Y, 3);
+    }
+
+    // A 30 x 30 sprite at the page's top-left with 10-pixel borders, on a 100 x 100 page.
+    private static Sprite SlicedSprite() => new("frame", TestTree.Texture(), new Rect(0, 0, 30, 30), new Border(10, 10, 10, 10));
+
+    [Fact]
+    public void A_sliced_image_draws_nine_quads_with_fixed_corners_and_a_stretched_middle()
+    {
+        var root = TestTree.Canvas();
+        var img = TestTree.ImageBox(root, "panel", 0, 0, 100, 60);
+        img.Sprite = SlicedSprite();
+        img.Type = ImageType.Sliced;
+
+        var q = Quads(root);
+        Assert.Equal(9, q.Length);
+        // bottom-left corner: 10 x 10 units, the sprite's bottom-left 10 x 10 pixels (v grows downwards)
+        AssertVec(0, 0, q[0].P0); AssertVec(10, 10, q[0].P2);
+        AssertVec(0, 0.3f, q[0].Uv0); AssertVec(0.1f, 0.2f, q[0].Uv2);
+        // middle: stretched between the borders, samples the sprite's middle
+        AssertVec(10, 10, q[4].P0); AssertVec(90, 50, q[4].P2);
+        AssertVec(0.1f, 0.2f, q[4].Uv0); AssertVec(0.2f, 0.1f, q[4].Uv2);
+        // top-right corner
+        AssertVec(90, 50, q[8].P0); AssertVec(100, 60, q[8].P2);
+        AssertVec(0.2f, 0.1f, q[8].Uv0); AssertVec(0.3f, 0f, q[8].Uv2);
+        Assert.All(q, c => Assert.Same(img.Sprite.Texture, c.Texture));
+    }
+
+    [Fact]
+    public void A_sliced_image_smaller_than_its_borders_shrinks_them_and_drops_the_empty_middle()
+    {
+        var root = TestTree.Canvas();
+        var img = TestTree.ImageBox(root, "tiny", 0, 0, 10, 60);
+        img.Sprite = SlicedSprite();
+        img.Type = ImageType.Sliced;
+
+        var q = Quads(root);
+        Assert.Equal(6, q.Length); // two columns of 5 units, three rows
+        AssertVec(5, 10, q[0].P2);
+        Assert.All(q, c => Assert.InRange(c.P2.X, 0, 10));
+    }
+
+    // method, origin, amount -> expected rectangle drawn (x0, y0, x1, y1) and uv (u0, vTop, u1, vBottom), for a 100 x 60 rect
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0, 0.25f, 0, 0, 25, 60, 0, 0, 0.25f, 1)]
+    [InlineData(FillMethod.Horizontal, 1, 0.25f, 75, 0, 100, 60, 0.75f, 0, 1, 1)]
+    [InlineData(FillMethod.Vertical, 0, 0.5f, 0, 0, 100, 30, 0, 0.5f, 1, 1)]
+    [InlineData(FillMethod.Vertical, 1, 0.5f, 0, 30, 100, 60, 0, 0, 1, 0.5f)]
+    [InlineData(FillMethod.Radial360, 0, 1f, 0, 0, 100, 60, 0, 0, 1, 1)]
+    public void A_filled_image_draws_the_filled_part_only(FillMethod method, int origin, float amount,
+        float x0, float y0, float x1, float y1, float u0, float vTop, float u1, float vBottom)
+    {
+        var root = TestTree.Canvas();
+        var img = TestTree.ImageBox(root, "bar", 0, 0, 100, 60);
+        img.Sprite = new Sprite("bar", TestTree.Texture(), new Rect(0, 0, 100, 100));
+        img.Type = ImageType.Filled;
+        img.FillMethod = method;
+        img.FillOrigin = origin;
+        img.FillAmount = amount;
+
+        var q = Assert.Single(Quads(root));
+        AssertVec(x0, y0, q.P0); AssertVec(x1, y1, q.P2);
+        AssertVec(u0, vBottom, q.Uv0); AssertVec(u1, vTop, q.Uv2);
+    }
+
+    private static float Area(in DrawCommand c)
+    {
+        // Shoelace over the quad (a triangle when the last two corners coincide).
+        var p = new[] { c.P0, c.P1, c.P2, c.P3 };
+        float a = 0;
+        for (int i = 0; i < 4; i++) a += p[i].X * p[(i + 1) % 4].Y - p[(i + 1) % 4].X * p[i].Y;
+        return MathF.Abs(a) / 2;
+    }
+
+    // At multiples of 45 degrees each eighth of the sweep covers an eighth of the rectangle.
+    [Theory]
+    [InlineData(0.125f, 0, true)]
+    [InlineData(0.25f, 0, false)]
+    [InlineData(0.5f, 1, true)]
+    [InlineData(0.75f, 2, false)]
+    [InlineData(0.875f, 3, true)]
+    public void A_radial_fill_covers_its_share_of_the_rectangle(float amount, int origin, bool clockwise)
+    {
+        var root = TestTree.Canvas();
+        var img = TestTree.ImageBox(root, "ring", 0, 0, 100, 60);
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Radial360;
+        img.FillOrigin = origin;
+        img.FillClockwise = clockwise;
+        img.FillAmount = amount;
+
+        var q = Quads(root);
+        Assert.All(q, c => Assert.Equal(c.P2, c.P3));
+        Assert.Equal(amount * 100 * 60, q.Sum(c => Area(c)), 1);
+    }
+
+    [Theory]
+    [InlineData(true, -1)]   // clockwise from the bottom sweeps through the lower-left
+    [InlineData(false, 1)]   // anticlockwise through the lower-right
+    public void A_quarter_radial_fill_from_the_bottom_turns_the_chosen_way(bool clockwise, int side)
+    {
+        var root = TestTree.Canvas();
+        var img = TestTree.ImageBox(root, "ring", 0, 0, 100, 100);
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Radial360;
+        img.FillClockwise = clockwise;
+        img.FillAmount = 0.25f;
+
+        foreach (var c in Quads(root))
+        {
+            var centroid = (c.P0 + c.P1 + c.P2) / 3;
+            Assert.Equal(side, Math.Sign(centroid.X - 50));
+            Assert.True(centroid.Y < 50);
+        }
+    }
+
+    [Fact]
+    public void An_image_without_a_sprite_is_a_plain_colour_quad_following_rotation_and_scale()
+    {
+        var root = TestTree.Canvas();
+        var img = TestTree.ImageBox(root, "plain", 0, 0, 100, 50);
+        img.Color = new Color(1, 0, 0, 1);
+        var n = img.Node;
+        n.Pivot = new Vector2(0.5f, 0.5f);
+        n.AnchoredPosition = new Vector2(500, 500);
+        n.LocalRotation = 90;
+        n.LocalScale = new Vector3(2, 1, 1);
+
+        var q = Assert.Single(Quads(root));
+        Assert.Null(q.Texture);
+        Assert.Equal(new Color(1, 0, 0, 1), q.Color);
+        // bottom-left (-50,-25) scaled to (-100,-25), turned a quarter anticlockwise to (25,-100)
+        AssertVec(525, 400, q.P0);
+        AssertVec(0, 1, q.Uv0); AssertVec(1, 0, q.Uv2);
+    }
+
+    [Fact]
+    public void Tree_order_is_draw_order_and_hidden_nodes_draw_nothing()
+    {
+        var root = TestTree.Canvas();
+        var a = TestTree.ImageBox(root, "a", 0, 0, 10, 10);
+        TestTree.ImageBox(a.Node, "a1", 0, 0, 10, 10);
+        TestTree.ImageBox(root, "b", 0, 0, 10, 10);
+        TestTree.ImageBox(root, "inactive", 0, 0, 10, 10).Node.SetActive(false);
+        TestTree.ImageBox(root, "collapsed", 0, 0, 10, 10).Node.LocalScale = new Vector3(1, 0, 1);
+        TestTree.ImageBox(root, "disabled", 0, 0, 10, 10).Enabled = false;
+        TestTree.ImageBox(root, "invisible", 0, 0, 10, 10).Color = Color.Clear;
+        var marked = new[] { "a", "a1", "b" };
+        for (int i = 0; i < 3; i++) root.Find(i == 1 ? "a/a1" : marked[i]).GetComponent<Image>().Color = new Color(i / 10f, 0, 0, 1);
+
+        var q = Quads(root);
+        Assert.Equal(new[] { 0f, 0.1f, 0.2f }, q.Select(c => MathF.Round(c.Color.R, 3)));
+    }
+
+    [Fact]
+    public void Canvas_group_alpha_multiplies_everything_below_it()
+    {
+        var root = TestTree.Canvas();
+        var outer = TestTree.Box(root, "outer", 0, 0, 100, 100);
+        outer.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = TestTree.Box(outer, "inner", 0, 0, 100, 100);
+        inner.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var img = TestTree.ImageBox(inner, "img", 0, 0, 100, 100);
+        img.Color = new Color(1, 1, 1, 0.8f);
+        var label = TestTree.Box(outer, "label", 0, 0, 100, 100).AddComponent<Label>();
+        label.Text = "Hi";
+        label.Color = new Color(1, 1, 1, 1);
+        TestTree.ImageBox(root, "outside", 0, 0, 10, 10);
+
+        var cmds = Build(root);
+        Assert.Equal(0.2f, cmds[0].Color.A, 4);
+        Assert.Equal(DrawCommandKind.Text, cmds[1].Kind);
+        Assert.Equal(0.5f, cmds[1].Color.A, 4);
+        Assert.Equal(1f, cmds[2].Color.A, 4);
+
+        outer.GetComponent<CanvasGroup>().Alpha = 0;
+        Assert.Single(Build(root)); // only "outside" is left
+    }
+
+    [Fact]
+    public void Masks_and_scroll_viewports_wrap_their_subtrees_in_balanced_clips()
+    {
+        var root = TestTree.Canvas();
+        var masked = TestTree.ImageBox(root, "masked", 100, 100, 200, 200).Node;
+        masked.AddComponent<RectMask>();
+        TestTree.ImageBox(masked, "inside", 0, 0, 500, 500);
+
+        var scroll = TestTree.Box(root, "scroll", 0, 500, 1080, 800);
+        var viewport = TestTree.Box(scroll, "viewport", 0, 0, 1080, 800);
+        var content = TestTree.Box(viewport, "content", 0, -1000, 1080, 1800);
+        var sv = scroll.AddComponent<ScrollView>();
+        sv.Viewport = viewport;
+        sv.Content = content;
+        var nested = TestTree.Box(content, "nested", 0, 0, 50, 50);
+        nested.AddComponent<RectMask>();
+        TestTree.ImageBox(nested, "row", 0, 0, 1080, 100);
+        TestTree.ImageBox(root, "after", 0, 0, 10, 10);
+
+        var cmds = Build(root);
+        var kinds = string.Join(",", cmds.Select(c => c.Kind switch
+        {
+            DrawCommandKind.PushClip => "push", DrawCommandKind.PopClip => "pop", _ => "quad",
+        }));
+        Assert.Equal("push,quad,quad,pop,push,push,quad,pop,pop,quad", kinds);
+        Assert.Equal(new Rect(100, 100, 200, 200), cmds[0].Clip);
+        Assert.Equal(new Rect(0, 500, 1080, 800), cmds[4].Clip);
+    }
+
+    [Fact]
+    public void A_disabled_button_is_greyed()
+    {
+        var root = TestTree.Canvas();
+        var b = TestTree.ButtonBox(root, "btn", 0, 0, 100, 100);
+        b.Interactable = false;
+        var q = Assert.Single(Quads(root));
+        Assert.Equal(0.6f, q.Color.R, 3);
+        Assert.Equal(1f, q.Color.A, 3);
+    }
+
+    [Fact]
+    public void A_label_emits_a_line_per_command_placed_by_its_alignment_and_rotation()
+    {
+        var root = TestTree.Canvas();
+        var label = TestTree.Box(root, "label", 0, 0, 200, 100).AddComponent<Label>();
+        label.FontSize = 20; // headless: 11 units per Latin letter, 24 per line
+        label.Alignment = TextAnchor.UpperLeft;
+        label.Text = "aaaa bbbb cccc";
+        label.StrokeWidth = 2;
+        label.StrokeColor = new Color(0, 0, 1, 1);
+
+        label.Node.SizeDelta = new Vector2(100, 100);
+        var cmds = Build(root);
+        Assert.Equal(new[] { "aaaa bbbb", "cccc" }, cmds.Select(c => c.Text));
+        AssertVec(0, 100, cmds[0].Origin);
+        AssertVec(0, 76, cmds[1].Origin);
+        AssertVec(1, 0, cmds[0].AxisX);
+        AssertVec(0, -1, cmds[0].AxisY);
+        Assert.Equal(2, cmds[0].StrokeWidth);
+        Assert.Equal(new Color(0, 0, 1, 1), cmds[0].StrokeColor);
+
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Text = "aaaa";
+        label.Node.LocalRotation = 90;
+        var c = Assert.Single(Build(root));
+        // centred: x (100-44)/2 = 28, top 100 - (100-24)/2 = 62, turned a quarter about the lower-left pivot
+        AssertVec(-62, 28, c.Origin);
+        AssertVec(0, 1, c.AxisX);
+        AssertVec(1, 0, c.AxisY);
+    }
+
+    [Fact]
+    public void Building_a_frame_again_allocates_nothing()
+    {
+        var root = TestTree.Canvas();
+        for (int i = 0; i < 50; i++)
+        {
+            var row = TestTree.ImageBox(root, "row" + i, 0, i * 10, 500, 10);
+            row.Node.AddComponent<RectMask>();
+            TestTree.Box(row.Node, "t", 0, 0, 500, 10).AddComponent<Label>().Text = "Row " + i;
+            var bar = TestTree.ImageBox(row.Node, "bar", 0, 0, 100, 10);
+            bar.Type = ImageType.Filled; bar.FillMethod = FillMethod.Radial360; bar.FillAmount = 0.3f;
+        }
+        var list = new DrawList();
+        DrawListBuilder.Build(root, list);
+        list.Clear();
+        DrawListBuilder.Build(root, list);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        list.Clear();
+        DrawListBuilder.Build(root, list);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
