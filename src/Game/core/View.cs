@@ -14,14 +14,17 @@ public partial class View
     {
         instance = this;
         this.root = root;
+        BuildEconomyPanels();
     }
 
     public void Start()
     {
+        StartEconomyPanels();
     }
 
     public void Update()
     {
+        gamePanel?.Update();
     }
 
     /// <summary>Runs on every pause and resume once loading has finished.</summary>
@@ -32,5 +35,6 @@ public partial class View
 
     public void OnDestroy()
     {
+        DestroyEconomyPanels();
     }
 }

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The few services of other parts of the game that the main screen and the cards call, in one
+/// place: the data tables, texts and sprites, the open-panel test, sounds, pop-ups and effects.
+/// Each forwards to its owner; where the owner is not built yet it does the least that keeps the
+/// economy correct (nothing, or the plain lookup).
+/// </summary>
+internal static class EconomyHooks
+{
+    private static string tablesFolder;
+    private static TableSet tables;
+    private static DataTable<string> language;
+
+    /// <summary>The data tables (the model's, once it loads them).</summary>
+    public static TableSet Tables
+    {
+        get
+        {
+            var content = GameRuntime.Require().Content;
+            if (tables == null || tablesFolder != content.RootFolder)
+            {
+                tables = TableSet.Load(p => content.TextExists(p) ? content.LoadText(p) : null);
+                string lan = TableSet.LanguageResource(false);
+                language = TableSet.ParseLanguage(lan, content.LoadText(lan));
+                tablesFolder = content.RootFolder;
+                if (BigNum.HighestMarkedExponent < 0) BigNum.LoadData(content.LoadText(BigNum.CountResource));
+            }
+            return tables;
+        }
+    }
+
+    public static DataTable<ItemLv> itemLvDic => Tables.itemLvDic;
+    public static Dictionary<int, List<int[]>> targetDic => Tables.targetDic;
+    public static GlobalTable globalDic => Tables.globalDic;
+
+    /// <summary>The UI text of a language id.</summary>
+    public static string Text(int id)
+    {
+        _ = Tables;
+        return language[id];
+    }
+
+    /// <summary>A sprite of the general atlas by name.</summary>
+    public static Sprite Sprite(string name) => GameRuntime.Require().Content.GetSprite("sprite/" + name);
+
+    /// <summary>Whether any panel is open over the main screen.</summary>
+    public static bool AnyPanelOpen => false;
+
+    /// <summary>The shared 0.2-s threshold of the gold broadcast and of the "/s" output text.</summary>
+    public const float limitTime = 0.2f;
+
+    public static void PlayButtonSound() { }
+
+    /// <summary>The pop-up after a company unlock.</summary>
+    public static void OpenNewCompanyWindow(ItemLv itemLv) { }
+
+    /// <summary>The red envelope's pay-out window.</summary>
+    public static void OpenRedEnvelopeWindow() { }
+
+    /// <summary>The drop-down banner with an icon and a text.</summary>
+    public static void ShowDropWarn(Sprite icon, string text) => Log.Info("Banner: " + text.Replace('\n', ' '));
+
+    /// <summary>Gold leaving from a button: the spend effect at a world position.</summary>
+    public static void CostGoldAnim(Vector3 worldPosition) { }
+
+    /// <summary>The text toast of a language id.</summary>
+    public static void ShowWordWarn(int textId) => Log.Info("Toast: " + (textId != 0 ? Text(textId) : ""));
+
+    /// <summary>The clock-penalty entry; shows nothing in this game.</summary>
+    public static void InsCheatPanel() { }
+
+    /// <summary>A short pulse of a node's scale up and back.</summary>
+    public static void ScaleWarn(Node node, float scale, float duration)
+    {
+        var tweens = GameRuntime.Require().Tweens;
+        tweens.Kill(node);
+        node.LocalScale = Vector3.One;
+        node.TweenScale(scale, duration).SetLoops(2, LoopType.Yoyo);
+    }
+}

@@ -1,0 +1,343 @@
+using System.Globalization;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The main screen: gold and money with their rules, the ten company cards, the per-frame economy
+/// tick with the throttled gold broadcast, the animation-speed factors, the buy-amount switch and
+/// the profile labels of the top bar.
+/// </summary>
+public class GamePanel
+{
+    public enum UpLvType
+    {
+        One = 0,
+        Ten = 1,
+        Next = 2,
+        Max = 3,
+    }
+
+    public Node transform;
+    public List<ProfitItem> profitList;
+    public UpLvType upLvType = UpLvType.One;
+    public Label moneyText;
+    public Label goldText;
+    public Label upLvTypeText;
+    public Label titleText;
+    public Label billboardText;
+    public Label accelTimeText;
+    public Node taskRed, investRed, partyRed, extraRed, gloryRed, signRed, accelRed, earningRed, billboardRed, tradeWarRed, achievementRed;
+    public Node getMoneyBtn;
+    public Node top;
+    public Node bottom;
+    public Node side;
+    public Image upLvTypeImg1;
+    public Image upLvTypeImg2;
+
+    private float[] gold;
+    private int money;
+    private int frame;
+    private float lastPosy;
+    private float notifyRate;
+    private Node content;
+    private bool goldnotify;
+    public List<float> AnimSpeed;
+
+    public GamePanel(Node t)
+    {
+        profitList = new List<ProfitItem>();
+        notifyRate = EconomyHooks.limitTime;
+        AnimSpeed = new List<float> { 1f };
+        transform = t;
+        top = t.Find("top");
+        bottom = t.Find("bottom");
+        side = t.Find("side");
+        moneyText = t.Find<Label>("top/money/Text");
+        goldText = t.Find<Label>("top/gold/Text");
+        upLvTypeText = t.Find<Label>("side/upLvTypeBtn/Text");
+        titleText = t.Find<Label>("top/titleBtn/Text");
+        billboardText = t.Find<Label>("top/billboardBtn/Text");
+        accelTimeText = t.Find<Label>("bottom/accelBtn/time");
+
+        upLvTypeText.Text = string.Format("{0}\nx1", EconomyHooks.Text(40021));
+        SetLabel("bottom/earningBtn/Text", 15001);
+        SetLabel("bottom/taskBtn/Text", 12001);
+        SetLabel("bottom/targetBtn/Text", 40022);
+        SetLabel("bottom/achievementBtn/Text", 18001);
+        SetLabel("bottom/accelBtn/Text", 15004);
+        SetLabel("side/partyBtn/Text", 19001);
+        SetLabel("side/gloryBtn/Text", 55022);
+        SetLabel("side/signBtn/Text", 17001);
+        SetLabel("side/tradeWarBtn/Text", 25001);
+        SetLabel("side/extraBtn/Text", 33000);
+
+        taskRed = t.Find("bottom/taskBtn/red");
+        investRed = t.Find("bottom/investBtn/red");
+        achievementRed = t.Find("bottom/achievementBtn/red");
+        accelRed = t.Find("bottom/accelBtn/red");
+        earningRed = t.Find("bottom/earningBtn/red");
+        partyRed = t.Find("side/partyBtn/red");
+        extraRed = t.Find("side/extraBtn/red");
+        gloryRed = t.Find("side/gloryBtn/red");
+        signRed = t.Find("side/signBtn/red");
+        tradeWarRed = t.Find("side/tradeWarBtn/red");
+        billboardRed = t.Find("top/billboardBtn/red");
+        upLvTypeImg1 = t.Find<Image>("side/upLvTypeBtn/upLvTypeImg_1");
+        upLvTypeImg2 = t.Find<Image>("side/upLvTypeBtn/upLvTypeImg_2");
+
+        // The daily-money button shows only once its own window decides so.
+        getMoneyBtn = t.Find("getMoneyBtn");
+        getMoneyBtn.SetActive(false);
+
+        t.Find<Button>("side/upLvTypeBtn").OnClick.AddListener(OnUpLvTypeClick);
+        t.Find<Button>("bottom/targetBtn").OnClick.AddListener(() => View.instance.targetPanel?.OpenPanel());
+
+        gold = ReadGold();
+        money = LocalData.GetInt("money");
+
+        EventCenter.AddListener<string>(EventType.UpdatePlayerHead, UpdatePlayerHeadHandler);
+        EventCenter.AddListener(EventType.PartySuccess, PartySuccessHandler);
+        EventCenter.AddListener(EventType.UpdatePlayerRank, UpdatePlayerRankHandler);
+        EventCenter.AddListener<string>(EventType.UpdatePlayerTitle, UpdatePlayerTitleHandler);
+    }
+
+    private void SetLabel(string path, int textId) => transform.Find<Label>(path).Text = EconomyHooks.Text(textId);
+
+    private static float[] ReadGold()
+    {
+        float[] g = LocalData.GetFloatArray("gold");
+        return g.Length < 2 ? new[] { g[0], 0f } : g;
+    }
+
+    public void Start()
+    {
+        InsProfit();
+        UpdateGoldShow();
+        UpdateMoenyShow();
+        UpdatePlayerHeadHandler(LocalData.GetString("playerHead"));
+        UpdatePlayerRankHandler();
+        var titles = EconomyHooks.Tables.titleDic;
+        if (titles.TryGetValue(LocalData.GetInt("titleLevel"), out var title)) titleText.Text = EconomyHooks.Text(title.name);
+        ChangeSideBtnLock();
+    }
+
+    public Node extraLock, partLock, tradeWarLock;
+    public Node targetBtnImg, taskBtnImg, earningBtnImg, achievementBtnImg;
+
+    /// <summary>Sets up the feature locks: an unlocked feature loses its lock, a locked one shows its tip when tapped.</summary>
+    private void ChangeSideBtnLock()
+    {
+        partLock = transform.Find("side/partyLock");
+        tradeWarLock = transform.Find("side/tradeWarLock");
+        extraLock = transform.Find("side/extraLock");
+        targetBtnImg = transform.Find("bottom/targetBtn/LockImg");
+        taskBtnImg = transform.Find("bottom/taskBtn/LockImg");
+        earningBtnImg = transform.Find("bottom/earningBtn/LockImg");
+        achievementBtnImg = transform.Find("bottom/achievementBtn/LockImg");
+        var side = new[] { partLock, tradeWarLock, extraLock };
+        var bottomLocks = new[] { targetBtnImg, taskBtnImg, earningBtnImg, achievementBtnImg };
+        for (int k = 0; k < 7; k++)
+        {
+            Node lockNode = k < 3 ? side[k] : bottomLocks[k - 3];
+            int tips = EconomyHooks.Tables.funcUnlockDic.TryGetValue(k, out var feature) ? feature.lockTips : 0;
+            lockNode.GetComponent<Button>().OnClick.AddListener(() => EconomyHooks.ShowWordWarn(tips));
+            bool unlocked = LocalData.GetInt("funcUnlock_" + (k + 1)) != 0;
+            if (unlocked)
+            {
+                Node.Destroy(lockNode);
+            }
+            else if (k >= 3)
+            {
+                lockNode.SetActive(true);
+                var button = lockNode.Parent;
+                button.GetComponent<Image>().Enabled = false;
+            }
+        }
+    }
+
+    // ------------------------------------------------------------------ gold and money
+
+    public float[] Gold
+    {
+        get => gold;
+        set
+        {
+            if (BigNum.CompareTo(value, gold) > 0f)
+            {
+                float[] total = LocalData.GetFloatArray("totalGold");
+                LocalData.SetFloatArray("totalGold", BigNum.Add(total, BigNum.Subtract(value, gold)));
+            }
+            gold = value;
+            LocalData.SetFloatArray("gold", value);
+            UpdateGoldShow();
+        }
+    }
+
+    private void UpdateGoldShow()
+    {
+        goldText.Text = BigNum.Show(gold);
+        if (goldnotify)
+        {
+            goldnotify = false;
+            // Listeners get their own copy, so none can change the player's gold through it.
+            EventCenter.Broadcast(EventType.UpdateGold, (float[])gold.Clone());
+        }
+    }
+
+    /// <summary>The highest single rise of money that is taken; anything more is refused whole.</summary>
+    public const int MaxMoneyGain = 1000;
+
+    public int Money
+    {
+        get => money;
+        set
+        {
+            int m = money;
+            if (value < m)
+            {
+                Analytics.UserAdd(new Dictionary<string, object> { ["CostMoney"] = m - value });
+                LocalData.SetInt("consumeMoney", LocalData.GetInt("consumeMoney") + (m - value));
+            }
+            else if ((long)value - m > MaxMoneyGain)
+            {
+                Log.Warning($"A money gain of {(long)value - m} (more than {MaxMoneyGain} at once) was refused");
+                EconomyHooks.InsCheatPanel();
+                value = m;
+            }
+            money = value;
+            LocalData.SetInt("money", value);
+            UpdateMoenyShow();
+        }
+    }
+
+    private void UpdateMoenyShow() => moneyText.Text = money.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The gold every company makes in n seconds at its current rate.</summary>
+    public float[] Income(int n)
+    {
+        float[] sum = BigNum.Zero();
+        foreach (var item in profitList) sum = BigNum.Add(sum, item.IncomePerSec);
+        return BigNum.Multiply(sum, (float)n);
+    }
+
+    // ------------------------------------------------------------------ companies and the frame
+
+    public void InsProfit()
+    {
+        content = transform.Find("scrollView/content");
+        var content2 = GameRuntime.Require().Content;
+        var template = content2.LoadTemplate("Prefabs/profitItem");
+        foreach (var record in EconomyHooks.itemLvDic.Values)
+        {
+            var card = content2.Instantiate(template, content);
+            profitList.Add(new ProfitItem(card, record));
+        }
+    }
+
+    public void Update()
+    {
+        for (int i = 0; i < profitList.Count; i++) profitList[i].Update();
+        int f = frame;
+        frame = f + 1;
+        float y = content.LocalPosition.Y;
+        if (f == 0)
+        {
+            lastPosy = y;
+        }
+        else if (MathF.Abs(lastPosy - y) > 100f)
+        {
+            frame = 0;
+            notifyRate = EconomyHooks.limitTime;
+            return;
+        }
+        if (goldnotify) return;
+        notifyRate -= GameRuntime.Require().Time.DeltaTime;
+        if (notifyRate < 0f)
+        {
+            goldnotify = true;
+            notifyRate = EconomyHooks.limitTime;
+        }
+    }
+
+    // ------------------------------------------------------------------ animation speed
+
+    public void AnimSpeedAdd(float speed)
+    {
+        AnimSpeed.Add(speed);
+        SortSpeed();
+    }
+
+    public void AnimSpeedRemove(float speed)
+    {
+        AnimSpeed.Remove(speed);
+        SortSpeed();
+    }
+
+    private void SortSpeed()
+    {
+        if (AnimSpeed.Count == 0) AnimSpeed.Add(1f);
+        for (int i = 1; i < AnimSpeed.Count; i++)
+        {
+            if (AnimSpeed[0] < AnimSpeed[i]) (AnimSpeed[0], AnimSpeed[i]) = (AnimSpeed[i], AnimSpeed[0]);
+        }
+        EventCenter.Broadcast(EventType.ChangeAccelerate);
+    }
+
+    // ------------------------------------------------------------------ controls
+
+    public void ShowMoneyBtn(int level)
+    {
+        if (getMoneyBtn == null || getMoneyBtn.IsDestroyed) return;
+        bool show = level >= EconomyHooks.globalDic.GetInt("expressOpen") && LocalData.GetInt("dailyMoneyReward") == 0;
+        getMoneyBtn.SetActive(show && HasMoneyPanel);
+    }
+
+    /// <summary>The daily-money window is built by its own owner; until then the button stays hidden.</summary>
+    internal bool HasMoneyPanel { get; set; }
+
+    private void OnUpLvTypeClick()
+    {
+        EconomyHooks.PlayButtonSound();
+        upLvType = upLvType == UpLvType.Max ? UpLvType.One : upLvType + 1;
+        string label = EconomyHooks.Text(40021);
+        upLvTypeText.Text = upLvType switch
+        {
+            UpLvType.One => string.Format("{0}\nx1", label),
+            UpLvType.Ten => string.Format("{0}\nx{1}", label, EconomyHooks.globalDic.GetText("upgradeType")),
+            UpLvType.Next => string.Format("{0}\nx{1}", label, "Next"),
+            _ => string.Format("{0}\nx{1}", label, "Max"),
+        };
+        if (upLvType == UpLvType.Ten || upLvType == UpLvType.Max) upLvTypeImg2.Node.SetAsLastSibling();
+        else upLvTypeImg1.Node.SetAsLastSibling();
+        upLvTypeText.Node.SetAsLastSibling();
+        EventCenter.Broadcast(EventType.ChangeLerpLv, upLvType);
+    }
+
+    private void UpdatePlayerHeadHandler(string sprite)
+    {
+        if (string.IsNullOrEmpty(sprite)) return;
+        if (!GameRuntime.Require().Content.TryGetSprite("sprite/" + sprite, out var s)) return;
+        var img = transform.Find<Image>("top/headBtn/Image/Image");
+        img.Sprite = s;
+        img.SetNativeSize();
+    }
+
+    private void UpdatePlayerRankHandler()
+    {
+        billboardText.Text = string.Format("{0}: <color=red>{1}</color>", EconomyHooks.Text(21005), LocalData.GetInt("playerRank"));
+    }
+
+    private void UpdatePlayerTitleHandler(string title) => titleText.Text = title;
+
+    private void PartySuccessHandler() => Gold = BigNum.Zero();
+
+    public void OnDestroy()
+    {
+        EventCenter.RemoveListener<string>(EventType.UpdatePlayerHead, UpdatePlayerHeadHandler);
+        EventCenter.RemoveListener(EventType.PartySuccess, PartySuccessHandler);
+        EventCenter.RemoveListener(EventType.UpdatePlayerRank, UpdatePlayerRankHandler);
+        EventCenter.RemoveListener<string>(EventType.UpdatePlayerTitle, UpdatePlayerTitleHandler);
+        foreach (var item in profitList) item.OnDestroy();
+    }
+}

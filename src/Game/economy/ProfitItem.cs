@@ -1,0 +1,486 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// One company card of the main screen: timed production cycles that pay gold, the level-up
+/// purchase by the chosen amount with its prices, the unlock of a locked company, and the card's
+/// red envelope. Reading a stored property reads the store each time.
+/// </summary>
+public class ProfitItem
+{
+    public Node transform;
+    public Node redEnvelope;
+    public Image REImg;
+    public Label lvText;
+    public Label timeText;
+    public Label productText;
+    public Label upLvPriceText;
+    public Label upLvBtnText;
+    public Slider productSlider;
+    public Slider lvSlider;
+    public Node upLvGray;
+    public Node full;
+    public Node sliderRect;
+    public Node accel_0;
+    public Node accel_1;
+    public Node light_1;
+    public Node light_2;
+    public bool isOpen;
+    public ItemLv itemLv;
+    public int lerpLv;
+    public int targetLv;
+    public int lastTargetLv;
+    public float[] curUpLvPrice = BigNum.Zero();
+    public float tempDiscountPrice;
+    private float[] tempProduct;
+    public float noteTotalTime;
+    public float timer;
+    private int hour = -1, min = -1, sec = -1;
+    private int c;
+
+    /// <summary>The overlay while the company is locked; null once bought.</summary>
+    internal ProfitItemLock profitItemLock;
+
+    private readonly Button upLvBtn;
+    private readonly string lvKey, extraProductKey, investProductKey, accelKey, costKey, investDiscountKey, expressDiscountKey;
+
+    private int id => itemLv.id;
+
+    private static GamePanel gamePanel => View.instance.gamePanel;
+
+    public ProfitItem(Node transform, ItemLv r)
+    {
+        tempDiscountPrice = 1f;
+        lerpLv = 1;
+        tempProduct = BigNum.One();
+        itemLv = r;
+        this.transform = transform;
+
+        string i = r.id.ToString(CultureInfo.InvariantCulture);
+        lvKey = "profitItemLv_" + i;
+        extraProductKey = "profitItemExtraProduct_" + i;
+        investProductKey = "investProduct_" + i;
+        accelKey = "profitItemExtraProductAccel_" + i;
+        costKey = "profitItemUpLvCost_" + i;
+        investDiscountKey = "investDiscount_" + i;
+        expressDiscountKey = "expressDiscount_" + i;
+
+        transform.Find<Label>("name").Text = EconomyHooks.Text(r.name);
+        lvText = transform.Find<Label>("lv/Text");
+        timeText = transform.Find<Label>("time");
+        productText = transform.Find<Label>("product/Text");
+        upLvPriceText = transform.Find<Label>("upLvBtn/priceText");
+        upLvBtnText = transform.Find<Label>("upLvBtn/upLvText");
+        productSlider = transform.Find<Slider>("product");
+        lvSlider = transform.Find<Slider>("lv");
+        upLvGray = transform.Find("upLvBtn/gray");
+        full = transform.Find("product/full");
+        sliderRect = transform.Find("product/slider");
+        accel_0 = transform.Find("product/accel_0");
+        accel_1 = transform.Find("product/accel_1");
+        light_1 = full.Find("light_1");
+        light_2 = full.Find("light_2");
+
+        upLvBtn = transform.Find<Button>("upLvBtn");
+        upLvBtn.OnClick.AddListener(OnUpLvBtnClick);
+        upLvGray.GetComponent<Button>().OnClick.AddListener(() => EventCenter.Broadcast(EventType.UserShowFlyBox));
+        redEnvelope = transform.Find("redEnvelope");
+        REImg = redEnvelope.Find<Image>("Image");
+        redEnvelope.GetComponent<Button>().OnClick.AddListener(EconomyHooks.OpenRedEnvelopeWindow);
+        ApplyRedEnvelopeRule();
+
+        var backdrop = GameRuntime.Require().Content.Instantiate("Prefabs/ProfitBg/" + CheckedBackdropName(r), transform);
+        backdrop.LocalPosition = new Vector3(0, 73, 0);
+        backdrop.SetAsFirstSibling();
+
+        isOpen = CurLv > 0;
+        UpdateTargetLv();
+        UpdateShow();
+
+        if (!isOpen)
+        {
+            var go = GameRuntime.Require().Content.Instantiate("Prefabs/profitItemLock", transform);
+            go.SetAsLastSibling();
+            profitItemLock = new ProfitItemLock(go, EconomyHooks.Text(r.name), upLvPriceText.Text,
+                BigNum.Multiply(curUpLvPrice, tempDiscountPrice), EconomyHooks.Sprite(r.head), OnUpLvClick);
+            profitItemLock.Unlocked += () => profitItemLock = null;
+        }
+        if (r.id == 0) gamePanel.ShowMoneyBtn(CurLv);
+
+        EventCenter.AddListener<GamePanel.UpLvType>(EventType.ChangeLerpLv, ChangeLerpLvHandler);
+        EventCenter.AddListener<float[]>(EventType.UpdateGold, UpdateStateHandler);
+        EventCenter.AddListener<int>(EventType.HideRedEnvelope, HideRedEnvelope);
+    }
+
+    /// <summary>A backdrop is named by the table; only a plain template name below "Prefabs/ProfitBg/" is taken.</summary>
+    private static string CheckedBackdropName(ItemLv r)
+    {
+        string name = r.backdrop ?? "";
+        if (name.Length == 0 || name.Contains('/') || name.Contains('\\') || name.Contains(".."))
+            throw new DataTableException("Data/upgrade", 0, $"company {r.id}: backdrop \"{name}\" is not a template name");
+        return name;
+    }
+
+    // ------------------------------------------------------------------ stored properties
+
+    /// <summary>A stored big number; a key never written reads as the given default.</summary>
+    private static float[] GetBig(string key, float[] fallback)
+    {
+        float[] a = LocalData.GetFloatArray(key);
+        return a.Length < 2 ? fallback : a;
+    }
+
+    public int CurLv
+    {
+        get => LocalData.GetInt(lvKey);
+        set
+        {
+            LocalData.SetInt(lvKey, value);
+            EventCenter.Broadcast(EventType.UpLv, id, value);
+            UpdateShow();
+        }
+    }
+
+    public float[] ExtraProduct
+    {
+        get => GetBig(extraProductKey, BigNum.One());
+        set
+        {
+            LocalData.SetFloatArray(extraProductKey, value);
+            UpdateProductShow();
+        }
+    }
+
+    public float[] InvestProduct
+    {
+        get => GetBig(investProductKey, BigNum.One());
+        set
+        {
+            LocalData.SetFloatArray(investProductKey, value);
+            UpdateProductShow();
+        }
+    }
+
+    public float ExtraProduceAccel
+    {
+        get
+        {
+            // A speed factor never written (or written as 0) would make the cycle endless.
+            float v = LocalData.GetFloat(accelKey);
+            return v > 0f ? v : 1f;
+        }
+        set => LocalData.SetFloat(accelKey, value);
+    }
+
+    public float[] TempProduct
+    {
+        get => tempProduct;
+        set
+        {
+            Node chosen;
+            if (value[0] == 1f && value[1] == 0f) chosen = sliderRect;
+            else if (value[1] == 0f && value[0] > 1f && value[0] < 10f) chosen = accel_0;
+            else chosen = accel_1;
+            foreach (var fill in new[] { sliderRect, accel_0, accel_1 })
+                if (fill != chosen) fill.AnchorMax = new Vector2(0, 1);
+            productSlider.FillRect = chosen;
+            tempProduct = value;
+            UpdateProductShow();
+        }
+    }
+
+    /// <summary>The cost basis: the undiscounted price of the last level bought (0 while locked).</summary>
+    public float[] CostBasis
+    {
+        get => GetBig(costKey, BigNum.Zero());
+        private set => LocalData.SetFloatArray(costKey, value);
+    }
+
+    /// <summary>The deliveries' price factor; a company the deliveries never wrote pays the full price.</summary>
+    public float[] ExpressDiscount => GetBig(expressDiscountKey, BigNum.One());
+
+    private float[] CurProduct
+    {
+        get
+        {
+            int lv = CurLv;
+            if (lv <= 0) return BigNum.Zero();
+            float[] a = BigNum.Multiply(itemLv.outputUp, (float)lv);
+            float[] b = BigNum.Multiply(ExtraProduct, TempProduct);
+            b = BigNum.Multiply(b, InvestProduct);
+            return BigNum.Multiply(a, b);
+        }
+    }
+
+    private float CurProductTime => itemLv.initialSpeed / ExtraProduceAccel;
+
+    public float[] IncomePerSec => BigNum.Divide(CurProduct, CurProductTime);
+
+    // ------------------------------------------------------------------ production
+
+    public void Update()
+    {
+        if (!isOpen) return;
+        if (timer <= 0f)
+        {
+            var panel = gamePanel;
+            panel.Gold = BigNum.Add(panel.Gold, CurProduct);
+            noteTotalTime = timer = CurProductTime;
+            if (noteTotalTime <= EconomyHooks.limitTime && full != null) ShowFull();
+            return;
+        }
+        timer -= GameRuntime.Require().Time.DeltaTime;
+        if (full != null) productSlider.Value = 1f - timer / noteTotalTime;
+        if (noteTotalTime > 1f)
+        {
+            int s = (int)(timer % 60f);
+            int m = (int)(timer / 60f % 60f);
+            int h = (int)(timer / 3600f);
+            if (s != sec || m != min || h != hour || timeText.Text.Length == 0)
+            {
+                sec = s;
+                min = m;
+                hour = h;
+                timeText.Text = string.Format("{0:D2}:{1:D2}:{2:D2}", hour, min, sec);
+            }
+        }
+        else if (timeText.Text.Length != 0)
+        {
+            timeText.Text = "";
+        }
+    }
+
+    /// <summary>The full-speed light: shown once, after which the bar stays full.</summary>
+    private void ShowFull()
+    {
+        full.SetActive(true);
+        productSlider.Value = 1f;
+        full = null;
+        light_2.TweenAnchorPosX(-light_1.AnchoredPosition.X, 2f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        light_1.TweenAnchorPosX(0f, 2f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+    }
+
+    /// <summary>Shortens the running cycle by its length divided by <paramref name="p"/>.</summary>
+    public void Accel(float p)
+    {
+        if (!(p > 0f))
+        {
+            Log.Warning($"Company {id}: speed factor {p} ignored");
+            return;
+        }
+        timer -= noteTotalTime / p;
+    }
+
+    public void UpdateProductShow()
+    {
+        if (CurProductTime > 0.2f) productText.Text = BigNum.Show(CurProduct);
+        else productText.Text = string.Format("{0}/s", BigNum.Show(IncomePerSec));
+    }
+
+    public void UpdateTargetLv()
+    {
+        TargetPanel.Target(id, out targetLv, out lastTargetLv);
+    }
+
+    private void UpdateShow()
+    {
+        int lv = CurLv;
+        lvText.Text = string.Format("{0}:{1}", EconomyHooks.Text(40029), lv);
+        if (targetLv == 0)
+        {
+            lvSlider.Value = 1f;
+        }
+        else
+        {
+            lvSlider.Value = (lv - lastTargetLv) / (float)(targetLv - lastTargetLv);
+            if (lvSlider.Value == 1f) lvSlider.Value = 0f;
+        }
+        UpdateProductShow();
+        UpdatePriceShow();
+    }
+
+    // ------------------------------------------------------------------ prices and amounts
+
+    /// <summary>The price to pay now for n levels (the effective price); also refreshes the button.</summary>
+    private float[] UpLvPrice(int n)
+    {
+        float[] p;
+        if (CurLv == 0) p = itemLv.unlock;
+        else
+        {
+            float[] g = PriceMath.LevelFactor(itemLv.levelUp, n);
+            p = BigNum.Multiply(BigNum.Multiply(CostBasis, g), ExpressDiscount);
+        }
+        curUpLvPrice = p;
+        float[] effective = BigNum.Multiply(p, tempDiscountPrice);
+        UpdateBtnState(gamePanel.Gold, effective);
+        return effective;
+    }
+
+    /// <summary>The effective price of the current amount, as last computed.</summary>
+    internal float[] EffectivePrice => BigNum.Multiply(curUpLvPrice, tempDiscountPrice);
+
+    public void UpdatePriceShow()
+    {
+        upLvPriceText.Text = BigNum.Show(UpLvPrice(lerpLv));
+        upLvBtnText.Text = "x" + lerpLv.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ChangeLerpLvHandler(GamePanel.UpLvType type)
+    {
+        switch (type)
+        {
+            case GamePanel.UpLvType.One:
+                lerpLv = 1;
+                break;
+            case GamePanel.UpLvType.Ten:
+                lerpLv = EconomyHooks.globalDic.GetInt("upgradeType");
+                break;
+            case GamePanel.UpLvType.Next:
+                // A stale target at or below the level would buy nothing or lower the level.
+                lerpLv = targetLv != 0 ? Math.Max(1, targetLv - CurLv) : 1;
+                break;
+            case GamePanel.UpLvType.Max:
+                int max = MaxLerpLv(gamePanel.Gold);
+                lerpLv = max < 2 ? 1 : max;
+                break;
+        }
+        UpdatePriceShow();
+    }
+
+    private int MaxLerpLv(float[] gold)
+    {
+        if (CurLv == 0) return 0;
+        return PriceMath.MaxLevels(gold, CostBasis, itemLv.levelUp);
+    }
+
+    private void UpdateStateHandler(float[] gold)
+    {
+        if (EconomyHooks.AnyPanelOpen) return;
+        var mode = gamePanel.upLvType;
+        if (mode == GamePanel.UpLvType.Max || mode == GamePanel.UpLvType.Next) ChangeLerpLvHandler(mode);
+        UpdateBtnState(gold, EffectivePrice);
+    }
+
+    private void UpdateBtnState(float[] gold, float[] price)
+    {
+        bool enough = BigNum.CompareTo(gold, price) >= 0f;
+        if (enough == upLvGray.ActiveSelf) upLvGray.SetActive(!enough);
+    }
+
+    public void OnSale(float d)
+    {
+        float[] cost = CostBasis;
+        float[] lowered = BigNum.Multiply(cost, d);
+        if (lowered[1] == 0f && lowered[0] < 1f) lowered = BigNum.One();
+        LocalData.SetFloatArray(investDiscountKey, BigNum.Add(GetBig(investDiscountKey, BigNum.Zero()), BigNum.Subtract(cost, lowered)));
+        CostBasis = lowered;
+        UpdatePriceShow();
+    }
+
+    /// <summary>Toggles the half-price factor.</summary>
+    public void ChangeTempDiscountPrice() => SetTempDiscountPrice(tempDiscountPrice != 0.5f);
+
+    /// <summary>Sets the half-price factor on or off; setting it twice the same way changes nothing.</summary>
+    public void SetTempDiscountPrice(bool half)
+    {
+        tempDiscountPrice = half ? 0.5f : 1f;
+        ChangeLerpLvHandler(gamePanel.upLvType);
+    }
+
+    // ------------------------------------------------------------------ purchase
+
+    private void OnUpLvBtnClick()
+    {
+        if (upLvGray.ActiveSelf) return;
+        if (BigNum.CompareTo(gamePanel.Gold, EffectivePrice) < 0f) return;
+        EconomyHooks.CostGoldAnim(upLvBtn.Node.Position);
+        OnUpLvClick();
+    }
+
+    /// <summary>Buys the current amount of levels, or unlocks a locked company (one level).</summary>
+    private void OnUpLvClick()
+    {
+        EconomyHooks.PlayButtonSound();
+        float[] charged = EffectivePrice;
+        var panel = gamePanel;
+        int n;
+        if (isOpen)
+        {
+            n = lerpLv;
+        }
+        else
+        {
+            n = 1;
+            isOpen = true;
+            timer = id == 0 ? CurProductTime : panel.profitList[id - 1].timer;
+            noteTotalTime = CurProductTime;
+            EconomyHooks.OpenNewCompanyWindow(itemLv);
+            redEnvelope?.SetActive(true);
+            EventCenter.Broadcast(EventType.HideRedEnvelope, id);
+            if (LocalData.GetInt("MaxProfitId") < id) LocalData.SetInt("MaxProfitId", id);
+            Analytics.Track("CompanyUnlock", new Dictionary<string, object> { ["id"] = id });
+        }
+
+        float[] next = BigNum.Multiply(CostBasis, PriceMath.Power(itemLv.levelUp, lerpLv));
+        if (next[0] == 0f && next[1] == 0f) next = itemLv.unlock;
+        CostBasis = next;
+
+        panel.Gold = BigNum.Subtract(panel.Gold, charged);
+        CurLv = CurLv + n;
+        UpdateStateHandler(panel.Gold);
+        EconomyHooks.ScaleWarn(lvText.Node, 1.3f, 0.15f);
+        if (id == 0) panel.ShowMoneyBtn(CurLv);
+        EventCenter.Broadcast(EventType.TaskCompanyLevelUp, id, n);
+    }
+
+    // ------------------------------------------------------------------ red envelope
+
+    private void ApplyRedEnvelopeRule()
+    {
+        int max = LocalData.GetInt("MaxProfitId");
+        if (max <= 2)
+        {
+            max = 3;
+            LocalData.SetInt("MaxProfitId", max);
+        }
+        bool gone = id < max || id == 9 || (id == max && LocalData.GetBool("RedEnvelopeReceive_10"))
+                    || itemLv.hongbao == null || itemLv.hongbao.Length < 2;
+        if (gone) DestroyRedEnvelope();
+        else MoveRE();
+    }
+
+    private void MoveRE()
+    {
+        if (c > 3) c = 0;
+        float angle = c == 1 ? -5f : c == 3 ? 5f : 0f;
+        c++;
+        if (redEnvelope == null || REImg == null || REImg.Node.IsDestroyed) return;
+        REImg.Node.TweenRotate(angle, 0.075f, RotateMode.Shortest).OnComplete(MoveRE);
+    }
+
+    private void HideRedEnvelope(int k)
+    {
+        if (id < k) DestroyRedEnvelope();
+    }
+
+    private void DestroyRedEnvelope()
+    {
+        if (redEnvelope == null) return;
+        GameRuntime.Require().Tweens.Kill(REImg.Node);
+        Node.Destroy(redEnvelope);
+        redEnvelope = null;
+        REImg = null;
+    }
+
+    public void OnDestroy()
+    {
+        EventCenter.RemoveListener<GamePanel.UpLvType>(EventType.ChangeLerpLv, ChangeLerpLvHandler);
+        EventCenter.RemoveListener<float[]>(EventType.UpdateGold, UpdateStateHandler);
+        EventCenter.RemoveListener<int>(EventType.HideRedEnvelope, HideRedEnvelope);
+        profitItemLock?.OnDestroy();
+    }
+}

@@ -1,0 +1,29 @@
+using Engine;
+
+namespace Game;
+
+// The main screen and the targets, built and driven by the panel manager.
+public partial class View
+{
+    public GamePanel gamePanel;
+    public TargetPanel targetPanel;
+
+    private void BuildEconomyPanels()
+    {
+        var content = GameRuntime.Require().Content;
+        gamePanel = new GamePanel(content.Instantiate("Prefabs/gamePanel", root));
+        targetPanel = new TargetPanel(content.Instantiate("Prefabs/targetPanel", root));
+    }
+
+    private void StartEconomyPanels()
+    {
+        gamePanel.Start();
+        targetPanel.Start();
+    }
+
+    private void DestroyEconomyPanels()
+    {
+        gamePanel?.OnDestroy();
+        targetPanel?.OnDestroy();
+    }
+}
