@@ -1,0 +1,174 @@
+using Engine;
+using Game;
+
+namespace Game.Tests;
+
+public class UnlockAndTargetTests
+{
+    private static double Value(float[] big) => big[0] * Math.Pow(1000, big[1]);
+
+    [Fact]
+    public void A_new_player_unlocks_the_first_company_and_watches_its_gold_rise()
+    {
+        using var g = new EconomyGame(save: () => EconomyGame.SetGold(10, 0));
+        var card = g.Card(0);
+        var order = new List<string>();
+        CallBack<int> hide = id => order.Add("HideRedEnvelope");
+        CallBack<int, int> up = (id, lv) => order.Add("UpLv");
+        CallBack<int, int> task = (id, n) => order.Add($"TaskCompanyLevelUp {id} {n}");
+        CallBack unlocked = () => order.Add("UnlockCompany");
+        EventCenter.AddListener(EventType.HideRedEnvelope, hide);
+        EventCenter.AddListener(EventType.UpLv, up);
+        EventCenter.AddListener(EventType.TaskCompanyLevelUp, task);
+        EventCenter.AddListener(EventType.UnlockCompany, unlocked);
+
+        var cover = card.profitItemLock.go;
+        Assert.False(cover.Find("btn/gray").ActiveSelf);
+        Assert.True(g.Card(1).profitItemLock.go.Find("btn/gray").ActiveSelf); // 200 gold is out of reach
+        g.Host.Tap(cover.Find("btn"));
+
+        Assert.Equal(new[] { "HideRedEnvelope", "UpLv", "TaskCompanyLevelUp 0 1", "UnlockCompany" }, order);
+        Assert.Equal(1, card.CurLv);
+        Assert.Null(card.profitItemLock);
+        Assert.Equal(6.0, Value(g.Panel.Gold));
+        Assert.Equal(new float[] { 4, 0 }, card.CostBasis);
+        g.Host.Frame();
+        Assert.True(cover.IsDestroyed);
+
+        // The first cycle runs its full second before paying, and the bar fills meanwhile.
+        g.Host.Frames(30);
+        Assert.InRange(card.productSlider.Value, 0.4f, 0.6f);
+        Assert.Equal(6.0, Value(g.Panel.Gold));
+        g.Host.Frames(32);
+        Assert.Equal(7.0, Value(g.Panel.Gold));
+
+        // Now the card's own button takes the tap.
+        g.Host.Seconds(3);
+        g.Host.Tap(card.transform.Find("upLvBtn"));
+        Assert.Equal(2, card.CurLv);
+    }
+
+    [Fact]
+    public void Unlocking_a_later_company_buys_one_level_moves_the_red_envelope_and_joins_the_previous_cycle()
+    {
+        using var g = new EconomyGame(save: () =>
+        {
+            for (int id = 0; id < 4; id++) EconomyGame.Company(id, 1, new float[] { 1, 0 });
+            EconomyGame.SetGold(3, 3);
+        });
+        g.SelectMode(GamePanel.UpLvType.Ten);
+        g.Host.Frames(5);
+        Assert.NotNull(g.Card(3).redEnvelope);
+        Assert.NotNull(g.Card(4).redEnvelope);
+        float[] gold = g.Panel.Gold;
+
+        g.Card(4).profitItemLock.go.Find<Button>("btn").Click();
+        Assert.Equal(1, g.Card(4).CurLv);
+        Assert.Equal(new float[] { 2, 3 }, g.Card(4).CostBasis);
+        Assert.Equal(2e9, Value(gold) - Value(g.Panel.Gold), 1e4);
+        Assert.Equal(4, LocalData.GetInt("MaxProfitId"));
+        Assert.Null(g.Card(3).redEnvelope);
+        Assert.NotNull(g.Card(4).redEnvelope);
+        Assert.Equal(g.Card(3).timer, g.Card(4).timer);
+        Assert.Equal(EconomyHooks.itemLvDic[4].initialSpeed, g.Card(4).noteTotalTime);
+    }
+
+    [Fact]
+    public void A_target_reached_multiplies_the_output_and_moves_the_level_bar_on()
+    {
+        using var g = new EconomyGame(save: () =>
+        {
+            EconomyGame.Company(0, 9, new float[] { 100, 0 });
+            EconomyGame.SetGold(1, 3);
+        });
+        var card = g.Card(0);
+        int finished = 0, tasks = 0;
+        CallBack onFinish = () => finished++;
+        CallBack<int> onTask = n => tasks += n;
+        EventCenter.AddListener(EventType.FinishTarget, onFinish);
+        EventCenter.AddListener(EventType.TaskFinishTarget, onTask);
+        Assert.Equal((10, 0), (card.targetLv, card.lastTargetLv));
+        Assert.Equal("9", card.productText.Text);
+
+        g.Host.Tap(card.transform.Find("upLvBtn"));
+
+        Assert.Equal(10, card.CurLv);
+        Assert.Equal(new float[] { 2, 0 }, card.ExtraProduct);
+        Assert.Equal("20", card.productText.Text);
+        Assert.Equal((25, 10), (card.targetLv, card.lastTargetLv));
+        Assert.Equal(0f, card.lvSlider.Value);
+        Assert.Equal((1, 1, 1), (finished, tasks, LocalData.GetInt("finishTargets")));
+        Assert.True(LocalData.GetBool("target_0_0"));
+        Assert.Equal("1/" + View.instance.targetPanel.totalTargets, View.instance.targetPanel.sliderText.Text);
+
+        // Granted for good: a later level change does not grant it again.
+        g.Host.Tap(card.transform.Find("upLvBtn"));
+        Assert.Equal(1, finished);
+    }
+
+    [Fact]
+    public void Several_targets_reached_at_once_are_granted_in_order_and_a_higher_one_stops_the_list()
+    {
+        using var g = new EconomyGame(save: () => EconomyGame.Company(0, 1, new float[] { 4, 0 }));
+        var card = g.Card(0);
+        var events = new List<string>();
+        CallBack onFinish = () => events.Add("FinishTarget");
+        CallBack<int> onTask = n => events.Add("TaskFinishTarget " + n);
+        EventCenter.AddListener(EventType.FinishTarget, onFinish);
+        EventCenter.AddListener(EventType.TaskFinishTarget, onTask);
+        float before = card.noteTotalTime;
+
+        card.CurLv = 60; // passes the targets at 10 (output x2), 25 (output x2) and 50 (speed x2)
+
+        Assert.Equal(Enumerable.Repeat(new[] { "FinishTarget", "TaskFinishTarget 1" }, 3).SelectMany(x => x), events);
+        Assert.Equal(3, LocalData.GetInt("finishTargets"));
+        Assert.Equal(new float[] { 4, 0 }, card.ExtraProduct);
+        Assert.Equal(2f, card.ExtraProduceAccel);
+        Assert.False(LocalData.GetBool("target_0_3"));
+        Assert.Equal((100, 50), (card.targetLv, card.lastTargetLv));
+        // 60 levels x 1 gold x 4, twice as often
+        Assert.Equal(480.0, Value(card.IncomePerSec), 1e-3);
+        Assert.Equal(0.2f, card.lvSlider.Value, 4); // (60 - 50) / (100 - 50)
+    }
+
+    [Fact]
+    public void An_all_company_target_is_granted_when_the_last_company_reaches_its_level()
+    {
+        using var g = new EconomyGame(save: () =>
+        {
+            for (int id = 0; id < 10; id++)
+            {
+                EconomyGame.Company(id, id == 9 ? 24 : 25, new float[] { 1, 0 });
+                LocalData.SetBool($"target_{id}_0", true);
+                if (id != 9) LocalData.SetBool($"target_{id}_1", true);
+            }
+        });
+        g.Card(8).CurLv = 30;
+        Assert.Equal(0, LocalData.GetInt("finishTargets"));
+
+        g.Card(9).CurLv = 25;
+
+        Assert.Equal(2, LocalData.GetInt("finishTargets")); // company 9's own, then all companies'
+        Assert.True(LocalData.GetBool("target_10_0"));
+        Assert.Equal(new float[] { 4, 0 }, g.Card(9).ExtraProduct);
+        for (int id = 0; id < 9; id++) Assert.Equal(new float[] { 2, 0 }, g.Card(id).ExtraProduct);
+    }
+
+    [Fact]
+    public void The_target_panel_lists_from_the_last_target_reached()
+    {
+        using var g = new EconomyGame(save: () =>
+        {
+            EconomyGame.Company(0, 30, new float[] { 1, 0 });
+            LocalData.SetBool("target_0_0", true);
+            LocalData.SetBool("target_0_1", true);
+        });
+        var panel = View.instance.targetPanel;
+        panel.OpenPanel();
+        Assert.Equal("Lv.25", panel.targetList[0].lv.Text);
+        Assert.Equal("Lv.50", panel.targetList[1].lv.Text);
+        Assert.Equal(panel.bgColors[0], panel.targetList[0].bg.Color);
+        Assert.Equal(panel.bgColors[1], panel.targetList[1].bg.Color);
+        Assert.Contains("lv.30", panel.name.Text);
+    }
+}
