@@ -47,6 +47,7 @@ public class ShowFps : Component
     {
         float width = GameRuntime.Current?.Screen.Width ?? 0f;
         overlay.Label(new Rect((int)width / 2, 0, 100, 100), strFpsInfo, 50, Red);
-        if (IsDebug) overlay.Label(info, 45, Red);
+        // The carriage returns of the lines are kept in the text but not drawn (a font shows them as boxes).
+        if (IsDebug) overlay.Label(info.Replace("\r", ""), 45, Red);
     }
 }

@@ -66,7 +66,7 @@ public class ShowFpsTests
         host.Frame();
         var texts = OverlayTexts(host);
         Assert.Equal(2, texts.Count);
-        Assert.Equal(fps.info, texts[1].Text);
+        Assert.Equal(fps.info.Replace("\r", ""), texts[1].Text);
         Assert.Equal(45, texts[1].FontSize);
     }
 }
