@@ -90,8 +90,6 @@ public class CurrencyAnim
     /// <summary>The full-screen rain (gold and money).</summary>
     public void PlayRain()
     {
-        if (rain == null) return;
-        rain.Node.SetAsLastSibling();
-        rain.Play();
+        rain?.Play();
     }
 }

@@ -19,7 +19,7 @@ public class CurrencyParticle
     public Vector2[] currencyEndPos;
     public Vector3 scale;
 
-    private readonly RewardWarn.Currency _currency;
+    private static readonly long[] VibratePattern = { 0, 30 };
 
     /// <summary>Bursts played so far (for the pulse and pool bookkeeping).</summary>
     internal int BurstsCompleted { get; private set; }
@@ -28,7 +28,6 @@ public class CurrencyParticle
     {
         this.transform = transform ?? throw new ArgumentNullException(nameof(transform));
         this.target = target;
-        _currency = currency;
         transform.SetActive(false);
 
         int n = transform.ChildCount;
@@ -93,7 +92,7 @@ public class CurrencyParticle
         }
         BurstsCompleted++;
         pool.Add(this);
-        Music.instance?.PlayVibrate(new long[] { 0, 30 }, -1);
+        Music.instance?.PlayVibrate(VibratePattern, -1);
     }
 
     /// <summary>
