@@ -53,7 +53,7 @@ internal static class EconomyHooks
     /// <summary>The shared 0.2-s threshold of the gold broadcast and of the "/s" output text.</summary>
     public const float limitTime = 0.2f;
 
-    public static void PlayButtonSound() { }
+    public static void PlayButtonSound() => Music.instance?.PlaySound(Music.SoundType.button);
 
     /// <summary>The pop-up after a company unlock.</summary>
     public static void OpenNewCompanyWindow(ItemLv itemLv) { }
@@ -65,7 +65,7 @@ internal static class EconomyHooks
     public static void ShowDropWarn(Sprite icon, string text) => Log.Info("Banner: " + text.Replace('\n', ' '));
 
     /// <summary>Gold leaving from a button: the spend effect at a world position.</summary>
-    public static void CostGoldAnim(Vector3 worldPosition) { }
+    public static void CostGoldAnim(Vector3 worldPosition) => View.instance.goldAnim?.CostCurrencyAnim(worldPosition);
 
     /// <summary>The text toast of a language id.</summary>
     public static void ShowWordWarn(int textId) => Log.Info("Toast: " + (textId != 0 ? Text(textId) : ""));

@@ -19,6 +19,7 @@ public partial class View
     {
         gamePanel.Start();
         targetPanel.Start();
+        if (goldAnim == null) CreateCurrencyAnims(gamePanel.transform);
     }
 
     private void DestroyEconomyPanels()
