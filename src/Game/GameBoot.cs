@@ -25,6 +25,8 @@ public static class GameBoot
         Music.instance = null;
         Tool.instance = null;
         AndroidTool.instance = null;
+        AdsController.Reset();
+        AttributionSDK.instance = null;
         LocalData.code = ProjectCode.Project_x;
     }
 }
