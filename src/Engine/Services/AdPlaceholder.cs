@@ -13,6 +13,8 @@ public sealed class AdPlaceholder : Component
     private readonly Queue<Action> _pending = new();
     private DesktopAdNetwork _network;
     private long _shownFrame;
+    /// <summary>The first frame the next report may go out in: never the frame of the tap, one per frame.</summary>
+    private long _readyFrame;
     private bool _finishing;
     private Label _countdown;
     private Node _claimBtn;
@@ -28,6 +30,7 @@ public sealed class AdPlaceholder : Component
         Placement = placement;
         Remaining = Math.Max(0f, float.IsFinite(seconds) ? seconds : 0f);
         _shownFrame = frame;
+        _readyFrame = frame + 1;
 
         _window = Node.TryFind("window") ?? Node;
         var placementLabel = Node.TryFind("window/placement")?.GetComponent<Label>();
@@ -37,7 +40,7 @@ public sealed class AdPlaceholder : Component
         _claimBtn?.GetComponent<Button>()?.OnClick.AddListener(Claim);
         Node.TryFind("window/skipBtn")?.GetComponent<Button>()?.OnClick.AddListener(Skip);
         Node.TryFind("window/video")?.GetComponent<Button>()?.OnClick.AddListener(
-            () => _pending.Enqueue(() => _network.RaiseClicked(Placement)));
+            () => Enqueue(() => _network.RaiseClicked(Placement)));
         if (seconds <= 0) Claim();
         ShowState();
     }
@@ -47,8 +50,8 @@ public sealed class AdPlaceholder : Component
     {
         if (!CanClaim) return;
         _finishing = true;
-        _pending.Enqueue(() => _network.RaiseRewarded(Placement));
-        _pending.Enqueue(Close);
+        Enqueue(() => _network.RaiseRewarded(Placement));
+        Enqueue(Close);
         if (_window != Node) _window.SetActive(false);
     }
 
@@ -57,8 +60,15 @@ public sealed class AdPlaceholder : Component
     {
         if (_finishing) return;
         _finishing = true;
-        _pending.Enqueue(Close);
+        Enqueue(Close);
         if (_window != Node) _window.SetActive(false);
+    }
+
+    private void Enqueue(Action report)
+    {
+        var runtime = GameRuntime.Current;
+        if (runtime != null) _readyFrame = Math.Max(_readyFrame, runtime.Time.FrameCount + 1);
+        _pending.Enqueue(report);
     }
 
     private void Close()
@@ -78,7 +88,11 @@ public sealed class AdPlaceholder : Component
             ShowState();
         }
         // One report per frame, taken off the queue before it runs so a throwing listener cannot repeat it.
-        if (_pending.Count > 0) _pending.Dequeue()();
+        if (_pending.Count > 0 && runtime.Time.FrameCount >= _readyFrame)
+        {
+            _readyFrame = runtime.Time.FrameCount + 1;
+            _pending.Dequeue()();
+        }
     }
 
     private void ShowState()
