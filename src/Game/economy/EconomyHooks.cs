@@ -13,7 +13,6 @@ internal static class EconomyHooks
 {
     private static string tablesFolder;
     private static TableSet tables;
-    private static DataTable<string> language;
 
     /// <summary>The data tables (the model's, once it loads them).</summary>
     public static TableSet Tables
@@ -24,8 +23,6 @@ internal static class EconomyHooks
             if (tables == null || tablesFolder != content.RootFolder)
             {
                 tables = TableSet.Load(p => content.TextExists(p) ? content.LoadText(p) : null);
-                string lan = TableSet.LanguageResource(false);
-                language = TableSet.ParseLanguage(lan, content.LoadText(lan));
                 tablesFolder = content.RootFolder;
                 if (BigNum.HighestMarkedExponent < 0) BigNum.LoadData(content.LoadText(BigNum.CountResource));
             }
@@ -38,11 +35,7 @@ internal static class EconomyHooks
     public static GlobalTable globalDic => Tables.globalDic;
 
     /// <summary>The UI text of a language id.</summary>
-    public static string Text(int id)
-    {
-        _ = Tables;
-        return language[id];
-    }
+    public static string Text(int id) => GameTexts.Lan(id);
 
     /// <summary>A sprite of the general atlas by name.</summary>
     public static Sprite Sprite(string name) => GameRuntime.Require().Content.GetSprite("sprite/" + name);
@@ -71,7 +64,7 @@ internal static class EconomyHooks
     public static void ShowWordWarn(int textId) => Log.Info("Toast: " + (textId != 0 ? Text(textId) : ""));
 
     /// <summary>The clock-penalty entry; shows nothing in this game.</summary>
-    public static void InsCheatPanel() { }
+    public static void InsCheatPanel() => View.instance.InsCheatPanel();
 
     /// <summary>A short pulse of a node's scale up and back.</summary>
     public static void ScaleWarn(Node node, float scale, float duration)

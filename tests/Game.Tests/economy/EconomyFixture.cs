@@ -23,6 +23,12 @@ public sealed class EconomyGame : IDisposable
         Assert.True(Host.RunUntil(() => View.instance?.gamePanel?.profitList.Count > 0, 5), "the main screen was not built");
     }
 
+    /// <summary>Runs until the loading screen has gone and the main screen takes taps.</summary>
+    public void WaitForLoadingScreen()
+    {
+        Assert.True(Host.RunUntil(() => Host.Root.GetComponentInChildren<LoadingPanel>(true) == null, 10), "the loading screen stayed");
+    }
+
     public GamePanel Panel => View.instance.gamePanel;
     public ProfitItem Card(int id) => Panel.profitList[id];
 
@@ -35,11 +41,19 @@ public sealed class EconomyGame : IDisposable
 
     public static void SetGold(float mantissa, float unit) => LocalData.SetFloatArray("gold", new[] { mantissa, unit });
 
+    /// <summary>Taps a node as a player would, once the loading screen has gone.</summary>
+    public void Tap(Node node)
+    {
+        WaitForLoadingScreen();
+        Host.Tap(node);
+    }
+
     /// <summary>Selects a buy-amount mode by tapping the switch (One → Ten → Next → Max).</summary>
     public void SelectMode(GamePanel.UpLvType mode)
     {
+        WaitForLoadingScreen();
         int guard = 0;
-        while (Panel.upLvType != mode && guard++ < 4) Host.Tap(Panel.transform.Find("side/upLvTypeBtn"));
+        while (Panel.upLvType != mode && guard++ < 4) Tap(Panel.transform.Find("side/upLvTypeBtn"));
     }
 
     public void Dispose()

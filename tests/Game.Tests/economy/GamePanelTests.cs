@@ -140,11 +140,12 @@ public class GamePanelTests
     public void The_amount_switch_cycles_through_the_four_modes()
     {
         using var g = LockedGame();
+        g.WaitForLoadingScreen();
         var label = EconomyHooks.Text(40021);
         var texts = new List<string>();
         for (int i = 0; i < 4; i++)
         {
-            g.Host.Tap(g.Panel.transform.Find("side/upLvTypeBtn"));
+            g.Tap(g.Panel.transform.Find("side/upLvTypeBtn"));
             texts.Add(g.Panel.upLvTypeText.Text);
         }
         Assert.Equal(new[] { label + "\nx10", label + "\nxNext", label + "\nxMax", label + "\nx1" }, texts);

@@ -69,7 +69,7 @@ public class PriceTests
             float[] price = card.EffectivePrice;
             float[] cost = card.CostBasis;
             float[] goldBefore = g.Panel.Gold;
-            g.Host.Tap(button);
+            g.Tap(button);
             level += n;
             Assert.Equal(level, card.CurLv);
             Assert.Equal(BigNum.Subtract(goldBefore, price), g.Panel.Gold);
@@ -179,7 +179,7 @@ public class PriceTests
         var card = g.Card(0);
         g.SelectMode(GamePanel.UpLvType.Max);
         Assert.Equal(PriceMath.MaxAmount, card.lerpLv);
-        g.Host.Tap(card.transform.Find("upLvBtn"));
+        g.Tap(card.transform.Find("upLvBtn"));
         Assert.Equal(5050, card.CurLv);
         foreach (var v in new[] { g.Panel.Gold, card.CostBasis, card.EffectivePrice, LocalData.GetFloatArray("gold") })
             Assert.True(float.IsFinite(v[0]) && float.IsFinite(v[1]) && v[0] >= 0f);

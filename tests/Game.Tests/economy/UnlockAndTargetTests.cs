@@ -25,7 +25,7 @@ public class UnlockAndTargetTests
         var cover = card.profitItemLock.go;
         Assert.False(cover.Find("btn/gray").ActiveSelf);
         Assert.True(g.Card(1).profitItemLock.go.Find("btn/gray").ActiveSelf); // 200 gold is out of reach
-        g.Host.Tap(cover.Find("btn"));
+        g.Tap(cover.Find("btn"));
 
         Assert.Equal(new[] { "HideRedEnvelope", "UpLv", "TaskCompanyLevelUp 0 1", "UnlockCompany" }, order);
         Assert.Equal(1, card.CurLv);
@@ -44,7 +44,7 @@ public class UnlockAndTargetTests
 
         // Now the card's own button takes the tap.
         g.Host.Seconds(3);
-        g.Host.Tap(card.transform.Find("upLvBtn"));
+        g.Tap(card.transform.Find("upLvBtn"));
         Assert.Equal(2, card.CurLv);
     }
 
@@ -90,7 +90,7 @@ public class UnlockAndTargetTests
         Assert.Equal((10, 0), (card.targetLv, card.lastTargetLv));
         Assert.Equal("9", card.productText.Text);
 
-        g.Host.Tap(card.transform.Find("upLvBtn"));
+        g.Tap(card.transform.Find("upLvBtn"));
 
         Assert.Equal(10, card.CurLv);
         Assert.Equal(new float[] { 2, 0 }, card.ExtraProduct);
@@ -102,7 +102,7 @@ public class UnlockAndTargetTests
         Assert.Equal("1/" + View.instance.targetPanel.totalTargets, View.instance.targetPanel.sliderText.Text);
 
         // Granted for good: a later level change does not grant it again.
-        g.Host.Tap(card.transform.Find("upLvBtn"));
+        g.Tap(card.transform.Find("upLvBtn"));
         Assert.Equal(1, finished);
     }
 
