@@ -56,6 +56,10 @@ public class EconomyBenchmarks
     [BenchmarkCategory("frame")]
     public void Frame() => _host.Frame();
 
+    [Benchmark(Description = "economy tick alone (cards and throttle)")]
+    [BenchmarkCategory("frame")]
+    public void EconomyTick() => View.instance.gamePanel.Update();
+
     [Benchmark(Baseline = true, Description = "price of ten levels")]
     [BenchmarkCategory("max")]
     public float[] PriceOfTen() => BigNum.Multiply(_smallCost, PriceMath.LevelFactor(1.15f, 10));
