@@ -171,4 +171,41 @@ public class UnlockAndTargetTests
         Assert.Equal(panel.bgColors[1], panel.targetList[1].bg.Color);
         Assert.Contains("lv.30", panel.name.Text);
     }
+
+    [Fact]
+    public void The_unlock_cover_greys_with_the_gold_broadcasts_and_gold_equal_to_the_price_unlocks()
+    {
+        using var g = new EconomyGame(save: () => EconomyGame.SetGold(3, 0));
+        var cover = g.Card(0).profitItemLock;
+        Assert.True(cover.gray.ActiveSelf);
+        g.Panel.Gold = new float[] { 4, 0 };
+        Assert.True(cover.gray.ActiveSelf); // no broadcast yet: the cover waits for one
+        g.Host.Seconds(0.5);
+        Assert.True(cover.gray.ActiveSelf); // quiet gold is never broadcast
+        g.Panel.Gold = new float[] { 4, 0 }; // the first change after the wait is broadcast
+        Assert.False(cover.gray.ActiveSelf);
+
+        g.Card(0).transform.Find<Button>("profitItemLock(Clone)/btn").Click();
+        Assert.Equal(1, g.Card(0).CurLv);
+        Assert.Equal(0.0, Value(g.Panel.Gold));
+    }
+
+    [Theory]
+    [InlineData(0, false, new[] { 3, 4, 5, 6, 7, 8 })]     // a fresh save: the newest is taken to be company 3
+    [InlineData(5, false, new[] { 5, 6, 7, 8 })]
+    [InlineData(5, true, new[] { 6, 7, 8 })]               // company 5's envelope has been collected
+    [InlineData(9, false, new int[0])]                     // never on the last company
+    public void Red_envelopes_stay_on_the_newest_company_and_those_not_yet_unlocked(int maxProfitId, bool received, int[] kept)
+    {
+        using var g = new EconomyGame(save: () =>
+        {
+            LocalData.SetInt("MaxProfitId", maxProfitId);
+            LocalData.SetBool("RedEnvelopeReceive_10", received);
+        });
+        var withEnvelope = Enumerable.Range(0, 10).Where(id => g.Card(id).redEnvelope != null).ToArray();
+        Assert.Equal(kept, withEnvelope);
+        Assert.Equal(Math.Max(3, maxProfitId), LocalData.GetInt("MaxProfitId"));
+        EventCenter.Broadcast(EventType.HideRedEnvelope, 7);
+        Assert.Equal(kept.Where(id => id >= 7), Enumerable.Range(0, 10).Where(id => g.Card(id).redEnvelope != null));
+    }
 }
