@@ -40,7 +40,7 @@ public partial class Model
     {
         var runtime = GameRuntime.Require();
         var settings = runtime.Services;
-        var request = WebRequest.Get(settings.TimeCheckUrl, TimeSpan.FromSeconds(settings.TimeCheckTimeoutSeconds));
+        var request = HttpGet.Start(settings.TimeCheckUrl, TimeSpan.FromSeconds(settings.TimeCheckTimeoutSeconds));
         yield return request;
 
         var response = request.Result;
@@ -73,7 +73,7 @@ public partial class Model
     /// since 1970 (the time page's format); a page that answers otherwise is read by its HTTP Date
     /// header, which means the same. False when neither gives a time.
     /// </summary>
-    public static bool TryReadServerTime(WebResponse response, out DateTimeOffset serverUtc)
+    public static bool TryReadServerTime(HttpAnswer response, out DateTimeOffset serverUtc)
     {
         serverUtc = default;
         if (response == null) return false;

@@ -3,7 +3,7 @@ using System.Net.Http;
 namespace Engine;
 
 /// <summary>The outcome of an HTTP GET: status and body, or the reason it produced neither.</summary>
-public sealed class WebResponse
+public sealed class HttpAnswer
 {
     /// <summary>The HTTP status, or 0 when no response arrived (network error, timeout, bad address).</summary>
     public int Status { get; init; }
@@ -20,10 +20,10 @@ public sealed class WebResponse
 /// <summary>
 /// HTTP requests for routines: the request runs on the thread pool and a routine yields the
 /// operation until it completes. Every request has a time limit; a timeout, a refused connection or
-/// an unusable address completes the operation with <see cref="WebResponse.NetworkError"/> set,
+/// an unusable address completes the operation with <see cref="HttpAnswer.NetworkError"/> set,
 /// never with an exception.
 /// </summary>
-public static class WebRequest
+public static class HttpGet
 {
     /// <summary>Bodies longer than this are cut: no answer the game asks for is that long.</summary>
     public const int MaxBodyBytes = 64 * 1024;
@@ -39,12 +39,12 @@ public static class WebRequest
         MaxResponseContentBufferSize = MaxBodyBytes,
     };
 
-    public static AsyncOperation<WebResponse> Get(string url, TimeSpan timeout)
+    public static AsyncOperation<HttpAnswer> Start(string url, TimeSpan timeout)
     {
-        var op = new AsyncOperation<WebResponse>();
+        var op = new AsyncOperation<HttpAnswer>();
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            op.Complete(new WebResponse { NetworkError = $"'{url}' is not an http or https address" });
+            op.Complete(new HttpAnswer { NetworkError = $"'{url}' is not an http or https address" });
             return op;
         }
         if (timeout <= TimeSpan.Zero) timeout = TimeSpan.FromSeconds(10);
@@ -52,7 +52,7 @@ public static class WebRequest
         return op;
     }
 
-    private static async Task<WebResponse> Fetch(Uri uri, TimeSpan timeout)
+    private static async Task<HttpAnswer> Fetch(Uri uri, TimeSpan timeout)
     {
         using var cts = new CancellationTokenSource(timeout);
         try
@@ -60,15 +60,15 @@ public static class WebRequest
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             string body = await ReadLimited(response, cts.Token).ConfigureAwait(false);
-            return new WebResponse { Status = (int)response.StatusCode, Body = body, Date = response.Headers.Date };
+            return new HttpAnswer { Status = (int)response.StatusCode, Body = body, Date = response.Headers.Date };
         }
         catch (OperationCanceledException)
         {
-            return new WebResponse { NetworkError = $"no answer within {timeout.TotalSeconds:0.###} s" };
+            return new HttpAnswer { NetworkError = $"no answer within {timeout.TotalSeconds:0.###} s" };
         }
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or System.Text.DecoderFallbackException)
         {
-            return new WebResponse { NetworkError = e.Message };
+            return new HttpAnswer { NetworkError = e.Message };
         }
     }
 
