@@ -31,6 +31,7 @@ public partial class Model
     /// <summary>Arms the next run <see cref="CheckCheatInterval"/> seconds of game time from now.</summary>
     public void StartCheckCheat()
     {
+        if (!GameRuntime.Require().Services.TimeCheckEnabled) return;
         Controller.instance.StartCoroutine(Tool.instance.Timerdown(CheckCheatInterval,
             () => checkCheat = Controller.instance.StartCoroutine(CheckCheat())));
     }
