@@ -46,6 +46,33 @@ public class ModelTests
     }
 
     [Fact]
+    public void A_missing_atlas_is_logged_and_loading_still_finishes()
+    {
+        string root = Directory.CreateTempSubdirectory("idle-content-").FullName;
+        try
+        {
+            string source = RuntimeOptions.DefaultContentFolder;
+            foreach (var dir in Directory.GetDirectories(source))
+                if (Path.GetFileName(dir) != "Atlas") Directory.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(dir)), dir);
+            Directory.CreateDirectory(Path.Combine(root, "Atlas"));
+            foreach (var atlas in new[] { "sprite", "street" })
+                Directory.CreateSymbolicLink(Path.Combine(root, "Atlas", atlas), Path.Combine(source, "Atlas", atlas));
+
+            using var log = new GameFixture.LogCapture();
+            using var host = GameFixture.Boot(new HeadlessOptions { ContentFolder = root });
+            Assert.True(host.RunUntil(() => Controller.instance.LoadingFinished, 10));
+            Assert.NotNull(Model.instance.spriteAtlas);
+            Assert.NotNull(Model.instance.streetAtlas);
+            Assert.Null(Model.instance.moonAtlas);
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Atlas/moon"));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
     public void A_Traditional_Chinese_system_reads_the_Traditional_texts()
     {
         using var host = GameFixture.Boot(new HeadlessOptions { Device = new DeviceInfo { SystemLanguage = "ChineseTraditional" } });
