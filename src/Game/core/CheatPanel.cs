@@ -12,19 +12,6 @@ public class CheatPanel : Component
 {
     public const string TemplatePath = "Prefabs/cheatPanel";
 
-    /// <summary>The rewarded-ad placement of this panel.</summary>
-    public const string Placement = "Cheat";
-
-    /// <summary>
-    /// Requests a rewarded ad for a placement and calls the reward handler when it was watched. The
-    /// ad layer sets this; until then a tap only logs that no ad can be shown.
-    /// </summary>
-    public static Action<string, Action> PlayStimulateAds = (placement, reward) =>
-        Log.Warning($"No ad layer: the rewarded ad '{placement}' cannot be shown.");
-
-    /// <summary>Reports a watched ad to the ad layer's counter; set by the ad layer.</summary>
-    public static Action<string> AdsCallback = _ => { };
-
     public Label btnText;
 
     /// <summary>1 while a penalty is pending.</summary>
@@ -55,14 +42,21 @@ public class CheatPanel : Component
         Node.Find("Text").GetComponent<Label>().Text = model.Text(40012);
         btnText = Node.Find("restartBtn/Text").GetComponent<Label>();
         RefreshButton();
-        Node.Find("restartBtn").GetComponent<Button>().OnClick.AddListener(() => PlayStimulateAds(Placement, AdReward));
+        Node.Find("restartBtn").GetComponent<Button>().OnClick.AddListener(
+            () => AdsController.Instance.AdsInstance?.PlayStimulateAds(AdReward, AdsController.AdPos.Cheat.ToString()));
         Analytics.Track(string.Format("OpenPanel_{0}", Node.Name));
     }
 
+    /// <summary>
+    /// Stays on top of every panel opened after it; only the stand-in ad it asked for may cover it,
+    /// since the ads that clear the penalty are watched there.
+    /// </summary>
     protected override void Update()
     {
         var parent = Node.Parent;
-        if (parent != null && parent.ChildCount > 0 && parent.GetChild(parent.ChildCount - 1) != Node) Node.SetAsLastSibling();
+        if (parent == null || Node.IsLastSibling) return;
+        if (parent.GetChild(parent.ChildCount - 1).GetComponent<AdPlaceholder>() != null) return;
+        Node.SetAsLastSibling();
     }
 
     private void RefreshButton()
@@ -84,6 +78,6 @@ public class CheatPanel : Component
             if (View.instance != null) View.instance.cheatPanel = null;
             Model.instance.StartCheckCheat();
         }
-        AdsCallback(Placement);
+        AdsController.Instance.AdsCallback(AdsController.AdPos.Cheat);
     }
 }

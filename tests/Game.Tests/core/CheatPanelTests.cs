@@ -4,22 +4,14 @@ using Game;
 namespace Game.Tests;
 
 /// <summary>The clock-penalty panel, created by hand (nothing in the game opens it).</summary>
-public class CheatPanelTests : IDisposable
+public class CheatPanelTests
 {
-    private readonly Action<string, Action> savedPlay = CheatPanel.PlayStimulateAds;
-    private readonly Action<string> savedCallback = CheatPanel.AdsCallback;
-    private readonly List<string> events = new();
-
-    public CheatPanelTests()
+    private static HeadlessHost BootLoaded()
     {
-        CheatPanel.PlayStimulateAds = (placement, reward) => { events.Add("play " + placement); reward(); };
-        CheatPanel.AdsCallback = placement => events.Add($"reported {placement} watched={CheatPanel.CheatWatchedAds}");
-    }
-
-    public void Dispose()
-    {
-        CheatPanel.PlayStimulateAds = savedPlay;
-        CheatPanel.AdsCallback = savedCallback;
+        var host = GameFixture.Boot(); // the stand-in ad rewards by itself in the next frame
+        Assert.True(host.RunUntil(() => Controller.instance.LoadingFinished, 10));
+        Assert.True(host.RunUntil(() => host.Root.TryFind("loadingPanel(Clone)") == null, 10));
+        return host;
     }
 
     private static Node Open(HeadlessHost host)
@@ -34,8 +26,9 @@ public class CheatPanelTests : IDisposable
     [Fact]
     public void Each_penalty_asks_one_ad_more_and_clearing_it_resets_the_flags()
     {
-        using var host = GameFixture.Boot();
-        Assert.True(host.RunUntil(() => Controller.instance.LoadingFinished, 10));
+        using var host = BootLoaded();
+        var order = new List<string>();
+        EventCenter.AddListener(EventType.WatchedAd, () => order.Add($"reported, cheat={CheatPanel.Cheat}"));
 
         var panel = Open(host);
         Assert.Equal(1, CheatPanel.Cheat);
@@ -43,15 +36,16 @@ public class CheatPanelTests : IDisposable
         Assert.Equal(Model.instance.Text(40013) + "(0/1)", Label(panel, "restartBtn/Text"));
 
         host.Tap(panel.Find("restartBtn"));
-        Assert.Equal(new[] { "play Cheat", "reported Cheat watched=0" }, events);
-        Assert.True(panel.IsDestroyed || host.Root.TryFind("cheatPanel(Clone)") == null);
+        host.Frames(3);
+        Assert.True(panel.IsDestroyed);
+        Assert.Equal(new[] { "reported, cheat=0" }, order); // the penalty ends before the ad is counted
+        Assert.Equal(1, LocalData.GetInt("ads"));
         Assert.Equal(0, CheatPanel.Cheat);
         Assert.Equal(2, LocalData.GetInt("cheatCount"));
         Assert.Equal(0, LocalData.GetInt("cheatWatchedAds"));
         Assert.Null(View.instance.cheatPanel);
 
         // The second penalty takes two ads; the first only moves the count.
-        events.Clear();
         panel = Open(host);
         Assert.EndsWith("(0/2)", Label(panel, "restartBtn/Text"));
         panel.GetComponent<CheatPanel>().AdReward();
@@ -63,14 +57,19 @@ public class CheatPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_panel_stays_on_top_of_panels_opened_after_it()
+    public void The_panel_stays_on_top_of_panels_opened_after_it_but_not_of_its_ad()
     {
-        using var host = GameFixture.Boot();
-        Assert.True(host.RunUntil(() => Controller.instance.LoadingFinished, 10));
+        using var host = BootLoaded();
         var panel = Open(host);
         var later = new Node("later");
         later.SetParent(panel.Parent);
         host.Frame();
-        Assert.Same(panel, panel.Parent.GetChild(panel.Parent.ChildCount - 1));
+        Assert.True(panel.IsLastSibling);
+
+        var ad = new Node("ad");
+        ad.SetParent(panel.Parent);
+        ad.AddComponent<AdPlaceholder>();
+        host.Frame();
+        Assert.True(ad.IsLastSibling);
     }
 }
