@@ -11,40 +11,25 @@ namespace Game;
 /// </summary>
 internal static class EconomyHooks
 {
-    private static string tablesFolder;
-    private static TableSet tables;
+    /// <summary>The data tables.</summary>
+    public static TableSet Tables => Model.instance.tables;
 
-    /// <summary>The data tables (the model's, once it loads them).</summary>
-    public static TableSet Tables
-    {
-        get
-        {
-            var content = GameRuntime.Require().Content;
-            if (tables == null || tablesFolder != content.RootFolder)
-            {
-                tables = TableSet.Load(p => content.TextExists(p) ? content.LoadText(p) : null);
-                tablesFolder = content.RootFolder;
-                if (BigNum.HighestMarkedExponent < 0) BigNum.LoadData(content.LoadText(BigNum.CountResource));
-            }
-            return tables;
-        }
-    }
-
-    public static DataTable<ItemLv> itemLvDic => Tables.itemLvDic;
-    public static Dictionary<int, List<int[]>> targetDic => Tables.targetDic;
-    public static GlobalTable globalDic => Tables.globalDic;
+    public static DataTable<ItemLv> itemLvDic => Model.instance.itemLvDic;
+    public static Dictionary<int, List<int[]>> targetDic => Model.instance.targetDic;
+    public static GlobalTable globalDic => Model.instance.globalDic;
 
     /// <summary>The UI text of a language id.</summary>
-    public static string Text(int id) => GameTexts.Lan(id);
+    public static string Text(int id) => Model.instance.Text(id);
 
-    /// <summary>A sprite of the general atlas by name.</summary>
-    public static Sprite Sprite(string name) => GameRuntime.Require().Content.GetSprite("sprite/" + name);
+    /// <summary>A sprite of the general atlas by name; a name the atlas lacks is a resource error.</summary>
+    public static Sprite Sprite(string name) =>
+        Model.instance.spriteAtlas?.GetSprite(name) ?? GameRuntime.Require().Content.GetSprite("sprite/" + name);
 
     /// <summary>Whether any panel is open over the main screen.</summary>
     public static bool AnyPanelOpen => false;
 
     /// <summary>The shared 0.2-s threshold of the gold broadcast and of the "/s" output text.</summary>
-    public const float limitTime = 0.2f;
+    public static float limitTime => Model.limitTime;
 
     public static void PlayButtonSound() => Music.instance?.PlaySound(Music.SoundType.button);
 

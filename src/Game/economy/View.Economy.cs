@@ -10,6 +10,7 @@ public partial class View
 
     private void BuildEconomyPanels()
     {
+        if (Model.instance == null) return; // a panel manager without data (some tests) has no main screen
         var content = GameRuntime.Require().Content;
         gamePanel = new GamePanel(content.Instantiate("Prefabs/gamePanel", root));
         targetPanel = new TargetPanel(content.Instantiate("Prefabs/targetPanel", root));
@@ -17,6 +18,7 @@ public partial class View
 
     private void StartEconomyPanels()
     {
+        if (gamePanel == null) return;
         gamePanel.Start();
         targetPanel.Start();
         if (goldAnim == null) CreateCurrencyAnims(gamePanel.transform);

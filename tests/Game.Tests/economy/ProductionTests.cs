@@ -18,6 +18,7 @@ public class ProductionTests
                 EconomyGame.Company(0, level, new float[] { 4, 0 });
                 LocalData.SetFloat("profitItemExtraProductAccel_0", accel);
                 EconomyGame.SetGold(0, 0);
+                LocalData.SetFloatArray("totalGold", BigNum.Zero());
                 more?.Invoke();
             });
 

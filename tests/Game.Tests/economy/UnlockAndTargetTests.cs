@@ -49,6 +49,39 @@ public class UnlockAndTargetTests
     }
 
     [Fact]
+    public void A_new_save_plays_from_the_first_unlock_through_every_amount_to_a_target()
+    {
+        using var g = new EconomyGame(); // only the first-run defaults
+        g.WaitForLoadingScreen();
+        Assert.Equal(Model.instance.globalDic.GetBig("initialGold"), g.Panel.Gold);
+        var card = g.Card(0);
+        g.Tap(card.transform.Find("profitItemLock(Clone)/btn"));
+        Assert.Equal(1, card.CurLv);
+
+        var button = card.transform.Find("upLvBtn");
+        bool Affordable() => !card.upLvGray.ActiveSelf && BigNum.CompareTo(g.Panel.Gold, card.EffectivePrice) >= 0f;
+        while (card.CurLv < 10)
+        {
+            Assert.True(g.Host.RunUntil(Affordable, 60));
+            g.Tap(button);
+        }
+        // The first target doubles the output.
+        Assert.Equal(new float[] { 2, 0 }, card.ExtraProduct);
+        Assert.Equal("20", card.productText.Text);
+
+        foreach (var mode in new[] { GamePanel.UpLvType.Ten, GamePanel.UpLvType.Next, GamePanel.UpLvType.Max })
+        {
+            g.SelectMode(mode);
+            Assert.True(g.Host.RunUntil(Affordable, 300), $"{mode} never became affordable");
+            int before = card.CurLv, n = card.lerpLv;
+            g.Tap(button);
+            Assert.Equal(before + n, card.CurLv);
+        }
+        Assert.True(card.CurLv >= 25);
+        Assert.True(LocalData.GetInt("finishTargets") >= 2);
+    }
+
+    [Fact]
     public void Unlocking_a_later_company_buys_one_level_moves_the_red_envelope_and_joins_the_previous_cycle()
     {
         using var g = new EconomyGame(save: () =>
