@@ -50,9 +50,12 @@ public partial class Tool
     public void MoveLocalY(Node transform, float gap, float moveTime, Action action = null)
     {
         Rewind(transform);
-        transform.TweenLocalMoveY(transform.LocalPosition.Y + gap, moveTime).OnComplete(() =>
+        float start = transform.LocalPosition.Y;
+        transform.TweenLocalMoveY(start + gap, moveTime).OnComplete(() =>
         {
             Rewind(transform);
+            var p = transform.LocalPosition;
+            transform.LocalPosition = new Vector3(p.X, start, p.Z);
             action?.Invoke();
         });
     }

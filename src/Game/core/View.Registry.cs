@@ -138,20 +138,11 @@ public partial class View
 
     // ----- windows made on request -----
 
-    /// <summary>Starts the tutorial; called when the loading screen goes and when the opening comic ends.</summary>
-    public void InsGuidePanel()
-    {
-        // guidePanel = Instantiate("Prefabs/guide").GetComponent<Guide>();
-    }
-
     /// <summary>Opens the tutorial-end panel, by command, so with the opening sounds and motion.</summary>
     public void InsGuideOverPanel()
     {
         // Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, Instantiate("Prefabs/Zarn/guideOverPanel")));
     }
-
-    /// <summary>No clock-penalty panel is shown.</summary>
-    public void InsCheatPanel() { }
 
     /// <summary>The rating prompt, at most once per installation, when the tenth company first passes level 10.</summary>
     public void OpenRatePanel(int id, int levels)
