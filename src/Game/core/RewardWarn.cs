@@ -3,11 +3,8 @@ using Engine;
 namespace Game;
 
 /// <summary>The reward toast: a currency icon, an amount and a description that rise and fade. Pooled by <see cref="View"/>.</summary>
-public class RewardWarn
+public partial class RewardWarn
 {
-    /// <summary>The currencies; each name is also its icon's sprite name.</summary>
-    public enum Currency { gold = 0, money = 1, brick = 2 }
-
     public const string Template = "Prefabs/rewardWarn";
 
     public CanvasGroup cg;

@@ -35,8 +35,7 @@ public partial class View
     {
         DailyReset();
         StartPanels();
-        // The currency fly-in effects are made here, after every start routine:
-        // goldAnim, moneyAnim and brickAnim at "top/gold/Image", "top/money/Image", "top/headBtn/Image".
+        // CreateCurrencyAnims(gamePanel.transform);   (after every start routine, aimed at the main screen)
         InsFuncLockPanel();
         Controller.instance.StartCoroutine(OnApplicationPause(false));
         // Rating prompt: EventCenter.AddListener<int, int>(EventType.TaskCompanyLevelUp, OpenRatePanel);
