@@ -123,6 +123,26 @@ public partial class View : PanelAnim, ICommand
     /// <summary>The mask stays inert whatever is asked.</summary>
     public void SwitchMaskClick(bool closeOnTap) { }
 
+    /// <summary>
+    /// The desktop's Escape: taps the close button of the topmost open panel, when it has one that can
+    /// be tapped, so the panel closes exactly as its own button closes it. Returns whether it did.
+    /// </summary>
+    public bool CloseTopPanel()
+    {
+        if (openPanelList.Count == 0) return false;
+        var top = openPanelList[^1];
+        if (!top.ActiveInHierarchy) return false;
+        foreach (var button in top.GetComponentsInChildren<Button>())
+        {
+            if (button.Node.Name.Contains("close", StringComparison.OrdinalIgnoreCase) && button.IsInteractable())
+            {
+                button.Click();
+                return true;
+            }
+        }
+        return false;
+    }
+
     protected override bool IsPanelOpen(Node panel) => openPanelList.Contains(panel);
 
     private static void PlaySound(Music.SoundType type) => Music.instance?.PlaySound(type);

@@ -237,4 +237,24 @@ public class PanelManagerTests : IDisposable
         _host.Seconds(0.2);
         Assert.Equal(0f, a.LocalPosition.X, 1);
     }
+
+    [Fact]
+    public void Escape_taps_the_close_button_of_the_topmost_panel_only_when_it_has_one()
+    {
+        var lower = NewPanel("A");
+        var top = NewPanel("B");
+        var close = new Node("closeBtn");
+        close.SetParent(top);
+        close.AddComponent<Image>();
+        close.AddComponent<Button>().OnClick.AddListener(() =>
+            Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, top)));
+        View.OpenPanel(lower, PanelAnim.OpenType.Type_0);
+        View.OpenPanel(top, PanelAnim.OpenType.Type_0);
+
+        Assert.True(View.CloseTopPanel());
+        Assert.Equal(new[] { lower }, View.openPanelList);
+        AssertMaskRightUnder(lower);
+        Assert.False(View.CloseTopPanel()); // no close button: the panel stays
+        Assert.Equal(new[] { lower }, View.openPanelList);
+    }
 }
