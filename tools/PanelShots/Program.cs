@@ -2,16 +2,16 @@ using System.Numerics;
 using Engine;
 using Game;
 
-// Usage: PanelShots panel|toast [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// Usage: PanelShots panel|toast|drop [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
 // Shows, a fixed number of frames after loading has finished, the rain toast (a reward popup opened
 // through the panel manager over the dimmed main screen) or a reward toast and a text toast.
 public static class PanelShots
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || (args[0] != "panel" && args[0] != "toast"))
+        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop" }, args[0]) < 0)
         {
-            Console.Error.WriteLine("Usage: PanelShots panel|toast [--screenshot FILE --frames N --data-dir DIR]");
+            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop [--screenshot FILE --frames N --data-dir DIR]");
             return 2;
         }
         ShotDirector.Mode = args[0];
@@ -35,6 +35,10 @@ public sealed class ShotDirector : Component
         if (_frames == 2) PrepareScreen();
         if (Mode == "panel" && _frames == 120)
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
+        if (Mode == "toast" && _frames == 130)
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
+        if (Mode == "drop" && _frames == 150)
+            View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
         if (Mode == "toast" && _frames == 165)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
