@@ -103,6 +103,20 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>A key press (Escape, Enter, Backspace), processed in the next frame.</summary>
+    public void PressKey(Key key)
+    {
+        Runtime.Input.EnqueueKey(key);
+        Frame();
+    }
+
+    /// <summary>Text typed by the player, processed in the next frame.</summary>
+    public void Type(string text)
+    {
+        Runtime.Input.EnqueueText(text);
+        Frame();
+    }
+
     public void Dispose()
     {
         if (!Runtime.IsDisposed) Loop.Close();
