@@ -27,6 +27,7 @@ public partial class View
         AddMask(root, false);
         Controller.instance.RegisterCommand(Command.OpenPanel, this);
         Controller.instance.RegisterCommand(Command.ClosePanel, this);
+        GameRuntime.Require().Input.EscapePressed += () => CloseTopPanel();
         BuildPanels();
     }
 

@@ -251,7 +251,7 @@ public class PanelManagerTests : IDisposable
         View.OpenPanel(lower, PanelAnim.OpenType.Type_0);
         View.OpenPanel(top, PanelAnim.OpenType.Type_0);
 
-        Assert.True(View.CloseTopPanel());
+        _host.PressKey(Key.Escape);
         Assert.Equal(new[] { lower }, View.openPanelList);
         AssertMaskRightUnder(lower);
         Assert.False(View.CloseTopPanel()); // no close button: the panel stays
