@@ -27,6 +27,8 @@ public static class GameBoot
         ShowFps.instance = null;
         Tool.instance = null;
         AndroidTool.instance = null;
+        AdsController.Reset();
+        AttributionSDK.instance = null;
         LocalData.code = ProjectCode.Project_x;
     }
 }
