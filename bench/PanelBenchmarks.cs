@@ -19,7 +19,7 @@ public class PanelBenchmarks
     {
         Log.ConsoleEnabled = false;
         _host = new HeadlessHost(GameBoot.Boot);
-        _host.RunUntil(() => Controller.instance.LoadingFinished, 10);
+        _host.RunUntil(() => Controller.instance.LoadingFinished && View.instance.root.TryFind("loadingPanel(Clone)") == null, 10);
         _panel = _host.Runtime.Content.Instantiate("Prefabs/rainWarn", View.instance.root);
         _panel.SetActive(false);
         // Fill the toast pools once, as a game does after its first few rewards.

@@ -107,10 +107,10 @@ public partial class View
             LocalData.SetBool("noonSignIn", false);
             LocalData.SetBool("nightSignIn", false);
             LocalData.SetInt("FlyBoxMaxCount", 0);
-            LocalData.SetInt("moonExploreCount", GlobalInt("moonExploreMaxTimes"));
-            LocalData.SetInt("moonExploreRestoreTime", GlobalInt("moonExploreCD"));
+            LocalData.SetInt("moonExploreCount", GameTexts.GlobalInt("moonExploreMaxTimes"));
+            LocalData.SetInt("moonExploreRestoreTime", GameTexts.GlobalInt("moonExploreCD"));
             LocalData.SetInt("saleCrystalCount", 0);
-            LocalData.SetInt("eCompetitionHeart", GlobalInt("eCompetitionMax"));
+            LocalData.SetInt("eCompetitionHeart", GameTexts.GlobalInt("eCompetitionMax"));
             LocalData.SetInt("IncomeCount", 0);
         }
         LocalData.SetInt("nowDay", today.Day);

@@ -22,7 +22,6 @@ public partial class View
         // Set before any panel is built: panel constructors reach other panels through it.
         instance = this;
         this.root = root;
-        ForgetTables();
 
         AddMask(root, false);
         Controller.instance.RegisterCommand(Command.OpenPanel, this);
@@ -57,10 +56,10 @@ public partial class View
         // notification.OnApplicationPause(pause);   (local notifications)
         yield return WaitForEndOfFrame.Instance;
         if (pause) yield break;
-        if (LocalData.GetInt("guide") >= GlobalInt("guideAwardStep"))
+        if (LocalData.GetInt("guide") >= GameTexts.GlobalInt("guideAwardStep"))
         {
             int seconds = AwaySeconds();
-            if (seconds >= GlobalInt("offlineIncomeMin")) OfferOfflineIncome(seconds);
+            if (seconds >= GameTexts.GlobalInt("offlineIncomeMin")) OfferOfflineIncome(seconds);
         }
         // partyPanel.CoolingTime();   (the party cooldown, on every resume and at launch)
     }

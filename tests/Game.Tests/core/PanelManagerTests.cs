@@ -11,8 +11,7 @@ public class PanelManagerTests : IDisposable
 
     public PanelManagerTests()
     {
-        _host = GameFixture.Boot();
-        Assert.True(_host.RunUntil(() => Controller.instance.LoadingFinished, 5));
+        _host = PanelFixture.Boot();
     }
 
     public void Dispose() => _host.Dispose();

@@ -11,8 +11,7 @@ public class PanelSoundTests : IDisposable
 
     public PanelSoundTests()
     {
-        _host = GameFixture.Boot(new HeadlessOptions { Audio = _audio });
-        Assert.True(_host.RunUntil(() => Controller.instance.LoadingFinished, 5));
+        _host = PanelFixture.Boot(new HeadlessOptions { Audio = _audio });
         Music.instance.Sound = true;
         _audio.OneShots.Clear();
     }

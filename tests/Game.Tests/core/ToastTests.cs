@@ -11,8 +11,7 @@ public class ToastTests : IDisposable
 
     public ToastTests()
     {
-        _host = GameFixture.Boot();
-        Assert.True(_host.RunUntil(() => Controller.instance.LoadingFinished, 5));
+        _host = PanelFixture.Boot();
     }
 
     public void Dispose() => _host.Dispose();
@@ -97,7 +96,7 @@ public class ToastTests : IDisposable
     {
         var rain = View.rainWarn;
         Assert.False(rain.transform.ActiveSelf);
-        Assert.Equal(View.LanguageText(40008), rain.transform.Find<Label>("Text").Text);
+        Assert.Equal(GameTexts.Lan(40008), rain.transform.Find<Label>("Text").Text);
 
         rain.ShowWarn(RewardWarn.Currency.brick, "20", RewardWarn.Currency.gold, "");
         Assert.Equal("x20", rain.count_0.Text);

@@ -37,9 +37,9 @@ public class ViewLifecycleTests : IDisposable
         Assert.Equal(1, LocalData.GetInt("signInCount"));
         Assert.Equal(5, LocalData.GetInt("nowDay"));
         Assert.Equal("2026-03-05", LocalData.GetString(View.DateKey));
-        Assert.Equal(View.GlobalInt("moonExploreMaxTimes"), LocalData.GetInt("moonExploreCount"));
-        Assert.Equal(View.GlobalInt("moonExploreCD"), LocalData.GetInt("moonExploreRestoreTime"));
-        Assert.Equal(View.GlobalInt("eCompetitionMax"), LocalData.GetInt("eCompetitionHeart"));
+        Assert.Equal(GameTexts.GlobalInt("moonExploreMaxTimes"), LocalData.GetInt("moonExploreCount"));
+        Assert.Equal(GameTexts.GlobalInt("moonExploreCD"), LocalData.GetInt("moonExploreRestoreTime"));
+        Assert.Equal(GameTexts.GlobalInt("eCompetitionMax"), LocalData.GetInt("eCompetitionHeart"));
         Assert.False(LocalData.GetBool("isInitDailyTask"));
     }
 
@@ -60,7 +60,7 @@ public class ViewLifecycleTests : IDisposable
         Assert.Equal(days, LocalData.GetInt("signInCount"));
         bool reset = days == 2;
         Assert.Equal(reset ? 0 : 3, LocalData.GetInt("partyCountDay"));
-        Assert.Equal(reset ? View.GlobalInt("moonExploreMaxTimes") : 0, LocalData.GetInt("moonExploreCount"));
+        Assert.Equal(reset ? GameTexts.GlobalInt("moonExploreMaxTimes") : 0, LocalData.GetInt("moonExploreCount"));
         Assert.Equal(!reset, LocalData.GetBool("noonSignIn"));
         Assert.Equal(day, LocalData.GetInt("nowDay"));
     }
@@ -92,7 +92,7 @@ public class ViewLifecycleTests : IDisposable
     [Fact]
     public void A_resume_after_a_long_absence_hands_over_the_away_time_once()
     {
-        using var host = Launch(Local(2026, 3, 5), () => LocalData.SetInt("guide", View.GlobalInt("guideAwardStep")));
+        using var host = Launch(Local(2026, 3, 5), () => LocalData.SetInt("guide", GameTexts.GlobalInt("guideAwardStep")));
         Assert.Empty(_offered); // a first launch has been away for no time
         host.Away(TimeSpan.FromMinutes(10));
         host.Frames(3);
@@ -100,7 +100,7 @@ public class ViewLifecycleTests : IDisposable
         host.Seconds(2);
         Assert.Equal(new[] { 600 }, _offered);
 
-        host.Away(TimeSpan.FromSeconds(View.GlobalInt("offlineIncomeMin") - 1));
+        host.Away(TimeSpan.FromSeconds(GameTexts.GlobalInt("offlineIncomeMin") - 1));
         host.Frames(3);
         Assert.Equal(new[] { 600 }, _offered); // too short to count
     }
@@ -109,7 +109,7 @@ public class ViewLifecycleTests : IDisposable
     public void A_launch_offers_the_time_since_the_last_close_once_and_only_past_the_tutorial_step()
     {
         int step = 0;
-        using (var first = Launch(Local(2026, 3, 5, 9))) step = View.GlobalInt("guideAwardStep");
+        using (var first = Launch(Local(2026, 3, 5, 9))) step = GameTexts.GlobalInt("guideAwardStep");
         using (var early = Launch(Local(2026, 3, 5, 10), () => LocalData.SetInt("guide", step - 1)))
             Assert.Empty(_offered);
         using var later = Launch(Local(2026, 3, 5, 12), () => LocalData.SetInt("guide", step));
