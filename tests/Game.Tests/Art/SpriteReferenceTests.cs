@@ -1,0 +1,421 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Engine;
+
+namespace Game.Tests.Art;
+
+// Every sprite name the game can ask for must be a PNG of its atlas, or the player sees an empty
+// rectangle. The names come from three places, all scanned as they stand, so new templates, code
+// and tables are checked without touching this file:
+//   - templates (src/Game/resources/Prefabs/**.json): every "atlas/name" value;
+//   - the game's C# code (src/Game/**.cs): string literals written "sprite/..", "street/.." or
+//     "moon/.." (optionally after "Atlas/"), and literal names passed to GetSprite/TryGetSprite of an
+//     atlas whose variable names it (spriteAtlas, streetAtlas, moonAtlas);
+//   - data tables (src/Game/resources/Data/*.json): the sprite-name fields (pic, head, logo, build,
+//     banner, picUnlock, ...); the street table names street sprites, the others the main atlas.
+// Names built at run time ("head_{0}", $"head_{id}", "head_" + id) are expanded over their index
+// range where it is known (KnownRanges); otherwise at least one sprite must fit the pattern.
+public class SpriteReferenceTests
+{
+    static readonly string[] Atlases = { "sprite", "street", "moon" };
+
+    // Index ranges of sprite families the game builds names for; {} marks each number.
+    static readonly Dictionary<string, int[][]> KnownRanges = new(StringComparer.Ordinal)
+    {
+        ["sprite/head_{}"] = new[] { Span(0, 10) },           // ten companies and "all companies"
+        ["sprite/oscar_{}"] = new[] { Span(0, 9) },
+        ["sprite/task_{}"] = new[] { Span(0, 9) },
+        ["sprite/medal_{}"] = new[] { Span(0, 2) },
+        ["sprite/rank_{}"] = new[] { Span(0, 3) },
+        ["sprite/rankBg_{}"] = new[] { Span(0, 1) },
+        ["sprite/titleBadge_{}"] = new[] { Span(0, 4) },
+        ["sprite/accelAnim_{}"] = new[] { Span(0, 3) },
+        ["sprite/goldMineEff_{}"] = new[] { Span(0, 5) },
+        ["sprite/pipeline_{}"] = new[] { Span(1, 2) },
+        ["street/car_up_{}"] = new[] { Span(0, 3) },
+        ["street/car_down_{}"] = new[] { Span(0, 5) },
+        ["moon/moon_fill_{}"] = new[] { Span(0, 3) },
+    };
+
+    // Table fields that hold sprite names.
+    static readonly HashSet<string> SpriteFields = new(StringComparer.Ordinal)
+        { "pic", "pic1", "pic2", "head", "logo", "build", "banner", "picUnlock" };
+
+    static int[] Span(int first, int last) => Enumerable.Range(first, last - first + 1).ToArray();
+
+    const char Hole = '\u0001';
+
+    sealed record Reference(string Atlas, string Name, string Where);
+
+    [Fact]
+    public void EveryTemplateSpriteIsInItsAtlas()
+    {
+        var refs = new List<Reference>();
+        var prefabs = Path.Combine(ResourcesRoot, "Prefabs");
+        if (Directory.Exists(prefabs))
+        {
+            // Game component types must be known to read the game's templates.
+            TemplateComponentTypes.RegisterAssembly(typeof(Model).Assembly);
+            var content = new ContentManager(ResourcesRoot, new HeadlessGraphics(), new SilentAudio());
+            foreach (var file in Directory.EnumerateFiles(prefabs, "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+            {
+                var rel = Path.GetRelativePath(RepositoryRoot, file).Replace('\\', '/');
+                var text = File.ReadAllText(file);
+                var resourcePath = Path.ChangeExtension(Path.GetRelativePath(ResourcesRoot, file), null).Replace('\\', '/');
+
+                // The engine's own list of the Sprite-typed values ...
+                try
+                {
+                    foreach (var s in content.LoadTemplate(resourcePath).SpriteNames())
+                        AddText(refs, s, $"{rel}:{LineOf(text, "\"" + s + "\"")}");
+                }
+                catch (ResourceException)
+                {
+                    // A template that does not read is another test's failure; its sprites are
+                    // still checked below from the raw text.
+                }
+                // ... and every "atlas/name" string, which also covers string-typed members.
+                foreach (var (value, line) in JsonStrings(text))
+                    if (IsAtlasText(value)) AddText(refs, value, $"{rel}:{line}");
+            }
+        }
+        AssertAllPresent(refs, "templates");
+    }
+
+    [Fact]
+    public void EverySpriteNamedInTheCodeIsInItsAtlas()
+    {
+        var refs = new List<Reference>();
+        var root = Path.Combine(RepositoryRoot, "src", "Game");
+        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(RepositoryRoot, file).Replace('\\', '/');
+            if (rel.Contains("/bin/") || rel.Contains("/obj/")) continue;
+            refs.AddRange(CodeReferences(File.ReadAllText(file), rel));
+        }
+        AssertAllPresent(refs, "the game's code");
+    }
+
+    [Fact]
+    public void EverySpriteNamedInTheTablesIsInItsAtlas()
+    {
+        var refs = new List<Reference>();
+        var data = Path.Combine(ResourcesRoot, "Data");
+        foreach (var file in Directory.EnumerateFiles(data, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var table = Path.GetFileNameWithoutExtension(file);
+            if (table.StartsWith("language", StringComparison.Ordinal)) continue;
+            var atlas = table == "street" ? "street" : "sprite";
+            var rel = Path.GetRelativePath(RepositoryRoot, file).Replace('\\', '/');
+            var lines = File.ReadAllText(file).Split('\n');
+            for (int i = 0; i < lines.Length; i++)
+            {
+                var line = lines[i].Trim().TrimEnd(',');
+                if (!line.StartsWith('{')) continue;
+                JsonDocument row;
+                try { row = JsonDocument.Parse(line); }
+                catch (JsonException) { continue; } // a malformed row is the table tests' business
+                using (row)
+                {
+                    if (row.RootElement.ValueKind != JsonValueKind.Object) continue;
+                    foreach (var field in row.RootElement.EnumerateObject())
+                    {
+                        if (!SpriteFields.Contains(field.Name)) continue;
+                        var where = $"{rel}:{i + 1} ({field.Name})";
+                        if (field.Value.ValueKind == JsonValueKind.String) Add(refs, atlas, field.Value.GetString(), where);
+                        else if (field.Value.ValueKind == JsonValueKind.Array)
+                            foreach (var v in field.Value.EnumerateArray())
+                                if (v.ValueKind == JsonValueKind.String) Add(refs, atlas, v.GetString(), where);
+                    }
+                }
+            }
+        }
+        AssertAllPresent(refs, "the data tables");
+    }
+
+    // The scanner itself: literals, comments, formats and interpolations read the way the game writes them.
+    [Theory]
+    [InlineData("img.sprite = content.GetSprite(\"sprite/gold\");", "sprite/gold")]
+    [InlineData("var s = Model.instance.spriteAtlas.GetSprite(\"watchAD\");", "sprite/watchAD")]
+    [InlineData("var s = Model.instance.streetAtlas?.GetSprite(\"car_up_1\");", "street/car_up_1")]
+    [InlineData("var s = moonAtlas.TryGetSprite(\"炸弹\", out var x);", "moon/炸弹")]
+    [InlineData("Set(\"Atlas/sprite/coin\");", "sprite/coin")]
+    [InlineData("var s = spriteAtlas.GetSprite(string.Format(\"medal_{0}\", rank));", "sprite/medal_0 sprite/medal_1 sprite/medal_2")]
+    [InlineData("var s = spriteAtlas.GetSprite($\"rankBg_{i % 2}\");", "sprite/rankBg_0 sprite/rankBg_1")]
+    [InlineData("var s = spriteAtlas.GetSprite(\"pipeline_\" + n);", "sprite/pipeline_1 sprite/pipeline_2")]
+    [InlineData("var s = GetSprite($\"sprite/{name}\");", "sprite/" + "\u0001")]
+    [InlineData("// spriteAtlas.GetSprite(\"gone\") and \"sprite/gone\"\nvar a = \"sprite/kept\";", "sprite/kept")]
+    [InlineData("/* \"sprite/gone\" */ var c = '\"'; var a = @\"sprite/\"\"q\"; var b = \"x\\\"sprite/no\";", "sprite/\"q")]
+    [InlineData("var p = \"Atlas/sprite\"; var q = \"Prefabs/loadingPanel\"; var r = \"sprite\";", "")]
+    public void ScannerFindsTheSpriteReferencesOfCode(string code, string expected)
+    {
+        var found = CodeReferences(code, "x.cs")
+            .SelectMany(r => Expand(r))
+            .Select(r => r.Atlas + "/" + r.Name);
+        Assert.Equal(expected.Split(' ', StringSplitOptions.RemoveEmptyEntries), found);
+    }
+
+    // ----- collecting -----
+
+    static void AddText(List<Reference> refs, string text, string where)
+    {
+        if (text == null) return;
+        var t = text.StartsWith("Atlas/", StringComparison.Ordinal) ? text[6..] : text;
+        int slash = t.IndexOf('/');
+        if (slash <= 0 || slash == t.Length - 1) return;
+        Add(refs, t[..slash], t[(slash + 1)..], where);
+    }
+
+    static void Add(List<Reference> refs, string atlas, string name, string where)
+    {
+        if (!string.IsNullOrEmpty(name)) refs.Add(new Reference(atlas, name, where));
+    }
+
+    static bool IsAtlasText(string s)
+    {
+        var t = s.StartsWith("Atlas/", StringComparison.Ordinal) ? s[6..] : s;
+        int slash = t.IndexOf('/');
+        return slash > 0 && slash < t.Length - 1 && Atlases.Contains(t[..slash]);
+    }
+
+    static readonly Regex AtlasCall = new(
+        @"(?<recv>\w+)\s*\??\s*\.\s*(?:Try)?GetSprite\s*\(\s*(?:string\s*\.\s*Format\s*\(\s*)?$",
+        RegexOptions.Compiled);
+    static readonly Regex Concatenated = new(@"^\s*\+\s*[^\s""]", RegexOptions.Compiled);
+
+    static IEnumerable<Reference> CodeReferences(string code, string file)
+    {
+        foreach (var lit in CSharpStrings(code))
+        {
+            var where = $"{file}:{lit.Line}";
+            var value = lit.Value;
+            // "head_" + id: the concatenated rest is a number the code supplies.
+            if (Concatenated.IsMatch(code.AsSpan(lit.End, Math.Min(40, code.Length - lit.End)).ToString()))
+                value += Hole;
+
+            if (IsAtlasText(value))
+            {
+                var list = new List<Reference>();
+                AddText(list, value, where);
+                foreach (var r in list) yield return r;
+                continue;
+            }
+            var before = code.Substring(Math.Max(0, lit.Start - 120), lit.Start - Math.Max(0, lit.Start - 120));
+            var m = AtlasCall.Match(before);
+            if (!m.Success || value.Contains('/')) continue;
+            var recv = m.Groups["recv"].Value;
+            var atlas = recv.Contains("street", StringComparison.OrdinalIgnoreCase) ? "street"
+                      : recv.Contains("moon", StringComparison.OrdinalIgnoreCase) ? "moon"
+                      : "sprite";
+            if (value.Length > 0) yield return new Reference(atlas, value, where);
+        }
+    }
+
+    // ----- checking -----
+
+    static void AssertAllPresent(List<Reference> refs, string source)
+    {
+        var have = Atlases.ToDictionary(a => a, SpritesOf, StringComparer.Ordinal);
+        var problems = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var r in refs)
+        {
+            if (!have.TryGetValue(r.Atlas, out var names))
+            {
+                problems.Add($"{r.Atlas}/{Show(r.Name)}: there is no atlas '{r.Atlas}' (used in {r.Where})");
+                continue;
+            }
+            if (!r.Name.Contains(Hole))
+            {
+                if (!names.Contains(r.Name)) problems.Add($"{r.Atlas}/{r.Name} (used in {r.Where})");
+                continue;
+            }
+            var key = r.Atlas + "/" + Regex.Replace(r.Name, Hole + "+", "{}");
+            if (KnownRanges.ContainsKey(key))
+            {
+                foreach (var e in Expand(r))
+                    if (!names.Contains(e.Name)) problems.Add($"{e.Atlas}/{e.Name} (from {Show(r.Name)}, used in {r.Where})");
+            }
+            else
+            {
+                var pattern = new Regex("^" + string.Join(".+", r.Name.Split(Hole).Select(Regex.Escape)) + "$");
+                if (!names.Any(pattern.IsMatch))
+                    problems.Add($"{r.Atlas}/{Show(r.Name)}: no sprite fits this pattern (used in {r.Where})");
+            }
+        }
+        Assert.True(problems.Count == 0,
+            $"{problems.Count} sprite name(s) used in {source} missing from their atlas " +
+            $"(add art/<atlas>/<name>.svg and run tools/rasterize-sprites/rasterize.sh):\n  " +
+            string.Join("\n  ", problems));
+    }
+
+    // Names of a pattern over its known range; a pattern without one stays as it is.
+    static IEnumerable<Reference> Expand(Reference r)
+    {
+        if (!r.Name.Contains(Hole)) { yield return r; yield break; }
+        var collapsed = Regex.Replace(r.Name, Hole + "+", Hole.ToString());
+        if (!KnownRanges.TryGetValue(r.Atlas + "/" + collapsed.Replace(Hole.ToString(), "{}"), out var ranges))
+        {
+            yield return r with { Name = collapsed };
+            yield break;
+        }
+        var parts = collapsed.Split(Hole);
+        IEnumerable<string> names = new[] { parts[0] };
+        for (int i = 1; i < parts.Length; i++)
+        {
+            var range = ranges[Math.Min(i - 1, ranges.Length - 1)];
+            var tail = parts[i];
+            names = names.SelectMany(n => range.Select(k => n + k + tail)).ToList();
+        }
+        foreach (var n in names) yield return r with { Name = n };
+    }
+
+    static string Show(string name) => Regex.Replace(name, Hole + "+", "{}");
+
+    static HashSet<string> SpritesOf(string atlas)
+    {
+        var dir = Path.Combine(ResourcesRoot, "Atlas", atlas);
+        return Directory.Exists(dir)
+            ? Directory.EnumerateFiles(dir, "*.png").Select(Path.GetFileNameWithoutExtension).ToHashSet(StringComparer.Ordinal)
+            : new HashSet<string>(StringComparer.Ordinal);
+    }
+
+    // ----- reading sources -----
+
+    sealed record Literal(string Value, int Start, int End, int Line);
+
+    // String literals of C# source outside comments and char literals. Format items ({0}, {1:D2})
+    // and interpolation holes become Hole; {{ and }} become braces.
+    static List<Literal> CSharpStrings(string s)
+    {
+        var result = new List<Literal>();
+        int i = 0, line, scanned = 0, lines = 1;
+        int LineAt(int pos)
+        {
+            for (; scanned < pos && scanned < s.Length; scanned++) if (s[scanned] == '\n') lines++;
+            return lines;
+        }
+        while (i < s.Length)
+        {
+            char c = s[i];
+            if (c == '/' && i + 1 < s.Length && s[i + 1] == '/') { while (i < s.Length && s[i] != '\n') i++; continue; }
+            if (c == '/' && i + 1 < s.Length && s[i + 1] == '*') { int e = s.IndexOf("*/", i + 2, StringComparison.Ordinal); i = e < 0 ? s.Length : e + 2; continue; }
+            if (c == '\'') { i++; while (i < s.Length && s[i] != '\'' && s[i] != '\n') i += s[i] == '\\' ? 2 : 1; i++; continue; }
+            int start = i;
+            bool interp = false, verbatim = false;
+            while (i < s.Length && (s[i] == '$' || s[i] == '@'))
+            {
+                if (s[i] == '$') interp = true; else verbatim = true;
+                i++;
+            }
+            if (i >= s.Length || s[i] != '"' || (i > start && start > 0 && (char.IsLetterOrDigit(s[start - 1]) || s[start - 1] == '_')))
+            {
+                if (i == start) i++;
+                continue;
+            }
+            line = LineAt(start);
+            bool raw = i + 2 < s.Length && s[i + 1] == '"' && s[i + 2] == '"';
+            var sb = new StringBuilder();
+            if (raw)
+            {
+                int q = 0; while (i < s.Length && s[i] == '"') { q++; i++; }
+                var close = new string('"', q);
+                int e = s.IndexOf(close, i, StringComparison.Ordinal);
+                if (e < 0) e = s.Length;
+                sb.Append(s, i, e - i);
+                i = Math.Min(s.Length, e + q);
+                result.Add(new Literal(sb.ToString(), start, i, line));
+                continue;
+            }
+            i++; // opening quote
+            while (i < s.Length)
+            {
+                char ch = s[i];
+                if (verbatim && ch == '"' && i + 1 < s.Length && s[i + 1] == '"') { sb.Append('"'); i += 2; continue; }
+                if (ch == '"') { i++; break; }
+                if (!verbatim && ch == '\\' && i + 1 < s.Length) { sb.Append(Unescape(s[i + 1])); i += 2; continue; }
+                if (!verbatim && ch == '\n') break; // unterminated: stop at the line end
+                if (ch == '{' && i + 1 < s.Length && s[i + 1] == '{') { sb.Append('{'); i += 2; continue; }
+                if (ch == '}' && i + 1 < s.Length && s[i + 1] == '}') { sb.Append('}'); i += 2; continue; }
+                if (interp && ch == '{') { i = SkipHole(s, i + 1); sb.Append(Hole); continue; }
+                if (!interp && ch == '{')
+                {
+                    var fm = FormatItem.Match(s, i);
+                    if (fm.Success && fm.Index == i) { sb.Append(Hole); i += fm.Length; continue; }
+                }
+                sb.Append(ch); i++;
+            }
+            result.Add(new Literal(sb.ToString(), start, i, line));
+        }
+        return result;
+    }
+
+    static readonly Regex FormatItem = new(@"\{\d+(,-?\d+)?(:[^{}""]*)?\}", RegexOptions.Compiled);
+
+    static char Unescape(char c) => c switch { 'n' => '\n', 't' => '\t', 'r' => '\r', '0' => '\0', _ => c };
+
+    // Skips an interpolation hole's expression (which may hold strings and braces); returns the index after its '}'.
+    static int SkipHole(string s, int i)
+    {
+        int depth = 1;
+        while (i < s.Length && depth > 0)
+        {
+            char c = s[i];
+            if (c == '"') { i++; while (i < s.Length && s[i] != '"') i += s[i] == '\\' ? 2 : 1; i++; continue; }
+            if (c == '{') depth++;
+            else if (c == '}') depth--;
+            i++;
+        }
+        return i;
+    }
+
+    // String values of a JSON (with comments) and their lines.
+    static IEnumerable<(string Value, int Line)> JsonStrings(string text)
+    {
+        int line = 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '\n') { line++; continue; }
+            if (c == '/' && i + 1 < text.Length && text[i + 1] == '/') { while (i + 1 < text.Length && text[i + 1] != '\n') i++; continue; }
+            if (c == '/' && i + 1 < text.Length && text[i + 1] == '*')
+            {
+                int e = text.IndexOf("*/", i + 2, StringComparison.Ordinal);
+                int end = e < 0 ? text.Length : e + 2;
+                for (int k = i; k < end; k++) if (text[k] == '\n') line++;
+                i = end - 1;
+                continue;
+            }
+            if (c != '"') continue;
+            var sb = new StringBuilder();
+            int j = i + 1;
+            for (; j < text.Length && text[j] != '"' && text[j] != '\n'; j++)
+            {
+                if (text[j] == '\\' && j + 1 < text.Length) { j++; sb.Append(text[j] == 'u' ? '?' : Unescape(text[j])); continue; }
+                sb.Append(text[j]);
+            }
+            yield return (sb.ToString(), line);
+            i = j;
+        }
+    }
+
+    static int LineOf(string text, string needle)
+    {
+        int at = text.IndexOf(needle, StringComparison.Ordinal);
+        return at < 0 ? 0 : text.AsSpan(0, at).Count('\n') + 1;
+    }
+
+    // ----- places -----
+
+    static string _repo;
+    static string RepositoryRoot => _repo ??= FindRepositoryRoot();
+    static string ResourcesRoot => Path.Combine(RepositoryRoot, "src", "Game", "resources");
+
+    static string FindRepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "art")) && Directory.Exists(Path.Combine(dir.FullName, "src", "Game")))
+                return dir.FullName;
+        throw new InvalidOperationException("cannot find the repository (a folder with art/ and src/Game/) above " + AppContext.BaseDirectory);
+    }
+}
