@@ -120,7 +120,7 @@ public sealed class DesktopGame : XnaGame
         if (!active && _wasActive) _pointer.Release(_runtime.Screen, _runtime.Input);
         _wasActive = active;
         _pointer.Poll(Mouse.GetState(), Window.ClientBounds, _runtime.Screen, _runtime.Input);
-        _keyboard.Flush(Keyboard.GetState(), active, _runtime);
+        _keyboard.Flush(Keyboard.GetState(), active, _runtime.Input);
 
         _loop.Tick(delta);
         base.Update(gameTime);

@@ -8,11 +8,14 @@ namespace Desktop;
 /// </summary>
 public static class DesktopSetup
 {
+    /// <summary>The data folder's name inside the per-user application data folder.</summary>
+    public const string AppFolderName = "IdleTycoon";
+
     /// <summary>Starts the game on a fresh runtime.</summary>
     public static Action<GameRuntime> Boot { get; set; } = runtime => global::Game.GameBoot.Boot(runtime);
 
-    /// <summary>Opens the preference store in a data folder (the engine's default store).</summary>
-    public static Func<string, IPreferenceStore> OpenStore { get; set; } = dir => HeadlessHost.DefaultStoreFactory(dir);
+    /// <summary>Opens the preference store in a data folder: the SQLite store, committed at the end of every frame.</summary>
+    public static Func<string, IPreferenceStore> OpenStore { get; set; } = dir => PreferenceStoreFactory.OpenInFolder(dir);
 
     /// <summary>The resources folder copied next to the executable.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "resources");

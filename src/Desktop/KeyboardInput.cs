@@ -5,13 +5,15 @@ namespace Desktop;
 
 /// <summary>
 /// Typed text and the editing keys. Characters arrive from the window's text event (any script,
-/// including input-method text) and are handed over at the start of the next update, with
-/// Backspace, Enter and Escape, through <see cref="KeyboardBridge"/>.
+/// including input-method text) and are handed to the runtime's input system at the start of the
+/// next update, with Backspace, Enter and Escape: a focused text field takes them, and an Escape
+/// with no field focused raises <see cref="InputSystem.EscapePressed"/> for the game.
 /// </summary>
 public sealed class KeyboardInput
 {
+    // Text and keys in the order they were typed: "a", Backspace, "b" leaves "b".
     private readonly System.Text.StringBuilder _typed = new();
-    private readonly List<EditKey> _keys = new();
+    private readonly List<(string Text, Key Key)> _pending = new();
     private bool _escapeWasDown;
 
     /// <summary>Called from the window's text-input event.</summary>
@@ -19,40 +21,41 @@ public sealed class KeyboardInput
     {
         switch (character)
         {
-            case '\b': _keys.Add(EditKey.Backspace); return;
+            case '\b': AddKey(Key.Backspace); return;
             case '\r':
-            case '\n': _keys.Add(EditKey.Enter); return;
+            case '\n': AddKey(Key.Enter); return;
             case '\u001b': return; // Escape is read from the key state, so it works without a text field
         }
         if (char.IsControl(character)) return;
         _typed.Append(character);
     }
 
-    /// <summary>Hands the text and keys of this frame to the game.</summary>
-    public void Flush(KeyboardState keyboard, bool windowActive, GameRuntime runtime)
+    /// <summary>Hands the text and keys of this frame to the runtime's input system.</summary>
+    public void Flush(KeyboardState keyboard, bool windowActive, InputSystem input)
     {
         bool escape = windowActive && keyboard.IsKeyDown(Keys.Escape);
-        if (escape && !_escapeWasDown) _keys.Add(EditKey.Escape);
+        if (escape && !_escapeWasDown) AddKey(Key.Escape);
         _escapeWasDown = escape;
 
-        if (_typed.Length > 0)
+        FlushText();
+        foreach (var (text, key) in _pending)
         {
-            KeyboardBridge.TypeText(runtime, _typed.ToString());
-            _typed.Clear();
+            if (text != null) input.EnqueueText(text);
+            else input.EnqueueKey(key);
         }
-        foreach (var key in _keys) KeyboardBridge.Key(runtime, key);
-        _keys.Clear();
+        _pending.Clear();
     }
-}
 
-public enum EditKey { Backspace, Enter, Escape }
+    private void AddKey(Key key)
+    {
+        FlushText();
+        _pending.Add((null, key));
+    }
 
-/// <summary>
-/// Where keyboard input enters the engine: the one place to connect the input system's text and key
-/// calls (a focused text field takes text and editing keys; Escape goes to the topmost panel's close).
-/// </summary>
-public static class KeyboardBridge
-{
-    public static Action<GameRuntime, string> TypeText { get; set; } = (_, _) => { };
-    public static Action<GameRuntime, EditKey> Key { get; set; } = (_, _) => { };
+    private void FlushText()
+    {
+        if (_typed.Length == 0) return;
+        _pending.Add((_typed.ToString(), default));
+        _typed.Clear();
+    }
 }

@@ -10,8 +10,8 @@ namespace Desktop;
 /// </summary>
 public sealed class PointerInput
 {
-    /// <summary>Canvas units scrolled per wheel notch (MonoGame counts 120 per notch).</summary>
-    public const float CanvasUnitsPerNotch = 120f;
+    /// <summary>MonoGame's wheel value per notch.</summary>
+    public const float WheelValuePerNotch = 120f;
 
     private bool _down;
     private Point _last;
@@ -64,9 +64,10 @@ public sealed class PointerInput
         int wheel = mouse.ScrollWheelValue;
         if (wheel != _wheel && inside)
         {
-            // Positive is the wheel turned away from the player: the content moves to show what is above.
-            float notches = (wheel - _wheel) / 120f;
-            input.Enqueue(new PointerEvent(PointerEventKind.Wheel, canvas, notches * CanvasUnitsPerNotch));
+            // In notches (a scroll view turns them into distance); positive is the wheel turned away
+            // from the player, which shows what lies above.
+            float notches = (wheel - _wheel) / WheelValuePerNotch;
+            input.Enqueue(new PointerEvent(PointerEventKind.Wheel, canvas, notches));
         }
         _wheel = wheel;
         _last = pos;

@@ -39,7 +39,7 @@ public static class Program
 
         try
         {
-            string dataFolder = DataFolder.Resolve(options.DataDir);
+            string dataFolder = DataFolder.Resolve(DesktopSetup.AppFolderName, options.DataDir);
             _fileLog = FileLog.Start(dataFolder);
             Log.Info($"IdleTycoon starting: {Environment.OSVersion}, .NET {Environment.Version}.");
 

@@ -23,6 +23,8 @@ public static class GameBoot
         Model.instance = null;
         View.instance = null;
         Music.instance = null;
+        FrameAnim.MainSpeed = FrameAnim.DefaultMainSpeed;
+        ShowFps.instance = null;
         Tool.instance = null;
         AndroidTool.instance = null;
         LocalData.code = ProjectCode.Project_x;

@@ -3,8 +3,8 @@ namespace Engine;
 /// <summary>
 /// The game's data folder: the preference store, settings.json and the stand-in services' logs.
 /// By default the platform's per-user application data folder plus the game's own folder name
-/// (~/.config/NAME on Linux, %APPDATA%\NAME on Windows, ~/Library/Application Support/NAME on macOS);
-/// a path given on the command line replaces it.
+/// (.NET's ApplicationData: $XDG_CONFIG_HOME or ~/.config on Linux and macOS, %APPDATA% on
+/// Windows); a path given on the command line replaces it.
 /// </summary>
 public static class DataFolder
 {
@@ -19,11 +19,18 @@ public static class DataFolder
         return Path.Combine(baseFolder, applicationFolderName);
     }
 
-    /// <summary>The folder to use (the override when given, else the default), created when missing.</summary>
+    /// <summary>
+    /// The folder to use (the override when given, else the default), created when missing. A folder
+    /// that cannot be created is an <see cref="IOException"/> that names it.
+    /// </summary>
     public static string Resolve(string applicationFolderName, string overridePath = null)
     {
         var folder = string.IsNullOrWhiteSpace(overridePath) ? DefaultFor(applicationFolderName) : Path.GetFullPath(overridePath);
-        Directory.CreateDirectory(folder);
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The data folder '{folder}' cannot be created ({e.Message}); start the game with --data-dir DIR to use another folder.", e);
+        }
         return folder;
     }
 }

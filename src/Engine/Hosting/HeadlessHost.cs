@@ -31,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
             Random = options.Random ?? new SystemRandom(options.Seed),
             Device = options.Device ?? new DeviceInfo(),
             Services = options.Services ?? new ServiceSettings { AdSeconds = 0, TimeCheckEnabled = false },
+            Audio = options.Audio,
         });
         Loop = new FrameLoop(Runtime);
         boot?.Invoke(Runtime);
@@ -102,6 +103,20 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>A key press (Escape, Enter, Backspace), processed in the next frame.</summary>
+    public void PressKey(Key key)
+    {
+        Runtime.Input.EnqueueKey(key);
+        Frame();
+    }
+
+    /// <summary>Text typed by the player, processed in the next frame.</summary>
+    public void Type(string text)
+    {
+        Runtime.Input.EnqueueText(text);
+        Frame();
+    }
+
     public void Dispose()
     {
         if (!Runtime.IsDisposed) Loop.Close();
@@ -123,4 +138,6 @@ public sealed class HeadlessOptions
     public int? Seed { get; set; } = 1234;
     public DeviceInfo Device { get; set; }
     public ServiceSettings Services { get; set; }
+    /// <summary>The audio backend (silent when unset).</summary>
+    public IAudioBackend Audio { get; set; }
 }

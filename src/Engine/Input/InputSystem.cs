@@ -4,7 +4,10 @@ namespace Engine;
 
 public enum PointerEventKind { Down, Move, Up, Wheel }
 
-/// <summary>A pointer event from the host, already in canvas units (y up).</summary>
+/// <summary>
+/// A pointer event from the host, its position already in canvas units (y up). A wheel event's
+/// delta is in wheel notches, positive when the wheel turns away from the player.
+/// </summary>
 public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position, float WheelDelta = 0);
 
 /// <summary>Keys the game reacts to; everything else a player types arrives as text.</summary>

@@ -14,7 +14,7 @@ namespace Engine;
 /// synchronous=NORMAL: a committed transaction is in the WAL file before Commit returns, so it
 /// survives the process being killed; only a power cut can cost the last commits, and even then the
 /// file stays consistent. FULL would add a disk flush to every frame that changed something.
-/// A file that cannot be opened or read is moved aside (never overwritten) and a fresh store starts.
+/// A damaged file is moved aside (never overwritten) and a fresh store starts.
 /// </remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
@@ -38,7 +38,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private SqliteCommand _upsert, _delete;
     private SqliteParameter _upsertKey, _upsertValue, _deleteKey;
 
-    /// <summary>Opens (or creates) the store file. A damaged file is kept aside under a new name.</summary>
+    /// <summary>
+    /// Opens (or creates) the store file. A damaged file is kept aside under a new name and a fresh
+    /// store starts; a file that cannot be opened for another reason (locked, no rights) is left
+    /// untouched and an <see cref="IOException"/> says why.
+    /// </summary>
     public SqlitePreferenceStore(string filePath)
     {
         FilePath = Path.GetFullPath(filePath ?? throw new ArgumentNullException(nameof(filePath)));
@@ -46,6 +50,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             OpenAndLoad();
+        }
+        catch (SqliteException e) when (!IsDamage(e))
+        {
+            // Locked, unreadable for lack of rights, not a file: the save may be sound, so it stays where it is.
+            CloseConnection();
+            throw new IOException($"The preference store '{FilePath}' cannot be opened ({e.Message.TrimEnd('.')}). " +
+                                  "It was left untouched; check that no other copy of the game uses this data folder and that it can be written.", e);
         }
         catch (SqliteException e)
         {
@@ -141,6 +152,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     private static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
+
+    // SQLITE_CORRUPT and SQLITE_NOTADB: the file's content is damaged (the integrity check reports as CORRUPT too).
+    private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 11 or 26;
 
     private void OpenAndLoad()
     {

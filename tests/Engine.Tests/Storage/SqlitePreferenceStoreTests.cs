@@ -141,6 +141,20 @@ public class SqlitePreferenceStoreTests
         }
     }
 
+    [Fact]
+    public void A_store_that_cannot_be_opened_for_another_reason_is_left_untouched_with_a_clear_error()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("prefs.db");
+        Directory.CreateDirectory(file); // in the way of the file: nothing there is damaged, so nothing may move
+        File.WriteAllText(Path.Combine(file, "keep.txt"), "mine");
+        var e = Assert.Throws<IOException>(() => new SqlitePreferenceStore(file));
+        Assert.Contains(file, e.Message);
+        Assert.Contains("untouched", e.Message);
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(file, "keep.txt")));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "*damaged*"));
+    }
+
     private static void Damage(string file, string kind)
     {
         switch (kind)
