@@ -83,6 +83,63 @@ public class SpriteReferenceTests
         AssertAllPresent(refs, "templates");
     }
 
+    // A sliced image whose sprite has no borders stretches its rounded corners.
+    [Fact]
+    public void EverySlicedTemplateImageHasSliceBorders()
+    {
+        var problems = new SortedSet<string>(StringComparer.Ordinal);
+        var borders = Atlases.ToDictionary(a => a, SlicedSpritesOf, StringComparer.Ordinal);
+        var prefabs = Path.Combine(ResourcesRoot, "Prefabs");
+        if (Directory.Exists(prefabs))
+        {
+            foreach (var file in Directory.EnumerateFiles(prefabs, "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+            {
+                var rel = Path.GetRelativePath(RepositoryRoot, file).Replace('\\', '/');
+                JsonDocument doc;
+                try { doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+                catch (JsonException) { continue; } // the template tests report unreadable files
+                using (doc)
+                {
+                    foreach (var c in Objects(doc.RootElement))
+                    {
+                        if (!c.TryGetProperty("imageType", out var kind) || kind.ValueKind != JsonValueKind.String
+                            || !string.Equals(kind.GetString(), "Sliced", StringComparison.OrdinalIgnoreCase)) continue;
+                        if (!c.TryGetProperty("sprite", out var sprite) || sprite.ValueKind != JsonValueKind.String) continue;
+                        var list = new List<Reference>();
+                        AddText(list, sprite.GetString(), rel);
+                        foreach (var r in list)
+                            if (borders.TryGetValue(r.Atlas, out var names) && !names.Contains(r.Name))
+                                problems.Add($"{r.Atlas}/{r.Name} is drawn sliced but has no borders in {r.Atlas}/slices.json (used in {rel})");
+                    }
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    static IEnumerable<JsonElement> Objects(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            yield return e;
+            foreach (var p in e.EnumerateObject())
+                foreach (var o in Objects(p.Value)) yield return o;
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+            foreach (var item in e.EnumerateArray())
+                foreach (var o in Objects(item)) yield return o;
+    }
+
+    static HashSet<string> SlicedSpritesOf(string atlas)
+    {
+        var file = Path.Combine(ResourcesRoot, "Atlas", atlas, "slices.json");
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        if (!File.Exists(file)) return names;
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        foreach (var p in doc.RootElement.EnumerateObject()) names.Add(p.Name);
+        return names;
+    }
+
     [Fact]
     public void EverySpriteNamedInTheCodeIsInItsAtlas()
     {
@@ -145,6 +202,8 @@ public class SpriteReferenceTests
     [InlineData("var s = spriteAtlas.GetSprite($\"rankBg_{i % 2}\");", "sprite/rankBg_0 sprite/rankBg_1")]
     [InlineData("var s = spriteAtlas.GetSprite(\"pipeline_\" + n);", "sprite/pipeline_1 sprite/pipeline_2")]
     [InlineData("var s = GetSprite($\"sprite/{name}\");", "sprite/" + "\u0001")]
+    [InlineData("img.Sprite = GetSprite(\"icon_cash\");", "sprite/icon_cash")]
+    [InlineData("var s = Model.instance.spriteAtlas.GetSprite(r.head); var t = Find(\"btn/head\");", "")]
     [InlineData("// spriteAtlas.GetSprite(\"gone\") and \"sprite/gone\"\nvar a = \"sprite/kept\";", "sprite/kept")]
     [InlineData("/* \"sprite/gone\" */ var c = '\"'; var a = @\"sprite/\"\"q\"; var b = \"x\\\"sprite/no\";", "sprite/\"q")]
     [InlineData("var p = \"Atlas/sprite\"; var q = \"Prefabs/loadingPanel\"; var r = \"sprite\";", "")]
@@ -180,7 +239,7 @@ public class SpriteReferenceTests
     }
 
     static readonly Regex AtlasCall = new(
-        @"(?<recv>\w+)\s*\??\s*\.\s*(?:Try)?GetSprite\s*\(\s*(?:string\s*\.\s*Format\s*\(\s*)?$",
+        @"(?:(?<recv>\w+)\s*\??\s*\.\s*)?\b(?:Try)?GetSprite\s*\(\s*(?:string\s*\.\s*Format\s*\(\s*)?$",
         RegexOptions.Compiled);
     static readonly Regex Concatenated = new(@"^\s*\+\s*[^\s""]", RegexOptions.Compiled);
 
