@@ -10,8 +10,9 @@ namespace Game.Tests.Art;
 // and tables are checked without touching this file:
 //   - templates (src/Game/resources/Prefabs/**.json): every "atlas/name" value;
 //   - the game's C# code (src/Game/**.cs): string literals written "sprite/..", "street/.." or
-//     "moon/.." (optionally after "Atlas/"), and literal names passed to GetSprite/TryGetSprite of an
-//     atlas whose variable names it (spriteAtlas, streetAtlas, moonAtlas);
+//     "moon/.." (optionally after "Atlas/"), and literal names inside the arguments of a look-up
+//     whose name ends in "Sprite" (GetSprite, TryGetSprite, a helper like EconomyHooks.Sprite); a
+//     receiver or name containing "street" or "moon" picks that atlas, otherwise the main one;
 //   - data tables (src/Game/resources/Data/*.json): the sprite-name fields (pic, head, logo, build,
 //     banner, picUnlock, ...); the street table names street sprites, the others the main atlas.
 // Names built at run time ("head_{0}", $"head_{id}", "head_" + id) are expanded over their index
@@ -203,6 +204,10 @@ public class SpriteReferenceTests
     [InlineData("var s = spriteAtlas.GetSprite(\"pipeline_\" + n);", "sprite/pipeline_1 sprite/pipeline_2")]
     [InlineData("var s = GetSprite($\"sprite/{name}\");", "sprite/" + "\u0001")]
     [InlineData("img.Sprite = GetSprite(\"icon_cash\");", "sprite/icon_cash")]
+    [InlineData("icon.Sprite = EconomyHooks.Sprite(dic.TryGetValue(k, out var r) ? r.head : \"head_10\");", "sprite/head_10")]
+    [InlineData("var s = Content.GetSprite(\"sprite/\" + currency + \"Anim\");", "sprite/\u0001Anim")]
+    [InlineData("var s = StreetSprite(\"car_\" + \"up_\" + (i + 1));", "street/car_up_0 street/car_up_1 street/car_up_2 street/car_up_3")]
+    [InlineData("Log(\"head_\" + id); var x = new Sprite(\"tex\", 1); Show(Find(\"icon\"), \"text\");", "")]
     [InlineData("var s = Model.instance.spriteAtlas.GetSprite(r.head); var t = Find(\"btn/head\");", "")]
     [InlineData("// spriteAtlas.GetSprite(\"gone\") and \"sprite/gone\"\nvar a = \"sprite/kept\";", "sprite/kept")]
     [InlineData("/* \"sprite/gone\" */ var c = '\"'; var a = @\"sprite/\"\"q\"; var b = \"x\\\"sprite/no\";", "sprite/\"q")]
@@ -238,37 +243,105 @@ public class SpriteReferenceTests
         return slash > 0 && slash < t.Length - 1 && Atlases.Contains(t[..slash]);
     }
 
-    static readonly Regex AtlasCall = new(
-        @"(?:(?<recv>\w+)\s*\??\s*\.\s*)?\b(?:Try)?GetSprite\s*\(\s*(?:string\s*\.\s*Format\s*\(\s*)?$",
-        RegexOptions.Compiled);
-    static readonly Regex Concatenated = new(@"^\s*\+\s*[^\s""]", RegexOptions.Compiled);
+    // The end of a non-literal operand joined with + at pos ("head_" + id, + (i + 1), + r.name),
+    // or -1 when no such operand follows.
+    static int PlusOperandEnd(string code, int pos)
+    {
+        int k = pos;
+        while (k < code.Length && char.IsWhiteSpace(code[k])) k++;
+        if (k >= code.Length || code[k] != '+' || (k + 1 < code.Length && (code[k + 1] == '+' || code[k + 1] == '='))) return -1;
+        k++;
+        while (k < code.Length && char.IsWhiteSpace(code[k])) k++;
+        int start = k, depth = 0;
+        for (; k < code.Length; k++)
+        {
+            char c = code[k];
+            if (c == '"' || c == '\'' || c == '\n') break;
+            if (c == '(' || c == '[') depth++;
+            else if (c == ')' || c == ']') { if (depth == 0) break; depth--; }
+            else if (depth == 0 && (c == '+' || c == ';' || c == ',' || c == '?' || c == ':' || c == '{' || c == '}')) break;
+        }
+        if (depth != 0 || k == start || (k < code.Length && code[k] == '"')) return -1;
+        while (k > start && char.IsWhiteSpace(code[k - 1])) k--;
+        return k > start ? k : -1;
+    }
+    static readonly Regex PlusLiteral = new(@"\G\s*\+\s*(?=[$@]*"")", RegexOptions.Compiled);
+    static readonly Regex CallName = new(@"(?:(?<recv>\w+)\s*\??\s*\.\s*)?(?<name>\w+)\s*$", RegexOptions.Compiled);
 
     static IEnumerable<Reference> CodeReferences(string code, string file)
     {
-        foreach (var lit in CSharpStrings(code))
+        var literals = CSharpStrings(code);
+        for (int i = 0; i < literals.Count; i++)
         {
-            var where = $"{file}:{lit.Line}";
-            var value = lit.Value;
-            // "head_" + id: the concatenated rest is a number the code supplies.
-            if (Concatenated.IsMatch(code.AsSpan(lit.End, Math.Min(40, code.Length - lit.End)).ToString()))
-                value += Hole;
+            var first = literals[i];
+            var value = new StringBuilder(first.Value);
+            int end = first.End;
+            // Follow a chain of + operands: literals join as they are, anything else is a hole.
+            while (true)
+            {
+                var lm = PlusLiteral.Match(code, end);
+                if (lm.Success && i + 1 < literals.Count && literals[i + 1].Start == lm.Index + lm.Length)
+                {
+                    i++;
+                    value.Append(literals[i].Value);
+                    end = literals[i].End;
+                    continue;
+                }
+                int after = PlusOperandEnd(code, end);
+                if (after < 0) break;
+                value.Append(Hole);
+                end = after;
+            }
+            var text = value.ToString();
+            var where = $"{file}:{first.Line}";
 
-            if (IsAtlasText(value))
+            if (IsAtlasText(text))
             {
                 var list = new List<Reference>();
-                AddText(list, value, where);
+                AddText(list, text, where);
                 foreach (var r in list) yield return r;
                 continue;
             }
-            var before = code.Substring(Math.Max(0, lit.Start - 120), lit.Start - Math.Max(0, lit.Start - 120));
-            var m = AtlasCall.Match(before);
-            if (!m.Success || value.Contains('/')) continue;
-            var recv = m.Groups["recv"].Value;
-            var atlas = recv.Contains("street", StringComparison.OrdinalIgnoreCase) ? "street"
-                      : recv.Contains("moon", StringComparison.OrdinalIgnoreCase) ? "moon"
+            if (text.Length == 0 || text.Contains('/') || text.All(ch => ch == Hole)) continue;
+            var call = EnclosingCall(code, first.Start, literals);
+            if (call == null) continue;
+            var atlas = call.Contains("street", StringComparison.OrdinalIgnoreCase) ? "street"
+                      : call.Contains("moon", StringComparison.OrdinalIgnoreCase) ? "moon"
                       : "sprite";
-            if (value.Length > 0) yield return new Reference(atlas, value, where);
+            yield return new Reference(atlas, text, where);
         }
+    }
+
+    // "receiver.Method" of the sprite call whose arguments hold position pos (GetSprite, TryGetSprite,
+    // or a game helper whose name ends in "Sprite"), looking through string.Format and ?: on the way;
+    // null when the literal is not inside one.
+    static string EnclosingCall(string code, int pos, List<Literal> literals)
+    {
+        int depth = 0;
+        int li = literals.FindLastIndex(l => l.End <= pos);
+        for (int k = pos - 1; k >= 0 && pos - k < 400; k--)
+        {
+            while (li >= 0 && literals[li].End > k) { if (literals[li].Start <= k) { k = literals[li].Start; } li--; }
+            if (k < 0) break;
+            char c = code[k];
+            if (c == ')' || c == ']') depth++;
+            else if (c == '(' || c == '[')
+            {
+                if (depth > 0) { depth--; continue; }
+                if (c == '[') return null;
+                var m = CallName.Match(code.Substring(Math.Max(0, k - 80), k - Math.Max(0, k - 80)));
+                if (!m.Success) return null;
+                var name = m.Groups["name"].Value;
+                var recv = m.Groups["recv"].Value;
+                if (name == "Format" && recv == "string") continue; // string.Format("head_{0}", i) inside the call
+                if (!name.EndsWith("Sprite", StringComparison.Ordinal)) return null;
+                var before = code.Substring(Math.Max(0, m.Index + Math.Max(0, k - 80) - 5), Math.Min(5, m.Index + Math.Max(0, k - 80)));
+                if (Regex.IsMatch(before, @"\bnew\s*$")) return null; // a constructor, not a look-up
+                return recv + "." + name;
+            }
+            else if (depth == 0 && (c == ';' || c == '{' || c == '}')) return null;
+        }
+        return null;
     }
 
     // ----- checking -----
