@@ -76,6 +76,7 @@ public sealed class DesktopGame : XnaGame
             Text = _text,
             Audio = MonoGameAudio.Create(),
             Device = DesktopSetup.Device(),
+            Services = SettingsFile.Load(_dataFolder),
         });
         FitCanvas();
         _loop = new FrameLoop(_runtime);

@@ -18,6 +18,7 @@ public static class HeadlessRun
             Clock = new FakeClock(started), // wall time moves with game time, frame by frame
             StoreFactory = DesktopSetup.OpenStore,
             Device = DesktopSetup.Device(),
+            Services = SettingsFile.Load(dataFolder),
             Seed = null,
         });
         var watch = System.Diagnostics.Stopwatch.StartNew();

@@ -9,6 +9,9 @@ public static class GameBoot
     {
         runtime.MakeCurrent();
         ResetProcessState();
+        // The game's own error lines (big-number faults, data problems) go to the engine's log file.
+        GameLog.ErrorSink = Log.Error;
+        GameLog.InfoSink = Log.Info;
         runtime.Root.AddComponent<Controller>();
     }
 
@@ -27,6 +30,8 @@ public static class GameBoot
         ShowFps.instance = null;
         Tool.instance = null;
         AndroidTool.instance = null;
+        AdsController.Reset();
+        AttributionSDK.instance = null;
         LocalData.code = ProjectCode.Project_x;
     }
 }

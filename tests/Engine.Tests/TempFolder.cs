@@ -31,9 +31,11 @@ public sealed class LogCapture : IDisposable
     {
         _console = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
-        _sink = Log.AddSink((level, message) => { lock (Lines) Lines.Add((level, message)); });
+        _sink = Log.AddSink((level, message) => { lock (_lines) _lines.Add((level, message)); });
     }
-    public List<(LogLevel Level, string Message)> Lines { get; } = new();
+    private readonly List<(LogLevel Level, string Message)> _lines = new();
+    /// <summary>A copy of the lines so far: tests on other threads may be logging meanwhile.</summary>
+    public List<(LogLevel Level, string Message)> Lines { get { lock (_lines) return _lines.ToList(); } }
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
     public void Dispose() { _sink.Dispose(); Log.ConsoleEnabled = _console; }
 }

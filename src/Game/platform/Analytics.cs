@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine;
 
 namespace Game;
@@ -11,33 +10,25 @@ public static class Analytics
 {
     public const string FileName = "analytics.jsonl";
 
-    public static void EnableAutoTrack() => Write("autoTrack", null, null);
+    /// <summary>The kinds of automatic event the SDK can track by itself.</summary>
+    public static readonly string[] AllAutoTrackKinds = { "appStart", "appEnd", "appCrash", "appInstall" };
+
+    public static void EnableAutoTrack() => EnableAutoTrack(AllAutoTrackKinds);
+    public static void EnableAutoTrack(params string[] kinds) =>
+        Write("autoTrack", null, new Dictionary<string, object> { ["kinds"] = kinds });
     public static void Track(string eventName) => Write("track", eventName, null);
     public static void Track(string eventName, IReadOnlyDictionary<string, object> properties) => Write("track", eventName, properties);
     public static void TimeEvent(string eventName) => Write("timeEvent", eventName, null);
     public static void UserSet(IReadOnlyDictionary<string, object> properties) => Write("userSet", null, properties);
     public static void UserSetOnce(IReadOnlyDictionary<string, object> properties) => Write("userSetOnce", null, properties);
     public static void UserAdd(IReadOnlyDictionary<string, object> properties) => Write("userAdd", null, properties);
+    public static void UserAdd(string property, double amount) => UserAdd(new Dictionary<string, object> { [property] = amount });
 
-    private static void Write(string kind, string eventName, IReadOnlyDictionary<string, object> properties)
-    {
-        var runtime = GameRuntime.Current;
-        if (runtime == null) return;
-        var line = JsonSerializer.Serialize(new Dictionary<string, object>
+    private static void Write(string kind, string eventName, IReadOnlyDictionary<string, object> properties) =>
+        JsonLinesLog.Append(GameRuntime.Current, FileName, new KeyValuePair<string, object>[]
         {
-            ["time"] = StoredTime.Format(runtime.Clock.Now),
-            ["kind"] = kind,
-            ["event"] = eventName,
-            ["properties"] = properties,
+            new("kind", kind),
+            new("event", eventName),
+            new("properties", properties),
         });
-        try
-        {
-            Directory.CreateDirectory(runtime.DataFolder);
-            File.AppendAllText(Path.Combine(runtime.DataFolder, FileName), line + "\n");
-        }
-        catch (IOException e)
-        {
-            Log.Warning($"Analytics line not written: {e.Message}");
-        }
-    }
 }

@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// The local logs of the stand-in services: one JSON object per line, appended to a file in the
+/// data folder. Nothing is sent anywhere; a line that cannot be written is dropped with a warning.
+/// </summary>
+public static class JsonLinesLog
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>Appends a line with the runtime's wall-clock time first, then the given fields in order.</summary>
+    public static void Append(GameRuntime runtime, string fileName, IEnumerable<KeyValuePair<string, object>> fields)
+    {
+        if (runtime == null) return;
+        var line = new Dictionary<string, object>
+        {
+            ["time"] = runtime.Clock.Now.ToString("o", CultureInfo.InvariantCulture),
+        };
+        foreach (var (key, value) in fields) line[key] = value;
+        string text;
+        try { text = JsonSerializer.Serialize(line, Options); }
+        catch (NotSupportedException e)
+        {
+            Log.Warning($"{fileName}: a line could not be written as JSON ({e.Message}).");
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(runtime.DataFolder);
+            File.AppendAllText(Path.Combine(runtime.DataFolder, fileName), text + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{fileName}: a line was not written ({e.Message}).");
+        }
+    }
+
+    /// <summary>The lines of a log as parsed JSON objects (tests and tools); none when the file is missing.</summary>
+    public static List<JsonElement> Read(string dataFolder, string fileName)
+    {
+        var result = new List<JsonElement>();
+        var file = Path.Combine(dataFolder, fileName);
+        if (!File.Exists(file)) return result;
+        foreach (var l in File.ReadAllLines(file))
+        {
+            if (string.IsNullOrWhiteSpace(l)) continue;
+            using var doc = JsonDocument.Parse(l);
+            result.Add(doc.RootElement.Clone());
+        }
+        return result;
+    }
+}

@@ -1,0 +1,30 @@
+using Engine;
+
+namespace Game;
+
+// The entries the loading screen, the opening comic and the clock check call into.
+public partial class View
+{
+    public const string GuideTemplate = "Prefabs/guide";
+
+    /// <summary>The running tutorial, if any.</summary>
+    public Guide guidePanel;
+
+    /// <summary>Starts the tutorial under the panel root (it runs from the stored step).</summary>
+    public void InsGuidePanel()
+    {
+        var content = GameRuntime.Require().Content;
+        if (!content.TemplateExists(GuideTemplate))
+        {
+            Log.Info($"The tutorial is not part of this build yet ('{GuideTemplate}' does not exist); it is skipped.");
+            return;
+        }
+        var node = content.Instantiate(GuideTemplate, root);
+        guidePanel = node.GetComponent<Guide>();
+    }
+
+    /// <summary>The clock-penalty entry: no penalty panel is shown by this game.</summary>
+    public void InsCheatPanel()
+    {
+    }
+}
