@@ -18,4 +18,19 @@ internal static class BenchData
         }
         return null;
     }
+
+    /// <summary>The game's resources folder, beside the benchmark build or in the source tree.</summary>
+    public static string ContentFolder()
+    {
+        string dir = AppContext.BaseDirectory;
+        while (dir != null)
+        {
+            foreach (string candidate in new[] { Path.Combine(dir, "resources"), Path.Combine(dir, "src", "Game", "resources") })
+            {
+                if (File.Exists(Path.Combine(candidate, "Data", "upgrade.json"))) return candidate;
+            }
+            dir = Path.GetDirectoryName(dir);
+        }
+        throw new DirectoryNotFoundException("the game's resources folder was not found");
+    }
 }

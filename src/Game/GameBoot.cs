@@ -9,6 +9,9 @@ public static class GameBoot
     {
         runtime.MakeCurrent();
         ResetProcessState();
+        // The game's own error lines (big-number faults, data problems) go to the engine's log file.
+        GameLog.ErrorSink = Log.Error;
+        GameLog.InfoSink = Log.Info;
         runtime.Root.AddComponent<Controller>();
     }
 

@@ -48,12 +48,28 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
+            WaitForBackgroundWork();
             Clock.AdvanceSeconds(frameSeconds);
             Loop.Tick(frameSeconds);
         }
     }
 
     public void Frame() => Frames(1);
+
+    /// <summary>Real seconds a frame waits at most for background work (atlas loads, HTTP requests).</summary>
+    public double BackgroundWaitSeconds { get; set; } = 30;
+
+    /// <summary>
+    /// Background work that a routine waits for finishes before the next frame, as on a fast machine:
+    /// frames run in game time as fast as they can, while loads and requests take wall time, so
+    /// without this the outcome of a test would depend on the machine's speed.
+    /// </summary>
+    private void WaitForBackgroundWork()
+    {
+        if (!Runtime.Routines.AwaitsUnfinishedOperation()) return;
+        var deadline = DateTime.UtcNow.AddSeconds(BackgroundWaitSeconds);
+        while (Runtime.Routines.AwaitsUnfinishedOperation() && DateTime.UtcNow < deadline) Thread.Sleep(1);
+    }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
     public void Seconds(double seconds, double frameSeconds = FrameSeconds)

@@ -28,6 +28,14 @@ public sealed class RoutineRunner
         return routine;
     }
 
+    /// <summary>True while some routine waits for a background operation that has not completed.</summary>
+    public bool AwaitsUnfinishedOperation()
+    {
+        foreach (var r in _active)
+            if (!r.IsDone && r.Operation != null && !r.Operation.IsDone) return true;
+        return false;
+    }
+
     public void StopAllOf(Component host)
     {
         foreach (var r in _active)

@@ -38,7 +38,11 @@ public class Controller : Component
         EventCenter.AddListener(EventType.LoadingFinish, LoadingFinish);
         new Model();
         new Music(parent);
+        started = true;
     }
+
+    /// <summary>Start-up ran to its end; a start-up stopped by a data error stores nothing, not even at pause.</summary>
+    private bool started;
 
     /// <summary>A container that keeps panels clear of a notch or in a phone-wide column on a large screen.</summary>
     private void MakePadContainer(ScreenInfo screen, bool notched)
@@ -76,6 +80,7 @@ public class Controller : Component
 
     protected override void OnApplicationPause(bool pause)
     {
+        if (!started) return;
         if (pause)
         {
             LocalData.SetString("offlineTime", StoredTime.Format(GameRuntime.Require().Clock.Now));

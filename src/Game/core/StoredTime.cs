@@ -13,6 +13,9 @@ public static class StoredTime
 
     public static string Format(DateTimeOffset time) => time.ToString("o", CultureInfo.InvariantCulture);
 
+    /// <summary>A date without its time ("yyyy-MM-dd"), for values that only compare calendar dates.</summary>
+    public static string FormatDate(DateTimeOffset time) => time.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
     public static bool TryParse(string text, out DateTimeOffset time)
     {
         if (!string.IsNullOrWhiteSpace(text) &&
