@@ -25,10 +25,11 @@ else
   for d in "$art"/*/; do atlases+=("$(basename "$d")"); done
 fi
 
-# Reads one attribute of the root <svg> element (the first tag that starts with <svg).
+# Reads one attribute of the root <svg> element (the first tag that starts with <svg; a sprite
+# may nest others' drawings in inner <svg> elements).
 svg_attr() {
   local file="$1" name="$2"
-  tr '\n' ' ' < "$file" | sed -n 's/.*<svg\([^>]*\)>.*/\1/p' | head -n1 |
+  tr '\n' ' ' < "$file" | grep -o '<svg[[:space:]][^>]*>' | head -n1 |
     sed -n "s/.*[[:space:]]$name=\"\\([^\"]*\\)\".*/\\1/p"
 }
 

@@ -10,6 +10,7 @@ public sealed class FrameLoop
     public const double StallSeconds = 10;
 
     private DateTimeOffset? _lastFrameWall;
+    private long _pauseChanges;
 
     public FrameLoop(GameRuntime runtime) { Runtime = runtime; }
 
@@ -19,6 +20,8 @@ public sealed class FrameLoop
     public void Tick(double realDeltaSeconds, bool draw = true)
     {
         var now = Runtime.Clock.Now;
+        // A pause and resume since the last frame has already counted the time away: no stall then.
+        if (Runtime.PauseChanges != _pauseChanges) _lastFrameWall = null;
         if (_lastFrameWall is { } last && (now - last).TotalSeconds > StallSeconds && !Runtime.IsPaused)
         {
             Runtime.SetPaused(true, last);
@@ -26,6 +29,7 @@ public sealed class FrameLoop
             realDeltaSeconds = 0;
         }
         _lastFrameWall = now;
+        _pauseChanges = Runtime.PauseChanges;
         Runtime.Frame(realDeltaSeconds, draw);
     }
 

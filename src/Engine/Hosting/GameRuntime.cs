@@ -224,6 +224,9 @@ public sealed partial class GameRuntime : IDisposable
 
     public bool IsPaused => Time.Paused;
 
+    /// <summary>How many times the game has paused or resumed; a frame loop tells a host's pause from a stall by it.</summary>
+    public long PauseChanges { get; private set; }
+
     /// <summary>
     /// Pauses or resumes the game: game time stops while paused; every component hears it; the
     /// store commits. <paramref name="wallTimeOverride"/> is the wall time the game sees during the
@@ -234,6 +237,7 @@ public sealed partial class GameRuntime : IDisposable
         MakeCurrent();
         if (Time.Paused == paused) return;
         Time.Paused = paused;
+        PauseChanges++;
         _clock.Override = wallTimeOverride;
         try
         {

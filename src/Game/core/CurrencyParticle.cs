@@ -95,45 +95,13 @@ public class CurrencyParticle
         Music.instance?.PlayVibrate(VibratePattern, -1);
     }
 
-    /// <summary>
-    /// Flies every image to where the target is now, each in a random time in [time/3, time], shrinking
-    /// over the last 40 % of its flight. The first arrival pulses the target; the last runs the action.
-    /// </summary>
+    /// <summary>Flies every image to the target (the fly-to-target effect of <see cref="Tool"/>).</summary>
     internal static void Collect(Image[] images, Node target, float time, Action action)
     {
-        int n = images?.Length ?? 0;
-        if (n == 0) return;
-        if (n > MaxImages) throw new ArgumentException($"At most {MaxImages} images can fly at once.", nameof(images));
-        var random = GameRuntime.Require().Random;
-        var to = target.Position;
-        int remaining = n;
-        bool pulse = true;
-        foreach (var image in images)
-        {
-            var node = image.Node;
-            float d = random.Range(time / 3f, time);
-            node.TweenScale(0f, 0.4f * d).SetEase(Ease.InCirc).SetDelay(0.6f * d);
-            node.TweenMove(to, d).SetEase(Ease.InQuad).OnComplete(() =>
-            {
-                if (pulse)
-                {
-                    pulse = false;
-                    Pulse(target, 1.15f, 0.15f);
-                }
-                remaining--;
-                if (remaining == 0) action?.Invoke();
-            });
-        }
+        if (images == null || images.Length == 0) return;
+        Tool.instance.Collect(images, target, time, action);
     }
 
-    /// <summary>Scales the target up to <paramref name="size"/> and back to 1, restarting any pulse in progress.</summary>
-    internal static void Pulse(Node node, float size, float time)
-    {
-        var tweens = GameRuntime.Require().Tweens;
-        // Back to the start of an interrupted pulse, then drop it rather than keep it paused for ever.
-        tweens.Rewind(node);
-        tweens.Kill(node);
-        node.LocalScale = Vector3.One;
-        node.TweenScale(size, time).SetEase(Ease.OutQuad).OnComplete(() => node.TweenScale(1f, time));
-    }
+    /// <summary>Pulses the target, restarting any pulse in progress.</summary>
+    internal static void Pulse(Node node, float size, float time) => Tool.instance.ScaleWarn(node, size, time);
 }

@@ -3,7 +3,10 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The panel manager: builds the long-lived panels and opens and closes them.</summary>
+/// <summary>
+/// The panel manager. Built once loading has finished, it owns the long-lived panels, builds them in a
+/// fixed order, starts them, relays the frame and the pause, and opens and closes every panel.
+/// </summary>
 public partial class View
 {
     public static View instance;
@@ -12,14 +15,31 @@ public partial class View
 
     public View(Node root)
     {
+        openPanelList = new List<Node>();
+        waitOpenPanelList = new List<Node>();
+        rewardWarnList = new List<RewardWarn>();
+        wordWarnList = new List<WordWarn>();
+        // Set before any panel is built: panel constructors reach other panels through it.
         instance = this;
         this.root = root;
-        BuildEconomyPanels();
+
+        AddMask(root, false);
+        Controller.instance.RegisterCommand(Command.OpenPanel, this);
+        Controller.instance.RegisterCommand(Command.ClosePanel, this);
+        GameRuntime.Require().Input.EscapePressed += () => CloseTopPanel();
+        BuildPanels();
     }
 
+    /// <summary>Runs once, right after the constructor: the daily reset and the panels' start routines.</summary>
     public void Start()
     {
-        StartEconomyPanels();
+        DailyReset();
+        StartPanels();
+        if (gamePanel != null) CreateCurrencyAnims(gamePanel.transform);
+        InsFuncLockPanel();
+        Controller.instance.StartCoroutine(OnApplicationPause(false));
+        // Rating prompt: EventCenter.AddListener<int, int>(EventType.TaskCompanyLevelUp, OpenRatePanel);
+        //   (with the company cards of the main screen).
     }
 
     public void Update()
@@ -27,14 +47,51 @@ public partial class View
         gamePanel?.Update();
     }
 
-    /// <summary>Runs on every pause and resume once loading has finished.</summary>
+    /// <summary>
+    /// Runs on every pause and resume once loading has finished, and once at launch: after the end of
+    /// the frame, a return from an absence long enough offers the offline income.
+    /// </summary>
     public IEnumerator OnApplicationPause(bool pause)
     {
+        // notification.OnApplicationPause(pause);   (local notifications)
         yield return WaitForEndOfFrame.Instance;
+        if (pause) yield break;
+        if (LocalData.GetInt("guide") >= GameTexts.GlobalInt("guideAwardStep"))
+        {
+            int seconds = AwaySeconds();
+            if (seconds >= GameTexts.GlobalInt("offlineIncomeMin")) OfferOfflineIncome(seconds);
+        }
+        // partyPanel.CoolingTime();   (the party cooldown, on every resume and at launch)
     }
 
+    /// <summary>Whole seconds since the last pause; unreadable or future times count as no time away.</summary>
+    internal static int AwaySeconds()
+    {
+        if (!StoredTime.TryParse(LocalData.GetString("offlineTime"), out var since)) return 0;
+        double seconds = (GameRuntime.Require().Clock.Now - since).TotalSeconds;
+        if (seconds <= 0) return 0;
+        return seconds >= int.MaxValue ? int.MaxValue : (int)seconds;
+    }
+
+    /// <summary>Told the away seconds each time the offline income is offered (for tests and tools).</summary>
+    internal static Action<int> OfflineIncomeOffered;
+
+    private void OfferOfflineIncome(int seconds)
+    {
+        OfflineIncomeOffered?.Invoke(seconds);
+        // if (offlinePanel == null) offlinePanel = new OfflinePanel(Instantiate("Prefabs/offlinePanel"));
+        // offlinePanel.UpdateShow(seconds);   (offline income, shown through the wait queue)
+    }
+
+    /// <summary>Runs the panels' destroy routines, which remove their listeners.</summary>
     public void OnDestroy()
     {
-        DestroyEconomyPanels();
+        gamePanel?.OnDestroy();
+        targetPanel?.OnDestroy();
+        // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
+        // accelPanel, earningPanel, reduceTimePanel, expressPanel, titlePanel, titleWindow,
+        // playerInfoPanel, signInPanel, finalAimPanel, newCompanyWindow, openRedEnvelopeWindow,
+        // dailyTaskPanel, tradeWarPanpel, eCompetitionPanel, achievementPanel, moonMenuPanel
+        // (each adds its OnDestroy() call here).
     }
 }

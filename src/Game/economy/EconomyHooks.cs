@@ -26,7 +26,7 @@ internal static class EconomyHooks
         Model.instance.spriteAtlas?.GetSprite(name) ?? GameRuntime.Require().Content.GetSprite("sprite/" + name);
 
     /// <summary>Whether any panel is open over the main screen.</summary>
-    public static bool AnyPanelOpen => false;
+    public static bool AnyPanelOpen => View.instance.openPanelList.Count > 0;
 
     /// <summary>The shared 0.2-s threshold of the gold broadcast and of the "/s" output text.</summary>
     public static float limitTime => Model.limitTime;
@@ -40,23 +40,18 @@ internal static class EconomyHooks
     public static void OpenRedEnvelopeWindow() { }
 
     /// <summary>The drop-down banner with an icon and a text.</summary>
-    public static void ShowDropWarn(Sprite icon, string text) => Log.Info("Banner: " + text.Replace('\n', ' '));
+    public static void ShowDropWarn(Sprite icon, string text) => View.instance.dropWarn?.Show(icon, text);
 
     /// <summary>Gold leaving from a button: the spend effect at a world position.</summary>
     public static void CostGoldAnim(Vector3 worldPosition) => View.instance.goldAnim?.CostCurrencyAnim(worldPosition);
 
     /// <summary>The text toast of a language id.</summary>
-    public static void ShowWordWarn(int textId) => Log.Info("Toast: " + (textId != 0 ? Text(textId) : ""));
+    public static void ShowWordWarn(int textId) =>
+        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Text(textId), 0f));
 
     /// <summary>The clock-penalty entry; shows nothing in this game.</summary>
     public static void InsCheatPanel() => View.instance.InsCheatPanel();
 
     /// <summary>A short pulse of a node's scale up and back.</summary>
-    public static void ScaleWarn(Node node, float scale, float duration)
-    {
-        var tweens = GameRuntime.Require().Tweens;
-        tweens.Kill(node);
-        node.LocalScale = Vector3.One;
-        node.TweenScale(scale, duration).SetLoops(2, LoopType.Yoyo);
-    }
+    public static void ScaleWarn(Node node, float scale, float duration) => Tool.instance.ScaleWarn(node, scale, duration);
 }

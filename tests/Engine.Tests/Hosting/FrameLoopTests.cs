@@ -123,6 +123,9 @@ public class FrameLoopTests
         var left = host.Clock.Now;
         host.Away(TimeSpan.FromHours(2));
         Assert.Equal(new[] { "pause " + left.ToString("HH:mm:ss"), "resume " + left.AddHours(2).ToString("HH:mm:ss") }, journal);
+        // The next frames see the two hours since the last frame, but they were a pause already, not a stall.
+        host.Frames(2);
+        Assert.Equal(2, journal.Count(e => e.StartsWith("pause") || e.StartsWith("resume")));
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public class CurrencyAnimTests
             Target.AnchoredPosition = new Vector2(-300, 860);
             LocalData.SetBool("sound", true);
             new Music(Host.Root);
+            new Tool();
         }
 
         public CurrencyAnim Make(RewardWarn.Currency currency) => new(Target, currency, Root);
@@ -214,10 +215,10 @@ public class CurrencyAnimTests
     [Fact]
     public void The_panel_manager_aims_the_three_effects_at_the_top_bar_icons()
     {
-        using var scene = new Scene();
-        new View(scene.Root);
+        using var host = GameFixture.Boot();
+        Assert.True(host.RunUntil(() => Controller.instance.LoadingFinished, 5));
         var main = new Node("gamePanel");
-        main.SetParent(scene.Root);
+        main.SetParent(View.instance.root);
         var top = new Node("top");
         top.SetParent(main);
         foreach (var name in new[] { "gold", "money", "headBtn" })

@@ -91,6 +91,25 @@ public class PriceTests
     }
 
     [Fact]
+    public void While_a_panel_is_open_the_amounts_and_covers_wait_for_a_broadcast_after_it_closes()
+    {
+        using var g = Game(400, 0);
+        var card = g.Card(0);
+        g.SelectMode(GamePanel.UpLvType.Max);
+        Assert.Equal(3, card.lerpLv);
+        View.instance.targetPanel.OpenPanel();
+        g.Panel.Gold = new float[] { 1, 2 };
+        g.Host.Seconds(0.5);
+        g.Panel.Gold = new float[] { 1, 2 }; // broadcast while the panel is open: nothing follows it
+        Assert.Equal(3, card.lerpLv);
+        g.Tap(View.instance.targetPanel.transform.Find("closeBtn"));
+        Assert.Empty(View.instance.openPanelList);
+        g.Host.Seconds(0.5);
+        g.Panel.Gold = new float[] { 1, 2 };
+        Assert.True(card.lerpLv > 3);
+    }
+
+    [Fact]
     public void Half_price_halves_unlock_prices_and_the_covers_follow()
     {
         using var g = new EconomyGame(save: () => EconomyGame.SetGold(150, 0));

@@ -1,0 +1,162 @@
+using System.Globalization;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The long-lived panels: which ones the panel manager builds and in which order, how they are
+/// started, the daily reset, and the windows made on request.
+/// </summary>
+public partial class View
+{
+    public DropWarn dropWarn;
+    public RainWarn rainWarn;
+
+    /// <summary>The full-screen panels (deliveries, party, street, moon menu, rain toast) that make other popups wait.</summary>
+    internal readonly HashSet<Node> fullScreenPanels = new();
+
+    private bool IsFullScreen(Node panel) => fullScreenPanels.Contains(panel);
+
+    /// <summary>
+    /// Builds every long-lived panel under the root, in this order; constructors subscribe to events
+    /// in it, and some use panels built before them. Each panel's line goes at its place.
+    /// </summary>
+    private void BuildPanels()
+    {
+        // The main screen and the targets read the data model; a bare panel manager (some tests) has neither.
+        if (Model.instance != null)
+        {
+            gamePanel = new GamePanel(Instantiate("Prefabs/gamePanel"));
+            targetPanel = new TargetPanel(Instantiate("Prefabs/targetPanel"));
+        }
+        //  3 investPanel = new InvestPanel(Instantiate("Prefabs/investPanel"));
+        //  4 gloryPanel = new GloryPanel(Instantiate("Prefabs/gloryPanel"));
+        //  5 partySuccessPanel = Instantiate("Prefabs/partySuccessPanel");   (used by the party panel)
+        //  6 partyPanel = new PartyPanel(Instantiate("Prefabs/partyPanel"));  fullScreenPanels.Add(partyPanel.transform);
+        dropWarn = new DropWarn(Instantiate(DropWarn.Template));
+        //  8 billboardPanel = new BillboardPanel(Instantiate("Prefabs/billboardPanel"));
+        //  9 billboardMsgPanel = new BillboardMsgPanel(Instantiate("Prefabs/billboardMsgPanel"));
+        // 10 rewardPanel = new RewardPanel(Instantiate("Prefabs/rewardPanel"));
+        // 11 streetPanel = new StreetPanel(Instantiate("Prefabs/streetPanel"));  fullScreenPanels.Add(streetPanel.transform);
+        rainWarn = new RainWarn(Instantiate(RainWarn.Template));
+        fullScreenPanels.Add(rainWarn.transform);
+        // 13 accelPanel = new AccelPanel(Instantiate("Prefabs/Zarn/accelPanel_B"));
+        // 14 earningPanel = new EarningPanel(Instantiate("Prefabs/Zarn/earningPanel"));
+        // 15 expressPanel = new ExpressPanel(Instantiate("Prefabs/Zarn/expressPanel"));  fullScreenPanels.Add(expressPanel.transform);
+        // 16 reduceTimePanel = new ReduceTimePanel(Instantiate("Prefabs/Zarn/reduceTimePanel"));
+        // 17 titlePanel = new TitlePanel(Instantiate("Prefabs/Zarn/titlePanel"));
+        // 18 titleWindow = new TitleWindow(Instantiate("Prefabs/Zarn/titleWindow"));
+        // 19 playerInfoPanel = new PlayerInfoPanel(Instantiate("Prefabs/Zarn/playerInfoPanel"));
+        // 20 signInPanel = new SignInPanel(Instantiate("Prefabs/Zarn/signInPanel"));
+        // 21 finalAimPanel = new FinalAimPanel(Instantiate("Prefabs/Zarn/finalAimPanel"));
+        // 22 newCompanyWindow = new NewCompanyWindow(Instantiate("Prefabs/Zarn/newCompanyWindow"));
+        // 23 tradeWarPanpel = new TradeWarPanpel(Instantiate("Prefabs/Zarn/tradeWarPanpel"));
+        // 24 tradeWarPKPanpel = new TradeWarPKPanel(Instantiate("Prefabs/Zarn/tradeWarPKPanel"));
+        // 25 eCompetitionPanel = new ECompetitionPanel(Instantiate("Prefabs/Zarn/eCompetitionPanel"));
+        // 26 eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate("Prefabs/Zarn/eCompetitionOverPanel"));
+        // 27 eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate("Prefabs/Zarn/eCompetitionSignUpPanel"));
+        InsABPanel();
+        // 30 achievementPanel = new AchievementPanel(Instantiate("Prefabs/Zarn/achievementPanel"));
+        // 31 moonMenuPanel = new MoonMenuPanel(Instantiate("Prefabs/Search/moonMenuPanel"));  fullScreenPanels.Add(moonMenuPanel.transform);
+        // 32 notification = new Notification();   (no scene object)
+        // 33 openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate("Prefabs/Zarn/openRedEnvelopeWindow"));
+        // 34 buyHeartWindow = new BuyHeartWindow(Instantiate("Prefabs/Zarn/buyHeartWindow"));
+    }
+
+    /// <summary>The daily tasks and the flying box, built between the e-competition and the honours.</summary>
+    public void InsABPanel()
+    {
+        // 28 dailyTaskPanel = new DailyTaskPanel(Instantiate("Prefabs/Zarn/dailyTaskPanel"));
+        // 29 new FlyBox(Instantiate("Prefabs/flyBox"));   (keeps itself alive through its timers and listeners)
+    }
+
+    /// <summary>
+    /// The start routines, in this order: the main screen first (its company cards exist for every later
+    /// start), the side menu before the e-competition marks its red dot.
+    /// </summary>
+    private void StartPanels()
+    {
+        gamePanel?.Start();
+        targetPanel?.Start();
+        // gloryPanel.Start(); billboardPanel.Start();
+        ExtraPanelAB();
+        // accelPanel.Start(); earningPanel.Start(); expressPanel.Start(); reduceTimePanel.Start();
+        // titlePanel.Start(); titleWindow.Start(); playerInfoPanel.Start(); signInPanel.Start();
+        // finalAimPanel.Start(); newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
+        // dailyTaskPanel.Start(); tradeWarPanpel.Start(); tradeWarPKPanpel.Start(); streetPanel.Start();
+        // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
+        // achievementPanel.Start(); moonMenuPanel.Start();
+    }
+
+    // ----- the daily reset -----
+
+    public const string DateKey = "nowDate";
+
+    /// <summary>
+    /// On the first launch of a new local calendar date, counts one more login day and clears the daily
+    /// counters. The whole date is compared, so a launch on the same day of a later month resets too.
+    /// </summary>
+    internal void DailyReset()
+    {
+        var today = GameRuntime.Require().Clock.Now.LocalDateTime.Date;
+        string todayText = today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        string stored = LocalData.GetString(DateKey);
+        // A save from before the whole date was kept has only the day of the month to go by.
+        bool newDay = stored.Length > 0 ? stored != todayText : LocalData.GetInt("nowDay") != today.Day;
+        if (newDay)
+        {
+            LocalData.SetInt("signInCount", LocalData.GetInt("signInCount") + 1);
+            LocalData.SetInt("dailyMoneyReward", 0);
+            LocalData.SetInt("openExpressCount", 0);
+            LocalData.SetBool("isInitDailyTask", false);
+            LocalData.SetInt("partyCountDay", 0);
+            LocalData.SetBool("noonSignIn", false);
+            LocalData.SetBool("nightSignIn", false);
+            LocalData.SetInt("FlyBoxMaxCount", 0);
+            LocalData.SetInt("moonExploreCount", GameTexts.GlobalInt("moonExploreMaxTimes"));
+            LocalData.SetInt("moonExploreRestoreTime", GameTexts.GlobalInt("moonExploreCD"));
+            LocalData.SetInt("saleCrystalCount", 0);
+            LocalData.SetInt("eCompetitionHeart", GameTexts.GlobalInt("eCompetitionMax"));
+            LocalData.SetInt("IncomeCount", 0);
+        }
+        LocalData.SetInt("nowDay", today.Day);
+        LocalData.SetString(DateKey, todayText);
+    }
+
+    // ----- built during the start -----
+
+    /// <summary>Draws the side-menu variant on the first launch, reports it on every launch and builds it.</summary>
+    public void ExtraPanelAB()
+    {
+        if (LocalData.GetInt("extraPlan") == 0) LocalData.SetInt("extraPlan", GameRuntime.Require().Random.Range(1, 3));
+        int plan = LocalData.GetInt("extraPlan");
+        Analytics.UserSet(new Dictionary<string, object> { ["extraPlan"] = plan });
+        // extraPanel = plan == 1 ? new ExtraPanel_A(Instantiate("Prefabs/extraPanel_A"))
+        //                        : new ExtraPanel_B(Instantiate("Prefabs/extraPanel_B"));
+    }
+
+    /// <summary>Builds the feature-unlock watcher while any feature is still locked.</summary>
+    public void InsFuncLockPanel()
+    {
+        // for i in 1..Model.instance.funcUnlockDic.Count: when any LocalData.GetInt("funcUnlock_" + i) is 0,
+        //     new FuncUnlockPanel(Instantiate("Prefabs/funcUnlockPanel"));   (not kept)
+    }
+
+    // ----- windows made on request -----
+
+    /// <summary>Opens the tutorial-end panel, by command, so with the opening sounds and motion.</summary>
+    public void InsGuideOverPanel()
+    {
+        // Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, Instantiate("Prefabs/Zarn/guideOverPanel")));
+    }
+
+    /// <summary>The rating prompt, at most once per installation, when the tenth company first passes level 10.</summary>
+    public void OpenRatePanel(int id, int levels)
+    {
+        // if (id == 9 && LocalData.GetRawInt("Rate") != 1 && gamePanel.profitList[9].CurLv > 10)
+        // {
+        //     Instantiate("Prefabs/Zarn/ratePanel");
+        //     LocalData.SetRawInt("Rate", 1);
+        // }
+    }
+}

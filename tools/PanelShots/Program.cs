@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine;
+using Game;
+
+// Usage: PanelShots panel|toast|drop [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// Shows, a fixed number of frames after loading has finished, the rain toast (a reward popup opened
+// through the panel manager over the dimmed main screen) or a reward toast and a text toast.
+public static class PanelShots
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop" }, args[0]) < 0)
+        {
+            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop [--screenshot FILE --frames N --data-dir DIR]");
+            return 2;
+        }
+        ShotDirector.Mode = args[0];
+        Desktop.DesktopSetup.Boot = runtime =>
+        {
+            GameBoot.Boot(runtime);
+            EventCenter.AddListener(EventType.LoadingFinish, () => runtime.Root.AddComponent<ShotDirector>());
+        };
+        return Desktop.Program.Main(args[1..]);
+    }
+}
+
+public sealed class ShotDirector : Component
+{
+    public static string Mode;
+    private int _frames;
+
+    protected override void Update()
+    {
+        _frames++;
+        if (_frames == 2) PrepareScreen();
+        if (Mode == "panel" && _frames == 120)
+            View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
+        if (Mode == "toast" && _frames == 130)
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
+        if (Mode == "drop" && _frames == 150)
+            View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
+        if (Mode == "toast" && _frames == 165)
+        {
+            Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
+        }
+    }
+
+    /// <summary>The loading screen gone and, until the main screen is part of the build, its backdrop in its place.</summary>
+    private static void PrepareScreen()
+    {
+        var root = View.instance.root;
+        var loading = root.TryFind("loadingPanel(Clone)");
+        if (loading != null) Node.Destroy(loading);
+        if (root.TryFind("gamePanel(Clone)") != null) return;
+        var content = GameRuntime.Require().Content;
+        var backdrop = new Node("backdrop");
+        backdrop.SetParent(root);
+        backdrop.Stretch();
+        backdrop.SetAsFirstSibling();
+        backdrop.AddComponent<Image>().Sprite = content.GetSprite("sprite/main_bg");
+        for (int i = 0; i < 4; i++)
+        {
+            var card = new Node("card" + i);
+            card.SetParent(backdrop);
+            card.SizeDelta = new Vector2(1000, 260);
+            card.AnchoredPosition = new Vector2(0, 520 - i * 300);
+            var image = card.AddComponent<Image>();
+            image.Sprite = content.GetSprite("sprite/card_bg");
+            image.ImageType = ImageType.Sliced;
+            var head = new Node("head");
+            head.SetParent(card);
+            head.SizeDelta = new Vector2(180, 180);
+            head.AnchoredPosition = new Vector2(-370, 0);
+            head.AddComponent<Image>().Sprite = content.GetSprite("sprite/hq_" + i);
+        }
+    }
+}
