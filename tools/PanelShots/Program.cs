@@ -2,16 +2,16 @@ using System.Numerics;
 using Engine;
 using Game;
 
-// Usage: PanelShots panel|toast|drop [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// Usage: PanelShots panel|toast|drop|targets|target [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
 // Shows, a fixed number of frames after loading has finished, the rain toast (a reward popup opened
 // through the panel manager over the dimmed main screen) or a reward toast and a text toast.
 public static class PanelShots
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop" }, args[0]) < 0)
+        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop", "targets", "target" }, args[0]) < 0)
         {
-            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop [--screenshot FILE --frames N --data-dir DIR]");
+            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop|targets|target [--screenshot FILE --frames N --data-dir DIR]");
             return 2;
         }
         ShotDirector.Mode = args[0];
@@ -35,6 +35,8 @@ public sealed class ShotDirector : Component
         if (_frames == 2) PrepareScreen();
         if (Mode == "panel" && _frames == 120)
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
+        if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
+        if (Mode == "target" && _frames == 120) ReachNextTarget();
         if (Mode == "toast" && _frames == 130)
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
         if (Mode == "drop" && _frames == 150)
@@ -43,6 +45,15 @@ public sealed class ShotDirector : Component
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
         }
+    }
+
+    /// <summary>Buys the first company up to its next target ("Next" amount), which shows the target banner.</summary>
+    private static void ReachNextTarget()
+    {
+        var panel = View.instance.gamePanel;
+        var modeButton = panel.transform.Find<Button>("side/upLvTypeBtn");
+        while (panel.upLvType != GamePanel.UpLvType.Next) modeButton.Click();
+        panel.profitList[0].transform.Find<Button>("upLvBtn").Click();
     }
 
     /// <summary>The loading screen gone and, until the main screen is part of the build, its backdrop in its place.</summary>
