@@ -165,6 +165,28 @@ public class UnlockAndTargetTests
     }
 
     [Fact]
+    public void A_speed_target_cuts_the_running_cycle_at_once_and_shortens_the_next()
+    {
+        using var g = new EconomyGame(save: () =>
+        {
+            EconomyGame.Company(1, 49, new float[] { 1, 0 }); // 3-s cycles; level 50 doubles the speed
+            for (int i = 0; i < 2; i++) LocalData.SetBool($"target_1_{i}", true);
+        });
+        var card = g.Card(1);
+        g.Host.Frames(31); // the first-frame payout, then half a second of the new cycle
+        float left = card.timer;
+        Assert.Equal(2.5f, left, 1);
+
+        card.CurLv = 50;
+
+        Assert.Equal(left - 3f / 2f, card.timer, 4);
+        Assert.Equal(3f, card.noteTotalTime); // the running cycle keeps its length
+        g.Host.RunUntil(() => card.timer <= 0f, 2);
+        g.Host.Frame();
+        Assert.Equal(1.5f, card.noteTotalTime);
+    }
+
+    [Fact]
     public void An_all_company_target_is_granted_when_the_last_company_reaches_its_level()
     {
         using var g = new EconomyGame(save: () =>
