@@ -6,9 +6,14 @@ namespace Engine;
 /// <summary>
 /// The local logs of the stand-in services: one JSON object per line, appended to a file in the
 /// data folder. Nothing is sent anywhere; a line that cannot be written is dropped with a warning.
+/// Each run starts its files afresh; the previous run's file is kept as name.prev.jsonl (as the
+/// text log keeps log.prev.txt), so they never grow without end.
 /// </summary>
 public static class JsonLinesLog
 {
+    // The files each runtime has started; the first line of a run moves the last run's file aside.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameRuntime, HashSet<string>> Started = new();
+
     private static readonly JsonSerializerOptions Options = new()
     {
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
@@ -33,13 +38,23 @@ public static class JsonLinesLog
         try
         {
             Directory.CreateDirectory(runtime.DataFolder);
-            File.AppendAllText(Path.Combine(runtime.DataFolder, fileName), text + "\n");
+            var file = Path.Combine(runtime.DataFolder, fileName);
+            var started = Started.GetOrCreateValue(runtime);
+            lock (started)
+            {
+                if (started.Add(fileName) && File.Exists(file)) File.Move(file, Path.Combine(runtime.DataFolder, PreviousName(fileName)), overwrite: true);
+                File.AppendAllText(file, text + "\n");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{fileName}: a line was not written ({e.Message}).");
         }
     }
+
+    /// <summary>Where the previous run's lines of a log are kept: ads.jsonl -> ads.prev.jsonl.</summary>
+    public static string PreviousName(string fileName) =>
+        Path.GetFileNameWithoutExtension(fileName) + ".prev" + Path.GetExtension(fileName);
 
     /// <summary>The lines of a log as parsed JSON objects (tests and tools); none when the file is missing.</summary>
     public static List<JsonElement> Read(string dataFolder, string fileName)
