@@ -6,13 +6,11 @@ namespace Engine;
 /// <summary>
 /// The local logs of the stand-in services: one JSON object per line, appended to a file in the
 /// data folder. Nothing is sent anywhere; a line that cannot be written is dropped with a warning.
-/// Each run starts its files afresh; the previous run's file is kept as name.prev.jsonl (as the
-/// text log keeps log.prev.txt), so they never grow without end.
+/// A program run starts its files afresh with <see cref="StartRun"/>; the previous run's file is
+/// kept as name.prev.jsonl (as the text log keeps log.prev.txt), so they never grow without end.
 /// </summary>
 public static class JsonLinesLog
 {
-    // The files each runtime has started; the first line of a run moves the last run's file aside.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameRuntime, HashSet<string>> Started = new();
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -38,17 +36,31 @@ public static class JsonLinesLog
         try
         {
             Directory.CreateDirectory(runtime.DataFolder);
-            var file = Path.Combine(runtime.DataFolder, fileName);
-            var started = Started.GetOrCreateValue(runtime);
-            lock (started)
-            {
-                if (started.Add(fileName) && File.Exists(file)) File.Move(file, Path.Combine(runtime.DataFolder, PreviousName(fileName)), overwrite: true);
-                File.AppendAllText(file, text + "\n");
-            }
+            File.AppendAllText(Path.Combine(runtime.DataFolder, fileName), text + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{fileName}: a line was not written ({e.Message}).");
+        }
+    }
+
+    /// <summary>
+    /// At the start of a program run: each log's lines so far become its previous-run file (replacing
+    /// the one before), so the run writes a fresh file. A file that cannot be moved is kept with a warning.
+    /// </summary>
+    public static void StartRun(string dataFolder, params string[] fileNames)
+    {
+        foreach (var fileName in fileNames)
+        {
+            var file = Path.Combine(dataFolder, fileName);
+            try
+            {
+                if (File.Exists(file)) File.Move(file, Path.Combine(dataFolder, PreviousName(fileName)), overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{fileName}: the previous run's lines could not be moved aside ({e.Message}); this run adds to them.");
+            }
         }
     }
 

@@ -12,6 +12,7 @@ public class JsonLinesLogTests
         using var dir = new TempFolder();
         void Run(string tag, int lines)
         {
+            JsonLinesLog.StartRun(dir.Path, fileName);
             using var host = new HeadlessHost(null, new HeadlessOptions { DataFolder = dir.Path });
             for (int i = 0; i < lines; i++)
                 JsonLinesLog.Append(host.Runtime, fileName, new KeyValuePair<string, object>[] { new("run", tag) });
@@ -24,7 +25,8 @@ public class JsonLinesLogTests
         Assert.Equal(new[] { "second", "second" }, Tags(fileName));
         Assert.Equal(new[] { "first", "first", "first" }, Tags(previous));
         Run("third", 1);
-        Assert.Equal(new[] { "third" }, Tags(fileName));
-        Assert.Equal(new[] { "second", "second" }, Tags(previous));
+        Run("fourth", 0); // a run that writes nothing still starts afresh
+        Assert.Empty(Tags(fileName));
+        Assert.Equal(new[] { "third" }, Tags(previous));
     }
 }
