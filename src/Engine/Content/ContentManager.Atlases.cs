@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using StbImageSharp;
 
@@ -21,7 +22,7 @@ public sealed partial class ContentManager
         var key = AtlasKey(atlasPath);
         if (_atlases.TryGetValue(key, out var atlas)) return atlas;
         if (_pendingAtlases.TryGetValue(key, out var pending)) return pending.FinishNow();
-        atlas = CreateAtlas(PrepareAtlas(key, FullPath(key)));
+        atlas = CreateAtlas(PrepareAtlasFor(Graphics, key, FullPath(key)));
         _atlases[key] = atlas;
         return atlas;
     }
@@ -38,7 +39,8 @@ public sealed partial class ContentManager
         if (_atlases.TryGetValue(key, out var atlas)) return AsyncOperation<SpriteAtlas>.Completed(atlas);
         if (_pendingAtlases.TryGetValue(key, out var pending)) return pending;
         var folder = FullPath(key);
-        var op = new AtlasLoadOperation(this, key, Task.Run(() => PrepareAtlas(key, folder)));
+        var graphics = Graphics;
+        var op = new AtlasLoadOperation(this, key, Task.Run(() => PrepareAtlasFor(graphics, key, folder)));
         _pendingAtlases[key] = op;
         return op;
     }
@@ -94,6 +96,32 @@ public sealed partial class ContentManager
         public string Key;
         public AtlasPacker.Result Packed;
         public Dictionary<string, Border> Slices;
+    }
+
+    // A headless run ignores pixels, and a test process boots the game many times over: there the
+    // packed layout of a folder is kept for the process, as long as the folder's files are unchanged.
+    private static readonly ConcurrentDictionary<string, (string Stamp, PreparedAtlas Atlas)> HeadlessLayouts = new(StringComparer.Ordinal);
+
+    internal static PreparedAtlas PrepareAtlasFor(IGraphicsFactory graphics, string key, string folder)
+    {
+        if (graphics is not HeadlessGraphics) return PrepareAtlas(key, folder);
+        string cacheKey = key + "|" + Path.GetFullPath(folder);
+        string stamp = FolderStamp(folder);
+        if (stamp != null && HeadlessLayouts.TryGetValue(cacheKey, out var kept) && kept.Stamp == stamp) return kept.Atlas;
+        var prepared = PrepareAtlas(key, folder);
+        foreach (var page in prepared.Packed.Pages) page.Rgba = null; // headless textures never read them
+        if (stamp != null) HeadlessLayouts[cacheKey] = (stamp, prepared);
+        return prepared;
+    }
+
+    /// <summary>Names, sizes and write times of the files an atlas is made from, or null when there is no folder.</summary>
+    private static string FolderStamp(string folder)
+    {
+        if (!Directory.Exists(folder)) return null;
+        var sb = new System.Text.StringBuilder();
+        foreach (var file in new DirectoryInfo(folder).EnumerateFiles().OrderBy(f => f.Name, StringComparer.Ordinal))
+            sb.Append(file.Name).Append(':').Append(file.Length).Append(':').Append(file.LastWriteTimeUtc.Ticks).Append('|');
+        return sb.ToString();
     }
 
     internal static PreparedAtlas PrepareAtlas(string key, string folder)

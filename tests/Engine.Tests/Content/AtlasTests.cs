@@ -205,4 +205,20 @@ public class AtlasTests : IDisposable
         Assert.Same(atlas, op.Result);
         Assert.Single(_f.Graphics.Created);
     }
+
+    [Fact]
+    public void Headless_loads_share_a_folders_layout_until_one_of_its_files_changes()
+    {
+        _f.Png("Atlas/sprite/coin.png", 8, 8, (x, y) => 0xFFFFFFFF);
+        var first = new ContentManager(_f.Root, new HeadlessGraphics(), new SilentAudio()).LoadAtlas("Atlas/sprite");
+        var again = new ContentManager(_f.Root, new HeadlessGraphics(), new SilentAudio()).LoadAtlas("Atlas/sprite");
+        Assert.NotSame(first, again); // each runtime gets its own atlas and textures
+        Assert.Equal(8, again.GetSprite("coin").Width);
+
+        _f.Png("Atlas/sprite/coin.png", 12, 10, (x, y) => 0xFFFFFFFF);
+        _f.Png("Atlas/sprite/star.png", 4, 4, (x, y) => 0xFFFFFFFF);
+        var changed = new ContentManager(_f.Root, new HeadlessGraphics(), new SilentAudio()).LoadAtlas("Atlas/sprite");
+        Assert.Equal(12, changed.GetSprite("coin").Width);
+        Assert.NotNull(changed.GetSprite("star"));
+    }
 }
