@@ -41,6 +41,7 @@ public static class Program
         {
             string dataFolder = DataFolder.Resolve(DesktopSetup.AppFolderName, options.DataDir);
             _fileLog = FileLog.Start(dataFolder);
+            JsonLinesLog.StartRun(dataFolder, DesktopAdNetwork.FileName, DesktopAttribution.FileName, Game.Analytics.FileName);
             Log.Info($"IdleTycoon starting: {Environment.OSVersion}, .NET {Environment.Version}.");
 
             if (options.HeadlessSeconds is { } seconds)

@@ -19,6 +19,10 @@ public class DesktopProcessTests
         return psi;
     }
 
+    /// <summary>The clock check is on by default and would ask a real host: test runs stay off the network.</summary>
+    private static void WriteOfflineSettings(string dataFolder) =>
+        File.WriteAllText(SettingsFile.PathIn(dataFolder), "{\"TimeCheckEnabled\": false}");
+
     [Fact]
     public void The_desktop_opens_the_sqlite_store_in_its_data_folder()
     {
@@ -52,6 +56,7 @@ public class DesktopProcessTests
                 seed.Commit();
             }
 
+            WriteOfflineSettings(dir);
             var rng = new Random(2027);
             for (int round = 0; round < 4; round++)
             {
@@ -78,6 +83,7 @@ public class DesktopProcessTests
             }
             var log = File.ReadAllText(Path.Combine(dir, "log.txt"));
             Assert.DoesNotContain("[Error]", log);
+            Assert.DoesNotContain("Clock check:", log);
             AssertSaveWhole(dir);
             Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
         }

@@ -33,14 +33,15 @@ public interface IAudioBackend
     void PlayOneShot(AudioClip clip, float volume);
 }
 
-/// <summary>Audio that plays nothing: headless runs and machines with no audio device.</summary>
+/// <summary>
+/// Audio that plays nothing and keeps nothing: headless runs and machines with no audio device
+/// (a long session would otherwise pile up every sound). Tests that check sounds use a recording backend.
+/// </summary>
 public sealed class SilentAudio : IAudioBackend
 {
-    public List<string> OneShots { get; } = new();
-
     public AudioClip LoadWav(string name, byte[] data) => new(name, WavLength(data), null);
     public IAudioVoice CreateVoice() => new SilentVoice();
-    public void PlayOneShot(AudioClip clip, float volume) => OneShots.Add(clip?.Name);
+    public void PlayOneShot(AudioClip clip, float volume) { }
 
     /// <summary>Length of a PCM WAV from its header (0 when unreadable).</summary>
     public static float WavLength(byte[] data)

@@ -65,8 +65,13 @@ public sealed partial class ContentManager
     {
         sprite = null;
         if (string.IsNullOrEmpty(spriteText) || spriteText.IndexOf('/') <= 0) return false;
-        var (atlasKey, name) = SplitSpriteText(spriteText);
-        if (!_atlases.ContainsKey(atlasKey) && !_pendingAtlases.ContainsKey(atlasKey) && !Directory.Exists(FullPath(atlasKey))) return false;
+        string atlasKey, name;
+        try
+        {
+            (atlasKey, name) = SplitSpriteText(spriteText);
+            if (!_atlases.ContainsKey(atlasKey) && !_pendingAtlases.ContainsKey(atlasKey) && !Directory.Exists(FullPath(atlasKey))) return false;
+        }
+        catch (ResourceException) { return false; } // not a sprite text, or outside the content folder
         sprite = LoadAtlas(atlasKey).GetSprite(name);
         return sprite != null;
     }

@@ -41,7 +41,18 @@ public sealed partial class ContentManager
         if (resourcePath == null) throw new ArgumentNullException(nameof(resourcePath));
         var rel = Normalize(resourcePath);
         if (rel.Split('/').Contains("..")) throw new ResourceException($"Resource path '{resourcePath}' leaves the content folder.");
-        return Path.Combine(RootFolder, rel);
+        // A rooted path (C:/x, a share) would replace the root in Path.Combine: check where it really lands.
+        string full;
+        try { full = Path.GetFullPath(Path.Combine(RootFolder, rel)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ResourceException($"Resource path '{resourcePath}' is not a usable path ({e.Message}).");
+        }
+        var root = Path.EndsInDirectorySeparator(RootFolder) ? RootFolder : RootFolder + Path.DirectorySeparatorChar;
+        var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        if (!full.StartsWith(root, comparison) && !string.Equals(full, RootFolder.TrimEnd(Path.DirectorySeparatorChar), comparison))
+            throw new ResourceException($"Resource path '{resourcePath}' leaves the content folder.");
+        return full;
     }
 
     private static string Normalize(string resourcePath) => resourcePath.Replace('\\', '/').Trim().TrimStart('/');

@@ -12,6 +12,9 @@ public sealed partial class GameRuntime
         set => _adNetwork = value;
     }
 
+    /// <summary>On-screen texts of the stand-in services, in the game's language once the game sets them.</summary>
+    public ServiceTexts ServiceTexts { get; set; } = new();
+
     /// <summary>The attribution SDK (a local log unless the host gave another).</summary>
     public IAttributionSdk Attribution
     {

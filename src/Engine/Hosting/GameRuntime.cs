@@ -213,11 +213,36 @@ public sealed partial class GameRuntime : IDisposable
         foreach (var node in batch) Node.DestroyImmediate(node);
     }
 
+    /// <summary>Real seconds between log lines while commits keep failing (one a frame would flood the log).</summary>
+    public const double CommitFailureLogSeconds = 30;
+
+    private int _commitFailures;
+    private double _commitFailureLoggedAt;
+
     private void CommitStore()
     {
         if (!Store.IsDirty) return;
-        try { Store.Commit(); }
-        catch (Exception e) { Log.Error($"Saving progress failed; it will be retried next frame: {e.Message}"); }
+        try
+        {
+            Store.Commit();
+            if (_commitFailures > 0)
+                Log.Info($"Saving progress works again after {_commitFailures} failed attempt(s).");
+            _commitFailures = 0;
+        }
+        catch (Exception e)
+        {
+            _commitFailures++;
+            if (_commitFailures == 1)
+            {
+                _commitFailureLoggedAt = Time.RealTime;
+                Log.Error($"Saving progress failed; it will be retried every frame: {e.Message}");
+            }
+            else if (Time.RealTime - _commitFailureLoggedAt >= CommitFailureLogSeconds)
+            {
+                _commitFailureLoggedAt = Time.RealTime;
+                Log.Error($"Saving progress still fails ({_commitFailures} attempts so far): {e.Message}");
+            }
+        }
     }
 
     // ----- life cycle -----

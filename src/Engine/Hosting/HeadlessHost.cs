@@ -69,6 +69,9 @@ public sealed class HeadlessHost : IDisposable
         if (!Runtime.Routines.AwaitsUnfinishedOperation()) return;
         var deadline = DateTime.UtcNow.AddSeconds(BackgroundWaitSeconds);
         while (Runtime.Routines.AwaitsUnfinishedOperation() && DateTime.UtcNow < deadline) Thread.Sleep(1);
+        if (Runtime.Routines.AwaitsUnfinishedOperation())
+            Log.Warning($"Headless frame: background work still unfinished after {BackgroundWaitSeconds:0.###} s of real time, going on without it: " +
+                        string.Join("; ", Runtime.Routines.DescribeUnfinishedOperations()) + ".");
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>

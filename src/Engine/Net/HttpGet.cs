@@ -39,6 +39,9 @@ public static class HttpGet
         MaxResponseContentBufferSize = MaxBodyBytes,
     };
 
+    /// <summary>Time limits outside this range are brought into it.</summary>
+    public static readonly TimeSpan MinTimeout = TimeSpan.FromSeconds(1), MaxTimeout = TimeSpan.FromSeconds(60);
+
     public static AsyncOperation<HttpAnswer> Start(string url, TimeSpan timeout)
     {
         var op = new AsyncOperation<HttpAnswer>();
@@ -47,8 +50,15 @@ public static class HttpGet
             op.Complete(new HttpAnswer { NetworkError = $"'{url}' is not an http or https address" });
             return op;
         }
-        if (timeout <= TimeSpan.Zero) timeout = TimeSpan.FromSeconds(10);
-        _ = Task.Run(async () => op.Complete(await Fetch(uri, timeout).ConfigureAwait(false)));
+        timeout = timeout < MinTimeout ? MinTimeout : timeout > MaxTimeout ? MaxTimeout : timeout;
+        _ = Task.Run(async () =>
+        {
+            // Whatever goes wrong, the operation completes: a routine waiting on it must never hang.
+            HttpAnswer answer;
+            try { answer = await Fetch(uri, timeout).ConfigureAwait(false); }
+            catch (Exception e) { answer = new HttpAnswer { NetworkError = $"the request failed ({e.GetType().Name}: {e.Message})" }; }
+            op.Complete(answer);
+        });
         return op;
     }
 

@@ -36,6 +36,20 @@ public sealed class RoutineRunner
         return false;
     }
 
+    /// <summary>What the routines of <see cref="AwaitsUnfinishedOperation"/> wait for, for a log line.</summary>
+    public IReadOnlyList<string> DescribeUnfinishedOperations()
+    {
+        var list = new List<string>();
+        foreach (var r in _active)
+            if (!r.IsDone && r.Operation != null && !r.Operation.IsDone)
+                list.Add($"{TypeName(r.Operation.GetType())} in a routine of " +
+                         (r.Host == null ? "no component" : $"{r.Host.GetType().Name} on '{r.Host.Name}'"));
+        return list;
+    }
+
+    private static string TypeName(Type t) => !t.IsGenericType ? t.Name
+        : $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(TypeName))}>";
+
     public void StopAllOf(Component host)
     {
         foreach (var r in _active)

@@ -100,7 +100,7 @@ public sealed class AdPlaceholder : Component
         if (_countdown != null)
         {
             _countdown.Node.SetActive(Remaining > 0);
-            _countdown.Text = $"{(int)Math.Ceiling(Remaining)} 秒后可领取奖励";
+            _countdown.Text = (GameRuntime.Current?.ServiceTexts ?? new ServiceTexts()).AdCountdown((int)Math.Ceiling(Remaining));
         }
         _claimBtn?.SetActive(Remaining <= 0);
     }

@@ -6,9 +6,12 @@ namespace Engine;
 /// <summary>
 /// The local logs of the stand-in services: one JSON object per line, appended to a file in the
 /// data folder. Nothing is sent anywhere; a line that cannot be written is dropped with a warning.
+/// A program run starts its files afresh with <see cref="StartRun"/>; the previous run's file is
+/// kept as name.prev.jsonl (as the text log keeps log.prev.txt), so they never grow without end.
 /// </summary>
 public static class JsonLinesLog
 {
+
     private static readonly JsonSerializerOptions Options = new()
     {
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
@@ -40,6 +43,30 @@ public static class JsonLinesLog
             Log.Warning($"{fileName}: a line was not written ({e.Message}).");
         }
     }
+
+    /// <summary>
+    /// At the start of a program run: each log's lines so far become its previous-run file (replacing
+    /// the one before), so the run writes a fresh file. A file that cannot be moved is kept with a warning.
+    /// </summary>
+    public static void StartRun(string dataFolder, params string[] fileNames)
+    {
+        foreach (var fileName in fileNames)
+        {
+            var file = Path.Combine(dataFolder, fileName);
+            try
+            {
+                if (File.Exists(file)) File.Move(file, Path.Combine(dataFolder, PreviousName(fileName)), overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{fileName}: the previous run's lines could not be moved aside ({e.Message}); this run adds to them.");
+            }
+        }
+    }
+
+    /// <summary>Where the previous run's lines of a log are kept: ads.jsonl -> ads.prev.jsonl.</summary>
+    public static string PreviousName(string fileName) =>
+        Path.GetFileNameWithoutExtension(fileName) + ".prev" + Path.GetExtension(fileName);
 
     /// <summary>The lines of a log as parsed JSON objects (tests and tools); none when the file is missing.</summary>
     public static List<JsonElement> Read(string dataFolder, string fileName)

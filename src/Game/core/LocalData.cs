@@ -40,6 +40,18 @@ public static class LocalData
     public static bool GetBool(string key) =>
         bool.TryParse(Store.GetString(Key(key) + "Bool", "").Trim(), out var b) && b;
 
+    /// <summary>No array the game keeps comes near this; a longer stored length is damage.</summary>
+    public const int MaxArrayLength = 4096;
+
+    /// <summary>The stored length of an array, or 0 (the default array) when it is out of range.</summary>
+    private static int ArrayLength(string k)
+    {
+        int count = Store.GetInt(k, 0);
+        if (count <= MaxArrayLength) return count;
+        Log.Error($"Saved data: the array '{k}' claims {count} entries, more than the {MaxArrayLength} possible; its default is used.");
+        return 0;
+    }
+
     public static void SetIntArray(string key, int[] values)
     {
         var k = Key(key) + "IntArray";
@@ -50,7 +62,7 @@ public static class LocalData
     public static int[] GetIntArray(string key)
     {
         var k = Key(key) + "IntArray";
-        int count = Store.GetInt(k, 0);
+        int count = ArrayLength(k);
         if (count <= 0) return new int[1];
         var result = new int[count];
         for (int i = 0; i < count; i++) result[i] = Store.GetInt(k + i.ToString(CultureInfo.InvariantCulture), 0);
@@ -67,7 +79,7 @@ public static class LocalData
     public static float[] GetFloatArray(string key)
     {
         var k = Key(key) + "FloatArray";
-        int count = Store.GetInt(k, 0);
+        int count = ArrayLength(k);
         if (count <= 0) return new float[1];
         var result = new float[count];
         for (int i = 0; i < count; i++) result[i] = Store.GetFloat(k + i.ToString(CultureInfo.InvariantCulture), 0f);
@@ -84,7 +96,7 @@ public static class LocalData
     public static string[] GetStringArray(string key)
     {
         var k = Key(key) + "StringArray";
-        int count = Store.GetInt(k, 0);
+        int count = ArrayLength(k);
         if (count <= 0) return new string[1];
         var result = new string[count];
         for (int i = 0; i < count; i++) result[i] = Store.GetString(k + i.ToString(CultureInfo.InvariantCulture), "");

@@ -41,7 +41,7 @@ public partial class Model
     {
         var runtime = GameRuntime.Require();
         var settings = runtime.Services;
-        var request = HttpGet.Start(settings.TimeCheckUrl, TimeSpan.FromSeconds(settings.TimeCheckTimeoutSeconds));
+        var request = HttpGet.Start(settings.TimeCheckUrl, TimeSpan.FromSeconds(ClockCheckTimeoutSeconds(settings.TimeCheckTimeoutSeconds)));
         yield return request;
 
         var response = request.Result;
@@ -65,6 +65,10 @@ public partial class Model
         clockChecksFinished++;
         StartCheckCheat();
     }
+
+    /// <summary>The time limit setting brought into 1-60 s; an unreadable value (NaN) gets 10 s.</summary>
+    public static double ClockCheckTimeoutSeconds(float setting) =>
+        float.IsNaN(setting) ? 10 : Math.Clamp(setting, 1.0, 60.0);
 
     /// <summary>Server time minus device time in hours; both are instants, so zones and summer time play no part.</summary>
     public static float ClockDifferenceHours(DateTimeOffset server, DateTimeOffset device) => (float)(server - device).TotalHours;

@@ -58,6 +58,9 @@ public partial class Model
     /// <summary>All tables as loaded, for code that wants them together (tools, checks).</summary>
     public TableSet tables;
 
+    /// <summary>Language text of the placeholder ad's countdown ("{0} seconds until the reward").</summary>
+    public const int AdCountdownTextId = 55051;
+
     public Model()
     {
         instance = this;
@@ -75,6 +78,7 @@ public partial class Model
         var content = runtime.Content;
         string language = TableSet.LanguageResource(runtime.Device.SystemLanguage == "ChineseTraditional");
         lanDic = TableSet.ParseLanguage(language, ReadTable(content, language));
+        if (lanDic.TryGetValue(AdCountdownTextId, out var adCountdown)) runtime.ServiceTexts.AdCountdownFormat = adCountdown;
 
         tables = TableSet.Load(resource => content.TextExists(resource) ? content.LoadText(resource) : null);
         globalDic = tables.globalDic;

@@ -39,6 +39,50 @@ public class FrameLoopTests
         public void Dispose() => Journal.Add("store closed");
     }
 
+    /// <summary>A store whose commits fail while <see cref="Failing"/> is set; it stays dirty meanwhile.</summary>
+    private sealed class FailingStore : IPreferenceStore
+    {
+        private readonly MemoryPreferenceStore _inner = new();
+        public bool Failing;
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0) => _inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) => _inner.SetInt(key, value);
+        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
+        public void SetString(string key, string value) => _inner.SetString(key, value);
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public void DeleteKey(string key) => _inner.DeleteKey(key);
+        public void Commit() { if (Failing) throw new IOException("test disk refuses writes"); _inner.Commit(); }
+        public bool IsDirty => _inner.IsDirty;
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void Failing_commits_log_the_first_failure_then_one_line_per_30_seconds_then_the_recovery()
+    {
+        using var log = new LogCapture();
+        var store = new FailingStore();
+        using var host = new HeadlessHost(null, new HeadlessOptions { Store = store });
+        List<(LogLevel Level, string Message)> Lines() =>
+            log.Lines.Where(l => l.Message.Contains("test disk refuses writes") || l.Message.StartsWith("Saving progress works again")).ToList();
+
+        store.Failing = true;
+        store.SetInt("k", 1);
+        host.Seconds(1);
+        Assert.Single(Lines());
+        host.Seconds(58); // every frame failed; one more line at 30 s
+        Assert.Equal(2, Lines().Count);
+        Assert.All(Lines(), l => Assert.Equal(LogLevel.Error, l.Level));
+
+        store.Failing = false;
+        host.Frame();
+        Assert.Equal(3, Lines().Count);
+        Assert.Equal(LogLevel.Info, Lines()[2].Level);
+        Assert.False(store.IsDirty);
+        host.Seconds(1);
+        Assert.Equal(3, Lines().Count);
+    }
+
     private static readonly DateTimeOffset Start = new(2026, 3, 2, 9, 0, 0, TimeSpan.FromHours(8));
 
     private static (HeadlessHost Host, Recorder Recorder, List<string> Journal) Boot(IPreferenceStore store = null, string dataFolder = null)

@@ -63,6 +63,20 @@ public class AdNetworkTests : IDisposable
         Assert.False(placeholder.CanClaim);
     }
 
+    [Theory]
+    [InlineData(null, "2 s")]                  // the engine's neutral default
+    [InlineData("{0} 秒后可领取奖励", "2 秒后可领取奖励")]
+    [InlineData("Reward in {0}s", "Reward in 2s")]
+    [InlineData("broken {1}", "2")]            // a text that does not fit the count shows the count alone
+    public void The_countdown_shows_the_text_the_game_handed_in(string format, string expected)
+    {
+        using var host = Host(2f);
+        if (format != null) host.Runtime.ServiceTexts.AdCountdownFormat = format;
+        host.Runtime.AdNetwork.ShowRewardedVideo("Accel");
+        host.Frame();
+        Assert.Equal(expected, host.Root.Find("adPlaceholder(Clone)/window/countdown").GetComponent<Label>().Text);
+    }
+
     [Fact]
     public void Not_ready_when_the_setting_says_so()
     {

@@ -82,15 +82,15 @@ public class ClockCheckTests
         }
     }
 
-    private static HeadlessHost BootWithServer(TimeServer server, FakeClock clock = null) =>
+    /// <summary>A normal answer gets a generous limit so a slow machine is no timeout; the hang case a short one.</summary>
+    private static HeadlessHost BootWithServer(TimeServer server, float timeoutSeconds = 10f) =>
         GameFixture.Boot(new HeadlessOptions
         {
-            Clock = clock,
-            Services = new ServiceSettings { AdSeconds = 0, TimeCheckEnabled = true, TimeCheckUrl = server.Url, TimeCheckTimeoutSeconds = 0.5f },
+            Services = new ServiceSettings { AdSeconds = 0, TimeCheckEnabled = true, TimeCheckUrl = server.Url, TimeCheckTimeoutSeconds = timeoutSeconds },
         });
 
     /// <summary>Ticks frames without moving the wall clock until the condition holds (the answer takes real time).</summary>
-    private static void TickUntil(HeadlessHost host, Func<bool> condition, double realSeconds = 10)
+    private static void TickUntil(HeadlessHost host, Func<bool> condition, double realSeconds = 30)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
@@ -143,7 +143,7 @@ public class ClockCheckTests
             _ => new(200, "", Hang: true),
         });
         using var log = new GameFixture.LogCapture();
-        host = BootWithServer(server);
+        host = BootWithServer(server, reply == Reply.Timeout ? 0.5f : 10f);
         using (host)
         {
             Assert.True(host.RunUntil(() => Controller.instance.LoadingFinished, 10));
@@ -161,14 +161,20 @@ public class ClockCheckTests
         }
     }
 
-    [Fact]
-    public void A_refused_connection_is_a_failed_run_that_re_arms()
+    /// <summary>Time limit settings out of range (one too large for a TimeSpan) still give a run that ends and re-arms.</summary>
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(1e20f)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(-3f)]
+    public void A_refused_connection_is_a_failed_run_that_re_arms(float timeoutSeconds)
     {
         int port;
         using (var probe = new TcpListener(IPAddress.Loopback, 0)) { probe.Start(); port = ((IPEndPoint)probe.LocalEndpoint).Port; }
         using var host = GameFixture.Boot(new HeadlessOptions
         {
-            Services = new ServiceSettings { TimeCheckEnabled = true, TimeCheckUrl = $"http://127.0.0.1:{port}/", TimeCheckTimeoutSeconds = 2 },
+            Services = new ServiceSettings { TimeCheckEnabled = true, TimeCheckUrl = $"http://127.0.0.1:{port}/", TimeCheckTimeoutSeconds = timeoutSeconds },
         });
         Assert.True(host.RunUntil(() => Controller.instance.LoadingFinished, 10));
         TickUntil(host, () => Model.instance.clockChecksFinished == 1);

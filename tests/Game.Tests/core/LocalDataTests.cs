@@ -81,6 +81,30 @@ public class LocalDataTests : IDisposable
         Assert.Equal(new[] { "甲", "乙" }, LocalData.GetStringArray("names"));
     }
 
+    /// <summary>A damaged length must not allocate gigabytes: the array reads as its default and the damage is logged.</summary>
+    [Theory]
+    [InlineData("Int", 2_000_000_000)]
+    [InlineData("Float", 2_000_000_000)]
+    [InlineData("String", 2_000_000_000)]
+    [InlineData("Int", LocalData.MaxArrayLength + 1)]
+    public void A_damaged_array_length_reads_as_the_default_with_an_error(string kind, int storedLength)
+    {
+        using var log = new GameFixture.LogCapture();
+        Store.SetInt($"Project_xbroken{kind}Array", storedLength);
+        int Length() => kind switch
+        {
+            "Int" => LocalData.GetIntArray("broken").Length,
+            "Float" => LocalData.GetFloatArray("broken").Length,
+            _ => LocalData.GetStringArray("broken").Length,
+        };
+        Assert.Equal(1, Length());
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains($"Project_xbroken{kind}Array"));
+
+        // The limit itself is still a length.
+        Store.SetInt($"Project_xbroken{kind}Array", LocalData.MaxArrayLength);
+        Assert.Equal(LocalData.MaxArrayLength, Length());
+    }
+
     [Fact]
     public void Vectors_rotations_and_big_integers_round_trip()
     {
