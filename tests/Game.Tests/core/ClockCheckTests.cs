@@ -153,7 +153,7 @@ public class ClockCheckTests
             Assert.Equal(penalty, log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.StartsWith("Clock check: the device clock")));
 
             // The next run comes 123 s of game time after this one ended, whatever the outcome.
-            host.Seconds(Model.CheckCheatInterval - 3);
+            host.Seconds(Model.CheckCheatInterval - 3, 0.25);
             Assert.Equal(1, server.Requests);
             host.Seconds(4);
             TickUntil(host, () => Model.instance.clockChecksFinished == 2);
@@ -178,7 +178,7 @@ public class ClockCheckTests
         });
         Assert.True(host.RunUntil(() => Controller.instance.LoadingFinished, 10));
         TickUntil(host, () => Model.instance.clockChecksFinished == 1);
-        host.Seconds(Model.CheckCheatInterval + 1);
+        host.Seconds(Model.CheckCheatInterval + 1, 0.25);
         TickUntil(host, () => Model.instance.clockChecksFinished == 2);
     }
 

@@ -44,7 +44,7 @@ public class ToolTimingTests : IDisposable
         _host.Seconds(1);
         Assert.Equal(1, done);
         Assert.True(stopped.IsDone);
-        _host.Seconds(200);
+        _host.Seconds(200, 0.25); // coarse frames: only the wait matters here
         Assert.Equal(1, done); // the stopped wait never calls back
     }
 
