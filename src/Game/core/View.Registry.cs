@@ -138,8 +138,8 @@ public partial class View
     /// <summary>Builds the feature-unlock watcher while any feature is still locked.</summary>
     public void InsFuncLockPanel()
     {
-        // for i in 1..Model.instance.funcUnlockDic.Count: when any LocalData.GetInt("funcUnlock_" + i) is 0,
-        //     new FuncUnlockPanel(Instantiate("Prefabs/funcUnlockPanel"));   (not kept)
+        if (Model.instance == null || FuncUnlockPanel.AllUnlocked()) return;
+        new FuncUnlockPanel(Instantiate(FuncUnlockPanel.Template));
     }
 
     // ----- windows made on request -----

@@ -145,7 +145,7 @@ public class GamePanel
             bool unlocked = LocalData.GetInt("funcUnlock_" + (k + 1)) != 0;
             if (unlocked)
             {
-                Node.Destroy(lockNode);
+                RemoveFuncLock(k);
             }
             else if (k >= 3)
             {
@@ -154,6 +154,29 @@ public class GamePanel
                 button.GetComponent<Image>().Enabled = false;
             }
         }
+    }
+
+    /// <summary>Removes the lock of feature <paramref name="id"/> (0 to 6); a bottom button gets its own image back.</summary>
+    public void RemoveFuncLock(int id)
+    {
+        Node lockNode = id switch
+        {
+            0 => partLock,
+            1 => tradeWarLock,
+            2 => extraLock,
+            3 => targetBtnImg,
+            4 => taskBtnImg,
+            5 => earningBtnImg,
+            6 => achievementBtnImg,
+            _ => null,
+        };
+        if (lockNode == null || lockNode.IsDestroyed) return;
+        if (id >= 3)
+        {
+            var image = lockNode.Parent?.GetComponent<Image>();
+            if (image != null) image.Enabled = true;
+        }
+        Node.Destroy(lockNode);
     }
 
     // ------------------------------------------------------------------ gold and money
