@@ -158,8 +158,10 @@ public class FuncUnlockPanel
     private void Confirm()
     {
         moveIcon.Sprite = icon.Sprite;
+        // A confirm during the opening motion must not be undone by it.
+        GameRuntime.Require().Tweens.Kill(transform);
         transform.LocalScale = Vector3.Zero;
-        Node target = funcId >= 0 && funcId < Features.Length ? View.instance.gamePanel?.transform.Find(Features[funcId].target) : null;
+        Node target = funcId >= 0 && funcId < Features.Length ? View.instance.gamePanel?.transform.TryFind(Features[funcId].target) : null;
         if (target == null)
         {
             // Nothing to fly to: end as a landed flight would.
