@@ -40,6 +40,7 @@ public class ProfitItem
     public float timer;
     private int hour = -1, min = -1, sec = -1;
     private int c;
+    private bool badAccelLogged;
 
     /// <summary>The overlay while the company is locked; null once bought.</summary>
     internal ProfitItemLock profitItemLock;
@@ -170,7 +171,13 @@ public class ProfitItem
         {
             // A speed factor never written (or written as 0) would make the cycle endless.
             float v = LocalData.GetFloat(accelKey);
-            return v > 0f ? v : 1f;
+            if (v > 0f) return v;
+            if (!badAccelLogged && LocalData.HasKey(accelKey))
+            {
+                badAccelLogged = true;
+                Log.Warning($"Company {id}: stored speed factor {v.ToString(CultureInfo.InvariantCulture)} is not positive; using 1");
+            }
+            return 1f;
         }
         set => LocalData.SetFloat(accelKey, value);
     }
