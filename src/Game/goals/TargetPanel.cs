@@ -102,6 +102,8 @@ public class TargetPanel
 
     public void OpenPanel()
     {
+        // The screen always opens on the first list: its tab must show as chosen too.
+        if (tabs.Count > 0) tabs[0].SetIsOnWithoutNotify(true);
         UpdateTargetShow(0);
         SetHeading(0);
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));

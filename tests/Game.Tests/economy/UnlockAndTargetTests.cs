@@ -228,6 +228,24 @@ public class UnlockAndTargetTests
     }
 
     [Fact]
+    public void Reopening_the_target_panel_shows_the_first_list_with_its_tab_chosen()
+    {
+        using var g = new EconomyGame(save: () => EconomyGame.Company(0, 1, new float[] { 1, 0 }));
+        var panel = View.instance.targetPanel;
+        Toggle Tab(int k) => panel.targetBtnContent.GetChild(k).GetComponent<Toggle>();
+        panel.OpenPanel();
+        Tab(3).IsOn = true;
+        Assert.Equal(3, panel.curID);
+        Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, panel.transform));
+        g.Host.Seconds(1);
+
+        panel.OpenPanel();
+        Assert.Equal(0, panel.curID);
+        Assert.True(Tab(0).IsOn);
+        Assert.False(Tab(3).IsOn);
+    }
+
+    [Fact]
     public void The_unlock_cover_greys_with_the_gold_broadcasts_and_gold_equal_to_the_price_unlocks()
     {
         using var g = new EconomyGame(save: () => EconomyGame.SetGold(3, 0));
