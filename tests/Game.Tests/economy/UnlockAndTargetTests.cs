@@ -140,6 +140,38 @@ public class UnlockAndTargetTests
     }
 
     [Fact]
+    public void A_failing_target_banner_neither_aborts_the_purchase_nor_lets_the_target_pay_twice()
+    {
+        using var g = new EconomyGame(save: () =>
+        {
+            EconomyGame.Company(0, 9, new float[] { 100, 0 });
+            EconomyGame.SetGold(1, 3);
+        });
+        var card = g.Card(0);
+        g.WaitForLoadingScreen();
+        View.instance.dropWarn.text = null; // the banner now throws
+        int tasks = 0;
+        CallBack<int, int> onTask = (id, n) => tasks += n;
+        EventCenter.AddListener(EventType.TaskCompanyLevelUp, onTask);
+        using var log = new GameFixture.LogCapture();
+
+        g.Tap(card.transform.Find("upLvBtn"));
+
+        Assert.Equal(10, card.CurLv);
+        Assert.Equal(1, tasks); // the purchase ran to its end
+        Assert.True(LocalData.GetBool("target_0_0"));
+        Assert.Equal(1, LocalData.GetInt("finishTargets"));
+        Assert.Equal(new float[] { 2, 0 }, card.ExtraProduct);
+        lock (log.Lines) Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("banner"));
+
+        g.Host.Seconds(3);
+        g.Tap(card.transform.Find("upLvBtn"));
+        Assert.Equal(11, card.CurLv);
+        Assert.Equal(new float[] { 2, 0 }, card.ExtraProduct);
+        Assert.Equal(1, LocalData.GetInt("finishTargets"));
+    }
+
+    [Fact]
     public void Several_targets_reached_at_once_are_granted_in_order_and_a_higher_one_stops_the_list()
     {
         using var g = new EconomyGame(save: () => EconomyGame.Company(0, 1, new float[] { 4, 0 }));
