@@ -139,10 +139,40 @@ public class ProfitItem
         get => LocalData.GetInt(lvKey);
         set
         {
+            int before = LocalData.GetInt(lvKey);
             LocalData.SetInt(lvKey, value);
+            // Levels given from outside (deliveries, rewards) open a locked company as buying it would.
+            if (before <= 0 && value > 0 && !isOpen) OpenByLevel(value);
             EventCenter.Broadcast(EventType.UpLv, id, value);
             UpdateShow();
         }
+    }
+
+    private void OpenByLevel(int level)
+    {
+        if (!(CostBasis[0] > 0f)) CostBasis = DerivedBasis(level);
+        isOpen = true;
+        var cards = gamePanel.profitList;
+        timer = id == 0 || id - 1 >= cards.Count ? CurProductTime : cards[id - 1].timer;
+        noteTotalTime = CurProductTime;
+        profitItemLock?.OnDestroy();
+    }
+
+    /// <summary>The cost basis a company at <paramref name="level"/> has after buying its levels one by one.</summary>
+    private float[] DerivedBasis(int level) =>
+        BigNum.Multiply(itemLv.unlock, PriceMath.Power(itemLv.levelUp, Math.Max(0, level - 1)));
+
+    /// <summary>The stored cost basis; an open company whose basis was never stored gets it derived from its level.</summary>
+    private float[] Basis()
+    {
+        float[] b = CostBasis;
+        int lv = CurLv;
+        if (lv > 0 && !(b[0] > 0f))
+        {
+            b = DerivedBasis(lv);
+            CostBasis = b;
+        }
+        return b;
     }
 
     public float[] ExtraProduct
@@ -319,7 +349,7 @@ public class ProfitItem
         else
         {
             float[] g = PriceMath.LevelFactor(itemLv.levelUp, n);
-            p = BigNum.Multiply(BigNum.Multiply(CostBasis, g), ExpressDiscount);
+            p = BigNum.Multiply(BigNum.Multiply(Basis(), g), ExpressDiscount);
         }
         curUpLvPrice = p;
         float[] effective = BigNum.Multiply(p, tempDiscountPrice);
@@ -361,7 +391,7 @@ public class ProfitItem
     private int MaxLerpLv(float[] gold)
     {
         if (CurLv == 0) return 0;
-        return PriceMath.MaxLevels(gold, CostBasis, itemLv.levelUp);
+        return PriceMath.MaxLevels(gold, Basis(), itemLv.levelUp);
     }
 
     private void UpdateStateHandler(float[] gold)
@@ -380,7 +410,7 @@ public class ProfitItem
 
     public void OnSale(float d)
     {
-        float[] cost = CostBasis;
+        float[] cost = Basis();
         float[] lowered = BigNum.Multiply(cost, d);
         if (lowered[1] == 0f && lowered[0] < 1f) lowered = BigNum.One();
         LocalData.SetFloatArray(investDiscountKey, BigNum.Add(GetBig(investDiscountKey, BigNum.Zero()), BigNum.Subtract(cost, lowered)));
@@ -432,7 +462,7 @@ public class ProfitItem
             Analytics.Track("CompanyUnlock", new Dictionary<string, object> { ["id"] = id });
         }
 
-        float[] next = BigNum.Multiply(CostBasis, PriceMath.Power(itemLv.levelUp, lerpLv));
+        float[] next = BigNum.Multiply(Basis(), PriceMath.Power(itemLv.levelUp, lerpLv));
         if (next[0] == 0f && next[1] == 0f) next = itemLv.unlock;
         CostBasis = next;
 

@@ -107,6 +107,57 @@ public class UnlockAndTargetTests
     }
 
     [Fact]
+    public void A_level_written_to_a_locked_company_opens_it_and_prices_hold_after_a_restart()
+    {
+        string folder = Directory.CreateTempSubdirectory("economy-save-").FullName;
+        try
+        {
+            double price;
+            using (var g = new EconomyGame(save: () => EconomyGame.SetGold(0, 0), dataFolder: folder))
+            {
+                var row = EconomyHooks.itemLvDic[2];
+                double Basis(int level) => Value(row.unlock) * Math.Pow(row.levelUp, level - 1);
+                g.WaitForLoadingScreen();
+                var card = g.Card(2);
+                Assert.False(card.isOpen);
+                Assert.NotNull(card.profitItemLock);
+
+                card.CurLv = 5; // as a delivery or a reward writes it
+
+                Assert.True(card.isOpen);
+                Assert.Null(card.profitItemLock);
+                Assert.Equal(Basis(5), Value(card.CostBasis), Basis(5) * 1e-5);
+                price = Value(card.EffectivePrice);
+                Assert.Equal(Basis(5) * row.levelUp, price, price * 1e-5);
+                Assert.Equal(BigNum.Show(card.EffectivePrice), card.upLvPriceText.Text);
+                g.Host.Frame();
+                Assert.Null(card.transform.TryFind("profitItemLock(Clone)"));
+                Assert.True(g.Host.RunUntil(() => Value(g.Panel.Gold) > 0, row.initialSpeed + 2), "the opened company did not produce");
+            }
+
+            // A save whose level was written without a cost basis (company 3) is priced from its level too.
+            using (var g = new EconomyGame(save: () => EconomyGame.Company(3, 4), dataFolder: folder))
+            {
+                var card = g.Card(2);
+                Assert.Equal(5, card.CurLv);
+                Assert.True(card.isOpen);
+                Assert.Null(card.profitItemLock);
+                Assert.Equal(price, Value(card.EffectivePrice), price * 1e-5);
+
+                var other = g.Card(3);
+                var row3 = EconomyHooks.itemLvDic[3];
+                Assert.True(other.isOpen);
+                double expected = Value(row3.unlock) * Math.Pow(row3.levelUp, 4);
+                Assert.Equal(expected, Value(other.EffectivePrice), expected * 1e-5);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_target_reached_multiplies_the_output_and_moves_the_level_bar_on()
     {
         using var g = new EconomyGame(save: () =>
