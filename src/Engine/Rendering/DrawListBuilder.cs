@@ -66,7 +66,7 @@ public static class DrawListBuilder
         if (pressScale != 1f) world = Matrix3x2.CreateScale(pressScale) * world;
         var rect = node.LocalRect;
 
-        if (clip) list.PushClip(WorldBounds(rect, world));
+        if (clip) list.PushClip(rect.TransformBounds(world));
 
         var ctx = new GraphicContext(world, rect, tint);
         for (int i = 0; i < comps.Count; i++)
@@ -83,16 +83,5 @@ public static class DrawListBuilder
     {
         for (int i = 0; i < count; i++) if (list[i] == node) return i;
         return -1;
-    }
-
-    private static Rect WorldBounds(Rect r, in Matrix3x2 m)
-    {
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        var d = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
-        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 }

@@ -116,8 +116,8 @@ public sealed class ScrollView : Component, IInitializeDragHandler, IBeginDragHa
         var vn = ViewNode;
         var viewRect = vn.LocalRect;
         if (vn == parent) view = viewRect;
-        else view = Bounds(viewRect, vn.LocalToWorld * parent.WorldToLocal);
-        content = Bounds(c.LocalRect, c.LocalMatrix);
+        else view = viewRect.TransformBounds(vn.LocalToWorld * parent.WorldToLocal);
+        content = c.LocalRect.TransformBounds(c.LocalMatrix);
         if (adjust)
         {
             // Content shorter than the view rests at the top; narrower rests at the left.
@@ -125,17 +125,6 @@ public sealed class ScrollView : Component, IInitializeDragHandler, IBeginDragHa
             if (content.Width < view.Width) content = new Rect(content.X, content.Y, view.Width, content.Height);
         }
         return true;
-    }
-
-    private static Rect Bounds(Rect r, Matrix3x2 m)
-    {
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        var d = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
-        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>How far the content must move (after moving by <paramref name="delta"/>) to be back within its ends.</summary>

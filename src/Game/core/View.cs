@@ -13,6 +13,10 @@ public partial class View
 
     public Node root;
 
+    /// <summary>Kept so the destroy routine can take it off the input again.</summary>
+    private readonly Action escapeHandler;
+    private InputSystem escapeInput;
+
     public View(Node root)
     {
         openPanelList = new List<Node>();
@@ -26,7 +30,9 @@ public partial class View
         AddMask(root, false);
         Controller.instance.RegisterCommand(Command.OpenPanel, this);
         Controller.instance.RegisterCommand(Command.ClosePanel, this);
-        GameRuntime.Require().Input.EscapePressed += () => CloseTopPanel();
+        escapeHandler = () => CloseTopPanel();
+        escapeInput = GameRuntime.Require().Input;
+        escapeInput.EscapePressed += escapeHandler;
         BuildPanels();
     }
 
@@ -86,6 +92,8 @@ public partial class View
     /// <summary>Runs the panels' destroy routines, which remove their listeners.</summary>
     public void OnDestroy()
     {
+        if (escapeInput != null) escapeInput.EscapePressed -= escapeHandler;
+        escapeInput = null;
         gamePanel?.OnDestroy();
         targetPanel?.OnDestroy();
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,

@@ -40,6 +40,7 @@ public class ProfitItem
     public float timer;
     private int hour = -1, min = -1, sec = -1;
     private int c;
+    private bool badAccelLogged;
 
     /// <summary>The overlay while the company is locked; null once bought.</summary>
     internal ProfitItemLock profitItemLock;
@@ -138,10 +139,40 @@ public class ProfitItem
         get => LocalData.GetInt(lvKey);
         set
         {
+            int before = LocalData.GetInt(lvKey);
             LocalData.SetInt(lvKey, value);
+            // Levels given from outside (deliveries, rewards) open a locked company as buying it would.
+            if (before <= 0 && value > 0 && !isOpen) OpenByLevel(value);
             EventCenter.Broadcast(EventType.UpLv, id, value);
             UpdateShow();
         }
+    }
+
+    private void OpenByLevel(int level)
+    {
+        if (!(CostBasis[0] > 0f)) CostBasis = DerivedBasis(level);
+        isOpen = true;
+        var cards = gamePanel.profitList;
+        timer = id == 0 || id - 1 >= cards.Count ? CurProductTime : cards[id - 1].timer;
+        noteTotalTime = CurProductTime;
+        profitItemLock?.OnDestroy();
+    }
+
+    /// <summary>The cost basis a company at <paramref name="level"/> has after buying its levels one by one.</summary>
+    private float[] DerivedBasis(int level) =>
+        BigNum.Multiply(itemLv.unlock, PriceMath.Power(itemLv.levelUp, Math.Max(0, level - 1)));
+
+    /// <summary>The stored cost basis; an open company whose basis was never stored gets it derived from its level.</summary>
+    private float[] Basis()
+    {
+        float[] b = CostBasis;
+        int lv = CurLv;
+        if (lv > 0 && !(b[0] > 0f))
+        {
+            b = DerivedBasis(lv);
+            CostBasis = b;
+        }
+        return b;
     }
 
     public float[] ExtraProduct
@@ -170,7 +201,13 @@ public class ProfitItem
         {
             // A speed factor never written (or written as 0) would make the cycle endless.
             float v = LocalData.GetFloat(accelKey);
-            return v > 0f ? v : 1f;
+            if (v > 0f) return v;
+            if (!badAccelLogged && LocalData.HasKey(accelKey))
+            {
+                badAccelLogged = true;
+                Log.Warning($"Company {id}: stored speed factor {v.ToString(CultureInfo.InvariantCulture)} is not positive; using 1");
+            }
+            return 1f;
         }
         set => LocalData.SetFloat(accelKey, value);
     }
@@ -312,7 +349,7 @@ public class ProfitItem
         else
         {
             float[] g = PriceMath.LevelFactor(itemLv.levelUp, n);
-            p = BigNum.Multiply(BigNum.Multiply(CostBasis, g), ExpressDiscount);
+            p = BigNum.Multiply(BigNum.Multiply(Basis(), g), ExpressDiscount);
         }
         curUpLvPrice = p;
         float[] effective = BigNum.Multiply(p, tempDiscountPrice);
@@ -354,7 +391,7 @@ public class ProfitItem
     private int MaxLerpLv(float[] gold)
     {
         if (CurLv == 0) return 0;
-        return PriceMath.MaxLevels(gold, CostBasis, itemLv.levelUp);
+        return PriceMath.MaxLevels(gold, Basis(), itemLv.levelUp);
     }
 
     private void UpdateStateHandler(float[] gold)
@@ -373,7 +410,7 @@ public class ProfitItem
 
     public void OnSale(float d)
     {
-        float[] cost = CostBasis;
+        float[] cost = Basis();
         float[] lowered = BigNum.Multiply(cost, d);
         if (lowered[1] == 0f && lowered[0] < 1f) lowered = BigNum.One();
         LocalData.SetFloatArray(investDiscountKey, BigNum.Add(GetBig(investDiscountKey, BigNum.Zero()), BigNum.Subtract(cost, lowered)));
@@ -425,7 +462,7 @@ public class ProfitItem
             Analytics.Track("CompanyUnlock", new Dictionary<string, object> { ["id"] = id });
         }
 
-        float[] next = BigNum.Multiply(CostBasis, PriceMath.Power(itemLv.levelUp, lerpLv));
+        float[] next = BigNum.Multiply(Basis(), PriceMath.Power(itemLv.levelUp, lerpLv));
         if (next[0] == 0f && next[1] == 0f) next = itemLv.unlock;
         CostBasis = next;
 

@@ -102,6 +102,8 @@ public class TargetPanel
 
     public void OpenPanel()
     {
+        // The screen always opens on the first list: its tab must show as chosen too.
+        if (tabs.Count > 0) tabs[0].SetIsOnWithoutNotify(true);
         UpdateTargetShow(0);
         SetHeading(0);
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
@@ -143,11 +145,13 @@ public class TargetPanel
                 int[] t = list[i];
                 if (curLv < t[0]) break;
                 int c = t[1];
-                string kind = Grant(cards[c], t);
-                EconomyHooks.ShowDropWarn(EconomyHooks.Sprite(EconomyHooks.itemLvDic[id].head),
-                    string.Format("{0}\n{1}{2}x{3}", EconomyHooks.Text(14001), EconomyHooks.Text(EconomyHooks.itemLvDic[c].name), kind, t[3]));
+                // Recorded before the reward: a failure past this point cannot pay the target twice.
                 LocalData.SetBool(Flag(id, i), true);
                 FinishTargets = FinishTargets + 1;
+                Grant(cards[c], t);
+                int head = id;
+                ShowBanner(() => EconomyHooks.ShowDropWarn(EconomyHooks.Sprite(EconomyHooks.itemLvDic[head].head),
+                    string.Format("{0}\n{1}{2}x{3}", EconomyHooks.Text(14001), EconomyHooks.Text(EconomyHooks.itemLvDic[c].name), KindText(t), t[3])));
                 cards[id].UpdateTargetLv();
                 EventCenter.Broadcast(EventType.FinishTarget);
                 EventCenter.Broadcast(EventType.TaskFinishTarget, 1);
@@ -162,29 +166,43 @@ public class TargetPanel
             int[] t = shared[i];
             foreach (var card in cards)
                 if (card.CurLv < t[0]) return;
-            string kind = null;
-            foreach (var card in cards) kind = Grant(card, t);
-            EconomyHooks.ShowDropWarn(EconomyHooks.Sprite("head_10"),
-                string.Format("{0}\n{1}{2}x{3}", EconomyHooks.Text(14001), EconomyHooks.Text(14003), kind, t[3]));
             LocalData.SetBool(Flag(last, i), true);
             FinishTargets = FinishTargets + 1;
+            foreach (var card in cards) Grant(card, t);
+            ShowBanner(() => EconomyHooks.ShowDropWarn(EconomyHooks.Sprite("head_10"),
+                string.Format("{0}\n{1}{2}x{3}", EconomyHooks.Text(14001), EconomyHooks.Text(14003), KindText(t), t[3])));
             EventCenter.Broadcast(EventType.FinishTarget);
             EventCenter.Broadcast(EventType.TaskFinishTarget, 1);
         }
     }
 
-    /// <summary>Applies one target's reward to a card; returns the label of its kind.</summary>
-    private static string Grant(ProfitItem card, int[] t)
+    /// <summary>Applies one target's reward to a card.</summary>
+    private static void Grant(ProfitItem card, int[] t)
     {
         float factor = t[3];
         if (t[2] == 1)
         {
             card.ExtraProduct = BigNum.Multiply(card.ExtraProduct, factor);
-            return EconomyHooks.Text(15001);
+            return;
         }
         card.ExtraProduceAccel = card.ExtraProduceAccel * factor;
         card.Accel(factor);
-        return EconomyHooks.Text(40034);
+    }
+
+    /// <summary>The label of a target's reward kind (output or speed).</summary>
+    private static string KindText(int[] t) => EconomyHooks.Text(t[2] == 1 ? 15001 : 40034);
+
+    /// <summary>The banner is only for show: its failure is logged and the purchase goes on.</summary>
+    private static void ShowBanner(Action show)
+    {
+        try
+        {
+            show();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Target banner failed: {e}");
+        }
     }
 
     private void UpdateTargetShow(int id)

@@ -70,12 +70,17 @@ public class ADS_Mediation : AdsCallBack, IAds
             agent.LoadInterstitial();
             return;
         }
-        tempIntersAction = _ =>
+        Action<string> handler = null;
+        handler = _ =>
         {
+            // One reward per show: the handler leaves before granting.
+            agent.InterstitialRewarded -= handler;
+            if (tempIntersAction == handler) tempIntersAction = null;
             callBack?.Invoke();
             agent.LoadInterstitial();
         };
-        agent.InterstitialRewarded += tempIntersAction;
+        tempIntersAction = handler;
+        agent.InterstitialRewarded += handler;
         agent.ShowInterstitial(string.IsNullOrEmpty(insertID) ? InterstitialID : insertID);
     }
 

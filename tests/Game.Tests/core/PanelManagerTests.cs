@@ -256,4 +256,22 @@ public class PanelManagerTests : IDisposable
         Assert.False(View.CloseTopPanel()); // no close button: the panel stays
         Assert.Equal(new[] { lower }, View.openPanelList);
     }
+
+    [Fact]
+    public void After_the_panel_manager_is_destroyed_escape_no_longer_closes_panels()
+    {
+        var top = NewPanel("B");
+        var close = new Node("closeBtn");
+        close.SetParent(top);
+        close.AddComponent<Image>();
+        int closes = 0;
+        close.AddComponent<Button>().OnClick.AddListener(() => closes++);
+        View.OpenPanel(top, PanelAnim.OpenType.Type_0);
+        _host.PressKey(Key.Escape);
+        Assert.Equal(1, closes);
+
+        View.OnDestroy();
+        _host.PressKey(Key.Escape);
+        Assert.Equal(1, closes);
+    }
 }

@@ -15,10 +15,11 @@ public sealed class EconomyGame : IDisposable
 
     /// <param name="companies">changes to the company rows of "Data/upgrade", by id</param>
     /// <param name="save">store values written after boot, before the main screen is built</param>
-    public EconomyGame(Action<Dictionary<int, JsonObject>> companies = null, Action save = null)
+    /// <param name="dataFolder">a save folder kept by the caller, to launch again on the same save</param>
+    public EconomyGame(Action<Dictionary<int, JsonObject>> companies = null, Action save = null, string dataFolder = null)
     {
         if (companies != null) _content = CopyContent(companies);
-        Host = GameFixture.Boot(new HeadlessOptions { ContentFolder = _content });
+        Host = GameFixture.Boot(new HeadlessOptions { ContentFolder = _content, DataFolder = dataFolder });
         save?.Invoke();
         Assert.True(Host.RunUntil(() => View.instance?.gamePanel?.profitList.Count > 0, 5), "the main screen was not built");
     }

@@ -146,4 +146,22 @@ public class ProductionTests
         Assert.Equal(0, card.targetLv);
         Assert.Equal(1f, card.lvSlider.Value);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_stored_speed_factor_that_is_not_positive_runs_at_normal_speed_and_is_logged_once(float stored)
+    {
+        using var log = new GameFixture.LogCapture();
+        using var g = Game(initialSpeed: 3, level: 1, accel: stored);
+        var card = g.Card(0);
+        g.Host.Frames(10);
+        Assert.Equal(1f, card.ExtraProduceAccel);
+        Assert.Equal(3f, card.noteTotalTime);
+        List<string> warnings;
+        lock (log.Lines) warnings = log.Lines.Where(l => l.Message.Contains("speed factor")).Select(l => l.Message).ToList();
+        Assert.Single(warnings);
+        Assert.Contains("Company 0", warnings[0]);
+    }
 }

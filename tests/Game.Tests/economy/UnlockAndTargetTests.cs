@@ -107,6 +107,57 @@ public class UnlockAndTargetTests
     }
 
     [Fact]
+    public void A_level_written_to_a_locked_company_opens_it_and_prices_hold_after_a_restart()
+    {
+        string folder = Directory.CreateTempSubdirectory("economy-save-").FullName;
+        try
+        {
+            double price;
+            using (var g = new EconomyGame(save: () => EconomyGame.SetGold(0, 0), dataFolder: folder))
+            {
+                var row = EconomyHooks.itemLvDic[2];
+                double Basis(int level) => Value(row.unlock) * Math.Pow(row.levelUp, level - 1);
+                g.WaitForLoadingScreen();
+                var card = g.Card(2);
+                Assert.False(card.isOpen);
+                Assert.NotNull(card.profitItemLock);
+
+                card.CurLv = 5; // as a delivery or a reward writes it
+
+                Assert.True(card.isOpen);
+                Assert.Null(card.profitItemLock);
+                Assert.Equal(Basis(5), Value(card.CostBasis), Basis(5) * 1e-5);
+                price = Value(card.EffectivePrice);
+                Assert.Equal(Basis(5) * row.levelUp, price, price * 1e-5);
+                Assert.Equal(BigNum.Show(card.EffectivePrice), card.upLvPriceText.Text);
+                g.Host.Frame();
+                Assert.Null(card.transform.TryFind("profitItemLock(Clone)"));
+                Assert.True(g.Host.RunUntil(() => Value(g.Panel.Gold) > 0, row.initialSpeed + 2), "the opened company did not produce");
+            }
+
+            // A save whose level was written without a cost basis (company 3) is priced from its level too.
+            using (var g = new EconomyGame(save: () => EconomyGame.Company(3, 4), dataFolder: folder))
+            {
+                var card = g.Card(2);
+                Assert.Equal(5, card.CurLv);
+                Assert.True(card.isOpen);
+                Assert.Null(card.profitItemLock);
+                Assert.Equal(price, Value(card.EffectivePrice), price * 1e-5);
+
+                var other = g.Card(3);
+                var row3 = EconomyHooks.itemLvDic[3];
+                Assert.True(other.isOpen);
+                double expected = Value(row3.unlock) * Math.Pow(row3.levelUp, 4);
+                Assert.Equal(expected, Value(other.EffectivePrice), expected * 1e-5);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_target_reached_multiplies_the_output_and_moves_the_level_bar_on()
     {
         using var g = new EconomyGame(save: () =>
@@ -137,6 +188,38 @@ public class UnlockAndTargetTests
         // Granted for good: a later level change does not grant it again.
         g.Tap(card.transform.Find("upLvBtn"));
         Assert.Equal(1, finished);
+    }
+
+    [Fact]
+    public void A_failing_target_banner_neither_aborts_the_purchase_nor_lets_the_target_pay_twice()
+    {
+        using var g = new EconomyGame(save: () =>
+        {
+            EconomyGame.Company(0, 9, new float[] { 100, 0 });
+            EconomyGame.SetGold(1, 3);
+        });
+        var card = g.Card(0);
+        g.WaitForLoadingScreen();
+        View.instance.dropWarn.text = null; // the banner now throws
+        int tasks = 0;
+        CallBack<int, int> onTask = (id, n) => tasks += n;
+        EventCenter.AddListener(EventType.TaskCompanyLevelUp, onTask);
+        using var log = new GameFixture.LogCapture();
+
+        g.Tap(card.transform.Find("upLvBtn"));
+
+        Assert.Equal(10, card.CurLv);
+        Assert.Equal(1, tasks); // the purchase ran to its end
+        Assert.True(LocalData.GetBool("target_0_0"));
+        Assert.Equal(1, LocalData.GetInt("finishTargets"));
+        Assert.Equal(new float[] { 2, 0 }, card.ExtraProduct);
+        lock (log.Lines) Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("banner"));
+
+        g.Host.Seconds(3);
+        g.Tap(card.transform.Find("upLvBtn"));
+        Assert.Equal(11, card.CurLv);
+        Assert.Equal(new float[] { 2, 0 }, card.ExtraProduct);
+        Assert.Equal(1, LocalData.GetInt("finishTargets"));
     }
 
     [Fact]
@@ -225,6 +308,24 @@ public class UnlockAndTargetTests
         Assert.Equal(panel.bgColors[0], panel.targetList[0].bg.Color);
         Assert.Equal(panel.bgColors[1], panel.targetList[1].bg.Color);
         Assert.Contains("lv.30", panel.name.Text);
+    }
+
+    [Fact]
+    public void Reopening_the_target_panel_shows_the_first_list_with_its_tab_chosen()
+    {
+        using var g = new EconomyGame(save: () => EconomyGame.Company(0, 1, new float[] { 1, 0 }));
+        var panel = View.instance.targetPanel;
+        Toggle Tab(int k) => panel.targetBtnContent.GetChild(k).GetComponent<Toggle>();
+        panel.OpenPanel();
+        Tab(3).IsOn = true;
+        Assert.Equal(3, panel.curID);
+        Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, panel.transform));
+        g.Host.Seconds(1);
+
+        panel.OpenPanel();
+        Assert.Equal(0, panel.curID);
+        Assert.True(Tab(0).IsOn);
+        Assert.False(Tab(3).IsOn);
     }
 
     [Fact]

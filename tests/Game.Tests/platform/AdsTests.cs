@@ -191,17 +191,19 @@ public class AdAdapterTests
         public event Action<string> RewardedVideoClicked;
         public event Action RewardedVideoClosed;
         public event Action<string> RewardedVideoRewarded;
-        public event Action<string> InterstitialRewarded { add { } remove { } }
+        public event Action<string> InterstitialRewarded;
+        public bool InterstitialReady;
         public void Init(string appKey, params AdUnit[] units) => InitCount++;
         public bool IsRewardedVideoAvailable() => Available;
         public void ShowRewardedVideo(string placement) => Shown.Add(placement);
         public void ShowRewardedVideo() => Shown.Add("(default)");
-        public bool IsInterstitialReady() => false;
+        public bool IsInterstitialReady() => InterstitialReady;
         public void LoadInterstitial() { }
         public void ShowInterstitial(string placement) { }
         public void LoadBanner(BannerPosition position) { }
         public void HideBanner() { }
         public void Reward(string p) => RewardedVideoRewarded?.Invoke(p);
+        public void InterstitialReward(string p) => InterstitialRewarded?.Invoke(p);
         public void Close() => RewardedVideoClosed?.Invoke();
         public void Click(string p) => RewardedVideoClicked?.Invoke(p);
     }
@@ -228,6 +230,24 @@ public class AdAdapterTests
         net.Reward("Offline"); // a repeated event for the same show
         Assert.Equal((0, 1), (a, b));
         Assert.Equal(new[] { "Offline", "Offline" }, net.Shown);
+    }
+
+    [Fact]
+    public void An_interstitial_reward_grants_once_and_a_later_show_is_not_paid_by_the_earlier_handler()
+    {
+        var (host, net) = Boot();
+        using var _ = host;
+        net.InterstitialReady = true;
+        int a = 0, b = 0;
+        var ads = AdsController.Instance.AdsInstance;
+        ads.PlayInsertAds(() => a++, "");
+        net.InterstitialReward("x");
+        net.InterstitialReward("x"); // a repeated event for the same show
+        Assert.Equal(1, a);
+
+        ads.PlayInsertAds(() => b++, "");
+        net.InterstitialReward("x");
+        Assert.Equal((1, 1), (a, b));
     }
 
     [Fact]
