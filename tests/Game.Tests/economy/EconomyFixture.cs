@@ -42,6 +42,12 @@ public sealed class EconomyGame : IDisposable
 
     public static void SetGold(float mantissa, float unit) => LocalData.SetFloatArray("gold", new[] { mantissa, unit });
 
+    /// <summary>Marks the nine main-screen features unlocked, so no unlock popup covers the cards.</summary>
+    public static void UnlockAllFeatures()
+    {
+        for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
+    }
+
     /// <summary>Taps a node as a player would, once the loading screen has gone.</summary>
     public void Tap(Node node)
     {

@@ -194,7 +194,11 @@ public class PriceTests
     [Fact]
     public void Buying_the_maximum_with_gold_at_the_top_unit_keeps_every_value_finite()
     {
-        using var g = Game(500, 679, () => EconomyGame.Company(0, 50, new float[] { 1, 560 }));
+        using var g = Game(500, 679, () =>
+        {
+            EconomyGame.Company(0, 50, new float[] { 1, 560 });
+            EconomyGame.UnlockAllFeatures(); // level 5050 would open unlock popups over the card
+        });
         var card = g.Card(0);
         g.SelectMode(GamePanel.UpLvType.Max);
         Assert.Equal(PriceMath.MaxAmount, card.lerpLv);

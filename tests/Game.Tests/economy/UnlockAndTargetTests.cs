@@ -51,7 +51,8 @@ public class UnlockAndTargetTests
     [Fact]
     public void A_new_save_plays_from_the_first_unlock_through_every_amount_to_a_target()
     {
-        using var g = new EconomyGame(); // only the first-run defaults
+        // Only the first-run defaults, with the features unlocked so no unlock popup covers the card.
+        using var g = new EconomyGame(save: EconomyGame.UnlockAllFeatures);
         g.WaitForLoadingScreen();
         Assert.Equal(Model.instance.globalDic.GetBig("initialGold"), g.Panel.Gold);
         var card = g.Card(0);
@@ -197,6 +198,7 @@ public class UnlockAndTargetTests
         {
             EconomyGame.Company(0, 9, new float[] { 100, 0 });
             EconomyGame.SetGold(1, 3);
+            EconomyGame.UnlockAllFeatures(); // level 10 would open the targets' unlock popup over the card
         });
         var card = g.Card(0);
         g.WaitForLoadingScreen();
