@@ -108,6 +108,23 @@ namespace Game.Tests
         }
 
         [Fact]
+        public void The_language_table_holds_the_texts_the_table_generator_wrote()
+        {
+            // The generator numbers its texts; when its rows change, the language table must follow
+            // or a lock tip or an honour shows another row's words.
+            string tsv = Path.Combine(TestData.RepoRoot, "tools", "text-ids-from-tables.tsv");
+            string table = Path.Combine(TestData.RepoRoot, "src", "Game", "resources", "Data", "language_Chinese.json");
+            var lan = System.Text.Json.JsonDocument.Parse(File.ReadAllText(table)).RootElement.EnumerateArray()
+                .ToDictionary(e => e.GetProperty("id").GetInt32(), e => e.GetProperty("note").GetString());
+            var drifted = File.ReadAllLines(tsv).Skip(1)
+                .Select(line => line.Split('\t'))
+                .Where(cells => cells.Length >= 2 && (!lan.ContainsKey(int.Parse(cells[0])) || lan[int.Parse(cells[0])] != cells[1]))
+                .Select(cells => $"{cells[0]} '{cells[1]}'")
+                .ToList();
+            Assert.True(drifted.Count == 0, "language table differs from the generated texts: " + string.Join(", ", drifted.Take(20)));
+        }
+
+        [Fact]
         public void The_shipped_rewards_stay_within_the_money_cap()
         {
             TableChecks.CheckMoneyRewards(Tables);
