@@ -40,8 +40,8 @@ def limb(x, y, length, angle, width, colour, end=None, end_r=0):
     return out, ex, ey
 
 
-def person(spec, swing, bob, blink, layer="all"):
-    skin_i, hair, style, shirt, trousers, shoes, hat, extra = spec
+def person(looks, swing, bob, blink, layer="all"):
+    skin_i, hair, style, shirt, trousers, shoes, hat, extra = looks
     skin = SKIN[skin_i]
     hip_y = 86 + bob
     sh_y = 60 + bob
@@ -137,11 +137,11 @@ STRIDE = [(22, -1), (0, 0), (-22, -1), (0, 0)]  # leg swing in degrees, body bob
 
 
 def walkers():
-    for name, spec in WALKERS.items():
-        write(f"{name}_stand_0", doc(person(spec, 0, 0, False)))
-        write(f"{name}_stand_1", doc(person(spec, 0, 0, True)))
+    for name, looks in WALKERS.items():
+        write(f"{name}_stand_0", doc(person(looks, 0, 0, False)))
+        write(f"{name}_stand_1", doc(person(looks, 0, 0, True)))
         for k, (swing, bob) in enumerate(STRIDE):
-            write(f"{name}_walk_{k}", doc(person(spec, swing, bob, False)))
+            write(f"{name}_walk_{k}", doc(person(looks, swing, bob, False)))
     # scene 3: the fashion walker as two layers (her dress animates on its own node) and her heart
     zelmi = (1, "#2A1A10", "bun", "#FF6FA8", "#FF6FA8", "#D6407C", None, None)
     dress = '<linearGradient id="dress" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#FFB3D1"/><stop offset="1" stop-color="#FF6FA8"/></linearGradient>'

@@ -11,7 +11,7 @@ namespace Engine;
 /// </summary>
 public sealed class Template
 {
-    internal Template(string path, string filePath, TemplateNodeSpec root, JsonElement json)
+    internal Template(string path, string filePath, TemplateNodeDesc root, JsonElement json)
     {
         Path = path;
         FilePath = filePath;
@@ -28,7 +28,7 @@ public sealed class Template
     /// <summary>The template's own name: the last part of its path.</summary>
     public string Name => System.IO.Path.GetFileName(Path);
 
-    internal TemplateNodeSpec Root { get; }
+    internal TemplateNodeDesc Root { get; }
     /// <summary>Keeps the parsed document alive for the member values that point into it.</summary>
     internal JsonElement Json { get; }
 
@@ -50,7 +50,7 @@ public sealed class Template
 }
 
 /// <summary>One node of a template: layout, components, children, or an instance of another template.</summary>
-internal sealed class TemplateNodeSpec
+internal sealed class TemplateNodeDesc
 {
     public string JsonPath;
     public string Name;
@@ -60,22 +60,22 @@ internal sealed class TemplateNodeSpec
     public float? Rotation;
     public bool? Active;
     public string Tag;
-    public readonly List<TemplateComponentSpec> Components = new();
-    public readonly List<TemplateNodeSpec> Children = new();
+    public readonly List<TemplateComponentDesc> Components = new();
+    public readonly List<TemplateNodeDesc> Children = new();
 
     /// <summary>Set when the node is an instance of another template ("template": "Prefabs/x").</summary>
     public string NestedTemplate;
     /// <summary>Changes to nodes inside a nested instance, by path below its root.</summary>
-    public readonly List<(string Path, TemplateNodeSpec Spec)> Overrides = new();
+    public readonly List<(string Path, TemplateNodeDesc Desc)> Overrides = new();
 
-    public IEnumerable<TemplateNodeSpec> Descendants()
+    public IEnumerable<TemplateNodeDesc> Descendants()
     {
         yield return this;
         foreach (var child in Children)
             foreach (var d in child.Descendants()) yield return d;
     }
 
-    public IEnumerable<TemplateNodeSpec> DescendantsAndOverrides()
+    public IEnumerable<TemplateNodeDesc> DescendantsAndOverrides()
     {
         foreach (var d in Descendants())
         {
@@ -86,15 +86,15 @@ internal sealed class TemplateNodeSpec
 }
 
 /// <summary>A component of a template node: its type and the member values to set.</summary>
-internal sealed class TemplateComponentSpec
+internal sealed class TemplateComponentDesc
 {
     public string JsonPath;
     public Type Type;
-    public readonly List<TemplateMemberSpec> Members = new();
+    public readonly List<TemplateMemberDesc> Members = new();
 }
 
 /// <summary>One member value: a public settable property or field, set by reflection.</summary>
-internal sealed class TemplateMemberSpec
+internal sealed class TemplateMemberDesc
 {
     public string JsonPath;
     public MemberInfo Member;

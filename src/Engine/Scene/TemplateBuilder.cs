@@ -40,18 +40,18 @@ internal sealed class TemplateBuilder
         return root;
     }
 
-    private Node BuildNode(TemplateNodeSpec spec, TemplateValues.Scope scope)
+    private Node BuildNode(TemplateNodeDesc desc, TemplateValues.Scope scope)
     {
         Node node;
-        if (spec.NestedTemplate != null)
+        if (desc.NestedTemplate != null)
         {
             Template nested;
-            try { nested = _content.LoadTemplate(spec.NestedTemplate); }
-            catch (ResourceException e) { throw scope.Error($"{spec.JsonPath}.template", e.Message, e); }
-            node = BuildInstance(nested, spec.Name ?? nested.Name, message => scope.Error($"{spec.JsonPath}.template", message));
-            ApplyLayout(node, spec, isOverride: true);
-            ApplyComponents(node, spec, scope, merge: true);
-            foreach (var (path, change) in spec.Overrides)
+            try { nested = _content.LoadTemplate(desc.NestedTemplate); }
+            catch (ResourceException e) { throw scope.Error($"{desc.JsonPath}.template", e.Message, e); }
+            node = BuildInstance(nested, desc.Name ?? nested.Name, message => scope.Error($"{desc.JsonPath}.template", message));
+            ApplyLayout(node, desc, isOverride: true);
+            ApplyComponents(node, desc, scope, merge: true);
+            foreach (var (path, change) in desc.Overrides)
             {
                 var target = node.TryFind(path)
                     ?? throw scope.Error(change.JsonPath, $"the nested template '{nested.Path}' has no node at '{path}'.");
@@ -62,52 +62,52 @@ internal sealed class TemplateBuilder
         }
         else
         {
-            node = new Node(spec.Name ?? "Node");
-            ApplyLayout(node, spec, isOverride: false);
-            ApplyComponents(node, spec, scope, merge: false);
+            node = new Node(desc.Name ?? "Node");
+            ApplyLayout(node, desc, isOverride: false);
+            ApplyComponents(node, desc, scope, merge: false);
         }
-        foreach (var childSpec in spec.Children)
-            BuildNode(childSpec, scope).SetParent(node);
+        foreach (var childDesc in desc.Children)
+            BuildNode(childDesc, scope).SetParent(node);
         return node;
     }
 
     /// <summary>
-    /// Sets the layout a spec gives. A fresh node takes the defaults for whatever is left out; an
+    /// Sets the layout a node description gives. A fresh node takes the defaults for whatever is left out; an
     /// override changes only what it names (but a new anchor without a size resets the size to the
     /// anchor's default, as a fresh node would get).
     /// </summary>
-    private static void ApplyLayout(Node node, TemplateNodeSpec spec, bool isOverride)
+    private static void ApplyLayout(Node node, TemplateNodeDesc desc, bool isOverride)
     {
-        if (spec.AnchorMin.HasValue) node.SetAnchors(spec.AnchorMin.Value, spec.AnchorMax!.Value);
+        if (desc.AnchorMin.HasValue) node.SetAnchors(desc.AnchorMin.Value, desc.AnchorMax!.Value);
         else if (!isOverride) node.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
 
-        if (spec.Size.HasValue) node.SizeDelta = spec.Size.Value;
-        else if (!isOverride || spec.AnchorMin.HasValue) node.SizeDelta = DefaultSize(node.AnchorMin, node.AnchorMax);
+        if (desc.Size.HasValue) node.SizeDelta = desc.Size.Value;
+        else if (!isOverride || desc.AnchorMin.HasValue) node.SizeDelta = DefaultSize(node.AnchorMin, node.AnchorMax);
 
-        if (spec.Pivot.HasValue) node.Pivot = spec.Pivot.Value;
+        if (desc.Pivot.HasValue) node.Pivot = desc.Pivot.Value;
         else if (!isOverride) node.Pivot = new Vector2(0.5f);
 
-        if (spec.Position.HasValue) node.AnchoredPosition = spec.Position.Value;
+        if (desc.Position.HasValue) node.AnchoredPosition = desc.Position.Value;
         else if (!isOverride) node.AnchoredPosition = Vector2.Zero;
-        if (spec.Z.HasValue)
+        if (desc.Z.HasValue)
         {
             var lp = node.LocalPosition;
-            node.LocalPosition = new Vector3(lp.X, lp.Y, spec.Z.Value);
+            node.LocalPosition = new Vector3(lp.X, lp.Y, desc.Z.Value);
         }
 
-        if (spec.Scale.HasValue) node.LocalScale = spec.Scale.Value;
-        if (spec.Rotation.HasValue) node.LocalRotation = spec.Rotation.Value;
-        if (spec.Tag != null) node.Tag = spec.Tag;
-        if (spec.Active.HasValue) node.SetActive(spec.Active.Value);
+        if (desc.Scale.HasValue) node.LocalScale = desc.Scale.Value;
+        if (desc.Rotation.HasValue) node.LocalRotation = desc.Rotation.Value;
+        if (desc.Tag != null) node.Tag = desc.Tag;
+        if (desc.Active.HasValue) node.SetActive(desc.Active.Value);
     }
 
     /// <summary>A stretched axis follows the parent exactly; a point-anchored axis is 100 units.</summary>
     internal static Vector2 DefaultSize(Vector2 min, Vector2 max) =>
         new(min.X != max.X ? 0 : 100, min.Y != max.Y ? 0 : 100);
 
-    private void ApplyComponents(Node node, TemplateNodeSpec spec, TemplateValues.Scope scope, bool merge)
+    private void ApplyComponents(Node node, TemplateNodeDesc desc, TemplateValues.Scope scope, bool merge)
     {
-        foreach (var cs in spec.Components)
+        foreach (var cs in desc.Components)
         {
             Component component = null;
             if (merge)
@@ -128,7 +128,7 @@ internal sealed class TemplateBuilder
         }
     }
 
-    private static void SetMember(Component component, TemplateMemberSpec m, TemplateValues.Scope scope)
+    private static void SetMember(Component component, TemplateMemberDesc m, TemplateValues.Scope scope)
     {
         var value = TemplateValues.Convert(m.Value, m.ValueType, m.JsonPath, scope);
         try { m.Assign(component, value); }

@@ -33,8 +33,8 @@ internal static class TemplateParser
                                         $"byte {(e.BytePositionInLine ?? 0) + 1}: {FirstSentence(e.Message)}.", e);
         }
         var ctx = new Ctx(templatePath, filePath);
-        var spec = ParseNode(ctx, root, "$", NodeKeys);
-        return new Template(templatePath, filePath, spec, root);
+        var desc = ParseNode(ctx, root, "$", NodeKeys);
+        return new Template(templatePath, filePath, desc, root);
     }
 
     private readonly record struct Ctx(string TemplatePath, string FilePath)
@@ -43,10 +43,10 @@ internal static class TemplateParser
             new($"Template '{TemplatePath}' ({FilePath}) at {jsonPath}: {message}");
     }
 
-    private static TemplateNodeSpec ParseNode(Ctx ctx, JsonElement e, string path, string[] allowedKeys)
+    private static TemplateNodeDesc ParseNode(Ctx ctx, JsonElement e, string path, string[] allowedKeys)
     {
         if (e.ValueKind != JsonValueKind.Object) throw ctx.Error(path, $"a node must be an object, found {Kind(e)}.");
-        var spec = new TemplateNodeSpec { JsonPath = path };
+        var desc = new TemplateNodeDesc { JsonPath = path };
         foreach (var prop in Properties(ctx, e, path))
         {
             var key = prop.Name.ToLowerInvariant();
@@ -56,61 +56,61 @@ internal static class TemplateParser
             var v = prop.Value;
             switch (key)
             {
-                case "name": spec.Name = String(ctx, v, p); break;
-                case "tag": spec.Tag = String(ctx, v, p); break;
+                case "name": desc.Name = String(ctx, v, p); break;
+                case "tag": desc.Tag = String(ctx, v, p); break;
                 case "anchor":
                     var (min, max) = Anchor(ctx, v, p);
-                    spec.AnchorMin = min; spec.AnchorMax = max;
+                    desc.AnchorMin = min; desc.AnchorMax = max;
                     break;
                 case "pivot":
-                    spec.Pivot = v.ValueKind == JsonValueKind.String ? PointPreset(ctx, v.GetString(), p) : Vector(ctx, v, p, 2, 2).AsVector2();
+                    desc.Pivot = v.ValueKind == JsonValueKind.String ? PointPreset(ctx, v.GetString(), p) : Vector(ctx, v, p, 2, 2).AsVector2();
                     break;
                 case "pos":
                     var pos = Vector(ctx, v, p, 2, 3);
-                    spec.Position = pos.AsVector2();
-                    if (v.GetArrayLength() == 3) spec.Z = pos.Z;
+                    desc.Position = pos.AsVector2();
+                    if (v.GetArrayLength() == 3) desc.Z = pos.Z;
                     break;
-                case "size": spec.Size = Vector(ctx, v, p, 2, 2).AsVector2(); break;
+                case "size": desc.Size = Vector(ctx, v, p, 2, 2).AsVector2(); break;
                 case "scale":
-                    if (v.ValueKind == JsonValueKind.Number) { var s = Number(ctx, v, p); spec.Scale = new Vector3(s, s, 1); }
+                    if (v.ValueKind == JsonValueKind.Number) { var s = Number(ctx, v, p); desc.Scale = new Vector3(s, s, 1); }
                     else
                     {
                         var sc = Vector(ctx, v, p, 2, 3);
-                        spec.Scale = new Vector3(sc.X, sc.Y, v.GetArrayLength() == 3 ? sc.Z : 1);
+                        desc.Scale = new Vector3(sc.X, sc.Y, v.GetArrayLength() == 3 ? sc.Z : 1);
                     }
                     break;
-                case "rot": spec.Rotation = Number(ctx, v, p); break;
+                case "rot": desc.Rotation = Number(ctx, v, p); break;
                 case "active":
                     if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw ctx.Error(p, $"expected true or false, found {Kind(v)}.");
-                    spec.Active = v.GetBoolean();
+                    desc.Active = v.GetBoolean();
                     break;
                 case "components":
                     if (v.ValueKind != JsonValueKind.Array) throw ctx.Error(p, $"expected an array of components, found {Kind(v)}.");
                     int ci = 0;
-                    foreach (var c in v.EnumerateArray()) spec.Components.Add(ParseComponent(ctx, c, $"{p}[{ci++}]"));
+                    foreach (var c in v.EnumerateArray()) desc.Components.Add(ParseComponent(ctx, c, $"{p}[{ci++}]"));
                     break;
                 case "children":
                     if (v.ValueKind != JsonValueKind.Array) throw ctx.Error(p, $"expected an array of nodes, found {Kind(v)}.");
                     int ni = 0;
-                    foreach (var c in v.EnumerateArray()) spec.Children.Add(ParseNode(ctx, c, $"{p}[{ni++}]", NodeKeys));
+                    foreach (var c in v.EnumerateArray()) desc.Children.Add(ParseNode(ctx, c, $"{p}[{ni++}]", NodeKeys));
                     break;
                 case "template":
-                    spec.NestedTemplate = String(ctx, v, p);
-                    if (string.IsNullOrWhiteSpace(spec.NestedTemplate)) throw ctx.Error(p, "the nested template's path is empty.");
+                    desc.NestedTemplate = String(ctx, v, p);
+                    if (string.IsNullOrWhiteSpace(desc.NestedTemplate)) throw ctx.Error(p, "the nested template's path is empty.");
                     break;
                 case "overrides":
                     if (v.ValueKind != JsonValueKind.Object) throw ctx.Error(p, $"expected an object of \"path below the instance\": {{changes}}, found {Kind(v)}.");
                     foreach (var o in Properties(ctx, v, p))
-                        spec.Overrides.Add((o.Name, ParseNode(ctx, o.Value, $"{p}['{o.Name}']", OverrideKeys)));
+                        desc.Overrides.Add((o.Name, ParseNode(ctx, o.Value, $"{p}['{o.Name}']", OverrideKeys)));
                     break;
             }
         }
-        if (spec.Overrides.Count > 0 && spec.NestedTemplate == null)
+        if (desc.Overrides.Count > 0 && desc.NestedTemplate == null)
             throw ctx.Error($"{path}.overrides", "overrides only apply to a node that is an instance of another template (\"template\": ...).");
-        return spec;
+        return desc;
     }
 
-    private static TemplateComponentSpec ParseComponent(Ctx ctx, JsonElement e, string path)
+    private static TemplateComponentDesc ParseComponent(Ctx ctx, JsonElement e, string path)
     {
         if (e.ValueKind != JsonValueKind.Object) throw ctx.Error(path, $"a component must be an object with a \"type\", found {Kind(e)}.");
         string typeName = null;
@@ -124,18 +124,18 @@ internal static class TemplateParser
         if (type == null) throw ctx.Error($"{path}.type", $"unknown component type '{typeName}'.");
         if (type.GetConstructor(Type.EmptyTypes) == null) throw ctx.Error($"{path}.type", $"component type '{type.FullName}' has no public parameterless constructor.");
 
-        var spec = new TemplateComponentSpec { JsonPath = path, Type = type };
+        var desc = new TemplateComponentDesc { JsonPath = path, Type = type };
         foreach (var prop in Properties(ctx, e, path))
         {
             if (prop.NameEquals("type")) continue;
             var p = $"{path}.{prop.Name}";
             var member = TemplateValues.FindMember(type, prop.Name, out var fillList, out var problem)
                 ?? throw ctx.Error(p, problem);
-            var m = new TemplateMemberSpec { JsonPath = p, Member = member, Value = prop.Value, FillList = fillList };
+            var m = new TemplateMemberDesc { JsonPath = p, Member = member, Value = prop.Value, FillList = fillList };
             m.NeedsTree = TemplateValues.NeedsTree(m.ValueType);
-            spec.Members.Add(m);
+            desc.Members.Add(m);
         }
-        return spec;
+        return desc;
     }
 
     /// <summary>The properties of an object, refusing a key given twice (JSON allows it; a template never means it).</summary>

@@ -240,8 +240,8 @@ internal static class TemplateValues
         {
             var p = $"{path}.{prop.Name}";
             var member = FindMember(type, prop.Name, out var fill, out var problem) ?? throw scope.Error(p, problem);
-            var spec = new TemplateMemberSpec { JsonPath = p, Member = member, Value = prop.Value, FillList = fill };
-            spec.Assign(obj, Convert(prop.Value, spec.ValueType, p, scope));
+            var desc = new TemplateMemberDesc { JsonPath = p, Member = member, Value = prop.Value, FillList = fill };
+            desc.Assign(obj, Convert(prop.Value, desc.ValueType, p, scope));
         }
         return obj;
     }
