@@ -8,7 +8,7 @@ namespace Game;
 /// tick with the throttled gold broadcast, the animation-speed factors, the buy-amount switch and
 /// the profile labels of the top bar.
 /// </summary>
-public class GamePanel
+public partial class GamePanel
 {
     public enum UpLvType
     {
@@ -91,7 +91,7 @@ public class GamePanel
         getMoneyBtn.SetActive(false);
 
         t.Find<Button>("side/upLvTypeBtn").OnClick.AddListener(OnUpLvTypeClick);
-        t.Find<Button>("bottom/targetBtn").OnClick.AddListener(() => View.instance.targetPanel?.OpenPanel());
+        WireButtons();
 
         gold = ReadGold();
         money = LocalData.GetInt("money");

@@ -1,0 +1,99 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The main screen's buttons: each tap hides the button's red dot where the button owns one, then
+/// runs the button's own method below. A method whose panel is not in the game yet does nothing,
+/// so a tap there never fails; each feature fills in its own method when its panel lands.
+/// </summary>
+public partial class GamePanel
+{
+    private void WireButtons()
+    {
+        Wire("top/headBtn", null, OnHeadClick);
+        Wire("top/titleBtn", null, OnTitleClick);
+        Wire("top/billboardBtn", billboardRed, OnBillboardClick);
+        Wire("top/goal", null, OnGoalClick);
+        Wire("bottom/earningBtn", null, OnEarningClick);
+        Wire("bottom/taskBtn", null, OnTaskClick);
+        Wire("bottom/investBtn", investRed, OnInvestClick);
+        Wire("bottom/targetBtn", null, OnTargetClick);
+        Wire("bottom/achievementBtn", null, OnAchievementClick);
+        Wire("bottom/accelBtn", accelRed, OnAccelClick);
+        Wire("side/partyBtn", partyRed, OnPartyClick);
+        Wire("side/gloryBtn", gloryRed, OnGloryClick);
+        Wire("side/signBtn", signRed, OnSignClick);
+        Wire("side/tradeWarBtn", tradeWarRed, OnTradeWarClick);
+        Wire("side/extraBtn", extraRed, OnExtraClick);
+        Wire("getMoneyBtn", null, OnGetMoneyClick);
+    }
+
+    /// <summary>Wires one button; a template without the button (an older layout) leaves it out.</summary>
+    private void Wire(string path, Node redDot, Action onClick)
+    {
+        var button = transform.TryFind(path)?.GetComponent<Button>();
+        if (button == null) return;
+        button.OnClick.AddListener(() =>
+        {
+            if (redDot != null && redDot.ActiveSelf) redDot.SetActive(false);
+            onClick();
+        });
+    }
+
+    /// <summary>Opens a long-lived panel through the open command, with its sounds and motion.</summary>
+    private static void OpenByCommand(Node panel)
+    {
+        if (panel != null) Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, panel));
+    }
+
+    // One method per button, in the order of the list above.
+
+    /// <summary>The player profile.</summary>
+    private void OnHeadClick() { }
+
+    /// <summary>The titles.</summary>
+    private void OnTitleClick() { }
+
+    /// <summary>The rich list.</summary>
+    private void OnBillboardClick() { }
+
+    /// <summary>The final aims.</summary>
+    private void OnGoalClick() { }
+
+    /// <summary>The income collection.</summary>
+    private void OnEarningClick() { }
+
+    /// <summary>The daily tasks.</summary>
+    private void OnTaskClick() { }
+
+    /// <summary>The investments.</summary>
+    private void OnInvestClick() { }
+
+    /// <summary>The company targets.</summary>
+    private void OnTargetClick() => View.instance.targetPanel?.OpenPanel();
+
+    /// <summary>The tiered achievements.</summary>
+    private void OnAchievementClick() { }
+
+    /// <summary>The income boost.</summary>
+    private void OnAccelClick() { }
+
+    /// <summary>The party.</summary>
+    private void OnPartyClick() { }
+
+    /// <summary>The honours.</summary>
+    private void OnGloryClick() { }
+
+    /// <summary>The noon and night sign-in.</summary>
+    private void OnSignClick() { }
+
+    /// <summary>The trade war.</summary>
+    private void OnTradeWarClick() { }
+
+    /// <summary>The side menu.</summary>
+    private void OnExtraClick() { }
+
+    /// <summary>The daily money window.</summary>
+    private void OnGetMoneyClick() { }
+}
