@@ -80,6 +80,8 @@ public partial class PartyPanel
         s_incomeAdd = successPanel.Find<Label>("area/incomeAdd");
         doubleImg = successPanel.Find("double");
         successPanel.Find<Button>("closeBtn").OnClick.AddListener(() => Close(successPanel));
+        var closeText = successPanel.TryFind("closeBtn/Text")?.GetComponent<Label>();
+        if (closeText != null) closeText.Text = Text(40009);
 
         FindCoolingParts();
 
