@@ -33,9 +33,6 @@ public partial class PartyPanel
     public Label s_honor, s_incomeAdd, s_des;
     public Node startPanel, successPanel;
 
-    /// <summary>Whether the preview has run once since start; the party recomputes it if not.</summary>
-    private bool previewed;
-
     private static GamePanel Main => View.instance.gamePanel;
 
     public PartyPanel(Node transform)
@@ -158,7 +155,6 @@ public partial class PartyPanel
         float[] cap = RateCap(count);
         if (BigNum.CompareTo(rate, cap) > 0f) rate = cap;
         incomeRate = rate;
-        previewed = true;
     }
 
     /// <summary>The cap of the party rate for the number of parties held: its row up to 10, the last row after.</summary>
