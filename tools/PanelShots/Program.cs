@@ -9,9 +9,9 @@ public static class PanelShots
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop", "targets", "target" }, args[0]) < 0)
+        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop", "targets", "target", "street", "build", "pickup", "invest" }, args[0]) < 0)
         {
-            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop|targets|target [--screenshot FILE --frames N --data-dir DIR]");
+            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop|targets|target|street|build|pickup|invest [--screenshot FILE --frames N --data-dir DIR]");
             return 2;
         }
         ShotDirector.Mode = args[0];
@@ -41,6 +41,7 @@ public sealed class ShotDirector : Component
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
         if (Mode == "drop" && _frames == 150)
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
+        StreetShots.Step(Mode, _frames);
         if (Mode == "toast" && _frames == 165)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
