@@ -15,7 +15,8 @@ public sealed class SideGame : IDisposable
     public HeadlessHost Host { get; }
 
     public SideGame(Action save = null, Dictionary<string, string> globals = null, List<JsonObject> street = null,
-                    List<JsonObject> invest = null, string dataFolder = null, FakeClock clock = null, string content = null)
+                    List<JsonObject> invest = null, string dataFolder = null, FakeClock clock = null, string content = null,
+                    ServiceSettings services = null)
     {
         if (content != null) _content = content;
         else if (globals != null || street != null || invest != null)
@@ -23,7 +24,7 @@ public sealed class SideGame : IDisposable
             _content = CopyContent(globals, street, invest);
             _ownsContent = true;
         }
-        Host = GameFixture.Boot(new HeadlessOptions { ContentFolder = _content, DataFolder = dataFolder, Clock = clock });
+        Host = GameFixture.Boot(new HeadlessOptions { ContentFolder = _content, DataFolder = dataFolder, Clock = clock, Services = services });
         save?.Invoke();
         Assert.True(Host.RunUntil(() => View.instance?.streetPanel != null && View.instance.gamePanel?.profitList.Count > 0, 5), "the panels were not built");
         Assert.True(Host.RunUntil(() => Host.Root.GetComponentInChildren<LoadingPanel>(true) == null, 10), "the loading screen stayed");
