@@ -2,18 +2,26 @@ using System.Numerics;
 using Engine;
 using Game;
 
-// Usage: PanelShots panel|toast|drop|targets|target|party|partysuccess|reducetime [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// Usage: PanelShots MODE [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
 // party: the party panel; partysuccess: a party held (on a save past the threshold) and its success
 // window; reducetime: after a party, the panel's cooldown with the money skip's dialog open.
 // Shows, a fixed number of frames after loading has finished, the rain toast (a reward popup opened
 // through the panel manager over the dimmed main screen) or a reward toast and a text toast.
 public static class PanelShots
 {
+    /// <summary>The screens it can show, a line per feature.</summary>
+    private static readonly string[] Modes =
+    {
+        "panel", "toast", "drop", "targets", "target",
+        "party", "partysuccess", "reducetime",
+        "street", "build", "pickup", "invest",
+    };
+
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop", "targets", "target", "party", "partysuccess", "reducetime" }, args[0]) < 0)
+        if (args.Length == 0 || Array.IndexOf(Modes, args[0]) < 0)
         {
-            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop|targets|target|party|partysuccess|reducetime [--screenshot FILE --frames N --data-dir DIR]");
+            Console.Error.WriteLine("Usage: PanelShots " + string.Join("|", Modes) + " [--screenshot FILE --frames N --data-dir DIR]");
             return 2;
         }
         ShotDirector.Mode = args[0];
@@ -44,6 +52,7 @@ public sealed class ShotDirector : Component
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
         if (Mode == "drop" && _frames == 150)
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
+        StreetShots.Step(Mode, _frames);
         if (Mode == "toast" && _frames == 165)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));

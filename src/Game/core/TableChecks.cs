@@ -200,7 +200,7 @@ namespace Game
         {
             CheckConsecutive(t.streetDic, 0, "street slots");
             if (t.streetDic.Count > 12) throw new DataTableException("Data/street", 0, "the street has twelve slots");
-            int levels = -1;
+            // Buildings may have different numbers of levels: the build turn passes over finished ones.
             foreach (var pair in t.streetDic)
             {
                 var s = pair.Value;
@@ -208,8 +208,6 @@ namespace Game
                 int n = s.name?.Length ?? 0;
                 if (n == 0 || s.pic?.Length != n || s.cost?.Length != n || s.count?.Length != n || s.award?.Length != n)
                     throw new DataTableException("Data/street", line, "name, pic, cost, count and award need one entry per level");
-                if (levels >= 0 && n != levels) throw new DataTableException("Data/street", line, "every building needs the same number of levels");
-                levels = n;
                 if (s.cost.Any(c => c <= 0)) throw new DataTableException("Data/street", line, "every level costs at least one brick");
             }
         }

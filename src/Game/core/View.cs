@@ -96,6 +96,7 @@ public partial class View
         escapeInput = null;
         gamePanel?.OnDestroy();
         targetPanel?.OnDestroy();
+        investPanel?.OnDestroy();
         partyPanel?.OnDestroy();
         reduceTimePanel?.OnDestroy();
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,

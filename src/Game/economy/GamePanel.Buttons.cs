@@ -68,7 +68,7 @@ public partial class GamePanel
     private void OnTaskClick() { }
 
     /// <summary>The investments.</summary>
-    private void OnInvestClick() { }
+    private void OnInvestClick() => View.instance.investPanel?.OpenPanel();
 
     /// <summary>The company targets.</summary>
     private void OnTargetClick() => View.instance.targetPanel?.OpenPanel();
