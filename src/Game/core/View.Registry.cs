@@ -40,8 +40,11 @@ public partial class View
         // 11 streetPanel = new StreetPanel(Instantiate("Prefabs/streetPanel"));  fullScreenPanels.Add(streetPanel.transform);
         rainWarn = new RainWarn(Instantiate(RainWarn.Template));
         fullScreenPanels.Add(rainWarn.transform);
-        // 13 accelPanel = new AccelPanel(Instantiate("Prefabs/Zarn/accelPanel_B"));
-        // 14 earningPanel = new EarningPanel(Instantiate("Prefabs/Zarn/earningPanel"));
+        if (Model.instance != null)
+        {
+            accelPanel = new AccelPanel(Instantiate(AccelPanel.Template));
+            earningPanel = new EarningPanel(Instantiate(EarningPanel.Template));
+        }
         // 15 expressPanel = new ExpressPanel(Instantiate("Prefabs/Zarn/expressPanel"));  fullScreenPanels.Add(expressPanel.transform);
         // 16 reduceTimePanel = new ReduceTimePanel(Instantiate("Prefabs/Zarn/reduceTimePanel"));
         // 17 titlePanel = new TitlePanel(Instantiate("Prefabs/Zarn/titlePanel"));
@@ -67,7 +70,8 @@ public partial class View
     public void InsABPanel()
     {
         // 28 dailyTaskPanel = new DailyTaskPanel(Instantiate("Prefabs/Zarn/dailyTaskPanel"));
-        // 29 new FlyBox(Instantiate("Prefabs/flyBox"));   (keeps itself alive through its timers and listeners)
+        // Keeps itself alive through its timers and listeners.
+        if (Model.instance != null) new FlyBox(Instantiate(FlyBox.Template));
     }
 
     /// <summary>
@@ -80,7 +84,9 @@ public partial class View
         targetPanel?.Start();
         // gloryPanel.Start(); billboardPanel.Start();
         ExtraPanelAB();
-        // accelPanel.Start(); earningPanel.Start(); expressPanel.Start(); reduceTimePanel.Start();
+        accelPanel?.Start();
+        earningPanel?.Start();
+        // expressPanel.Start(); reduceTimePanel.Start();
         // titlePanel.Start(); titleWindow.Start(); playerInfoPanel.Start(); signInPanel.Start();
         // finalAimPanel.Start(); newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
         // dailyTaskPanel.Start(); tradeWarPanpel.Start(); tradeWarPKPanpel.Start(); streetPanel.Start();
