@@ -67,9 +67,10 @@ internal static class EconomyHooks
 
     /// <summary>
     /// The shared pay-to-skip dialog: asks to pay <paramref name="price"/> in a currency and runs
-    /// <paramref name="callBack"/> after the payment. Nothing happens until the dialog is in the game.
+    /// <paramref name="callBack"/> after the payment, charging nothing once <paramref name="stillNeeded"/>
+    /// says the skip is no longer needed. Nothing happens until the dialog is in the game.
     /// </summary>
-    public static void OpenPayToSkip(RewardWarn.Currency currency, int price, Action callBack) { }
+    public static void OpenPayToSkip(RewardWarn.Currency currency, int price, Action callBack, Func<bool> stillNeeded) { }
 
     /// <summary>
     /// Closes the pay-to-skip dialog when the payment it is waiting for is <paramref name="callBack"/>:

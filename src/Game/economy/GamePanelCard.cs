@@ -51,8 +51,13 @@ public class GamePanelCard
 
     private static GamePanel Panel => View.instance.gamePanel;
 
+    private bool started;
+
+    /// <summary>Lays out the card, restores its state, starts its tick and wires it; once only.</summary>
     public void Start()
     {
+        if (started) return;
+        started = true;
         infoImg.Sprite = EconomyHooks.Sprite(data.pic);
         infoImg.SetNativeSize();
         if (data.type == 1 || data.type == 2)

@@ -95,7 +95,7 @@ public class EarningPanel
         }
         int count = LocalData.GetInt("IncomeCount");
         int i = count >= 0 && count < moneyPrice.Length ? count : moneyPrice.Length - 1;
-        EconomyHooks.OpenPayToSkip(RewardWarn.Currency.money, moneyPrice[i], CleanCoolingTime);
+        EconomyHooks.OpenPayToSkip(RewardWarn.Currency.money, moneyPrice[i], CleanCoolingTime, () => coolingRemainintTime > 0f);
     }
 
     public void AdReward()
