@@ -110,14 +110,17 @@ public class GamePanelCard
         btn.OnClick.AddListener(OnBuy);
     }
 
-    /// <summary>Puts every company on half price or back; a toggle, so it is called once each way.</summary>
+    /// <summary>
+    /// Puts every company on half price or back. Set, not toggled, so two cards of the half-price
+    /// type (which share their stored state) cannot cancel each other out.
+    /// </summary>
     private void SetHalfPrice(bool on)
     {
         if (halfPriceOn == on) return;
         halfPriceOn = on;
         var panel = Panel;
         if (panel == null) return;
-        foreach (var item in panel.profitList) item.ChangeTempDiscountPrice();
+        foreach (var item in panel.profitList) item.SetTempDiscountPrice(on);
     }
 
     public void ChangeCard(int state)
