@@ -16,6 +16,8 @@ public static class BoostFixture
         EconomyGame.Company(0, 20);
         EconomyGame.Company(1, 10);
         EconomyGame.Company(2, 5);
+        // Already launched today: the daily counters a test writes are not reset at start.
+        LocalData.SetString(View.DateKey, GameRuntime.Require().Clock.Now.LocalDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The stored instant of the last pause, <paramref name="seconds"/> before now.</summary>
