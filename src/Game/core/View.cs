@@ -96,6 +96,11 @@ public partial class View
         escapeInput = null;
         gamePanel?.OnDestroy();
         targetPanel?.OnDestroy();
+        gloryPanel?.OnDestroy();
+        titlePanel?.OnDestroy();
+        titleWindow?.OnDestroy();
+        signInPanel?.OnDestroy();
+        finalAimPanel?.OnDestroy();
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
         // accelPanel, earningPanel, reduceTimePanel, expressPanel, titlePanel, titleWindow,
         // playerInfoPanel, signInPanel, finalAimPanel, newCompanyWindow, openRedEnvelopeWindow,
