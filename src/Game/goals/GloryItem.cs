@@ -89,6 +89,9 @@ public class GloryItem
                     {
                         int company = g.parm;
                         picture.AddComponent<Button>().OnClick.AddListener(() => EventCenter.Broadcast(EventType.ClickCompany, company));
+                        // The backdrop is drawn for show only; the counted picture must take the player's taps.
+                        var image = picture.GetComponent<Image>();
+                        if (image != null) image.RaycastTarget = true;
                     }
                 }
                 EventCenter.AddListener<int>(EventType.ClickCompany, ClickCompanyHandler);
