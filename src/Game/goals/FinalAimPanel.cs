@@ -67,6 +67,8 @@ public class FinalAimPanel
         rewardText_0 = transform.Find<Label>("reward/rewardText_0");
         rewardText_1 = transform.Find<Label>("reward/rewardText_1");
         ordinaryReceiveBtn = transform.Find<Button>("ordinaryReceiveBtn");
+        var collectText = transform.TryFind("ordinaryReceiveBtn/Text")?.GetComponent<Label>();
+        if (collectText != null) collectText.Text = EconomyHooks.Text(17008);
         ordinaryReceiveBtn.OnClick.AddListener(() =>
         {
             if (canReceive) ReceiveReward();

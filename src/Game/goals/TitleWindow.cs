@@ -29,6 +29,8 @@ public class TitleWindow
         transform.Find<Label>("up/Text").Text = EconomyHooks.Text(24021);
         transform.Find<Label>("down/Text").Text = EconomyHooks.Text(40063);
         transform.Find<Button>("adBtn").OnClick.AddListener(Reward);
+        var takeText = transform.TryFind("adBtn/Text")?.GetComponent<Label>();
+        if (takeText != null) takeText.Text = EconomyHooks.Text(17008);
         name = transform.Find<Label>("Image/up");
         number = transform.Find<Label>("up/number");
         center = transform.Find<Label>("Image/center");
