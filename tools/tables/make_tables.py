@@ -314,11 +314,13 @@ def titles():
     rows = [{"id": 0, "name": text(64000, "无名小卒"), "level": 0, "income": [0, 0]}]
     threshold = 1e3
     tid = 1
+    # Early titles come every 30-fold of lifetime gold; from the fourth name on every 1000-fold,
+    # so the ladder keeps pace with the later companies up to the far end of the economy.
     for grade_name_index, zh in enumerate(TITLES):
         name_id = text(64001 + grade_name_index, zh)
         for level in (1, 2, 3):
             rows.append({"id": tid, "name": name_id, "level": level, "income": big(threshold)})
-            threshold *= 30
+            threshold *= 30 if tid < 13 else 1000
             tid += 1
     return rows
 

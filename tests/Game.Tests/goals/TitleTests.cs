@@ -21,7 +21,7 @@ public class TitleTests
     private static Node Window => View.instance.titleWindow.transform;
     private static bool WindowOpen => View.instance.openPanelList.Contains(Window);
 
-    // Thresholds of the shipped ladder: title k needs 1000 × 30^(k−1) lifetime gold.
+    // Thresholds of the shipped ladder: title k needs 1000 × 30^(k−1) lifetime gold (to title 13).
     public static TheoryData<string, double, int> Ladder => new()
     {
         { "below title 2", 2e4, 1 },
@@ -29,7 +29,7 @@ public class TitleTests
         { "just above title 2", 3.01e4, 2 },
         { "between titles 5 and 6: straight to 5", 1e9, 5 },
         { "just below title 6", 2.42e10, 5 },
-        { "above the top title: no title fits between two", 1e80, 1 },
+        { "above the top title: no title fits between two", 1e95, 1 },
     };
 
     [Theory]
