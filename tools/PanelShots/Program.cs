@@ -16,6 +16,7 @@ public static class PanelShots
         "party", "partysuccess", "reducetime",
         "street", "build", "pickup", "invest",
         "offline", "earning", "earningCool", "accel", "cards", "flybox", "money",
+        "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
     };
 
     public static int Main(string[] args)
@@ -49,6 +50,7 @@ public sealed class ShotDirector : Component
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
         if (Mode == "target" && _frames == 120) ReachNextTarget();
+        if (_frames == 120) GoalShots.Show(Mode);
         if (Mode.StartsWith("party") || Mode == "reducetime") PartyStep();
         if (Mode == "toast" && _frames == 130)
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
@@ -164,6 +166,44 @@ public static class BoostShots
                 break;
             case "money":
                 if (panel.moneyPanel != null) Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, panel.moneyPanel.transform));
+                break;
+        }
+    }
+}
+
+/// <summary>The goals' screens, each reached through the main screen's own button.</summary>
+public static class GoalShots
+{
+    private static void Press(string path) => View.instance.gamePanel.transform.Find<Button>(path).Click();
+
+    public static void Show(string mode)
+    {
+        switch (mode)
+        {
+            case "titles":
+                Press("top/titleBtn");
+                break;
+            case "titleWindow":
+                // Lifetime gold between two titles: the next check promotes and opens the window.
+                LocalData.SetFloatArray("totalGold", new float[] { 1, 3 });
+                View.instance.titlePanel.Update();
+                break;
+            case "glory1":
+            case "glory2":
+            case "glory3":
+            case "glory4":
+                // A few honours complete in this run, so the pages show done, new and open rows.
+                for (int i = 0; i < 10; i++) EventCenter.Broadcast(EventType.FinishTarget);
+                EventCenter.Broadcast(EventType.PartySuccess);
+                for (int i = 0; i < 12; i++) EventCenter.Broadcast(EventType.ClickCompany, 0);
+                Press("side/gloryBtn");
+                View.instance.gloryPanel.transform.Find<Toggle>("btn_" + mode[^1]).IsOn = true;
+                break;
+            case "signIn":
+                Press("side/signBtn");
+                break;
+            case "finalAim":
+                Press("top/goal");
                 break;
         }
     }
