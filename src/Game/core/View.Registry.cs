@@ -42,7 +42,11 @@ public partial class View
         fullScreenPanels.Add(rainWarn.transform);
         // 13 accelPanel = new AccelPanel(Instantiate("Prefabs/Zarn/accelPanel_B"));
         // 14 earningPanel = new EarningPanel(Instantiate("Prefabs/Zarn/earningPanel"));
-        // 15 expressPanel = new ExpressPanel(Instantiate("Prefabs/Zarn/expressPanel"));  fullScreenPanels.Add(expressPanel.transform);
+        if (Model.instance != null)
+        {
+            expressPanel = new ExpressPanel(Instantiate(ExpressPanel.Template));
+            fullScreenPanels.Add(expressPanel.transform);
+        }
         // 16 reduceTimePanel = new ReduceTimePanel(Instantiate("Prefabs/Zarn/reduceTimePanel"));
         // 17 titlePanel = new TitlePanel(Instantiate("Prefabs/Zarn/titlePanel"));
         // 18 titleWindow = new TitleWindow(Instantiate("Prefabs/Zarn/titleWindow"));
@@ -56,7 +60,7 @@ public partial class View
         // 26 eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate("Prefabs/Zarn/eCompetitionOverPanel"));
         // 27 eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate("Prefabs/Zarn/eCompetitionSignUpPanel"));
         InsABPanel();
-        // 30 achievementPanel = new AchievementPanel(Instantiate("Prefabs/Zarn/achievementPanel"));
+        if (Model.instance != null) achievementPanel = new AchievementPanel(Instantiate(AchievementPanel.Template));
         // 31 moonMenuPanel = new MoonMenuPanel(Instantiate("Prefabs/Search/moonMenuPanel"));  fullScreenPanels.Add(moonMenuPanel.transform);
         // 32 notification = new Notification();   (no scene object)
         // 33 openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate("Prefabs/Zarn/openRedEnvelopeWindow"));
@@ -66,7 +70,7 @@ public partial class View
     /// <summary>The daily tasks and the flying box, built between the e-competition and the honours.</summary>
     public void InsABPanel()
     {
-        // 28 dailyTaskPanel = new DailyTaskPanel(Instantiate("Prefabs/Zarn/dailyTaskPanel"));
+        if (Model.instance != null) dailyTaskPanel = new DailyTaskPanel(Instantiate(DailyTaskPanel.Template));
         // 29 new FlyBox(Instantiate("Prefabs/flyBox"));   (keeps itself alive through its timers and listeners)
     }
 
@@ -80,12 +84,16 @@ public partial class View
         targetPanel?.Start();
         // gloryPanel.Start(); billboardPanel.Start();
         ExtraPanelAB();
-        // accelPanel.Start(); earningPanel.Start(); expressPanel.Start(); reduceTimePanel.Start();
+        // accelPanel.Start(); earningPanel.Start();
+        expressPanel?.Start();
+        // reduceTimePanel.Start();
         // titlePanel.Start(); titleWindow.Start(); playerInfoPanel.Start(); signInPanel.Start();
         // finalAimPanel.Start(); newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
-        // dailyTaskPanel.Start(); tradeWarPanpel.Start(); tradeWarPKPanpel.Start(); streetPanel.Start();
+        dailyTaskPanel?.Start();
+        // tradeWarPanpel.Start(); tradeWarPKPanpel.Start(); streetPanel.Start();
         // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
-        // achievementPanel.Start(); moonMenuPanel.Start();
+        achievementPanel?.Start();
+        // moonMenuPanel.Start();
     }
 
     // ----- the daily reset -----

@@ -96,6 +96,9 @@ public partial class View
         escapeInput = null;
         gamePanel?.OnDestroy();
         targetPanel?.OnDestroy();
+        expressPanel?.OnDestroy();
+        dailyTaskPanel?.OnDestroy();
+        achievementPanel?.OnDestroy();
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
         // accelPanel, earningPanel, reduceTimePanel, expressPanel, titlePanel, titleWindow,
         // playerInfoPanel, signInPanel, finalAimPanel, newCompanyWindow, openRedEnvelopeWindow,
