@@ -9,9 +9,9 @@ public static class PanelShots
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop", "targets", "target" }, args[0]) < 0)
+        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop", "targets", "target", "expresscard", "express", "expressdraw", "dailytask", "achievement" }, args[0]) < 0)
         {
-            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop|targets|target [--screenshot FILE --frames N --data-dir DIR]");
+            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop|targets|target|expresscard|express|expressdraw|dailytask|achievement [--screenshot FILE --frames N --data-dir DIR]");
             return 2;
         }
         ShotDirector.Mode = args[0];
@@ -37,6 +37,9 @@ public sealed class ShotDirector : Component
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
         if (Mode == "target" && _frames == 120) ReachNextTarget();
+        if (_frames == 100) DailyShots.Prepare(Mode);
+        if (_frames == 120) DailyShots.Show(Mode);
+        if (_frames == 300) DailyShots.Later(Mode);
         if (Mode == "toast" && _frames == 130)
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
         if (Mode == "drop" && _frames == 150)
@@ -84,5 +87,73 @@ public sealed class ShotDirector : Component
             head.AnchoredPosition = new Vector2(-370, 0);
             head.AddComponent<Image>().Sprite = content.GetSprite("sprite/hq_" + i);
         }
+    }
+}
+
+/// <summary>
+/// The deliveries card and panel, the daily tasks and the achievements. The card is built here the
+/// way the main screen builds it once every company is open; the save's counters are written to the
+/// store as the features that keep them would.
+/// </summary>
+public static class DailyShots
+{
+    public static void Prepare(string mode)
+    {
+        if (mode == "dailytask")
+        {
+            // The first four slots done, the fifth half-way.
+            for (int k = 0; k < 5; k++)
+            {
+                int target = LocalData.GetInt("dailyTaskDenominator_" + k);
+                LocalData.SetInt("dailyTaskMolecule_" + k, k < 4 ? target : Math.Max(0, target / 2));
+            }
+        }
+        if (mode == "achievement")
+        {
+            LocalData.SetInt("consumeMoney", 640);
+            LocalData.SetInt("signInCount", 9);
+            LocalData.SetInt("newAchItemLv_5", 2);
+            LocalData.SetInt("finishTargets", 12);
+            LocalData.SetInt("newAchItemLv_6", 1);
+            LocalData.SetInt("ads", 7);
+            foreach (var item in View.instance.achievementPanel.achItemsList) item.RushItem();
+        }
+    }
+
+    public static void Show(string mode)
+    {
+        var view = View.instance;
+        switch (mode)
+        {
+            case "expresscard":
+                var content = view.gamePanel.transform.Find("scrollView/content");
+                var card = new GamePanelExpressCard(GameRuntime.Require().Content.Instantiate(GamePanelExpressCard.Template, content));
+                view.gamePanel.expressCard = card;
+                break;
+            case "express":
+            case "expressdraw":
+                view.expressPanel.OpenPanel();
+                view.expressPanel.transform.Find<Button>("videoImg").Click();
+                break;
+            case "dailytask":
+                view.dailyTaskPanel.OpenPanel();
+                break;
+            case "achievement":
+                view.achievementPanel.OpenPanel();
+                break;
+        }
+    }
+
+    public static void Later(string mode)
+    {
+        var view = View.instance;
+        if (mode == "expresscard") view.gamePanel.transform.Find<ScrollView>("scrollView").VerticalNormalizedPosition = 0f;
+        if (mode == "express") view.expressPanel.expressShowWindow.transform.Find<Button>("showExpress/closeBtn").Click();
+        if (mode == "dailytask")
+        {
+            var row = view.dailyTaskPanel.DailyTaskItemsList[0];
+            row.transform.Find<Button>("btn").Click();
+        }
+        if (mode == "achievement") view.achievementPanel.OpenPanel();
     }
 }
