@@ -62,7 +62,7 @@ public class ExpressPanel
     private static int[] LoadExpressData()
     {
         int n = expressDic.Count;
-        int[] stored = LocalData.HasKey("expressDataArray") ? LocalData.GetIntArray("expressDataArray") : Array.Empty<int>();
+        int[] stored = LocalData.GetIntArray("expressDataArray");
         if (stored.Length == n) return stored;
         var data = new int[n];
         Array.Copy(stored, data, Math.Min(n, stored.Length));
