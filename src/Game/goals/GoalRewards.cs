@@ -23,9 +23,10 @@ internal static class GoalRewards
     }
 
     /// <summary>
-    /// Adds bricks. The bricks belong to the street; it reads its stored count "brick", so a gain
-    /// written here is what the street shows. (When the street keeps the count itself, this goes
-    /// through its setter.)
+    /// Adds bricks. The bricks belong to the street, which keeps its count; while no street panel
+    /// is built the stored count "brick" is raised, which is what the street reads when it starts.
+    /// With a street panel this must go through its <c>Brick</c> setter instead, or the street's
+    /// next change would write its own older count over the gain.
     /// </summary>
     public static void AddBricks(int amount)
     {

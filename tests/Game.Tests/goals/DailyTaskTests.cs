@@ -231,6 +231,18 @@ public class DailyTaskTests : IDisposable
         Assert.All(LocalData.GetIntArray("expressDataArray"), n => Assert.Equal(1, n));
     }
 
+    [Theory]
+    [InlineData("bottom/taskBtn", "dailyTaskPanel(Clone)")]
+    [InlineData("bottom/achievementBtn", "achievementPanel(Clone)")]
+    public void The_main_screen_buttons_open_the_tasks_and_the_achievements(string button, string panel)
+    {
+        using var game = new DailyGame(_folder, DailyGame.Day(8));
+        game.Tap(game.Panel.transform, button);
+        Assert.Contains(View.instance.openPanelList, p => p.Name == panel);
+        game.Tap(View.instance.openPanelList[^1], "closeBtn");
+        Assert.Empty(View.instance.openPanelList);
+    }
+
     [Fact]
     public void A_stored_task_the_table_no_longer_has_is_drawn_again_and_keeps_its_count()
     {
