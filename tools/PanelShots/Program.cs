@@ -2,16 +2,18 @@ using System.Numerics;
 using Engine;
 using Game;
 
-// Usage: PanelShots panel|toast|drop|targets|target [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// Usage: PanelShots panel|toast|drop|targets|target|party|partysuccess|reducetime [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// party: the party panel; partysuccess: a party held (on a save past the threshold) and its success
+// window; reducetime: after a party, the panel's cooldown with the money skip's dialog open.
 // Shows, a fixed number of frames after loading has finished, the rain toast (a reward popup opened
 // through the panel manager over the dimmed main screen) or a reward toast and a text toast.
 public static class PanelShots
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop", "targets", "target", "expresscard", "express", "expressdraw", "dailytask", "achievement" }, args[0]) < 0)
+        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop", "targets", "target", "party", "partysuccess", "reducetime", "expresscard", "express", "expressdraw", "dailytask", "achievement" }, args[0]) < 0)
         {
-            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop|targets|target|expresscard|express|expressdraw|dailytask|achievement [--screenshot FILE --frames N --data-dir DIR]");
+            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop|targets|target|party|partysuccess|reducetime|expresscard|express|expressdraw|dailytask|achievement [--screenshot FILE --frames N --data-dir DIR]");
             return 2;
         }
         ShotDirector.Mode = args[0];
@@ -37,6 +39,7 @@ public sealed class ShotDirector : Component
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
         if (Mode == "target" && _frames == 120) ReachNextTarget();
+        if (Mode.StartsWith("party") || Mode == "reducetime") PartyStep();
         if (_frames == 100) DailyShots.Prepare(Mode);
         if (_frames == 120) DailyShots.Show(Mode);
         if (_frames == 300) DailyShots.Later(Mode);
@@ -48,6 +51,20 @@ public sealed class ShotDirector : Component
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
         }
+    }
+
+    /// <summary>Opens the party panel; holds a party where the mode asks; opens the cooldown's money skip.</summary>
+    private void PartyStep()
+    {
+        var party = View.instance.partyPanel;
+        if (_frames == 120) View.instance.gamePanel.transform.Find<Button>("side/partyBtn").Click();
+        if (Mode == "party") return;
+        if (_frames == 150) party.transform.Find<Button>("bottom/startBtn").Click();
+        if (_frames == 180) party.startPanel.Find<Button>("confirmBtn").Click();
+        if (Mode != "reducetime") return;
+        if (_frames == 230) party.successPanel.Find<Button>("closeBtn").Click();
+        if (_frames == 260) View.instance.gamePanel.transform.Find<Button>("side/partyBtn").Click();
+        if (_frames == 300) View.instance.reduceTimePanel.OpenPanel(RewardWarn.Currency.money, party.SkipPrice(), party.RemoveCooling);
     }
 
     /// <summary>Buys the first company up to its next target ("Next" amount), which shows the target banner.</summary>
@@ -91,9 +108,9 @@ public sealed class ShotDirector : Component
 }
 
 /// <summary>
-/// The deliveries card and panel, the daily tasks and the achievements. The card is built here the
-/// way the main screen builds it once every company is open; the save's counters are written to the
-/// store as the features that keep them would.
+/// The deliveries card and panel, the daily tasks and the achievements. The main screen builds the
+/// card on a save where every company is open and counted ("unlockProfit" 10); on another save it is
+/// built here the same way. The save's counters are written to the store as their features would.
 /// </summary>
 public static class DailyShots
 {
@@ -126,9 +143,13 @@ public static class DailyShots
         switch (mode)
         {
             case "expresscard":
-                var content = view.gamePanel.transform.Find("scrollView/content");
-                var card = new GamePanelExpressCard(GameRuntime.Require().Content.Instantiate(GamePanelExpressCard.Template, content));
-                view.gamePanel.expressCard = card;
+                // The main screen builds the card itself on a save where every company is open and counted.
+                if (view.gamePanel.expressCard == null)
+                {
+                    var content = view.gamePanel.transform.Find("scrollView/content");
+                    view.gamePanel.expressCard = new GamePanelExpressCard(GameRuntime.Require().Content.Instantiate(GamePanelExpressCard.Template, content));
+                }
+                view.gamePanel.expressCard.transform.SetActive(true);
                 break;
             case "express":
             case "expressdraw":

@@ -67,7 +67,7 @@ public partial class View
             int seconds = AwaySeconds();
             if (seconds >= GameTexts.GlobalInt("offlineIncomeMin")) OfferOfflineIncome(seconds);
         }
-        // partyPanel.CoolingTime();   (the party cooldown, on every resume and at launch)
+        partyPanel?.CoolingTime();
     }
 
     /// <summary>Whole seconds since the last pause; unreadable or future times count as no time away.</summary>
@@ -96,6 +96,8 @@ public partial class View
         escapeInput = null;
         gamePanel?.OnDestroy();
         targetPanel?.OnDestroy();
+        partyPanel?.OnDestroy();
+        reduceTimePanel?.OnDestroy();
         expressPanel?.OnDestroy();
         dailyTaskPanel?.OnDestroy();
         achievementPanel?.OnDestroy();

@@ -266,24 +266,30 @@ public class DeliveryCardTests : IDisposable
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
-    private static GamePanelExpressCard BuildCard(DailyGame game)
+    /// <summary>Every company open and counted by the honours: the main screen builds the end-of-list cards at start.</summary>
+    private static void AllOpen()
     {
-        var content = game.Panel.transform.Find("scrollView/content");
-        var card = new GamePanelExpressCard(GameRuntime.Require().Content.Instantiate(GamePanelExpressCard.Template, content));
-        game.Panel.expressCard = card;
-        game.Host.Frames(2);
+        for (int c = 0; c < 10; c++) EconomyGame.Company(c, 1);
+        LocalData.SetInt("unlockProfit", 10);
+    }
+
+    private static GamePanelExpressCard ShownCard(DailyGame game)
+    {
+        Assert.True(game.Host.RunUntil(() => game.Panel.expressCard != null, 2), "the deliveries card was not built");
+        var card = game.Panel.expressCard;
+        Assert.True(card.transform.ActiveSelf);
+        game.Panel.transform.Find<ScrollView>("scrollView").VerticalNormalizedPosition = 0f;
+        game.Host.Frames(3);
         return card;
     }
 
     [Fact]
     public void The_card_tip_shows_on_a_day_without_a_box_and_goes_with_the_first_tap()
     {
-        using (var game = new DailyGame(_folder, DailyGame.Day(4)))
+        using (var game = new DailyGame(_folder, DailyGame.Day(4), AllOpen))
         {
-            var card = BuildCard(game);
+            var card = ShownCard(game);
             Assert.True(card.redTip.ActiveSelf);
-            game.Panel.transform.Find<ScrollView>("scrollView").VerticalNormalizedPosition = 0f;
-            game.Host.Frames(2);
             game.Tap(card.transform, "btn");
             Assert.Contains(game.Express.transform, View.instance.openPanelList);
             game.Tap(game.Express.transform, "videoImg");
@@ -296,6 +302,6 @@ public class DeliveryCardTests : IDisposable
             Assert.Contains(game.Express.transform, View.instance.openPanelList);
         }
         using var later = new DailyGame(_folder, DailyGame.Day(4, 20));
-        Assert.False(BuildCard(later).redTip.ActiveSelf);
+        Assert.False(ShownCard(later).redTip.ActiveSelf);
     }
 }
