@@ -35,6 +35,14 @@ public class TitlePanel
         transform.Find<Label>("rightText").Text = EconomyHooks.Text(23013);
         transform.Find<Label>("leftText").Text = EconomyHooks.Text(23012);
         titleLevel = LocalData.GetInt("titleLevel");
+        // A stored title the ladder lacks (a damaged save, or a shorter ladder) reads as the nearest one.
+        int clamped = Math.Clamp(titleLevel, 0, Math.Max(0, titleDic.Count - 1));
+        if (clamped != titleLevel)
+        {
+            Log.Warning($"Stored title {titleLevel} is not on the ladder of {titleDic.Count} titles; title {clamped} is kept instead");
+            titleLevel = clamped;
+            LocalData.SetInt("titleLevel", titleLevel);
+        }
         totalLevel = titleLevel;
     }
 
