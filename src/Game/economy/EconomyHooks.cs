@@ -56,13 +56,16 @@ internal static class EconomyHooks
     public static void ScaleWarn(Node node, float scale, float duration) => Tool.instance.ScaleWarn(node, scale, duration);
 
     /// <summary>
-    /// Bricks, the street's currency. Until the street keeps the balance itself, the stored balance
-    /// "brick" is the one place it lives.
+    /// Bricks, the street's currency. The street keeps the balance in memory and stores it, so a gain
+    /// goes through it (a store write beside it would be lost at its next change); without the street
+    /// (a bare panel manager) the stored balance "brick" is the one place it lives.
     /// </summary>
     public static void AddBricks(int amount)
     {
         if (amount <= 0) return;
-        LocalData.SetInt("brick", LocalData.GetInt("brick") + amount);
+        var street = View.instance?.streetPanel;
+        if (street != null) street.Brick = street.Brick + amount;
+        else LocalData.SetInt("brick", LocalData.GetInt("brick") + amount);
     }
 
     /// <summary>

@@ -334,7 +334,7 @@ public class FinalAimPanel
 
     private static void GrantBrick(FinalAim a, Vector3 at)
     {
-        GoalHooks.AddBrick(a.awardBrick);
+        EconomyHooks.AddBricks(a.awardBrick);
         View.instance.brickAnim?.PlayCurrencyAnim(at);
     }
 
