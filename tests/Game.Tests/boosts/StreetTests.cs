@@ -155,4 +155,30 @@ public class StreetTests
         Assert.Equal(levelAfter, LocalData.GetInt("build_0_lv"));
         Assert.Equal(costAfter, LocalData.GetInt("build_0_cost"));
     }
+
+    [Fact]
+    public void Only_closing_the_street_itself_stops_its_cars_and_its_music_and_brings_the_main_screen_back()
+    {
+        using var g = new SideGame(save: SideGame.UnlockAll);
+        var tweens = GameRuntime.Require().Tweens;
+        g.OpenStreet();
+        Assert.Equal(0f, g.Main.transform.LocalScale.X); // the main screen is squashed while the street is open
+        Assert.Equal("BGM_street", Music.instance._clip?.Name);
+        Assert.All(g.Street.cars, car => Assert.True(tweens.IsTweening(car.Node)));
+
+        var reward = View.instance.rewardPanel;
+        reward.OpenPanel(RewardWarn.Currency.brick, 1, RewardWarn.Currency.gold, null);
+        g.Host.Seconds(1);
+        g.Host.Tap(reward.transform.Find("closeBtn"));
+        g.Host.Seconds(1);
+        Assert.Equal("BGM_street", Music.instance._clip?.Name);
+        Assert.All(g.Street.cars, car => Assert.True(tweens.IsTweening(car.Node)));
+
+        g.Host.Tap(g.Street.transform.Find("top/closeBtn"));
+        g.Host.Seconds(1);
+        Assert.Equal("BGM_main", Music.instance._clip?.Name);
+        Assert.All(g.Street.cars, car => Assert.False(tweens.IsTweening(car.Node)));
+        Assert.Equal(1f, g.Main.transform.LocalScale.X);
+        Assert.DoesNotContain(g.Street.transform, View.instance.openPanelList);
+    }
 }
