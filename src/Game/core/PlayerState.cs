@@ -17,6 +17,8 @@ public static class PlayerState
             ["Version"] = GameRuntime.Require().Device.AppVersion,
             ["dailyTaskPlan"] = LocalData.GetInt("dailyTaskPanel_Plan"),
         };
+        var street = View.instance?.streetPanel;
+        if (street != null) props["Brick"] = street.Brick;
         return props;
     }
 }
