@@ -67,7 +67,7 @@ public partial class View
             int seconds = AwaySeconds();
             if (seconds >= GameTexts.GlobalInt("offlineIncomeMin")) OfferOfflineIncome(seconds);
         }
-        // partyPanel.CoolingTime();   (the party cooldown, on every resume and at launch)
+        partyPanel?.CoolingTime();
     }
 
     /// <summary>Whole seconds since the last pause; unreadable or future times count as no time away.</summary>
@@ -97,6 +97,8 @@ public partial class View
         gamePanel?.OnDestroy();
         targetPanel?.OnDestroy();
         investPanel?.OnDestroy();
+        partyPanel?.OnDestroy();
+        reduceTimePanel?.OnDestroy();
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
         // accelPanel, earningPanel, reduceTimePanel, expressPanel, titlePanel, titleWindow,
         // playerInfoPanel, signInPanel, finalAimPanel, newCompanyWindow, openRedEnvelopeWindow,
