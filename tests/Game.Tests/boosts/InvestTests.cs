@@ -149,7 +149,7 @@ public class InvestTests
         Assert.Equal(bought, LocalData.GetInt("investmentCount"));
         for (int i = 0; i < 3; i++) Assert.Equal(i < bought, LocalData.GetBool("invest_" + i));
         Assert.Equal(3 - bought, g.Invest.investItemArr.Count(s => s.go.ActiveSelf));
-        Assert.Single(ServiceLogs.TrackedEvents(g.Host.DataFolder), e => e == "OneKeyInvest");
+        Assert.Equal(bought > 0 ? 1 : 0, ServiceLogs.TrackedEvents(g.Host.DataFolder).Count(e => e == "OneKeyInvest"));
         if (bought == 3) Assert.True(g.Invest.gray.ActiveSelf); // nothing left to buy
     }
 
