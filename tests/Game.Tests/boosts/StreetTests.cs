@@ -181,4 +181,24 @@ public class StreetTests
         Assert.Equal(1f, g.Main.transform.LocalScale.X);
         Assert.DoesNotContain(g.Street.transform, View.instance.openPanelList);
     }
+
+    [Theory]
+    [InlineData(7, -1, 0)]   // a turn beyond the buildings on the street: the next to come on
+    [InlineData(12, -1, 0)]  // a turn past the last building
+    [InlineData(0, 5, 1)]    // a turn left on a finished building
+    public void A_stored_turn_that_cannot_take_a_brick_moves_on_before_the_brick_is_spent(int selected, int level0, int paidInto)
+    {
+        using var g = new SideGame(save: () =>
+        {
+            LocalData.SetInt("brick", 3);
+            LocalData.SetInt("selectedBuildID", selected);
+            LocalData.SetInt("build_0_lv", level0);
+        });
+        g.OpenStreet();
+        g.TapBuild();
+        Assert.Equal(2, g.Street.Brick);
+        Assert.Equal(1, LocalData.GetInt($"build_{paidInto}_cost"));
+        Assert.Equal(paidInto, g.Street.SelectedBuildID);
+        Assert.Equal(level0 == 5 ? 5 : 0, LocalData.GetInt("build_0_lv"));
+    }
 }
