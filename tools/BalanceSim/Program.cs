@@ -19,7 +19,11 @@ namespace BalanceSim
     /// soon as it is due and counts the bricks of its daily tasks (--task-bricks per day, paid one
     /// every 15 minutes from the start of each day).
     ///
-    /// Usage: dotnet run --project tools/BalanceSim -- [--hours 96] [--data DIR] [--report FILE] [--no-party] [--task-bricks 22]
+    /// With --offline PLAY:AWAY (hours, e.g. 16:8) the player leaves after every PLAY hours for AWAY
+    /// hours and collects the offline income on return (seven times with --offline-ad); the report
+    /// then compares it with the same absences paying nothing.
+    ///
+    /// Usage: dotnet run --project tools/BalanceSim -- [--hours 96] [--data DIR] [--report FILE] [--no-party] [--task-bricks 22] [--offline 16:8] [--offline-ad]
     /// </summary>
     internal static class Program
     {
@@ -32,6 +36,8 @@ namespace BalanceSim
             string reportPath = null;
             bool parties = true;
             int taskBricks = 22;
+            Absences absences = null;
+            bool offlineAd = false;
             for (int i = 0; i < args.Length; i++)
             {
                 switch (args[i])
@@ -41,6 +47,11 @@ namespace BalanceSim
                     case "--report": reportPath = args[++i]; break;
                     case "--no-party": parties = false; break;
                     case "--task-bricks": taskBricks = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    case "--offline":
+                        string[] parts = args[++i].Split(':');
+                        absences = new Absences(double.Parse(parts[0], CultureInfo.InvariantCulture) * 3600, double.Parse(parts[1], CultureInfo.InvariantCulture) * 3600);
+                        break;
+                    case "--offline-ad": offlineAd = true; break;
                     default:
                         Console.Error.WriteLine($"unknown argument {args[i]}");
                         return 2;
@@ -56,8 +67,16 @@ namespace BalanceSim
             TableSet tables = TableSet.Load(Read);
 
             var sim = new Simulation(tables, parties, taskBricks);
+            if (absences != null) sim.Away(absences, true, offlineAd ? 7 : 1);
             sim.Run(hours * 3600.0);
             string report = sim.Report(hours);
+            if (absences != null)
+            {
+                var unpaid = new Simulation(tables, parties, taskBricks);
+                unpaid.Away(absences, false, 0);
+                unpaid.Run(hours * 3600.0);
+                report += Simulation.CompareOffline(sim, unpaid);
+            }
             Console.Write(report);
             if (reportPath != null) File.WriteAllText(reportPath, report);
             return 0;
@@ -75,6 +94,9 @@ namespace BalanceSim
             return Path.Combine(Directory.GetCurrentDirectory(), "src", "Game", "resources", "Data");
         }
     }
+
+    /// <summary>Absences of the player: leave after every <c>Play</c> seconds for <c>AwaySeconds</c>.</summary>
+    internal sealed record Absences(double Play, double AwaySeconds);
 
     internal sealed class Simulation
     {
@@ -136,6 +158,43 @@ namespace BalanceSim
         private int nextSample;
         private int purchases;
         private double firstPayout = double.NaN;
+
+        // time away: the next leave, and what the absences paid
+        private Absences absences;
+        private bool offlinePaid;
+        private double offlineFactor;
+        private double offlineCap;
+        private double nextAway = double.PositiveInfinity;
+        private readonly List<(double time, double away, double paid)> offlineLog = new List<(double, double, double)>();
+
+        /// <summary>Makes the player leave regularly; with <paramref name="paid"/> the return pays the offline income times <paramref name="factor"/>.</summary>
+        public void Away(Absences plan, bool paid, double factor)
+        {
+            absences = plan;
+            offlinePaid = paid;
+            offlineFactor = factor;
+            offlineCap = t.globalDic.GetInt("offlineIncomeMax");
+            nextAway = plan.Play;
+        }
+
+        /// <summary>One absence: nothing is bought or produced while away; the return pays the capped offline income.</summary>
+        private void GoAway()
+        {
+            double back = time + absences.AwaySeconds;
+            double income = Income();
+            while (nextSample < sampleTimes.Length && sampleTimes[nextSample] <= back)
+            {
+                samples.Add((sampleTimes[nextSample], income, gold, string.Join(" ", level)));
+                nextSample++;
+            }
+            bool counts = absences.AwaySeconds >= t.globalDic.GetInt("offlineIncomeMin");
+            double paid = offlinePaid && counts ? income * Math.Min(absences.AwaySeconds, offlineCap) * offlineFactor : 0;
+            time = back;
+            gold += paid;
+            totalGold += paid;
+            offlineLog.Add((time, absences.AwaySeconds, paid));
+            nextAway = time + absences.Play;
+        }
 
         public Simulation(TableSet tables, bool parties, int taskBricks = 22)
         {
@@ -379,6 +438,15 @@ namespace BalanceSim
                 }
                 double streetAt = NextStreetEvent();
                 double next = Math.Min(Math.Min(stop, streetAt), Math.Min(sampleAt, partyAt));
+                if (nextAway <= next && nextAway >= time)
+                {
+                    double dtAway = nextAway - time;
+                    gold += income * dtAway;
+                    totalGold += income * dtAway;
+                    time = nextAway;
+                    GoAway();
+                    return false;
+                }
                 if (next > time)
                 {
                     double dt = next - time;
@@ -635,6 +703,33 @@ namespace BalanceSim
             }
             sb.AppendLine();
             sb.AppendLine($"Bricks from the street's own pick-ups: {bricksFromPickUps}; money from its pick-ups: {money}.");
+            return sb.ToString();
+        }
+
+        /// <summary>The effect of the offline income: the same absences paid and unpaid, side by side.</summary>
+        public static string CompareOffline(Simulation paid, Simulation unpaid)
+        {
+            var sb = new StringBuilder();
+            var plan = paid.absences;
+            sb.AppendLine();
+            sb.AppendLine($"## Offline income: {plan.AwaySeconds / 3600:0.#} h away after every {plan.Play / 3600:0.#} h of play");
+            sb.AppendLine();
+            double total = paid.offlineLog.Sum(o => o.paid);
+            sb.AppendLine($"{paid.offlineLog.Count} absences, collected at x{paid.offlineFactor:0} (the cap is {paid.offlineCap / 3600:0.#} h of income); they paid {BigNum.Show(ToBig(total))} gold in all.");
+            sb.AppendLine("Beside it, the same absences with the game paying nothing for them.");
+            sb.AppendLine();
+            sb.AppendLine("| time | gold per second, paid | unpaid | ratio | parties, paid | unpaid |");
+            sb.AppendLine("|---|---|---|---|---|---|");
+            int n = Math.Min(paid.samples.Count, unpaid.samples.Count);
+            for (int i = 0; i < n; i++)
+            {
+                var a = paid.samples[i];
+                var b = unpaid.samples[i];
+                if (a.time < 3600) continue;
+                string ratio = b.income > 0 ? "x" + (a.income / b.income).ToString("G3", CultureInfo.InvariantCulture) : "-";
+                int pa = paid.partyLog.Count(p => p.time <= a.time), pb = unpaid.partyLog.Count(p => p.time <= b.time);
+                sb.AppendLine($"| {Clock(a.time)} | {BigNum.Show(ToBig(a.income))} | {BigNum.Show(ToBig(b.income))} | {ratio} | {pa} | {pb} |");
+            }
             return sb.ToString();
         }
 

@@ -30,7 +30,7 @@ public partial class View
             targetPanel = new TargetPanel(Instantiate("Prefabs/targetPanel"));
         }
         if (Model.instance != null) investPanel = new InvestPanel(Instantiate(InvestPanel.Template));
-        //  4 gloryPanel = new GloryPanel(Instantiate("Prefabs/gloryPanel"));
+        if (gamePanel != null) gloryPanel = new GloryPanel(Instantiate(GloryPanel.Template));
         if (Model.instance != null)
         {
             partySuccessPanel = Instantiate(PartyPanel.SuccessTemplate);
@@ -48,15 +48,18 @@ public partial class View
         }
         rainWarn = new RainWarn(Instantiate(RainWarn.Template));
         fullScreenPanels.Add(rainWarn.transform);
-        // 13 accelPanel = new AccelPanel(Instantiate("Prefabs/Zarn/accelPanel_B"));
-        // 14 earningPanel = new EarningPanel(Instantiate("Prefabs/Zarn/earningPanel"));
+        if (Model.instance != null)
+        {
+            accelPanel = new AccelPanel(Instantiate(AccelPanel.Template));
+            earningPanel = new EarningPanel(Instantiate(EarningPanel.Template));
+        }
         // 15 expressPanel = new ExpressPanel(Instantiate("Prefabs/Zarn/expressPanel"));  fullScreenPanels.Add(expressPanel.transform);
         if (Model.instance != null) reduceTimePanel = new ReduceTimePanel(Instantiate(ReduceTimePanel.Template));
-        // 17 titlePanel = new TitlePanel(Instantiate("Prefabs/Zarn/titlePanel"));
-        // 18 titleWindow = new TitleWindow(Instantiate("Prefabs/Zarn/titleWindow"));
+        if (gamePanel != null) titlePanel = new TitlePanel(Instantiate(TitlePanel.Template));
+        if (gamePanel != null) titleWindow = new TitleWindow(Instantiate(TitleWindow.Template));
         // 19 playerInfoPanel = new PlayerInfoPanel(Instantiate("Prefabs/Zarn/playerInfoPanel"));
-        // 20 signInPanel = new SignInPanel(Instantiate("Prefabs/Zarn/signInPanel"));
-        // 21 finalAimPanel = new FinalAimPanel(Instantiate("Prefabs/Zarn/finalAimPanel"));
+        if (gamePanel != null) signInPanel = new SignInPanel(Instantiate(SignInPanel.Template));
+        if (gamePanel != null) finalAimPanel = new FinalAimPanel(Instantiate(FinalAimPanel.Template));
         // 22 newCompanyWindow = new NewCompanyWindow(Instantiate("Prefabs/Zarn/newCompanyWindow"));
         // 23 tradeWarPanpel = new TradeWarPanpel(Instantiate("Prefabs/Zarn/tradeWarPanpel"));
         // 24 tradeWarPKPanpel = new TradeWarPKPanel(Instantiate("Prefabs/Zarn/tradeWarPKPanel"));
@@ -75,7 +78,8 @@ public partial class View
     public void InsABPanel()
     {
         // 28 dailyTaskPanel = new DailyTaskPanel(Instantiate("Prefabs/Zarn/dailyTaskPanel"));
-        // 29 new FlyBox(Instantiate("Prefabs/flyBox"));   (keeps itself alive through its timers and listeners)
+        // Keeps itself alive through its timers and listeners.
+        if (Model.instance != null) new FlyBox(Instantiate(FlyBox.Template));
     }
 
     /// <summary>
@@ -86,12 +90,19 @@ public partial class View
     {
         gamePanel?.Start();
         targetPanel?.Start();
-        // gloryPanel.Start(); billboardPanel.Start();
+        gloryPanel?.Start();
+        // billboardPanel.Start();
         ExtraPanelAB();
-        // accelPanel.Start(); earningPanel.Start(); expressPanel.Start();
+        accelPanel?.Start();
+        earningPanel?.Start();
+        // expressPanel.Start();
         reduceTimePanel?.Start();
-        // titlePanel.Start(); titleWindow.Start(); playerInfoPanel.Start(); signInPanel.Start();
-        // finalAimPanel.Start(); newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
+        titlePanel?.Start();
+        titleWindow?.Start();
+        // playerInfoPanel.Start();
+        signInPanel?.Start();
+        finalAimPanel?.Start();
+        // newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
         // dailyTaskPanel.Start(); tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
         streetPanel?.Start();
         // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
