@@ -56,13 +56,25 @@ internal static class EconomyHooks
     public static void ScaleWarn(Node node, float scale, float duration) => Tool.instance.ScaleWarn(node, scale, duration);
 
     /// <summary>
-    /// Bricks, the street's currency. Until the street keeps the balance itself, the stored balance
-    /// "brick" is the one place it lives.
+    /// Bricks, the street's currency: the street keeps the balance in hand and shows it, so every
+    /// change goes through it (the stored "brick" only where no street is built, as in some tests).
     /// </summary>
     public static void AddBricks(int amount)
     {
         if (amount <= 0) return;
-        LocalData.SetInt("brick", LocalData.GetInt("brick") + amount);
+        Bricks += amount;
+    }
+
+    /// <summary>The brick balance; a lower value counts the bricks spent.</summary>
+    public static int Bricks
+    {
+        get => View.instance?.streetPanel?.Brick ?? LocalData.GetInt("brick");
+        set
+        {
+            var street = View.instance?.streetPanel;
+            if (street != null) street.Brick = value;
+            else LocalData.SetInt("brick", value);
+        }
     }
 
     /// <summary>

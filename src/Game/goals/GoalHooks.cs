@@ -9,15 +9,8 @@ namespace Game;
 /// </summary>
 internal static class GoalHooks
 {
-    /// <summary>
-    /// Adds bricks to the player's stock. The street keeps the stock under "brick"; until the street
-    /// panel is in the game the store is written directly (a gain never touches "consumeBrick").
-    /// </summary>
-    public static void AddBrick(int amount)
-    {
-        if (amount <= 0) return;
-        LocalData.SetInt("brick", LocalData.GetInt("brick") + amount);
-    }
+    /// <summary>Adds bricks to the player's stock, through the street, which keeps it and shows it.</summary>
+    public static void AddBrick(int amount) => EconomyHooks.AddBricks(amount);
 
     /// <summary>Refreshes the player card after a title change (the card reads the title when it opens).</summary>
     public static void RefreshPlayerInfo()

@@ -201,4 +201,26 @@ public class StreetTests
         Assert.Equal(paidInto, g.Street.SelectedBuildID);
         Assert.Equal(level0 == 5 ? 5 : 0, LocalData.GetInt("build_0_lv"));
     }
+
+    public static TheoryData<string, Action, int, int> BrickWriters => new()
+    {
+        { "a reward or a boost card", () => EconomyHooks.AddBricks(3), 8, 0 },
+        { "a goal's reward", () => GoalHooks.AddBrick(4), 9, 0 },
+        { "the pay-to-skip dialog", () => EconomyHooks.Bricks -= 2, 3, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrickWriters))]
+    public void Bricks_given_or_taken_by_other_features_go_through_the_street(string who, Action change, int after, int consumed)
+    {
+        using var g = new SideGame(save: () => LocalData.SetInt("brick", 5));
+        change();
+        Assert.True(after == g.Street.Brick, who);
+        Assert.Equal(after.ToString(CultureInfo.InvariantCulture), g.Street.brickText.Text);
+        Assert.Equal(consumed, LocalData.GetInt("consumeBrick"));
+        // The street's next spend starts from the changed balance, not from the one it held before.
+        g.OpenStreet();
+        g.TapBuild();
+        Assert.Equal(after - 1, LocalData.GetInt("brick"));
+    }
 }
