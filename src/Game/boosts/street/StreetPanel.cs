@@ -174,7 +174,7 @@ public class StreetPanel : ICommand
         if (lv < 1) lv = 1;
         while (lv < MaxLv && p >= Need(lv)) lv++;
         // A stored level above the cap (an older save, a shorter table) is kept: levels never fall.
-        if (lv != Lv && lv > Lv) Lv = lv;
+        if (lv > Lv) Lv = lv;
         lv = Lv;
         if (lv >= MaxLv)
         {
