@@ -120,7 +120,7 @@ public class ReduceTimePanel
         Analytics.Track("ConfirmReduceTime", new Dictionary<string, object> { ["CurrencyID"] = currency.ToString() });
     }
 
-    /// <summary>The bricks, through the street, which owns the currency and its display.</summary>
+    /// <summary>The bricks, kept by the street.</summary>
     private static int Brick
     {
         get => EconomyHooks.Bricks;
