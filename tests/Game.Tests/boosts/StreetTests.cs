@@ -205,7 +205,7 @@ public class StreetTests
     public static TheoryData<string, Action, int, int> BrickWriters => new()
     {
         { "a reward or a boost card", () => EconomyHooks.AddBricks(3), 8, 0 },
-        { "a goal's reward", () => GoalHooks.AddBrick(4), 9, 0 },
+        { "a goal's reward", () => GoalRewards.AddBricks(4), 9, 0 },
         { "the pay-to-skip dialog", () => EconomyHooks.Bricks -= 2, 3, 2 },
     };
 
