@@ -507,6 +507,10 @@ namespace BalanceSim
 
         // ------------------------------------------------------------------ report
 
+        /// <summary>A multiplier with two decimals below a thousand, else in the big-number form.</summary>
+        private static string Times(double m) =>
+            m < 1000 ? m.ToString("0.##", CultureInfo.InvariantCulture) : BigNum.Show(ToBig(m));
+
         public string Report(double hours)
         {
             var sb = new StringBuilder();
@@ -530,10 +534,21 @@ namespace BalanceSim
             sb.AppendLine();
             if (partyLog.Count > 0)
             {
-                sb.AppendLine("| party | at | rate |");
-                sb.AppendLine("|---|---|---|");
-                foreach (var p in partyLog.Take(12)) sb.AppendLine($"| {p.count} | {Clock(p.time)} | x{p.rate:0.###} |");
-                if (partyLog.Count > 12) sb.AppendLine($"| … {partyLog.Count} parties in all | | |");
+                // the production multiplier after each party is the product of the rates so far
+                var multiplier = new List<double>();
+                double product = 1;
+                foreach (var p in partyLog) multiplier.Add(product *= p.rate);
+                sb.AppendLine("First three parties: " + string.Join("; ", partyLog.Take(3).Select((p, i) =>
+                    $"{p.count} at {Clock(p.time)}, production x{Times(multiplier[i])} after it")) + ".");
+                sb.AppendLine();
+                sb.AppendLine("| party | at | rate | production multiplier after it |");
+                sb.AppendLine("|---|---|---|---|");
+                for (int i = 0; i < Math.Min(12, partyLog.Count); i++)
+                {
+                    var p = partyLog[i];
+                    sb.AppendLine($"| {p.count} | {Clock(p.time)} | x{p.rate:0.###} | x{Times(multiplier[i])} |");
+                }
+                if (partyLog.Count > 12) sb.AppendLine($"| … {partyLog.Count} parties in all | | | |");
                 sb.AppendLine();
             }
             sb.AppendLine("| time | gold per second | gold | company levels |");

@@ -2,13 +2,15 @@ using System.Numerics;
 using Engine;
 using Game;
 
-// Usage: PanelShots panel|toast|drop|targets|target|offline|earning|earningCool|accel|cards|flybox|money [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// Usage: PanelShots panel|toast|drop|targets|target|party|partysuccess|reducetime|offline|earning|earningCool|accel|cards|flybox|money [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// party: the party panel; partysuccess: a party held (on a save past the threshold) and its success
+// window; reducetime: after a party, the panel's cooldown with the money skip's dialog open.
 // Shows, a fixed number of frames after loading has finished, the rain toast (a reward popup opened
 // through the panel manager over the dimmed main screen) or a reward toast and a text toast.
 public static class PanelShots
 {
     private static readonly string[] Modes =
-        { "panel", "toast", "drop", "targets", "target", "offline", "earning", "earningCool", "accel", "cards", "flybox", "money" };
+        { "panel", "toast", "drop", "targets", "target", "party", "partysuccess", "reducetime", "offline", "earning", "earningCool", "accel", "cards", "flybox", "money" };
 
     public static int Main(string[] args)
     {
@@ -41,6 +43,7 @@ public sealed class ShotDirector : Component
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
         if (Mode == "target" && _frames == 120) ReachNextTarget();
+        if (Mode.StartsWith("party") || Mode == "reducetime") PartyStep();
         if (Mode == "toast" && _frames == 130)
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
         if (Mode == "drop" && _frames == 150)
@@ -50,6 +53,20 @@ public sealed class ShotDirector : Component
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
         }
+    }
+
+    /// <summary>Opens the party panel; holds a party where the mode asks; opens the cooldown's money skip.</summary>
+    private void PartyStep()
+    {
+        var party = View.instance.partyPanel;
+        if (_frames == 120) View.instance.gamePanel.transform.Find<Button>("side/partyBtn").Click();
+        if (Mode == "party") return;
+        if (_frames == 150) party.transform.Find<Button>("bottom/startBtn").Click();
+        if (_frames == 180) party.startPanel.Find<Button>("confirmBtn").Click();
+        if (Mode != "reducetime") return;
+        if (_frames == 230) party.successPanel.Find<Button>("closeBtn").Click();
+        if (_frames == 260) View.instance.gamePanel.transform.Find<Button>("side/partyBtn").Click();
+        if (_frames == 300) View.instance.reduceTimePanel.OpenPanel(RewardWarn.Currency.money, party.SkipPrice(), party.RemoveCooling);
     }
 
     /// <summary>Buys the first company up to its next target ("Next" amount), which shows the target banner.</summary>

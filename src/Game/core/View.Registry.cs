@@ -31,8 +31,12 @@ public partial class View
         }
         //  3 investPanel = new InvestPanel(Instantiate("Prefabs/investPanel"));
         //  4 gloryPanel = new GloryPanel(Instantiate("Prefabs/gloryPanel"));
-        //  5 partySuccessPanel = Instantiate("Prefabs/partySuccessPanel");   (used by the party panel)
-        //  6 partyPanel = new PartyPanel(Instantiate("Prefabs/partyPanel"));  fullScreenPanels.Add(partyPanel.transform);
+        if (Model.instance != null)
+        {
+            partySuccessPanel = Instantiate(PartyPanel.SuccessTemplate);
+            partyPanel = new PartyPanel(Instantiate(PartyPanel.Template));
+            fullScreenPanels.Add(partyPanel.transform);
+        }
         dropWarn = new DropWarn(Instantiate(DropWarn.Template));
         //  8 billboardPanel = new BillboardPanel(Instantiate("Prefabs/billboardPanel"));
         //  9 billboardMsgPanel = new BillboardMsgPanel(Instantiate("Prefabs/billboardMsgPanel"));
@@ -46,7 +50,7 @@ public partial class View
             earningPanel = new EarningPanel(Instantiate(EarningPanel.Template));
         }
         // 15 expressPanel = new ExpressPanel(Instantiate("Prefabs/Zarn/expressPanel"));  fullScreenPanels.Add(expressPanel.transform);
-        // 16 reduceTimePanel = new ReduceTimePanel(Instantiate("Prefabs/Zarn/reduceTimePanel"));
+        if (Model.instance != null) reduceTimePanel = new ReduceTimePanel(Instantiate(ReduceTimePanel.Template));
         // 17 titlePanel = new TitlePanel(Instantiate("Prefabs/Zarn/titlePanel"));
         // 18 titleWindow = new TitleWindow(Instantiate("Prefabs/Zarn/titleWindow"));
         // 19 playerInfoPanel = new PlayerInfoPanel(Instantiate("Prefabs/Zarn/playerInfoPanel"));
@@ -86,7 +90,8 @@ public partial class View
         ExtraPanelAB();
         accelPanel?.Start();
         earningPanel?.Start();
-        // expressPanel.Start(); reduceTimePanel.Start();
+        // expressPanel.Start();
+        reduceTimePanel?.Start();
         // titlePanel.Start(); titleWindow.Start(); playerInfoPanel.Start(); signInPanel.Start();
         // finalAimPanel.Start(); newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
         // dailyTaskPanel.Start(); tradeWarPanpel.Start(); tradeWarPKPanpel.Start(); streetPanel.Start();

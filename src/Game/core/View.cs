@@ -69,7 +69,7 @@ public partial class View
             if (seconds >= GameTexts.GlobalInt("offlineIncomeMin")) OfferOfflineIncome(seconds);
         }
         StartOfflineStamp();
-        // partyPanel.CoolingTime();   (the party cooldown, on every resume and at launch)
+        partyPanel?.CoolingTime();
     }
 
     /// <summary>Whole seconds since the last pause; unreadable or future times count as no time away.</summary>
@@ -97,8 +97,10 @@ public partial class View
         escapeInput = null;
         gamePanel?.OnDestroy();
         targetPanel?.OnDestroy();
+        partyPanel?.OnDestroy();
         accelPanel?.OnDestroy();
         earningPanel?.OnDestroy();
+        reduceTimePanel?.OnDestroy();
         if (FlyBox.instance != null) FlyBox.instance.OnDestroy();
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
         // accelPanel, earningPanel, reduceTimePanel, expressPanel, titlePanel, titleWindow,

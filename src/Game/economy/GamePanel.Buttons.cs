@@ -80,7 +80,7 @@ public partial class GamePanel
     private void OnAccelClick() => View.instance.accelPanel?.OpenPanel();
 
     /// <summary>The party.</summary>
-    private void OnPartyClick() { }
+    private void OnPartyClick() => View.instance.partyPanel?.OpenPanel();
 
     /// <summary>The honours.</summary>
     private void OnGloryClick() { }

@@ -99,6 +99,7 @@ public partial class GamePanel
 
         EventCenter.AddListener<string>(EventType.UpdatePlayerHead, UpdatePlayerHeadHandler);
         EventCenter.AddListener(EventType.PartySuccess, PartySuccessHandler);
+        EventCenter.AddListener(EventType.UnlockCompany, UnlockCompanyHandler);
         EventCenter.AddListener(EventType.UpdatePlayerRank, UpdatePlayerRankHandler);
         EventCenter.AddListener<string>(EventType.UpdatePlayerTitle, UpdatePlayerTitleHandler);
     }
@@ -117,9 +118,11 @@ public partial class GamePanel
         UpdateGoldShow();
         UpdateMoenyShow();
         UpdatePlayerHeadHandler(LocalData.GetString("playerHead"));
+        UnlockCompanyHandler();
         UpdatePlayerRankHandler();
         var titles = EconomyHooks.Tables.titleDic;
         if (titles.TryGetValue(LocalData.GetInt("titleLevel"), out var title)) titleText.Text = EconomyHooks.Text(title.name);
+        StartBoostCards();
         ChangeSideBtnLock();
     }
 
@@ -360,6 +363,7 @@ public partial class GamePanel
     {
         EventCenter.RemoveListener<string>(EventType.UpdatePlayerHead, UpdatePlayerHeadHandler);
         EventCenter.RemoveListener(EventType.PartySuccess, PartySuccessHandler);
+        EventCenter.RemoveListener(EventType.UnlockCompany, UnlockCompanyHandler);
         EventCenter.RemoveListener(EventType.UpdatePlayerRank, UpdatePlayerRankHandler);
         EventCenter.RemoveListener<string>(EventType.UpdatePlayerTitle, UpdatePlayerTitleHandler);
         foreach (var item in profitList) item.OnDestroy();
