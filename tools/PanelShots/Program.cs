@@ -49,6 +49,7 @@ public sealed class ShotDirector : Component
         if (Mode == "drop" && _frames == 150)
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
         if (_frames == 100) BoostShots.Show(Mode);
+        if (_frames == 110) BoostShots.Later(Mode);
         if (Mode == "toast" && _frames == 165)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
@@ -112,6 +113,18 @@ public sealed class ShotDirector : Component
 /// <summary>The time-away and boost windows, over a main screen whose first companies produce.</summary>
 public static class BoostShots
 {
+    /// <summary>A few frames after <see cref="Show"/>: the company list scrolled to its end.</summary>
+    public static void Later(string mode)
+    {
+        if (mode != "cards") return;
+        // The half price running and the gold card cooling, beside the two money cards.
+        foreach (var card in View.instance.gamePanel.gamePanelCardList)
+            if (card.data.type is 1 or 2) card.AdReward();
+        var content = View.instance.gamePanel.transform.Find("scrollView/content");
+        LayoutSystem.Run(GameRuntime.Require().Root);
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, content.SizeDelta.Y - 1100);
+    }
+
     /// <summary>Every feature open (no unlock popup, no locks), before the unlock watcher first looks.</summary>
     public static void Prepare(string mode)
     {
@@ -148,9 +161,7 @@ public static class BoostShots
                 view.accelPanel.OpenPanel();
                 break;
             case "cards":
-                var content = panel.transform.Find("scrollView/content");
-                LayoutSystem.Run(GameRuntime.Require().Root);
-                content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, content.SizeDelta.Y - 900);
+                EventCenter.Broadcast(EventType.UnlockCompany); // the list gains its cards at the end of the frame
                 break;
             case "flybox":
                 FlyBox.instance.Show();
