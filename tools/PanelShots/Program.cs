@@ -2,21 +2,28 @@ using System.Numerics;
 using Engine;
 using Game;
 
-// Usage: PanelShots panel|toast|drop|targets|target|party|partysuccess|reducetime|offline|earning|earningCool|accel|cards|flybox|money [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// Usage: PanelShots MODE [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
 // party: the party panel; partysuccess: a party held (on a save past the threshold) and its success
 // window; reducetime: after a party, the panel's cooldown with the money skip's dialog open.
 // Shows, a fixed number of frames after loading has finished, the rain toast (a reward popup opened
 // through the panel manager over the dimmed main screen) or a reward toast and a text toast.
 public static class PanelShots
 {
+    /// <summary>The screens it can show, a line per feature.</summary>
     private static readonly string[] Modes =
-        { "panel", "toast", "drop", "targets", "target", "party", "partysuccess", "reducetime", "offline", "earning", "earningCool", "accel", "cards", "flybox", "money" };
+    {
+        "panel", "toast", "drop", "targets", "target",
+        "party", "partysuccess", "reducetime",
+        "street", "build", "pickup", "invest",
+        "offline", "earning", "earningCool", "accel", "cards", "flybox", "money",
+        "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
+    };
 
     public static int Main(string[] args)
     {
         if (args.Length == 0 || Array.IndexOf(Modes, args[0]) < 0)
         {
-            Console.Error.WriteLine($"Usage: PanelShots {string.Join('|', Modes)} [--screenshot FILE --frames N --data-dir DIR]");
+            Console.Error.WriteLine("Usage: PanelShots " + string.Join("|", Modes) + " [--screenshot FILE --frames N --data-dir DIR]");
             return 2;
         }
         ShotDirector.Mode = args[0];
@@ -43,11 +50,13 @@ public sealed class ShotDirector : Component
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
         if (Mode == "target" && _frames == 120) ReachNextTarget();
+        if (_frames == 120) GoalShots.Show(Mode);
         if (Mode.StartsWith("party") || Mode == "reducetime") PartyStep();
         if (Mode == "toast" && _frames == 130)
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
         if (Mode == "drop" && _frames == 150)
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
+        StreetShots.Step(Mode, _frames);
         if (_frames == 100) BoostShots.Show(Mode);
         if (_frames == 110) BoostShots.Later(Mode);
         if (Mode == "toast" && _frames == 165)
@@ -168,6 +177,44 @@ public static class BoostShots
                 break;
             case "money":
                 if (panel.moneyPanel != null) Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, panel.moneyPanel.transform));
+                break;
+        }
+    }
+}
+
+/// <summary>The goals' screens, each reached through the main screen's own button.</summary>
+public static class GoalShots
+{
+    private static void Press(string path) => View.instance.gamePanel.transform.Find<Button>(path).Click();
+
+    public static void Show(string mode)
+    {
+        switch (mode)
+        {
+            case "titles":
+                Press("top/titleBtn");
+                break;
+            case "titleWindow":
+                // Lifetime gold between two titles: the next check promotes and opens the window.
+                LocalData.SetFloatArray("totalGold", new float[] { 1, 3 });
+                View.instance.titlePanel.Update();
+                break;
+            case "glory1":
+            case "glory2":
+            case "glory3":
+            case "glory4":
+                // A few honours complete in this run, so the pages show done, new and open rows.
+                for (int i = 0; i < 10; i++) EventCenter.Broadcast(EventType.FinishTarget);
+                EventCenter.Broadcast(EventType.PartySuccess);
+                for (int i = 0; i < 12; i++) EventCenter.Broadcast(EventType.ClickCompany, 0);
+                Press("side/gloryBtn");
+                View.instance.gloryPanel.transform.Find<Toggle>("btn_" + mode[^1]).IsOn = true;
+                break;
+            case "signIn":
+                Press("side/signBtn");
+                break;
+            case "finalAim":
+                Press("top/goal");
                 break;
         }
     }

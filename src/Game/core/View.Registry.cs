@@ -29,8 +29,8 @@ public partial class View
             gamePanel = new GamePanel(Instantiate("Prefabs/gamePanel"));
             targetPanel = new TargetPanel(Instantiate("Prefabs/targetPanel"));
         }
-        //  3 investPanel = new InvestPanel(Instantiate("Prefabs/investPanel"));
-        //  4 gloryPanel = new GloryPanel(Instantiate("Prefabs/gloryPanel"));
+        if (Model.instance != null) investPanel = new InvestPanel(Instantiate(InvestPanel.Template));
+        if (gamePanel != null) gloryPanel = new GloryPanel(Instantiate(GloryPanel.Template));
         if (Model.instance != null)
         {
             partySuccessPanel = Instantiate(PartyPanel.SuccessTemplate);
@@ -40,8 +40,12 @@ public partial class View
         dropWarn = new DropWarn(Instantiate(DropWarn.Template));
         //  8 billboardPanel = new BillboardPanel(Instantiate("Prefabs/billboardPanel"));
         //  9 billboardMsgPanel = new BillboardMsgPanel(Instantiate("Prefabs/billboardMsgPanel"));
-        // 10 rewardPanel = new RewardPanel(Instantiate("Prefabs/rewardPanel"));
-        // 11 streetPanel = new StreetPanel(Instantiate("Prefabs/streetPanel"));  fullScreenPanels.Add(streetPanel.transform);
+        if (Model.instance != null)
+        {
+            rewardPanel = new RewardPanel(Instantiate(RewardPanel.Template));
+            streetPanel = new StreetPanel(Instantiate(StreetPanel.Template));
+            fullScreenPanels.Add(streetPanel.transform);
+        }
         rainWarn = new RainWarn(Instantiate(RainWarn.Template));
         fullScreenPanels.Add(rainWarn.transform);
         if (Model.instance != null)
@@ -51,11 +55,11 @@ public partial class View
         }
         // 15 expressPanel = new ExpressPanel(Instantiate("Prefabs/Zarn/expressPanel"));  fullScreenPanels.Add(expressPanel.transform);
         if (Model.instance != null) reduceTimePanel = new ReduceTimePanel(Instantiate(ReduceTimePanel.Template));
-        // 17 titlePanel = new TitlePanel(Instantiate("Prefabs/Zarn/titlePanel"));
-        // 18 titleWindow = new TitleWindow(Instantiate("Prefabs/Zarn/titleWindow"));
+        if (gamePanel != null) titlePanel = new TitlePanel(Instantiate(TitlePanel.Template));
+        if (gamePanel != null) titleWindow = new TitleWindow(Instantiate(TitleWindow.Template));
         // 19 playerInfoPanel = new PlayerInfoPanel(Instantiate("Prefabs/Zarn/playerInfoPanel"));
-        // 20 signInPanel = new SignInPanel(Instantiate("Prefabs/Zarn/signInPanel"));
-        // 21 finalAimPanel = new FinalAimPanel(Instantiate("Prefabs/Zarn/finalAimPanel"));
+        if (gamePanel != null) signInPanel = new SignInPanel(Instantiate(SignInPanel.Template));
+        if (gamePanel != null) finalAimPanel = new FinalAimPanel(Instantiate(FinalAimPanel.Template));
         // 22 newCompanyWindow = new NewCompanyWindow(Instantiate("Prefabs/Zarn/newCompanyWindow"));
         // 23 tradeWarPanpel = new TradeWarPanpel(Instantiate("Prefabs/Zarn/tradeWarPanpel"));
         // 24 tradeWarPKPanpel = new TradeWarPKPanel(Instantiate("Prefabs/Zarn/tradeWarPKPanel"));
@@ -86,15 +90,21 @@ public partial class View
     {
         gamePanel?.Start();
         targetPanel?.Start();
-        // gloryPanel.Start(); billboardPanel.Start();
+        gloryPanel?.Start();
+        // billboardPanel.Start();
         ExtraPanelAB();
         accelPanel?.Start();
         earningPanel?.Start();
         // expressPanel.Start();
         reduceTimePanel?.Start();
-        // titlePanel.Start(); titleWindow.Start(); playerInfoPanel.Start(); signInPanel.Start();
-        // finalAimPanel.Start(); newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
-        // dailyTaskPanel.Start(); tradeWarPanpel.Start(); tradeWarPKPanpel.Start(); streetPanel.Start();
+        titlePanel?.Start();
+        titleWindow?.Start();
+        // playerInfoPanel.Start();
+        signInPanel?.Start();
+        finalAimPanel?.Start();
+        // newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
+        // dailyTaskPanel.Start(); tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
+        streetPanel?.Start();
         // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
         // achievementPanel.Start(); moonMenuPanel.Start();
     }

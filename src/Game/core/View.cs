@@ -97,10 +97,16 @@ public partial class View
         escapeInput = null;
         gamePanel?.OnDestroy();
         targetPanel?.OnDestroy();
+        investPanel?.OnDestroy();
+        gloryPanel?.OnDestroy();
         partyPanel?.OnDestroy();
         accelPanel?.OnDestroy();
         earningPanel?.OnDestroy();
         reduceTimePanel?.OnDestroy();
+        titlePanel?.OnDestroy();
+        titleWindow?.OnDestroy();
+        signInPanel?.OnDestroy();
+        finalAimPanel?.OnDestroy();
         if (FlyBox.instance != null) FlyBox.instance.OnDestroy();
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
         // accelPanel, earningPanel, reduceTimePanel, expressPanel, titlePanel, titleWindow,
