@@ -56,13 +56,15 @@ internal static class EconomyHooks
     public static void ScaleWarn(Node node, float scale, float duration) => Tool.instance.ScaleWarn(node, scale, duration);
 
     /// <summary>
-    /// Bricks, the street's currency. Until the street keeps the balance itself, the stored balance
-    /// "brick" is the one place it lives.
+    /// Bricks, the street's currency, through the street that keeps the balance (and shows it); the
+    /// stored balance only where no street is built.
     /// </summary>
     public static void AddBricks(int amount)
     {
         if (amount <= 0) return;
-        LocalData.SetInt("brick", LocalData.GetInt("brick") + amount);
+        var street = View.instance?.streetPanel;
+        if (street != null) street.Brick += amount;
+        else LocalData.SetInt("brick", LocalData.GetInt("brick") + amount);
     }
 
     /// <summary>

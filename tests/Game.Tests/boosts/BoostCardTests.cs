@@ -56,6 +56,7 @@ public class BoostCardTests
         BoostFixture.WatchAd(g);
         Assert.True(BoostFixture.Near(BigNum.Add(before, worth), g.Panel.Gold));
         Assert.Equal(7 + card.data.parm, LocalData.GetInt("brick"));
+        Assert.Equal(7 + card.data.parm, View.instance.streetPanel.Brick); // the street's own balance
         Assert.Equal(2, Face(card));
         Assert.Equal(card.data.coldDown, LocalData.GetInt(GamePanelCard.CoolKey2));
         card.AdReward(); // a second reward for one ad pays nothing more
