@@ -15,7 +15,7 @@ public static class PanelShots
         "panel", "toast", "drop", "targets", "target",
         "party", "partysuccess", "reducetime",
         "street", "build", "pickup", "invest",
-        "offline", "earning", "earningCool", "accel", "cards", "flybox", "money",
+        "offline", "earning", "earningCool", "accel", "cards", "flybox", "money", "randomReward",
         "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
     };
 
@@ -137,7 +137,7 @@ public static class BoostShots
     /// <summary>Every feature open (no unlock popup, no locks), before the unlock watcher first looks.</summary>
     public static void Prepare(string mode)
     {
-        if (mode is not ("offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money")) return;
+        if (mode is not ("offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money" or "randomReward")) return;
         for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
         LocalData.SetInt("guide", Model.instance.globalDic.GetInt("guideMaxStep")); // past the tutorial: boxes fly
         for (int k = 0; k < 7; k++) View.instance.gamePanel?.RemoveFuncLock(k);
@@ -148,7 +148,7 @@ public static class BoostShots
         var view = View.instance;
         var panel = view.gamePanel;
         if (panel == null) return;
-        if (mode is "offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money")
+        if (mode is "offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money" or "randomReward")
             for (int i = 0; i < panel.profitList.Count; i++)
                 if (panel.profitList[i].CurLv < 25 - 2 * i) panel.profitList[i].CurLv = mode == "cards" ? 30 : 25 - 2 * i;
         switch (mode)
@@ -174,6 +174,9 @@ public static class BoostShots
                 break;
             case "flybox":
                 FlyBox.instance.Show();
+                break;
+            case "randomReward": // nothing in the game opens it: built here as a caller would
+                new RandomRewardPanel(GameRuntime.Require().Content.Instantiate(RandomRewardPanel.Template, view.root)).OpenPanel();
                 break;
             case "money":
                 if (panel.moneyPanel != null) Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, panel.moneyPanel.transform));
