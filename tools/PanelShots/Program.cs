@@ -17,6 +17,7 @@ public static class PanelShots
         "street", "build", "pickup", "invest",
         "offline", "earning", "earningCool", "accel", "cards", "flybox", "money", "randomReward",
         "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
+        "expresscard", "express", "expressdraw", "dailytask", "achievement",
     };
 
     public static int Main(string[] args)
@@ -36,6 +37,10 @@ public static class PanelShots
     }
 }
 
+/// <summary>
+/// Runs the chosen mode's steps frame by frame. Each feature's screens live in a class of their own
+/// (StreetShots, BoostShots, GoalShots, DailyShots, ...), stepped from here.
+/// </summary>
 public sealed class ShotDirector : Component
 {
     public static string Mode;
@@ -52,6 +57,9 @@ public sealed class ShotDirector : Component
         if (Mode == "target" && _frames == 120) ReachNextTarget();
         if (_frames == 120) GoalShots.Show(Mode);
         if (Mode.StartsWith("party") || Mode == "reducetime") PartyStep();
+        if (_frames == 100) DailyShots.Prepare(Mode);
+        if (_frames == 120) DailyShots.Show(Mode);
+        if (_frames == 300) DailyShots.Later(Mode);
         if (Mode == "toast" && _frames == 130)
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
         if (Mode == "drop" && _frames == 150)
@@ -115,110 +123,6 @@ public sealed class ShotDirector : Component
             head.SizeDelta = new Vector2(180, 180);
             head.AnchoredPosition = new Vector2(-370, 0);
             head.AddComponent<Image>().Sprite = content.GetSprite("sprite/hq_" + i);
-        }
-    }
-}
-
-/// <summary>The time-away and boost windows, over a main screen whose first companies produce.</summary>
-public static class BoostShots
-{
-    /// <summary>A few frames after <see cref="Show"/>: the company list scrolled to its end.</summary>
-    public static void Later(string mode)
-    {
-        if (mode != "cards") return;
-        // The half price running and the gold card cooling, beside the two money cards.
-        foreach (var card in View.instance.gamePanel.gamePanelCardList)
-            if (card.data.type is 1 or 2) card.AdReward();
-        var content = View.instance.gamePanel.transform.Find("scrollView/content");
-        LayoutSystem.Run(GameRuntime.Require().Root);
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, content.SizeDelta.Y - 1100);
-    }
-
-    /// <summary>Every feature open (no unlock popup, no locks), before the unlock watcher first looks.</summary>
-    public static void Prepare(string mode)
-    {
-        if (mode is not ("offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money" or "randomReward")) return;
-        for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
-        LocalData.SetInt("guide", Model.instance.globalDic.GetInt("guideMaxStep")); // past the tutorial: boxes fly
-        for (int k = 0; k < 7; k++) View.instance.gamePanel?.RemoveFuncLock(k);
-    }
-
-    public static void Show(string mode)
-    {
-        var view = View.instance;
-        var panel = view.gamePanel;
-        if (panel == null) return;
-        if (mode is "offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money" or "randomReward")
-            for (int i = 0; i < panel.profitList.Count; i++)
-                if (panel.profitList[i].CurLv < 25 - 2 * i) panel.profitList[i].CurLv = mode == "cards" ? 30 : 25 - 2 * i;
-        switch (mode)
-        {
-            case "offline":
-                view.offlinePanel = new OfflinePanel(GameRuntime.Require().Content.Instantiate(OfflinePanel.Template, view.root));
-                view.offlinePanel.UpdateShow(3600);
-                break;
-            case "earning":
-                view.earningPanel.OpenPanel();
-                break;
-            case "earningCool":
-                view.earningPanel.OpenPanel();
-                view.earningPanel.Reward();
-                break;
-            case "accel":
-                view.accelPanel.Reward();
-                view.accelPanel.Reward();
-                view.accelPanel.OpenPanel();
-                break;
-            case "cards":
-                EventCenter.Broadcast(EventType.UnlockCompany); // the list gains its cards at the end of the frame
-                break;
-            case "flybox":
-                FlyBox.instance.Show();
-                break;
-            case "randomReward": // nothing in the game opens it: built here as a caller would
-                new RandomRewardPanel(GameRuntime.Require().Content.Instantiate(RandomRewardPanel.Template, view.root)).OpenPanel();
-                break;
-            case "money":
-                if (panel.moneyPanel != null) Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, panel.moneyPanel.transform));
-                break;
-        }
-    }
-}
-
-/// <summary>The goals' screens, each reached through the main screen's own button.</summary>
-public static class GoalShots
-{
-    private static void Press(string path) => View.instance.gamePanel.transform.Find<Button>(path).Click();
-
-    public static void Show(string mode)
-    {
-        switch (mode)
-        {
-            case "titles":
-                Press("top/titleBtn");
-                break;
-            case "titleWindow":
-                // Lifetime gold between two titles: the next check promotes and opens the window.
-                LocalData.SetFloatArray("totalGold", new float[] { 1, 3 });
-                View.instance.titlePanel.Update();
-                break;
-            case "glory1":
-            case "glory2":
-            case "glory3":
-            case "glory4":
-                // A few honours complete in this run, so the pages show done, new and open rows.
-                for (int i = 0; i < 10; i++) EventCenter.Broadcast(EventType.FinishTarget);
-                EventCenter.Broadcast(EventType.PartySuccess);
-                for (int i = 0; i < 12; i++) EventCenter.Broadcast(EventType.ClickCompany, 0);
-                Press("side/gloryBtn");
-                View.instance.gloryPanel.transform.Find<Toggle>("btn_" + mode[^1]).IsOn = true;
-                break;
-            case "signIn":
-                Press("side/signBtn");
-                break;
-            case "finalAim":
-                Press("top/goal");
-                break;
         }
     }
 }

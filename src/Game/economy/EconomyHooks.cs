@@ -56,15 +56,25 @@ internal static class EconomyHooks
     public static void ScaleWarn(Node node, float scale, float duration) => Tool.instance.ScaleWarn(node, scale, duration);
 
     /// <summary>
-    /// Bricks, the street's currency, through the street that keeps the balance (and shows it); the
-    /// stored balance only where no street is built.
+    /// Bricks, the street's currency, through the street panel, which keeps the count in memory (a
+    /// store write beside it would be overwritten by the street's next change). Without a street
+    /// panel (a bare test setup) the stored count "brick" is the balance.
     /// </summary>
+    public static int Bricks
+    {
+        get => View.instance?.streetPanel is { } street ? street.Brick : LocalData.GetInt("brick");
+        set
+        {
+            if (View.instance?.streetPanel is { } street) street.Brick = value;
+            else LocalData.SetInt("brick", value);
+        }
+    }
+
+    /// <summary>Adds bricks (a gain, so never counted as bricks spent).</summary>
     public static void AddBricks(int amount)
     {
         if (amount <= 0) return;
-        var street = View.instance?.streetPanel;
-        if (street != null) street.Brick += amount;
-        else LocalData.SetInt("brick", LocalData.GetInt("brick") + amount);
+        Bricks = (int)Math.Min(int.MaxValue, (long)Bricks + amount);
     }
 
     /// <summary>
