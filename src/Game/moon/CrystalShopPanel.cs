@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -121,28 +122,55 @@ public class CrystalShopPanel
 
     // ------------------------------------------------------------------ the price walk
 
+    /// <summary>The moment of the next refresh.</summary>
+    private DateTimeOffset nextRefresh;
+
     /// <summary>
-    /// The first countdown of a launch: the time left to the stored next refresh, or at once when it
-    /// has passed while the game was closed. A save without that moment counts its stored interval.
+    /// The first countdown of a launch runs to the stored moment of the next refresh, so one missed
+    /// while the game was closed comes a second after load; a save without that moment counts its
+    /// stored interval from now, as a new game does (0: a second after load).
     /// </summary>
     private void StartAtLaunch()
     {
-        int seconds = CrystalExchangeTime;
-        if (StoredTime.TryParse(LocalData.GetString(NextRefreshKey), out var at))
-        {
-            double left = (at - Now).TotalSeconds;
-            // A clock set back by more than an interval would stall the walk: count one interval at most.
-            seconds = left <= 0 ? 0 : (int)Math.Min(Math.Ceiling(left), 7200);
-        }
-        TimerDown(seconds);
+        nextRefresh = StoredTime.TryParse(LocalData.GetString(NextRefreshKey), out var at) ? at : Now.AddSeconds(CrystalExchangeTime);
+        TimerDown(nextRefresh);
     }
 
-    public void TimerDown() => TimerDown(CrystalExchangeTime);
+    /// <summary>Counts down to the next refresh after <see cref="CrystalExchangeTime"/>, the interval just set.</summary>
+    public void TimerDown() => TimerDown(Now.AddSeconds(CrystalExchangeTime));
 
-    private void TimerDown(int seconds)
+    private void TimerDown(DateTimeOffset at)
     {
-        timerCor = Controller.instance.StartCoroutine(Tool.instance.Countdown(Controller.instance, Math.Max(0, seconds), time,
-            EconomyHooks.Text(56011), null, TimerEnd, 1f));
+        nextRefresh = at;
+        if (timerCor != null) Controller.instance.StopCoroutine(timerCor);
+        timerCor = Controller.instance.StartCoroutine(Countdown());
+    }
+
+    /// <summary>
+    /// Each second shows the time left by the wall clock (so the steps never drift from the even
+    /// hour), and refreshes once it has run out. A clock set back by more than one interval counts
+    /// from the next even hour instead of waiting out the difference.
+    /// </summary>
+    private IEnumerator Countdown()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(1f);
+            double left = (nextRefresh - Now).TotalSeconds;
+            if (left > 7200)
+            {
+                nextRefresh = Now.AddSeconds(CheckTimer());
+                LocalData.SetString(NextRefreshKey, StoredTime.Format(nextRefresh));
+                left = (nextRefresh - Now).TotalSeconds;
+            }
+            if (left <= 0)
+            {
+                timerCor = null;
+                TimerEnd();
+                yield break;
+            }
+            time.Text = string.Format(EconomyHooks.Text(56011), Tool.FormatHms((int)Math.Ceiling(left)));
+        }
     }
 
     /// <summary>A refresh: the next interval, one step of the walk, and the next countdown.</summary>
