@@ -198,7 +198,8 @@ public class MoonGoldMinePanel
             shakeTwer?.Pause();
             goldMineImg.Node.LocalRotation = 0f;
             goldOscarLight.Node.LocalScale = Vector3.One;
-            goldOscarImg.Node.LocalScale = new Vector3(0.85f, 0.85f, 0f);
+            // z stays 1: a node flat on any axis is not drawn here.
+            goldOscarImg.Node.LocalScale = new Vector3(0.85f, 0.85f, 1f);
             goldMineEff.Node.LocalScale = Vector3.Zero;
             goldMineImg.Node.LocalScale = Vector3.Zero;
         }
