@@ -14,7 +14,7 @@ public static class SettingsFile
 
     private static readonly JsonSerializerOptions Options = new()
     {
-        PropertyNameCaseInsensitive = true,
+        PropertyNameCaseInsensitive = false, // "timeCheckEnabled" is not "TimeCheckEnabled": a near miss is warned about, never half-matched
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         WriteIndented = true,
@@ -74,10 +74,21 @@ public static class SettingsFile
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
             throw new JsonException($"the top level is {doc.RootElement.ValueKind}, not an object");
-        var known = typeof(ServiceSettings).GetProperties().Select(p => p.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var known = typeof(ServiceSettings).GetProperties().Select(p => p.Name).ToList();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var prop in doc.RootElement.EnumerateObject())
-            if (!known.Contains(prop.Name))
-                Log.Warning($"Settings file '{file}': unknown setting '{prop.Name}' is ignored (known: {string.Join(", ", known)}).");
+        {
+            if (!known.Contains(prop.Name, StringComparer.Ordinal))
+            {
+                var near = known.FirstOrDefault(k => string.Equals(k, prop.Name, StringComparison.OrdinalIgnoreCase));
+                Log.Warning($"Settings file '{file}': unknown setting '{prop.Name}' is ignored" +
+                            (near != null ? $" (names are matched exactly: did you mean '{near}'?)." : $" (known: {string.Join(", ", known)})."));
+            }
+            else if (!seen.Add(prop.Name))
+            {
+                Log.Warning($"Settings file '{file}': setting '{prop.Name}' is given more than once; the last one is used.");
+            }
+        }
     }
 
     private static string Describe(Exception e) => e switch
