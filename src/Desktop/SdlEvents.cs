@@ -33,8 +33,6 @@ public sealed class SdlEvents : IDisposable
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void WatchCall(EventFilter filter, IntPtr userData);
 
-    private static readonly string[] LibraryNames = { "libSDL2-2.0.so.0", "libSDL2.so", "SDL2.dll", "SDL2", "libSDL2-2.0.0.dylib", "libSDL2.dylib" };
-
     private readonly object _gate = new();
     private readonly List<WindowEvent> _pending = new();
     private readonly EventFilter _filter; // kept alive as long as SDL may call it
@@ -53,16 +51,8 @@ public sealed class SdlEvents : IDisposable
     {
         try
         {
-            var assembly = typeof(Microsoft.Xna.Framework.Game).Assembly;
-            foreach (var name in LibraryNames)
-            {
-                if (!NativeLibrary.TryLoad(name, assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var lib)
-                    && !NativeLibrary.TryLoad(name, out lib))
-                    continue;
-                if (!NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var add) || !NativeLibrary.TryGetExport(lib, "SDL_DelEventWatch", out var del))
-                    continue;
+            if (SdlLibrary.TryGet("SDL_AddEventWatch", out var add) && SdlLibrary.TryGet("SDL_DelEventWatch", out var del))
                 return new SdlEvents(Marshal.GetDelegateForFunctionPointer<WatchCall>(add), Marshal.GetDelegateForFunctionPointer<WatchCall>(del));
-            }
             Log.Warning("The window's event stream is not available; the mouse is read once a frame, so very quick clicks may be missed.");
         }
         catch (Exception e)
@@ -113,5 +103,56 @@ public sealed class SdlEvents : IDisposable
         if (_disposed) return;
         _disposed = true;
         try { _delWatch(_filter, IntPtr.Zero); } catch (Exception e) { Log.Warning($"Stopping the window's event stream failed: {e.Message}"); }
+    }
+}
+
+/// <summary>The SDL2 library bundled with MonoGame's desktop build, for the few functions MonoGame does not offer.</summary>
+public static class SdlLibrary
+{
+    private static readonly string[] Names = { "libSDL2-2.0.so.0", "libSDL2.so", "SDL2.dll", "SDL2", "libSDL2-2.0.0.dylib", "libSDL2.dylib" };
+    private static IntPtr _handle;
+
+    /// <summary>The address of an SDL function; false when the library or the function cannot be found.</summary>
+    public static bool TryGet(string function, out IntPtr address)
+    {
+        address = IntPtr.Zero;
+        if (_handle == IntPtr.Zero)
+        {
+            var assembly = typeof(Microsoft.Xna.Framework.Game).Assembly;
+            foreach (var name in Names)
+            {
+                if (NativeLibrary.TryLoad(name, assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out _handle)
+                    || NativeLibrary.TryLoad(name, out _handle))
+                    break;
+            }
+        }
+        return _handle != IntPtr.Zero && NativeLibrary.TryGetExport(_handle, function, out address);
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int ShowSimpleMessageBoxCall(uint flags, IntPtr title, IntPtr message, IntPtr window);
+
+    /// <summary>Shows a modal error box with one message (no window needed); false when none could be shown (no display).</summary>
+    public static bool ShowError(string title, string message)
+    {
+        const uint SdlMessageBoxError = 0x10;
+        IntPtr t = IntPtr.Zero, m = IntPtr.Zero;
+        try
+        {
+            if (!TryGet("SDL_ShowSimpleMessageBox", out var fn)) return false;
+            var show = Marshal.GetDelegateForFunctionPointer<ShowSimpleMessageBoxCall>(fn);
+            t = Marshal.StringToCoTaskMemUTF8(title);
+            m = Marshal.StringToCoTaskMemUTF8(message);
+            return show(SdlMessageBoxError, t, m, IntPtr.Zero) == 0;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(t);
+            Marshal.FreeCoTaskMem(m);
+        }
     }
 }
