@@ -86,7 +86,7 @@ public static class Program
     private static void Refuse(string line)
     {
         Console.Error.WriteLine($"IdleTycoon: {line}");
-        if (Console.IsErrorRedirected) SdlLibrary.ShowError(DesktopGame.Title, line);
+        if (Console.IsErrorRedirected) SdlLibrary.ShowError(DesktopGame.Title, line.Replace("; ", ";\n"));
     }
 
     /// <summary>Logs the error with its stack to the log file and tells the player in one message.</summary>

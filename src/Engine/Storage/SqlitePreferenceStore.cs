@@ -63,11 +63,33 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             CloseConnection();
             _values.Clear();
             DamagedAsidePath = MoveAside(FilePath);
-            Log.Error($"The preference store '{FilePath}' could not be read ({e.Message.TrimEnd('.')}). " +
-                      $"It was kept as '{DamagedAsidePath}' and a fresh store was started.");
+            var salvage = StoreSalvage.Read(DamagedAsidePath);
             OpenAndLoad();
+            foreach (var (key, value) in salvage.Rows)
+            {
+                switch (value)
+                {
+                    case long l when l is >= int.MinValue and <= int.MaxValue: Set(key, new Entry((int)l)); break;
+                    case double d when !double.IsNaN(d): Set(key, new Entry((float)d)); break;
+                    case string text: Set(key, new Entry(text)); break;
+                    default: continue;
+                }
+                RecoveredCount++;
+            }
+            LostCount = salvage.Unreadable + (salvage.Rows.Count - RecoveredCount);
+            Log.Error($"The preference store '{FilePath}' could not be read ({e.Message.TrimEnd('.')}). " +
+                      $"It was kept as '{DamagedAsidePath}'; a fresh store was started with the {RecoveredCount} row(s) that could still be read " +
+                      $"({LostCount} damaged row(s) were lost).");
+            try { Commit(); }
+            catch (SqliteException ce) { Log.Error($"Saving the recovered rows to '{FilePath}' failed; they are kept in memory and retried: {ce.Message}"); }
         }
     }
+
+    /// <summary>After a damaged file was set aside: how many of its rows were carried into the fresh store.</summary>
+    public int RecoveredCount { get; }
+
+    /// <summary>After a damaged file was set aside: about how many damaged rows could not be read (rows on an unreadable page are estimated).</summary>
+    public int LostCount { get; }
 
     public string FilePath { get; }
 

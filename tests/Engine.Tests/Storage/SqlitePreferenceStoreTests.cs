@@ -116,7 +116,8 @@ public class SqlitePreferenceStoreTests
         {
             aside = store.DamagedAsidePath;
             Assert.NotNull(aside);
-            Assert.Equal(0, store.Count);
+            Assert.False(store.HasKey("fresh"));
+            if (damage is "random bytes" or "text file") Assert.Equal(0, store.Count); // nothing there was ever a store
             store.SetInt("fresh", 1);
         }
         Assert.StartsWith(file + ".damaged-", aside);
