@@ -69,6 +69,7 @@ public sealed class DesktopGame : XnaGame
         _text = new FontText(Path.Combine(content, "Fonts"), () => _runtime?.Screen.PixelsPerUnit ?? 0.5f, GraphicsDevice);
         _renderer = new DrawListRenderer(GraphicsDevice, _text);
 
+        var services = SettingsFile.Load(_dataFolder, out var settingsAside);
         _runtime = new GameRuntime(new RuntimeOptions
         {
             ContentFolder = content,
@@ -78,7 +79,8 @@ public sealed class DesktopGame : XnaGame
             Text = _text,
             Audio = MonoGameAudio.Create(),
             Device = DesktopSetup.Device(),
-            Services = SettingsFile.Load(_dataFolder),
+            Services = services,
+            KeptAside = settingsAside == null ? null : new List<KeptAsideFile> { new("settings", settingsAside) },
         });
         FitCanvas();
         _sdlEvents = SdlEvents.TryStart();

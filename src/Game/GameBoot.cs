@@ -13,6 +13,7 @@ public static class GameBoot
         GameLog.ErrorSink = Log.Error;
         GameLog.InfoSink = Log.Info;
         runtime.Root.AddComponent<Controller>();
+        runtime.Root.AddComponent<SaveNotice>();
     }
 
     /// <summary>

@@ -23,8 +23,12 @@ public static class SettingsFile
 
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
-    public static ServiceSettings Load(string dataFolder)
+    public static ServiceSettings Load(string dataFolder) => Load(dataFolder, out _);
+
+    /// <summary>Loads the settings; <paramref name="keptAside"/> is where a damaged file was moved, else null.</summary>
+    public static ServiceSettings Load(string dataFolder, out string keptAside)
     {
+        keptAside = null;
         var file = PathIn(dataFolder);
         if (!File.Exists(file))
         {
@@ -42,6 +46,7 @@ public static class SettingsFile
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             var aside = KeepAside(file);
+            keptAside = aside;
             Log.Error($"The settings file '{file}' could not be read ({Describe(e)}). " +
                       (aside != null ? $"It was kept as '{aside}' and the default settings are used." : "The default settings are used."));
             var defaults = new ServiceSettings();

@@ -79,7 +79,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             LostCount = salvage.Unreadable + (salvage.Rows.Count - RecoveredCount);
             Log.Error($"The preference store '{FilePath}' could not be read ({e.Message.TrimEnd('.')}). " +
                       $"It was kept as '{DamagedAsidePath}'; a fresh store was started with the {RecoveredCount} row(s) that could still be read " +
-                      $"({LostCount} damaged row(s) were lost).");
+                      $"(about {LostCount} damaged row(s) were lost).");
             try { Commit(); }
             catch (SqliteException ce) { Log.Error($"Saving the recovered rows to '{FilePath}' failed; they are kept in memory and retried: {ce.Message}"); }
         }
