@@ -142,6 +142,44 @@ public class SqlitePreferenceStoreTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_that_vanishes_mid_run_is_written_again_from_memory_once_its_folder_is_there(bool folderGone)
+    {
+        using var dir = new TempFolder();
+        var folder = dir.File("save");
+        var file = Path.Combine(folder, "prefs.db");
+        using (var store = new SqlitePreferenceStore(file))
+        {
+            store.SetInt("level", 3);
+            store.SetString("name", "老板");
+            store.SetInt("gone", 1);
+            store.Commit();
+
+            if (folderGone) Directory.Delete(folder, true);
+            else foreach (var f in Directory.GetFiles(folder)) File.Delete(f);
+            store.SetInt("level", 4);
+            store.DeleteKey("gone");
+            if (folderGone)
+            {
+                Assert.Throws<IOException>(() => store.Commit());
+                Assert.True(store.IsDirty, "the changes wait for the next try");
+                Directory.CreateDirectory(folder);
+            }
+            store.Commit();
+            Assert.False(store.IsDirty);
+            store.SetInt("later", 5);
+            store.Commit();
+        }
+        using var reopened = new SqlitePreferenceStore(file);
+        Assert.Null(reopened.DamagedAsidePath);
+        Assert.Equal(4, reopened.GetInt("level"));
+        Assert.Equal("老板", reopened.GetString("name"));
+        Assert.Equal(5, reopened.GetInt("later"));
+        Assert.False(reopened.HasKey("gone"));
+    }
+
     [Fact]
     public void A_store_that_cannot_be_opened_for_another_reason_is_left_untouched_with_a_clear_error()
     {

@@ -59,6 +59,34 @@ public class SaveNoticeTests
     }
 
     [Fact]
+    public void A_data_folder_removed_mid_run_raises_the_notice_until_it_is_back()
+    {
+        var dir = Path.Combine(Directory.CreateTempSubdirectory("save-gone-").FullName, "data");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using (var host = GameFixture.Boot(new HeadlessOptions { DataFolder = dir }))
+            {
+                host.Seconds(2);
+                Directory.Delete(dir, true);
+                for (int i = 0; i < 5; i++) { LocalData.SetInt("probe", i); host.Frame(); }
+                Assert.Contains("进度没有保存", Notice(host).ShownText);
+
+                Directory.CreateDirectory(dir);
+                LocalData.SetInt("probe", 42);
+                host.Frames(2);
+                Assert.Null(Notice(host).ShownText);
+            }
+            using var store = new SqlitePreferenceStore(Path.Combine(dir, PreferenceStoreFactory.FileName));
+            Assert.Equal(42, store.GetInt("Project_xprobe"));
+        }
+        finally
+        {
+            try { Directory.Delete(Path.GetDirectoryName(dir)!, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_damaged_store_set_aside_at_start_is_told_once_with_the_name_it_was_kept_under()
     {
         var dir = Directory.CreateTempSubdirectory("save-notice-").FullName;
