@@ -49,7 +49,7 @@ public static class Program
             }
             catch (DataFolderException e)
             {
-                Refuse(e.Message);
+                Refuse(e.Message, scripted: options.ScreenshotFile != null || options.HeadlessSeconds != null);
                 return e.InUse ? AlreadyRunningExitCode : 1;
             }
             _fileLog = FileLog.Start(dataFolder);
@@ -81,12 +81,13 @@ public static class Program
 
     /// <summary>
     /// Says in one line why the game cannot start: on the console, and in a message box as well when
-    /// there is no console to read it (started from a desktop launcher, output going nowhere).
+    /// there is no console to read it (started from a desktop launcher, output going nowhere). A
+    /// scripted run (screenshot, headless) never waits on a box nobody may see.
     /// </summary>
-    private static void Refuse(string line)
+    private static void Refuse(string line, bool scripted)
     {
         Console.Error.WriteLine($"IdleTycoon: {line}");
-        if (Console.IsErrorRedirected) SdlLibrary.ShowError(DesktopGame.Title, line.Replace("; ", ";\n"));
+        if (Console.IsErrorRedirected && !scripted) SdlLibrary.ShowError(DesktopGame.Title, line.Replace("; ", ";\n"));
     }
 
     /// <summary>Logs the error with its stack to the log file and tells the player in one message.</summary>

@@ -16,7 +16,7 @@ public class DesktopProcessTests
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Program);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        // No display: a refusal's message box (shown when output is redirected) cannot wait for a click here.
+        // No display: should a refusal show its message box (output redirected), it cannot wait for a click here.
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         return psi;
