@@ -74,7 +74,7 @@ public static class LocalData
         float m = a[0], e = a.Length > 1 ? a[1] : 0f;
         int highest = BigNum.HighestMarkedExponent;
         bool ok = float.IsFinite(m) && float.IsFinite(e) && m >= 0f && e >= 0f && e == MathF.Floor(e)
-                  && (highest < 0 || (e <= highest && BigNum.Sort(m, e)[1] <= highest));
+                  && (highest < 0 || (e <= highest && (m < 1000f || BigNum.Sort(m, e)[1] <= highest))); // normal form needs no sort
         if (ok && m == 0f) return e == 0f && a.Length == 2 ? a : new float[2]; // nothing at any exponent is plain nothing
         if (ok) return a.Length == 2 ? a : new[] { m, e };
         ReportOutOfRange(key, $"{{{m.ToString(CultureInfo.InvariantCulture)}, {e.ToString(CultureInfo.InvariantCulture)}}}",

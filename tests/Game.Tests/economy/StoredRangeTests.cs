@@ -54,6 +54,7 @@ public class StoredRangeTests
         { "fractional exponent", new[] { 5f, 2.5f } },
         { "negative exponent", new[] { 5f, -1f } },
         { "past the last mark", new[] { 999f, 100000f } },
+        { "past the last mark once normalised", new[] { 5e6f, 680f } },
         { "sound", new[] { 12.5f, 3f } },
         { "nothing", new[] { 0f, 0f } },
     };
