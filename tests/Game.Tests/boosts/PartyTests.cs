@@ -409,4 +409,59 @@ public sealed class PartyTests : IDisposable
         if (currency == RewardWarn.Currency.money) Assert.Equal(1, g.Panel.Money);
         if (currency == RewardWarn.Currency.brick) Assert.Equal(1, LocalData.GetInt("brick"));
     }
+
+    /// <summary>A store in memory that remembers the money and the party time of every commit.</summary>
+    private sealed class CommitLog : IPreferenceStore
+    {
+        private readonly MemoryPreferenceStore _inner = new();
+        public readonly List<(int Money, string PartyTime)> Commits = new();
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) => _inner.SetInt(key, value);
+        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
+        public void SetString(string key, string value) => _inner.SetString(key, value);
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public void DeleteKey(string key) => _inner.DeleteKey(key);
+        public bool IsDirty => _inner.IsDirty;
+        public void Dispose() => _inner.Dispose();
+        public void Commit()
+        {
+            if (_inner.IsDirty && HasKey("Project_xpartyTime"))
+                Commits.Add((_inner.GetInt("Project_xmoney"), _inner.GetString("Project_xpartyTime")));
+            _inner.Commit();
+        }
+    }
+
+    [Fact]
+    public void The_money_and_the_skip_go_into_the_same_commit()
+    {
+        var store = new CommitLog();
+        using var g = new EconomyGame(save: () =>
+        {
+            EconomyGame.UnlockAllFeatures();
+            EconomyGame.Company(0, 60);
+            LocalData.SetFloatArray("totalGold", Reached);
+            LocalData.SetInt("money", 500);
+            LocalData.SetString("partyAdAccelTime", "2026-03-02");
+        }, options: o => { o.Store = store; o.Clock = _clock; });
+        g.WaitForLoadingScreen();
+        Assert.Equal(500, store.GetInt("Project_xmoney")); // the key names this store watches
+        HoldParty(g);
+        g.Host.Frames(2);
+        string during = LocalData.GetString("partyTime");
+        g.Tap(Party.successPanel.Find("closeBtn"));
+        OpenParty(g);
+        g.Tap(Party.coolingPanel.Find("accelBtn"));
+        g.Host.Frames(2);
+        int price = Party.SkipPrice();
+        store.Commits.Clear();
+        g.Tap(Dialog.transform.Find("adBtn"));
+        g.Host.Frames(2);
+        Assert.Equal(500 - price, g.Panel.Money);
+        Assert.NotEmpty(store.Commits);
+        // no commit holds one change without the other
+        Assert.All(store.Commits, c => Assert.Equal(c.Money == 500, c.PartyTime == during));
+        Assert.Contains(store.Commits, c => c.Money == 500 - price && c.PartyTime != during);
+    }
 }
