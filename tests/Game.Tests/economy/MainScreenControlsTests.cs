@@ -131,4 +131,29 @@ public class MainScreenControlsTests
         Assert.True(icon.SiblingIndex > mask.SiblingIndex, "the icon is drawn under the mask");
         Assert.True(icon.SiblingIndex > popup.SiblingIndex, "the icon is drawn under the popup");
     }
+
+    [Fact]
+    public void The_top_bar_shows_the_stored_avatar_rank_and_title_and_follows_their_events()
+    {
+        using var g = new EconomyGame(save: () =>
+        {
+            EconomyGame.UnlockAllFeatures();
+            LocalData.SetString("playerHead", "avatar_woman");
+            LocalData.SetInt("playerRank", 17);
+            LocalData.SetInt("titleLevel", 2);
+        });
+        g.WaitForLoadingScreen();
+        var head = g.Panel.transform.Find<Image>("top/headBtn/Image/Image");
+        Assert.EndsWith("avatar_woman", head.Sprite.Name);
+        Assert.Equal($"{Model.instance.Text(21005)}: <color=red>17</color>", g.Panel.billboardText.Text);
+        Assert.Equal(Model.instance.Text(Model.instance.titleDic[2].name), g.Panel.titleText.Text);
+
+        LocalData.SetInt("playerRank", 3);
+        EventCenter.Broadcast(EventType.UpdatePlayerRank);
+        EventCenter.Broadcast(EventType.UpdatePlayerHead, "avatar_man");
+        EventCenter.Broadcast(EventType.UpdatePlayerTitle, "新的称号");
+        Assert.Equal($"{Model.instance.Text(21005)}: <color=red>3</color>", g.Panel.billboardText.Text);
+        Assert.EndsWith("avatar_man", head.Sprite.Name);
+        Assert.Equal("新的称号", g.Panel.titleText.Text);
+    }
 }
