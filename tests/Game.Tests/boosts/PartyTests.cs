@@ -310,6 +310,8 @@ public sealed class PartyTests : IDisposable
         g.Tap(Party.successPanel.Find("closeBtn"));
         OpenParty(g);
         Assert.False(Party.adIcon.ActiveSelf);
+        Party.AdRewardRemoveCooling(); // a second ad reward the same day ends nothing
+        Assert.True(PartyPanel.RemainingCooldown() > 0);
         g.Host.Seconds(1);
         int price = (int)(Party.spendCount[2] * (Party.coolingTimer / 60 + 1));
         g.Tap(Party.coolingPanel.Find("accelBtn"));
