@@ -122,6 +122,37 @@ public sealed class PartyTests : IDisposable
         Assert.True(IsOpen(Party.startPanel));
     }
 
+    public static TheoryData<int, float, float[], double, double> Previews => new()
+    {
+        // parties held, honour, lifetime gold, the honour the next party adds, its rate before the cap
+        { 0, 0, new float[] { 100, 4 }, 10, 10.0 / 10 * 1.015 + 2.84 },
+        { 1, 10, new float[] { 400, 4 }, 40, 40.0 / 20 * 1.015 / 2 + 2.84 },
+        { 3, 1000, new float[] { 1, 6 }, 4000, 4000.0 / 1010 * 1.015 / 8 + 2.84 },
+        { 11, 0, new float[] { 1, 8 }, 12e6, 12e6 / 10 * 1.015 / 2048 + 2.84 }, // capped by the last row
+        { 14, 1e6f, new float[] { 1, 8 }, 15e6, 15e6 / (1e6 + 10) * 1.015 / 16384 + 2.84 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Previews))]
+    public void The_preview_gives_honour_and_the_rate_capped_by_the_row_of_the_party_count(int parties, float honor, float[] total, double getHonor, double rate)
+    {
+        using var g = Launch(save: () =>
+        {
+            LocalData.SetInt("partyCount", parties);
+            LocalData.SetFloatArray("honor", BigNum.Sort(honor, 0));
+            LocalData.SetString("partyTime", StoredTime.Format(_clock.Now.AddDays(-1)));
+        }, totalGold: total);
+        OpenParty(g);
+        var rows = Model.instance.partyBonusDic;
+        var row = rows[parties <= 10 ? parties : rows.Count - 1];
+        double cap = double.Parse(row.param.Split('#')[0], System.Globalization.CultureInfo.InvariantCulture)
+                     * Math.Pow(1000, double.Parse(row.param.Split('#')[1], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.InRange(Value(Party.getHonor) / getHonor, 0.9999, 1.0001);
+        Assert.InRange(Value(Party.incomeRate) / Math.Min(rate, cap), 0.9999, 1.0001);
+        Assert.Equal("x" + PartyPanel.RateText(Party.incomeRate), Party.product.Text);
+        Assert.Matches(@"^x\d+\.\d{3}$", Party.product.Text);
+    }
+
     [Fact]
     public void A_party_resets_gold_and_investments_and_keeps_everything_else()
     {
