@@ -120,10 +120,15 @@ public class ReduceTimePanel
         Analytics.Track("ConfirmReduceTime", new Dictionary<string, object> { ["CurrencyID"] = currency.ToString() });
     }
 
-    /// <summary>The bricks, through their stored key (the street owns the currency and its display).</summary>
+    /// <summary>The bricks, kept by the street, which shows them.</summary>
     private static int Brick
     {
-        get => LocalData.GetInt("brick");
-        set => LocalData.SetInt("brick", value);
+        get => View.instance.streetPanel?.Brick ?? LocalData.GetInt("brick");
+        set
+        {
+            var street = View.instance.streetPanel;
+            if (street != null) street.Brick = value;
+            else LocalData.SetInt("brick", value);
+        }
     }
 }
