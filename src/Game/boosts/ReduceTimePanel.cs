@@ -120,15 +120,10 @@ public class ReduceTimePanel
         Analytics.Track("ConfirmReduceTime", new Dictionary<string, object> { ["CurrencyID"] = currency.ToString() });
     }
 
-    /// <summary>The bricks, kept by the street, which shows them.</summary>
+    /// <summary>The bricks, kept by the street.</summary>
     private static int Brick
     {
-        get => View.instance.streetPanel?.Brick ?? LocalData.GetInt("brick");
-        set
-        {
-            var street = View.instance.streetPanel;
-            if (street != null) street.Brick = value;
-            else LocalData.SetInt("brick", value);
-        }
+        get => EconomyHooks.Bricks;
+        set => EconomyHooks.Bricks = value;
     }
 }

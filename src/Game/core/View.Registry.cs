@@ -30,7 +30,7 @@ public partial class View
             targetPanel = new TargetPanel(Instantiate("Prefabs/targetPanel"));
         }
         if (Model.instance != null) investPanel = new InvestPanel(Instantiate(InvestPanel.Template));
-        //  4 gloryPanel = new GloryPanel(Instantiate("Prefabs/gloryPanel"));
+        if (gamePanel != null) gloryPanel = new GloryPanel(Instantiate(GloryPanel.Template));
         if (Model.instance != null)
         {
             partySuccessPanel = Instantiate(PartyPanel.SuccessTemplate);
@@ -52,14 +52,15 @@ public partial class View
         {
             accelPanel = new AccelPanel(Instantiate(AccelPanel.Template));
             earningPanel = new EarningPanel(Instantiate(EarningPanel.Template));
+            expressPanel = new ExpressPanel(Instantiate(ExpressPanel.Template));
+            fullScreenPanels.Add(expressPanel.transform);
         }
-        // 15 expressPanel = new ExpressPanel(Instantiate("Prefabs/Zarn/expressPanel"));  fullScreenPanels.Add(expressPanel.transform);
         if (Model.instance != null) reduceTimePanel = new ReduceTimePanel(Instantiate(ReduceTimePanel.Template));
-        // 17 titlePanel = new TitlePanel(Instantiate("Prefabs/Zarn/titlePanel"));
-        // 18 titleWindow = new TitleWindow(Instantiate("Prefabs/Zarn/titleWindow"));
+        if (gamePanel != null) titlePanel = new TitlePanel(Instantiate(TitlePanel.Template));
+        if (gamePanel != null) titleWindow = new TitleWindow(Instantiate(TitleWindow.Template));
         // 19 playerInfoPanel = new PlayerInfoPanel(Instantiate("Prefabs/Zarn/playerInfoPanel"));
-        // 20 signInPanel = new SignInPanel(Instantiate("Prefabs/Zarn/signInPanel"));
-        // 21 finalAimPanel = new FinalAimPanel(Instantiate("Prefabs/Zarn/finalAimPanel"));
+        if (gamePanel != null) signInPanel = new SignInPanel(Instantiate(SignInPanel.Template));
+        if (gamePanel != null) finalAimPanel = new FinalAimPanel(Instantiate(FinalAimPanel.Template));
         // 22 newCompanyWindow = new NewCompanyWindow(Instantiate("Prefabs/Zarn/newCompanyWindow"));
         // 23 tradeWarPanpel = new TradeWarPanpel(Instantiate("Prefabs/Zarn/tradeWarPanpel"));
         // 24 tradeWarPKPanpel = new TradeWarPKPanel(Instantiate("Prefabs/Zarn/tradeWarPKPanel"));
@@ -67,7 +68,7 @@ public partial class View
         // 26 eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate("Prefabs/Zarn/eCompetitionOverPanel"));
         // 27 eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate("Prefabs/Zarn/eCompetitionSignUpPanel"));
         InsABPanel();
-        // 30 achievementPanel = new AchievementPanel(Instantiate("Prefabs/Zarn/achievementPanel"));
+        if (Model.instance != null) achievementPanel = new AchievementPanel(Instantiate(AchievementPanel.Template));
         // 31 moonMenuPanel = new MoonMenuPanel(Instantiate("Prefabs/Search/moonMenuPanel"));  fullScreenPanels.Add(moonMenuPanel.transform);
         // 32 notification = new Notification();   (no scene object)
         // 33 openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate("Prefabs/Zarn/openRedEnvelopeWindow"));
@@ -77,7 +78,7 @@ public partial class View
     /// <summary>The daily tasks and the flying box, built between the e-competition and the honours.</summary>
     public void InsABPanel()
     {
-        // 28 dailyTaskPanel = new DailyTaskPanel(Instantiate("Prefabs/Zarn/dailyTaskPanel"));
+        if (Model.instance != null) dailyTaskPanel = new DailyTaskPanel(Instantiate(DailyTaskPanel.Template));
         // Keeps itself alive through its timers and listeners.
         if (Model.instance != null) new FlyBox(Instantiate(FlyBox.Template));
     }
@@ -90,18 +91,25 @@ public partial class View
     {
         gamePanel?.Start();
         targetPanel?.Start();
-        // gloryPanel.Start(); billboardPanel.Start();
+        gloryPanel?.Start();
+        // billboardPanel.Start();
         ExtraPanelAB();
         accelPanel?.Start();
         earningPanel?.Start();
-        // expressPanel.Start();
+        expressPanel?.Start();
         reduceTimePanel?.Start();
-        // titlePanel.Start(); titleWindow.Start(); playerInfoPanel.Start(); signInPanel.Start();
-        // finalAimPanel.Start(); newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
-        // dailyTaskPanel.Start(); tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
+        titlePanel?.Start();
+        titleWindow?.Start();
+        // playerInfoPanel.Start();
+        signInPanel?.Start();
+        finalAimPanel?.Start();
+        // newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
+        dailyTaskPanel?.Start();
+        // tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
         streetPanel?.Start();
         // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
-        // achievementPanel.Start(); moonMenuPanel.Start();
+        achievementPanel?.Start();
+        // moonMenuPanel.Start();
     }
 
     // ----- the daily reset -----

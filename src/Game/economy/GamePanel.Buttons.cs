@@ -53,19 +53,19 @@ public partial class GamePanel
     private void OnHeadClick() { }
 
     /// <summary>The titles.</summary>
-    private void OnTitleClick() { }
+    private void OnTitleClick() => OpenByCommand(View.instance.titlePanel?.transform);
 
     /// <summary>The rich list.</summary>
     private void OnBillboardClick() { }
 
     /// <summary>The final aims.</summary>
-    private void OnGoalClick() { }
+    private void OnGoalClick() => View.instance.finalAimPanel?.OpenPanel();
 
     /// <summary>The income collection.</summary>
     private void OnEarningClick() => View.instance.earningPanel?.OpenPanel();
 
     /// <summary>The daily tasks.</summary>
-    private void OnTaskClick() { }
+    private void OnTaskClick() => View.instance.dailyTaskPanel?.OpenPanel();
 
     /// <summary>The investments.</summary>
     private void OnInvestClick() => View.instance.investPanel?.OpenPanel();
@@ -74,7 +74,7 @@ public partial class GamePanel
     private void OnTargetClick() => View.instance.targetPanel?.OpenPanel();
 
     /// <summary>The tiered achievements.</summary>
-    private void OnAchievementClick() { }
+    private void OnAchievementClick() => View.instance.achievementPanel?.OpenPanel();
 
     /// <summary>The income boost.</summary>
     private void OnAccelClick() => View.instance.accelPanel?.OpenPanel();
@@ -83,10 +83,10 @@ public partial class GamePanel
     private void OnPartyClick() => View.instance.partyPanel?.OpenPanel();
 
     /// <summary>The honours.</summary>
-    private void OnGloryClick() { }
+    private void OnGloryClick() => View.instance.gloryPanel?.OpenPanel();
 
     /// <summary>The noon and night sign-in.</summary>
-    private void OnSignClick() { }
+    private void OnSignClick() => View.instance.signInPanel?.OpenPanel();
 
     /// <summary>The trade war.</summary>
     private void OnTradeWarClick() { }
