@@ -191,7 +191,11 @@ public class CrystalShopPanel
             CrystalDicKey = 0;
             p = RandomPrice(0);
         }
-        // A price of nothing would read back as the starting price: store and show that same price.
+        // The redraw is checked too: never above the ceiling (which keeps a sale within one money
+        // gain), and a price of nothing, which would read back as the starting price, is stored and
+        // shown as that same price.
+        int ceiling = Model.instance.crystalDic[0].rule;
+        if (p > ceiling) p = ceiling;
         if (p <= 0) p = ExchangeInitial;
         CrystalPrice = p;
         TimerDown();
