@@ -246,6 +246,68 @@ public class MoonHubAndDigTests : IDisposable
     }
 
     [Fact]
+    public void A_bomb_found_by_the_last_point_leads_down_without_power_where_a_tap_ends_the_run()
+    {
+        var random = new SteeredRandom();
+        using var game = new MoonGame(_folder, Noon, random: random);
+        var board = game.Board;
+        random.Queue(1, 4, 1);
+        random.Queue(1, 5, 1);
+        random.Queue(0, 5, 4);
+        random.Queue(0, 6, 5);
+        // Nine digs of nothing, the tenth a bomb; the bomb opens the other 19 rock cells: nothing.
+        random.Queue(1, F1, Enumerable.Repeat(1, 9).Append(98).Concat(Enumerable.Repeat(1, 19)).ToArray());
+        game.OpenHub();
+        game.Tap(game.Hub.exploreMoonBtn);
+        (int, int)[] path = { (1, 1), (2, 1), (3, 1), (4, 1), (0, 1), (1, 0), (2, 0), (3, 0), (4, 0), (0, 0) };
+        foreach (var (c, r) in path) game.TapCell(c, r);
+        Assert.Equal(0, board.curPower);
+        Assert.False(board.isClean);                     // the bomb waits
+        game.Settle();
+        game.TapCell(0, 0);
+        Assert.Equal(MoonPanel.Ladder, board.cubes[4, 5].typeIndex);
+        game.Settle();
+        game.TapCell(4, 5);
+        game.Host.Seconds(2.1, 0.05);
+        Assert.Equal(2, board.curFloor);
+        game.TapCell(4, 5);                              // the start under the ladder, with no power left
+        Assert.Contains(MoonPanel.NoPowerText, MoonGame.Toasts());
+        Assert.True(board.isClean);
+        game.TapCell(4, 5);                              // ignored once the end is decided
+        game.Host.Seconds(1.3, 0.05);
+        Assert.True(game.Hub.searchFinishPanel.transform.ActiveSelf);
+    }
+
+    [Fact]
+    public void Closing_the_board_while_the_ladder_waits_banks_the_run_and_lays_out_no_floor()
+    {
+        var random = new SteeredRandom();
+        using var game = new MoonGame(_folder, Noon, random: random);
+        var board = game.Board;
+        random.Queue(1, 4, 2);
+        random.Queue(1, 5, 2);
+        random.Queue(0, 5, 2);
+        random.Queue(0, 6, 2);   // on floor 1 the exit is never the start cell: redrawn
+        random.Queue(0, 5, 3);
+        random.Queue(0, 6, 2);
+        random.Queue(1, F1, 82);  // gold ore
+        game.OpenHub();
+        game.Tap(game.Hub.exploreMoonBtn);
+        Assert.Equal((3, 2), board.nextFloor);
+        game.TapCell(2, 2);
+        game.TapCell(3, 2);
+        game.Settle();
+        game.TapCell(3, 2);                              // the ladder: the gold ore is taken on the way
+        Assert.Equal(1, board.goldOre);
+        game.Tap(board.transform, "closeBtn");
+        Assert.Equal(1, game.Hub.GoldOre);
+        game.Host.Seconds(2.5, 0.05);
+        Assert.Equal(1, board.curFloor);
+        Assert.Equal(1, game.Hub.GoldOre);
+        Assert.True(game.Hub.searchFinishPanel.transform.ActiveSelf);
+    }
+
+    [Fact]
     public void The_odds_roll_follows_the_floor_weights()
     {
         using var game = new MoonGame(_folder, Noon, random: new SteeredRandom());
