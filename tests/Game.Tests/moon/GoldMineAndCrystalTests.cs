@@ -62,6 +62,34 @@ public class GoldMineAndCrystalTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_mine_mid_animation_freezes_its_steps_and_reopening_goes_on()
+    {
+        using var game = new MoonGame(_folder, Noon);
+        var hub = game.Hub;
+        var mine = hub.moonGoldOrePanel;
+        hub.GoldOre = 1;
+        game.OpenHub();
+        game.Tap(hub.goldMineBtn);
+        game.Host.Seconds(0.6);
+        game.Tap(mine.transform, "startBtn");
+        Assert.Equal(0, hub.GoldOre);
+        game.Host.RunUntil(() => mine.crackT > 3, 5);
+        game.Tap(mine.transform, "closeBtn");
+        int steps = mine.speedT, cracks = mine.crackT;
+        game.Host.Seconds(3, 0.025);
+        Assert.Equal(steps, mine.speedT);
+        Assert.Equal(cracks, mine.crackT);
+        Assert.False(mine.canTouch);
+        game.Tap(hub.goldMineBtn);
+        game.Host.Seconds(6, 0.025);
+        Assert.True(mine.canTouch);
+        Assert.False(mine.isStart);
+        Assert.Equal(1f, mine.speed);
+        // Drawing with the last ore: after the animation the mine stays hidden.
+        Assert.Equal(System.Numerics.Vector3.Zero, mine.goldMineImg.Node.LocalScale);
+    }
+
+    [Fact]
     public void The_lottery_picks_every_company_with_equal_chances()
     {
         using var game = new MoonGame(_folder, Noon);
