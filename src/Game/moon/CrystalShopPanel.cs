@@ -178,6 +178,8 @@ public class CrystalShopPanel
     {
         CrystalExchangeTime = CheckTimer();
         LocalData.SetString(NextRefreshKey, StoredTime.Format(Now.AddSeconds(CrystalExchangeTime)));
+        // Only the records 0 (falling) and 1 (rising) drive the walk; anything else stored reads as 0.
+        if (CrystalDicKey != 1) CrystalDicKey = 0;
         int p = RandomPrice(CrystalDicKey);
         var (lo, hi) = Model.instance.globalDic.GetIntPair("exchangeLowPrice");
         int floor = Rand(lo, hi + 1);

@@ -129,7 +129,8 @@ public class GoldMineAndCrystalTests : IDisposable
     [InlineData(70, 1, new[] { 95, 1 }, 10, 59, 0)]      // 80 passes the ceiling 70: redrawn falling, 0.85 of 70
     [InlineData(50, 1, new[] { 50 }, 20, 52, 1)]         // 1.05 of 50
     [InlineData(100, 1, new[] { 50, 1 }, 10, 70, 0)]     // a stored price above the ceiling: the falling redraw (85) is held to it
-    [InlineData(0, 0, new[] { 100 }, 10, 34, 0)]         // no stored price walks from the starting price; r = 100 with shares of 1 takes the first row
+    [InlineData(0, 0, new[] { 100 }, 10, 34, 0)]
+    [InlineData(40, 7, new[] { 1 }, 10, 34, 0)]          // a damaged walk record reads as the falling one         // no stored price walks from the starting price; r = 100 with shares of 1 takes the first row
     public void The_price_walks_by_its_record_and_switches_at_the_floor_and_the_ceiling(int price, int key, int[] draws, int floor, int after, int keyAfter)
     {
         using var game = new MoonGame(_folder, Noon);
