@@ -88,7 +88,7 @@ def band(name, color, y, height, sprite="white"):
 
 def scene(n, comment, sky, children):
     root = {"size": [1000, 250],
-            "components": [{"type": "Image", "sprite": "sprite/panel_inner", "imageType": "Sliced", "color": sky, "raycastTarget": False},
+            "components": [{"type": "Image", "sprite": "sprite/white", "color": sky, "raycastTarget": False},
                            {"type": "RectMask"}, {"type": f"BackDrop_{n}"}],
             "children": children + [line_img()]}
     path = os.path.join(OUT, f"profitBg_{n}.json")
@@ -146,6 +146,8 @@ def main():
 
     # 3 fashion boutique: the model crosses the runway, now and then a heart at the centre
     scene(3, "Fashion boutique: the model walks to the centre, sometimes shows a heart, and walks on.", "#F9D3E3", [
+        img("shop_0", "street/build_3_1", [-250, -10], [180, 180]),
+        img("shop_1", "street/build_8_0", [250, -10], [180, 180]),
         img("curtain_0", "white", [-470, 40], [80, 200], color="#D6407C"),
         img("curtain_1", "white", [470, 40], [80, 200], color="#D6407C"),
         ground("#E2A9C0", 46),
@@ -212,10 +214,10 @@ def main():
     # 8 film studio: spotlights swing from above, from the floor and from both ends
     down_l = [img(f"left_{k}", "bg_spotlight", [x, 125], [58, 150], pivot="top") for k, x in enumerate((-430, -350, -270))]
     down_r = [img(f"right_{k}", "bg_spotlight", [x, 125], [58, 150], pivot="top") for k, x in enumerate((270, 350, 430))]
-    up_l = [img(f"left_{k}", "bg_spotlight", [x, -100], [40, 130], pivot="top", rot=150) for k, x in enumerate((-470, -410, -350, -290, -230))]
-    up_r = [img(f"right_{k}", "bg_spotlight", [x, -100], [40, 130], pivot="top", rot=-150) for k, x in enumerate((230, 290, 350, 410, 470))]
-    ends_l = [img(f"left_{k}", "bg_spotlight", [-500, y], [40, 120], pivot="top", rot=120) for k, y in enumerate((70, 20, -30))]
-    ends_r = [img(f"right_{k}", "bg_spotlight", [500, y], [40, 120], pivot="top", rot=-120) for k, y in enumerate((70, 20, -30))]
+    up_l = [img(f"left_{k}", "bg_spotlight", [x, -100], [40, 130], pivot="top", rot=180) for k, x in enumerate((-470, -410, -350, -290, -230))]
+    up_r = [img(f"right_{k}", "bg_spotlight", [x, -100], [40, 130], pivot="top", rot=-180) for k, x in enumerate((230, 290, 350, 410, 470))]
+    ends_l = [img(f"left_{k}", "bg_spotlight", [-500, y], [40, 120], pivot="top", rot=60) for k, y in enumerate((70, 20, -30))]
+    ends_r = [img(f"right_{k}", "bg_spotlight", [500, y], [40, 120], pivot="top", rot=-60) for k, y in enumerate((70, 20, -30))]
     scene(8, "Film studio: six groups of spotlights swing while the director paces.", "#3A4A7A", [
         img("screen", "white", [0, 20], [360, 150], color="#243A80"),
         img("clapper", "head_8", [0, 20], [110, 110]),
