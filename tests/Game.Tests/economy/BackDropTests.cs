@@ -221,4 +221,29 @@ public class BackDropTests
         g.Host.Seconds(5, 0.02);
         Assert.Equal(sx, walker.LocalScale.X);
     }
+
+    [Fact]
+    public void A_boost_in_the_middle_of_a_walk_quickens_it_from_where_the_walker_is()
+    {
+        using var g = BoostFixture.Start();
+        var walker = Scene<BackDrop_6>(g, 6).people;
+        float sx = walker.LocalScale.X;
+        // Wait for the start of a walk, then let half of it pass at speed 1.
+        Assert.True(g.Host.RunUntil(() => walker.LocalScale.X != sx, 6));
+        sx = walker.LocalScale.X;
+        g.Host.Seconds(2.5, 0.02);
+        Assert.InRange(walker.AnchoredPosition.X, -10f, 10f);
+
+        var accel = View.instance.accelPanel;
+        accel.OpenPanel();
+        accel.transform.Find<Button>("videoImg").Click();
+        BoostFixture.WatchAd(g); // ten frames of 1/60 s
+        float s = g.Panel.AnimSpeed[0];
+        Assert.Equal(2f, s);
+        // The second half, 2.5 s at speed 1, now takes 2.5 / 2 s (less the frames the ad took).
+        g.Host.Seconds(2.5 / s - 0.25, 0.02);
+        Assert.Equal(sx, walker.LocalScale.X);
+        g.Host.Seconds(0.3, 0.02);
+        Assert.Equal(-sx, walker.LocalScale.X);
+    }
 }
