@@ -113,7 +113,7 @@ def main():
         band("road", "#7E766E", -104, 40),
         *pair("line", [("bg_roadLine", -250, 0, 500, 24), ("bg_roadLine", 250, 0, 500, 24)], y=-104, height=24),
         *pair("tree", trees, y=-52, height=100),
-        img("stand", "head_0", [300, -36], [120, 120]),
+        img("stand", "bg_lemonadeStand", [300, -46], [150, 141]),
     ])
 
     # 1 fruit shop: the stall scrolls behind the grocer, the greens pulse
@@ -137,7 +137,7 @@ def main():
         img("shelf", "white", [0, 12], [1000, 10], color="#7E766E"),
         group("scrollView_medicineBottle", None, None, pair("bottle", bottles, y=52, height=80), anchor="stretch", mask=True),
         ground("#B2D786", 56),
-        img("belt", "bar_frame", [0, -92], [400, 20], sliced=True),
+        img("belt", "bg_belt", [0, -92], [400, 32]),
         # Papers come in at x = -256 and leave at 224: the mask hides both ends of the belt.
         group("scrollView_medicinePowder", [0, -70], [368, 80], papers, mask=True),
         img("pipeline", "pipeline_1", [-53, -8], [120, 90], children=[img("powder", "bg_powder", [0, -52], [36, 20], active=False)]),
@@ -181,7 +181,7 @@ def main():
         img("rail", "white", [0, 100], [1000, 12], color="#7E766E"),
         group("scrollView_iphone", None, None, pair("iphone", phones, y=56, height=80), anchor="stretch", mask=True),
         ground("#9F92DB", 50),
-        img("belt", "bar_frame", [60, -80], [330, 20], sliced=True),
+        img("belt", "bg_belt", [60, -80], [330, 28]),
         group("scrollView_cube", [0, 0], [1000, 250], [
             *cubes,
             {"name": "paw", "pos": [-194, 34], "size": [80, 94], "children": [
@@ -239,7 +239,8 @@ def main():
             img("qiEr", "bg_penguin", [-480, -85], [54, 72]),
             img("coin", "gold", [347, -132], [48, 48], color="#FFFFFF00"),
         ], anchor="stretch", mask=True),
-        img("quay", "white", [0, -119], [1000, 14], color="#A8693C"),
+        img("quay_0", "bg_quay", [-250, -116], [500, 24]),
+        img("quay_1", "bg_quay", [250, -116], [500, 24]),
         walker("pavok", 420, y=-112),
     ])
 
