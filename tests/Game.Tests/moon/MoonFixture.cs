@@ -16,6 +16,9 @@ public sealed class MoonGame : IDisposable
     {
         _game = new DailyGame(folder, now, save, random: random);
         Assert.NotNull(View.instance.moonMenuPanel);
+        // A new game's first crystal price comes a second after load; let it come before a test
+        // steers draws of the same range.
+        Assert.True(Host.RunUntil(() => LocalData.HasKey(CrystalShopPanel.NextRefreshKey), 3), "the crystal price did not refresh");
     }
 
     public HeadlessHost Host => _game.Host;
