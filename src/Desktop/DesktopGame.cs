@@ -123,7 +123,7 @@ public sealed class DesktopGame : XnaGame
         _pointer.Poll(Mouse.GetState(), Window.ClientBounds, _runtime.Screen, _runtime.Input);
         _keyboard.Flush(Keyboard.GetState(), active, _runtime.Input);
 
-        _loop.Tick(delta);
+        _loop.Tick(delta, draw: false); // the draw list is built only for the frames that are shown
         base.Update(gameTime);
     }
 
@@ -131,6 +131,7 @@ public sealed class DesktopGame : XnaGame
     {
         if (_closed) return;
         int w = BackBufferWidth, h = BackBufferHeight;
+        _runtime.BuildDrawList();
         _renderer.Render(_runtime.DrawList, _runtime.Screen, w, h);
         _framesDrawn++;
 

@@ -37,6 +37,17 @@ public sealed partial class Node
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
 
+    private static int _sceneChanges;
+
+    /// <summary>
+    /// Counts changes that alter which components a frame walks or in what order: a node moved,
+    /// reordered, switched on or off or destroyed, a component added, removed, enabled or disabled.
+    /// A frame reuses its walk over the scene while the count stays the same.
+    /// </summary>
+    public static int SceneChanges => Volatile.Read(ref _sceneChanges);
+
+    internal static void NoteSceneChange() => Interlocked.Increment(ref _sceneChanges);
+
     // ----- hierarchy -----
 
     public Node Parent => _parent;
@@ -76,6 +87,7 @@ public sealed partial class Node
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        NoteSceneChange();
         if (worldPositionStays) Position = world;
         NotifyActiveChanged(wasActive);
     }
@@ -89,6 +101,7 @@ public sealed partial class Node
             var list = _parent._children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            NoteSceneChange();
         }
     }
 
@@ -115,6 +128,7 @@ public sealed partial class Node
         if (_activeSelf == active) return;
         bool was = ActiveInHierarchy;
         _activeSelf = active;
+        NoteSceneChange();
         NotifyActiveChanged(was);
     }
 
