@@ -156,7 +156,7 @@ public sealed class DesktopGame : XnaGame
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var stream = File.Create(file))
                 target.SaveAsPng(stream, width, height);
-            Log.Info($"Screenshot of frame {_framesDrawn} saved to {Path.GetFullPath(file)} ({width} x {height}).");
+            Log.Info($"Screenshot of frame {_framesDrawn} saved to {Path.GetFullPath(file)} ({width} x {height}; {_renderer.LastQuads} quads in {_renderer.LastDrawCalls} draw calls).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
