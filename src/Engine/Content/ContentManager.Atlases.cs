@@ -108,8 +108,7 @@ public sealed partial class ContentManager
         string cacheKey = key + "|" + Path.GetFullPath(folder);
         string stamp = FolderStamp(folder);
         if (stamp != null && HeadlessLayouts.TryGetValue(cacheKey, out var kept) && kept.Stamp == stamp) return kept.Atlas;
-        var prepared = PrepareAtlas(key, folder);
-        foreach (var page in prepared.Packed.Pages) page.Rgba = null; // headless textures never read them
+        var prepared = PrepareAtlas(key, folder, pixels: false); // headless textures never read them
         if (stamp != null) HeadlessLayouts[cacheKey] = (stamp, prepared);
         return prepared;
     }
@@ -124,12 +123,21 @@ public sealed partial class ContentManager
         return sb.ToString();
     }
 
-    internal static PreparedAtlas PrepareAtlas(string key, string folder)
+    /// <summary>
+    /// Decodes and packs the PNGs of an atlas folder. Without <paramref name="pixels"/> only the
+    /// images' headers are read: the sprites get their sizes and places, the pages no pixels.
+    /// </summary>
+    internal static PreparedAtlas PrepareAtlas(string key, string folder, bool pixels = true)
     {
         if (!Directory.Exists(folder)) throw new ResourceException($"Atlas '{key}' not found: no folder {folder}.");
         var images = new List<AtlasPacker.Image>();
         foreach (var file in Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".png", StringComparison.OrdinalIgnoreCase)).OrderBy(f => f, StringComparer.Ordinal))
         {
+            if (!pixels)
+            {
+                images.Add(ReadImageSize(key, file));
+                continue;
+            }
             ImageResult decoded;
             try { decoded = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha); }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -142,6 +150,23 @@ public sealed partial class ContentManager
         }
         var slices = ReadSlices(key, Path.Combine(folder, SlicesFileName), images);
         return new PreparedAtlas { Key = key, Packed = AtlasPacker.Pack(images, key), Slices = slices };
+    }
+
+    private static AtlasPacker.Image ReadImageSize(string key, string file)
+    {
+        ImageInfo? info;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            info = ImageInfo.FromStream(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG ({e.Message}).", e);
+        }
+        if (info is not { Width: > 0, Height: > 0 } size)
+            throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG.");
+        return new AtlasPacker.Image(Path.GetFileNameWithoutExtension(file), size.Width, size.Height, null);
     }
 
     private static Dictionary<string, Border> ReadSlices(string key, string file, List<AtlasPacker.Image> images)
@@ -181,7 +206,12 @@ public sealed partial class ContentManager
     private SpriteAtlas CreateAtlas(PreparedAtlas prepared)
     {
         var atlas = new SpriteAtlas(prepared.Key);
-        var textures = prepared.Packed.Pages.Select(p => Graphics.CreateTexture(p.Width, p.Height, p.Rgba)).ToList();
+        var textures = new List<Texture>(prepared.Packed.Pages.Count);
+        foreach (var page in prepared.Packed.Pages)
+        {
+            textures.Add(Graphics.CreateTexture(page.Width, page.Height, page.Rgba));
+            page.Rgba = null; // the texture has the pixels now; the decoded page is not kept twice
+        }
         foreach (var pl in prepared.Packed.Placements)
         {
             prepared.Slices.TryGetValue(pl.Name, out var border);

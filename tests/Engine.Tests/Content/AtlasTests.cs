@@ -144,13 +144,34 @@ public class AtlasTests : IDisposable
         Assert.Contains("slices.json", e.Message);
     }
 
-    [Fact]
-    public void A_damaged_png_is_named()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_png_is_named(bool headless)
     {
         WriteSpriteFolder();
         _f.Write("Atlas/sprite/broken.png", "not a png");
-        var e = Assert.Throws<ResourceException>(() => _f.Content.LoadAtlas("Atlas/sprite"));
+        var content = headless ? new ContentManager(_f.Root, new HeadlessGraphics(), new SilentAudio()) : _f.Content;
+        var e = Assert.Throws<ResourceException>(() => content.LoadAtlas("Atlas/sprite"));
         Assert.Contains("broken.png", e.Message);
+    }
+
+    [Fact]
+    public void A_headless_load_reads_only_sizes_and_places_every_sprite_where_a_decoded_load_does()
+    {
+        WriteSpriteFolder();
+        var decoded = _f.Content.LoadAtlas("Atlas/sprite");
+        var headless = new ContentManager(_f.Root, new HeadlessGraphics(), new SilentAudio()).LoadAtlas("Atlas/sprite");
+        Assert.Equal(decoded.Sprites.Keys.OrderBy(k => k), headless.Sprites.Keys.OrderBy(k => k));
+        foreach (var name in decoded.Sprites.Keys)
+        {
+            var a = decoded.GetSprite(name);
+            var b = headless.GetSprite(name);
+            Assert.Equal((a.Width, a.Height, a.Uv, a.Border), (b.Width, b.Height, b.Uv, b.Border));
+            Assert.Equal((a.Texture.Width, a.Texture.Height), (b.Texture.Width, b.Texture.Height));
+        }
+        var prepared = ContentManager.PrepareAtlas("Atlas/sprite", Path.Combine(_f.Root, "Atlas", "sprite"), pixels: false);
+        Assert.All(prepared.Packed.Pages, page => Assert.Null(page.Rgba));
     }
 
     private sealed class Loader : Component
