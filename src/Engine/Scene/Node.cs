@@ -88,6 +88,7 @@ public sealed partial class Node
         _parent = parent;
         parent?._children.Add(this);
         NoteSceneChange();
+        NoteSizeChange();
         if (worldPositionStays) Position = world;
         NotifyActiveChanged(wasActive);
     }
@@ -148,19 +149,19 @@ public sealed partial class Node
 
     // ----- layout rectangle -----
 
-    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
-    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; NoteSizeChange(); } } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; NoteSizeChange(); } } }
     public Vector2 Pivot { get => _pivot; set => _pivot = value; }
     public Vector2 AnchoredPosition { get => _anchoredPosition; set => _anchoredPosition = value; }
-    public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; NoteSizeChange(); } } }
 
     /// <summary>Sets both anchors at once.</summary>
-    public void SetAnchors(Vector2 min, Vector2 max) { _anchorMin = min; _anchorMax = max; }
+    public void SetAnchors(Vector2 min, Vector2 max) { AnchorMin = min; AnchorMax = max; }
 
     /// <summary>Stretches the node over its whole parent.</summary>
     public void Stretch()
     {
-        _anchorMin = Vector2.Zero; _anchorMax = Vector2.One; _sizeDelta = Vector2.Zero; _anchoredPosition = Vector2.Zero;
+        AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; SizeDelta = Vector2.Zero; _anchoredPosition = Vector2.Zero;
     }
 
     private Rect ParentRect => _parent?.LocalRect ?? new Rect(0, 0, 0, 0);
@@ -175,14 +176,27 @@ public sealed partial class Node
         }
     }
 
+    // Sizes follow from the parent's size, so every size is kept until any node's anchors, size
+    // delta or parent change (the counter below moves): a frame that changes nothing computes each
+    // size once, however often it is read, instead of walking up to the root at every read.
+    private static int _sizeChanges;
+    private int _sizeStamp = -1;
+    private Vector2 _size;
+
+    private static void NoteSizeChange() => Interlocked.Increment(ref _sizeChanges);
+
     /// <summary>Width and height of the rectangle.</summary>
     public Vector2 RectSize
     {
         get
         {
-            var p = ParentRect;
-            return new Vector2(p.Width * (_anchorMax.X - _anchorMin.X) + _sizeDelta.X,
-                               p.Height * (_anchorMax.Y - _anchorMin.Y) + _sizeDelta.Y);
+            int stamp = Volatile.Read(ref _sizeChanges);
+            if (_sizeStamp == stamp) return _size;
+            var p = _parent == null ? Vector2.Zero : _parent.RectSize;
+            _size = new Vector2(p.X * (_anchorMax.X - _anchorMin.X) + _sizeDelta.X,
+                                p.Y * (_anchorMax.Y - _anchorMin.Y) + _sizeDelta.Y);
+            _sizeStamp = stamp;
+            return _size;
         }
     }
 
@@ -190,8 +204,8 @@ public sealed partial class Node
     public void SetSize(float width, float height)
     {
         var p = ParentRect;
-        _sizeDelta = new Vector2(width - p.Width * (_anchorMax.X - _anchorMin.X),
-                                 height - p.Height * (_anchorMax.Y - _anchorMin.Y));
+        SizeDelta = new Vector2(width - p.Width * (_anchorMax.X - _anchorMin.X),
+                                height - p.Height * (_anchorMax.Y - _anchorMin.Y));
     }
 
     public float Width { get => RectSize.X; set => SetSize(value, RectSize.Y); }
