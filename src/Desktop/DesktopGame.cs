@@ -37,6 +37,7 @@ public sealed class DesktopGame : XnaGame
 
     public DesktopGame(DesktopOptions options, string dataFolder)
     {
+        StartupPrefetch.Start(DesktopSetup.ContentFolder); // decoding runs while the window and GPU start
         _options = options;
         _dataFolder = dataFolder;
         _graphics = new GraphicsDeviceManager(this)
@@ -81,8 +82,11 @@ public sealed class DesktopGame : XnaGame
         FitCanvas();
         _loop = new FrameLoop(_runtime);
         Log.Info($"Window {BackBufferWidth} x {BackBufferHeight}; data folder {_dataFolder}");
+        var boot = Stopwatch.StartNew();
         DesktopSetup.Boot(_runtime);
+        Log.Info($"Game booted in {boot.Elapsed.TotalMilliseconds:0} ms.");
         _clock.Start();
+        ResetElapsedTime(); // the time spent loading is not a lag to catch up with updates before the first draw
     }
 
     private int BackBufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
@@ -134,6 +138,7 @@ public sealed class DesktopGame : XnaGame
         _runtime.BuildDrawList();
         _renderer.Render(_runtime.DrawList, _runtime.Screen, w, h);
         _framesDrawn++;
+        if (_framesDrawn == 1) LogFirstFrame();
 
         if (_options.ScreenshotFile != null && _framesDrawn >= _options.ScreenshotFrames)
         {
@@ -141,6 +146,12 @@ public sealed class DesktopGame : XnaGame
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    private static void LogFirstFrame()
+    {
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info($"First frame drawn {seconds:0.000} s after the process started.");
     }
 
     /// <summary>Draws the current frame once more into an off-screen target and writes it as PNG.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
@@ -212,6 +213,7 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
         }
 
         // input: the glyph's coverage with Padding pixels of margin on every side; output: RGBA bytes.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Render(byte[] input, byte[] output, GlyphRenderOptions options)
         {
             int w = options.Size.X, h = options.Size.Y, n = w * h;
@@ -233,7 +235,11 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
             }
         }
 
-        // The outline's coverage: the strongest glyph coverage within the radius, fading over the last pixel.
+        // The outline's coverage: the strongest glyph coverage within the radius, fading over the last
+        // pixel. Each covered pixel spreads its coverage over the disc around it; a pixel inside the
+        // glyph whose four neighbours are fully covered too adds nothing its edge neighbours do not,
+        // so only the edge spreads (the cost follows the outline's length, not the glyph's area).
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Spread(byte[] input, byte[] spread, int w, int h)
         {
             int reach = (int)MathF.Ceiling(_radius + 1);
@@ -245,24 +251,30 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
                     for (int dx = -reach; dx <= reach; dx++)
                         _weights[(dy + reach) * side + dx + reach] = Math.Clamp(_radius + 1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
             }
+            Array.Clear(spread, 0, w * h);
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
                 {
-                    float best = 0;
-                    for (int dy = -reach; dy <= reach; dy++)
+                    int i = y * w + x;
+                    int v = input[i];
+                    if (v == 0) continue;
+                    if (v == 255 && x > 0 && x < w - 1 && y > 0 && y < h - 1
+                        && input[i - 1] == 255 && input[i + 1] == 255 && input[i - w] == 255 && input[i + w] == 255)
                     {
-                        int sy = y + dy;
-                        if (sy < 0 || sy >= h) continue;
-                        int row = sy * w, wrow = (dy + reach) * side + reach;
-                        for (int dx = -reach; dx <= reach; dx++)
+                        spread[i] = 255;
+                        continue;
+                    }
+                    int y0 = Math.Max(0, y - reach), y1 = Math.Min(h - 1, y + reach);
+                    int x0 = Math.Max(0, x - reach), x1 = Math.Min(w - 1, x + reach);
+                    for (int sy = y0; sy <= y1; sy++)
+                    {
+                        int row = sy * w, wrow = (sy - y + reach) * side + reach - x;
+                        for (int sx = x0; sx <= x1; sx++)
                         {
-                            int sx = x + dx;
-                            if (sx < 0 || sx >= w) continue;
-                            float v = input[row + sx] * _weights[wrow + dx];
-                            if (v > best) best = v;
+                            byte c = (byte)(v * _weights[wrow + sx] + 0.5f);
+                            if (c > spread[row + sx]) spread[row + sx] = c;
                         }
                     }
-                    spread[y * w + x] = (byte)MathF.Round(best);
                 }
         }
     }

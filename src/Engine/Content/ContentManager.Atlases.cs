@@ -102,9 +102,39 @@ public sealed partial class ContentManager
     // packed layout of a folder is kept for the process, as long as the folder's files are unchanged.
     private static readonly ConcurrentDictionary<string, (string Stamp, PreparedAtlas Atlas)> HeadlessLayouts = new(StringComparer.Ordinal);
 
+    // Atlases a host started decoding before the game asked for them (see Prefetch), by folder.
+    private static readonly ConcurrentDictionary<string, Task<PreparedAtlas>> Prefetched = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts decoding atlases in the background before any runtime exists (while a window opens),
+    /// so the game's first load of each finds the work done or under way. Each prefetched atlas is
+    /// handed to the first load that asks for it; its pixels then belong to that load's textures.
+    /// </summary>
+    public static void Prefetch(string contentFolder, params string[] atlasPaths)
+    {
+        foreach (var path in atlasPaths)
+        {
+            var key = AtlasKey(path);
+            var folder = Path.GetFullPath(Path.Combine(contentFolder, key));
+            Prefetched.TryAdd(folder, Task.Run(() => PrepareAtlas(key, folder)));
+        }
+    }
+
+    private static Task<PreparedAtlas> TakePrefetched(string folder) =>
+        Prefetched.TryRemove(Path.GetFullPath(folder), out var task) ? task : null;
+
     internal static PreparedAtlas PrepareAtlasFor(IGraphicsFactory graphics, string key, string folder)
     {
-        if (graphics is not HeadlessGraphics) return PrepareAtlas(key, folder);
+        if (graphics is not HeadlessGraphics)
+        {
+            var prefetched = TakePrefetched(folder);
+            if (prefetched != null)
+            {
+                try { return prefetched.GetAwaiter().GetResult(); }
+                catch (ResourceException) { } // decoded again below, so the error is the load's own
+            }
+            return PrepareAtlas(key, folder);
+        }
         string cacheKey = key + "|" + Path.GetFullPath(folder);
         string stamp = FolderStamp(folder);
         if (stamp != null && HeadlessLayouts.TryGetValue(cacheKey, out var kept) && kept.Stamp == stamp) return kept.Atlas;
@@ -130,26 +160,34 @@ public sealed partial class ContentManager
     internal static PreparedAtlas PrepareAtlas(string key, string folder, bool pixels = true)
     {
         if (!Directory.Exists(folder)) throw new ResourceException($"Atlas '{key}' not found: no folder {folder}.");
-        var images = new List<AtlasPacker.Image>();
-        foreach (var file in Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".png", StringComparison.OrdinalIgnoreCase)).OrderBy(f => f, StringComparer.Ordinal))
+        var files = Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".png", StringComparison.OrdinalIgnoreCase)).OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        var read = new AtlasPacker.Image[files.Length];
+        var failures = new ResourceException[files.Length];
+        // The files are decoded side by side (a big atlas has hundreds); the first damaged one in name order is reported.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }; // a core stays for the main thread
+        Parallel.For(0, files.Length, options, i =>
         {
-            if (!pixels)
-            {
-                images.Add(ReadImageSize(key, file));
-                continue;
-            }
-            ImageResult decoded;
-            try { decoded = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha); }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG ({e.Message}).", e);
-            }
-            if (decoded == null || decoded.Width <= 0 || decoded.Height <= 0)
-                throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG.");
-            images.Add(new AtlasPacker.Image(Path.GetFileNameWithoutExtension(file), decoded.Width, decoded.Height, decoded.Data));
-        }
+            try { read[i] = pixels ? DecodeImage(key, files[i]) : ReadImageSize(key, files[i]); }
+            catch (ResourceException e) { failures[i] = e; }
+        });
+        var failure = failures.FirstOrDefault(f => f != null);
+        if (failure != null) throw failure;
+        var images = read.ToList();
         var slices = ReadSlices(key, Path.Combine(folder, SlicesFileName), images);
         return new PreparedAtlas { Key = key, Packed = AtlasPacker.Pack(images, key), Slices = slices };
+    }
+
+    private static AtlasPacker.Image DecodeImage(string key, string file)
+    {
+        ImageResult decoded;
+        try { decoded = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG ({e.Message}).", e);
+        }
+        if (decoded == null || decoded.Width <= 0 || decoded.Height <= 0)
+            throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG.");
+        return new AtlasPacker.Image(Path.GetFileNameWithoutExtension(file), decoded.Width, decoded.Height, decoded.Data);
     }
 
     private static AtlasPacker.Image ReadImageSize(string key, string file)

@@ -157,6 +157,30 @@ public class AtlasTests : IDisposable
     }
 
     [Fact]
+    public void Of_several_damaged_pngs_the_first_by_name_is_named()
+    {
+        WriteSpriteFolder();
+        _f.Write("Atlas/sprite/zz_broken.png", "not a png");
+        _f.Write("Atlas/sprite/aa_broken.png", "not a png either");
+        var e = Assert.Throws<ResourceException>(() => _f.Content.LoadAtlas("Atlas/sprite"));
+        Assert.Contains("aa_broken.png", e.Message);
+    }
+
+    [Fact]
+    public void A_prefetched_atlas_goes_to_the_first_load_only_with_the_same_sprites_and_pixels()
+    {
+        WriteSpriteFolder();
+        ContentManager.Prefetch(_f.Root, "Atlas/sprite");
+        var first = _f.Content.LoadAtlas("Atlas/sprite");
+        var other = new RecordingGraphics();
+        var second = new ContentManager(_f.Root, other, new SilentAudio()).LoadAtlas("Atlas/sprite"); // decoded afresh
+        Assert.Equal(first.Sprites.Keys.OrderBy(k => k), second.Sprites.Keys.OrderBy(k => k));
+        Assert.Equal(_f.Graphics.Created.Single().Rgba, other.Created.Single().Rgba);
+        foreach (var name in first.Sprites.Keys)
+            Assert.Equal(first.GetSprite(name).Uv, second.GetSprite(name).Uv);
+    }
+
+    [Fact]
     public void A_headless_load_reads_only_sizes_and_places_every_sprite_where_a_decoded_load_does()
     {
         WriteSpriteFolder();
