@@ -12,6 +12,7 @@ namespace Benchmarks;
 /// double formula it replaces (which only works while the gold fits a double).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class EconomyBenchmarks

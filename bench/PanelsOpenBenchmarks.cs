@@ -10,6 +10,7 @@ namespace Benchmarks;
 /// whole frame with the draw list, as the window runs it.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PanelsOpenBenchmarks
 {
     private static readonly string[] Panels =
