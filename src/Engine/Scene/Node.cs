@@ -100,9 +100,11 @@ public sealed partial class Node
         {
             if (_parent == null) return;
             var list = _parent._children;
-            list.Remove(this);
-            list.Insert(Math.Clamp(value, 0, list.Count), this);
-            NoteSceneChange();
+            int old = list.IndexOf(this);
+            list.RemoveAt(old);
+            int now = Math.Clamp(value, 0, list.Count);
+            list.Insert(now, this);
+            if (now != old) NoteSceneChange();
         }
     }
 
