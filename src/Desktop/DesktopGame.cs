@@ -37,7 +37,6 @@ public sealed class DesktopGame : XnaGame
 
     public DesktopGame(DesktopOptions options, string dataFolder)
     {
-        StartupPrefetch.Start(DesktopSetup.ContentFolder); // decoding runs while the window and GPU start
         _options = options;
         _dataFolder = dataFolder;
         _graphics = new GraphicsDeviceManager(this)

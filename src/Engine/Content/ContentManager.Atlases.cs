@@ -24,6 +24,7 @@ public sealed partial class ContentManager
         if (_pendingAtlases.TryGetValue(key, out var pending)) return pending.FinishNow();
         atlas = CreateAtlas(PrepareAtlasFor(Graphics, key, FullPath(key)));
         _atlases[key] = atlas;
+        ForgetLooseSprites(key);
         return atlas;
     }
 
@@ -55,9 +56,42 @@ public sealed partial class ContentManager
     public Sprite GetSprite(string spriteText)
     {
         var (atlasKey, name) = SplitSpriteText(spriteText);
+        if (!_atlases.ContainsKey(atlasKey) && TryLooseSprite(atlasKey, name, out var loose)) return loose;
         var atlas = LoadAtlas(atlasKey);
         return atlas.GetSprite(name)
             ?? throw new ResourceException($"Atlas '{atlasKey}' has no sprite '{name}' (looked for {Path.Combine(FullPath(atlasKey), name)}.png).");
+    }
+
+    /// <summary>Sprites one screen may take from an atlas one by one before the atlas has loaded; beyond them the atlas loads whole.</summary>
+    public const int LooseSpriteLimit = 32;
+
+    private readonly Dictionary<string, Sprite> _looseSprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _looseCounts = new(StringComparer.Ordinal);
+
+    // A screen shown before its atlas has loaded (the loading screen, while the atlases load behind it)
+    // takes its few sprites from their own files, each on a texture of its own, instead of waiting
+    // for the whole atlas to decode. Once the atlas is in, its own sprites are handed out.
+    private bool TryLooseSprite(string atlasKey, string name, out Sprite sprite)
+    {
+        string key = atlasKey + "/" + name;
+        if (_looseSprites.TryGetValue(key, out sprite)) return true;
+        int count = _looseCounts.GetValueOrDefault(atlasKey);
+        var folder = FullPath(atlasKey);
+        var file = Path.Combine(folder, name + ".png");
+        if (count >= LooseSpriteLimit || !File.Exists(file)) return false; // the atlas load reports a missing sprite
+        var image = Graphics is HeadlessGraphics ? ReadImageSize(atlasKey, file) : DecodeImage(atlasKey, file);
+        var border = LooseBorder(atlasKey, Path.Combine(folder, SlicesFileName), image);
+        var texture = Graphics.CreateTexture(image.Width, image.Height, image.Rgba); // no pixels headless
+        sprite = new Sprite(name, texture, new Rect(0, 0, image.Width, image.Height), border);
+        _looseSprites[key] = sprite;
+        _looseCounts[atlasKey] = count + 1;
+        return true;
+    }
+
+    private static Border LooseBorder(string atlasKey, string slicesFile, AtlasPacker.Image image)
+    {
+        var slices = ReadSlices(atlasKey, slicesFile, new List<AtlasPacker.Image> { image }, onlyThese: true);
+        return slices.TryGetValue(image.Name, out var border) ? border : default;
     }
 
     /// <summary>A sprite by "atlas/name", or false when the atlas or the sprite does not exist.</summary>
@@ -74,6 +108,15 @@ public sealed partial class ContentManager
         catch (ResourceException) { return false; } // not a sprite text, or outside the content folder
         sprite = LoadAtlas(atlasKey).GetSprite(name);
         return sprite != null;
+    }
+
+    // The atlas is in: its sprites are handed out from now on, and the loose ones live only as long as what shows them.
+    private void ForgetLooseSprites(string atlasKey)
+    {
+        _looseCounts.Remove(atlasKey);
+        string prefix = atlasKey + "/";
+        foreach (var key in _looseSprites.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList())
+            _looseSprites.Remove(key);
     }
 
     private static string AtlasKey(string atlasPath) => Normalize(atlasPath).TrimEnd('/');
@@ -102,39 +145,9 @@ public sealed partial class ContentManager
     // packed layout of a folder is kept for the process, as long as the folder's files are unchanged.
     private static readonly ConcurrentDictionary<string, (string Stamp, PreparedAtlas Atlas)> HeadlessLayouts = new(StringComparer.Ordinal);
 
-    // Atlases a host started decoding before the game asked for them (see Prefetch), by folder.
-    private static readonly ConcurrentDictionary<string, Task<PreparedAtlas>> Prefetched = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// Starts decoding atlases in the background before any runtime exists (while a window opens),
-    /// so the game's first load of each finds the work done or under way. Each prefetched atlas is
-    /// handed to the first load that asks for it; its pixels then belong to that load's textures.
-    /// </summary>
-    public static void Prefetch(string contentFolder, params string[] atlasPaths)
-    {
-        foreach (var path in atlasPaths)
-        {
-            var key = AtlasKey(path);
-            var folder = Path.GetFullPath(Path.Combine(contentFolder, key));
-            Prefetched.TryAdd(folder, Task.Run(() => PrepareAtlas(key, folder)));
-        }
-    }
-
-    private static Task<PreparedAtlas> TakePrefetched(string folder) =>
-        Prefetched.TryRemove(Path.GetFullPath(folder), out var task) ? task : null;
-
     internal static PreparedAtlas PrepareAtlasFor(IGraphicsFactory graphics, string key, string folder)
     {
-        if (graphics is not HeadlessGraphics)
-        {
-            var prefetched = TakePrefetched(folder);
-            if (prefetched != null)
-            {
-                try { return prefetched.GetAwaiter().GetResult(); }
-                catch (ResourceException) { } // decoded again below, so the error is the load's own
-            }
-            return PrepareAtlas(key, folder);
-        }
+        if (graphics is not HeadlessGraphics) return PrepareAtlas(key, folder);
         string cacheKey = key + "|" + Path.GetFullPath(folder);
         string stamp = FolderStamp(folder);
         if (stamp != null && HeadlessLayouts.TryGetValue(cacheKey, out var kept) && kept.Stamp == stamp) return kept.Atlas;
@@ -207,7 +220,8 @@ public sealed partial class ContentManager
         return new AtlasPacker.Image(Path.GetFileNameWithoutExtension(file), size.Width, size.Height, null);
     }
 
-    private static Dictionary<string, Border> ReadSlices(string key, string file, List<AtlasPacker.Image> images)
+    // onlyThese: the file may name other sprites of the atlas too (a sprite read on its own).
+    private static Dictionary<string, Border> ReadSlices(string key, string file, List<AtlasPacker.Image> images, bool onlyThese = false)
     {
         var slices = new Dictionary<string, Border>(StringComparer.Ordinal);
         if (!File.Exists(file)) return slices;
@@ -226,7 +240,10 @@ public sealed partial class ContentManager
             {
                 string where = $"Atlas '{key}': {file}, sprite '{prop.Name}'";
                 if (!byName.TryGetValue(prop.Name, out var img))
+                {
+                    if (onlyThese) continue;
                     throw new ResourceException($"{where}: the atlas has no such sprite.");
+                }
                 var v = prop.Value;
                 if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 4 || v.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
                     throw new ResourceException($"{where}: expected [left, bottom, right, top] in pixels.");
@@ -261,6 +278,7 @@ public sealed partial class ContentManager
     private SpriteAtlas FinishAtlasLoad(string key, Task<PreparedAtlas> task)
     {
         _pendingAtlases.Remove(key);
+        ForgetLooseSprites(key);
         var atlas = CreateAtlas(task.GetAwaiter().GetResult()); // rethrows the worker's own exception
         _atlases[key] = atlas;
         return atlas;

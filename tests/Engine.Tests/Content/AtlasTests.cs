@@ -157,6 +157,35 @@ public class AtlasTests : IDisposable
     }
 
     [Fact]
+    public void Before_its_atlas_loads_a_sprite_comes_from_its_own_file_and_after_it_from_the_atlas()
+    {
+        WriteSpriteFolder();
+        var early = _f.Content.GetSprite("sprite/btn_green");
+        Assert.Same(early, _f.Content.GetSprite("sprite/btn_green"));
+        Assert.Equal((30f, 20f, new Border(4, 5, 6, 7)), (early.Width, early.Height, early.Border));
+        Assert.Equal((30, 20), (early.Texture.Width, early.Texture.Height)); // a texture of its own, pixels as in the file
+        Assert.Equal(Pixel(2, 0, 0), _f.Graphics.PixelAt(early.Texture, 0, 0));
+        Assert.Equal(Pixel(2, 29, 19), _f.Graphics.PixelAt(early.Texture, 29, 19));
+        Assert.False(_f.Content.IsAtlasLoaded("Atlas/sprite"));
+
+        var atlas = _f.Content.LoadAtlas("Atlas/sprite");
+        Assert.Same(atlas.GetSprite("btn_green"), _f.Content.GetSprite("sprite/btn_green"));
+        Assert.Equal(early.Border, atlas.GetSprite("btn_green").Border);
+    }
+
+    [Fact]
+    public void A_screen_taking_more_sprites_than_the_loose_limit_before_the_atlas_loads_the_atlas_whole()
+    {
+        for (int i = 0; i <= ContentManager.LooseSpriteLimit; i++)
+            _f.Png($"Atlas/sprite/s{i:D2}.png", 4, 4, (x, y) => 0xFFFFFFFF);
+        for (int i = 0; i < ContentManager.LooseSpriteLimit; i++) _f.Content.GetSprite($"sprite/s{i:D2}");
+        Assert.False(_f.Content.IsAtlasLoaded("Atlas/sprite"));
+        var last = _f.Content.GetSprite($"sprite/s{ContentManager.LooseSpriteLimit:D2}");
+        Assert.True(_f.Content.IsAtlasLoaded("Atlas/sprite"));
+        Assert.Same(_f.Content.LoadAtlas("Atlas/sprite").GetSprite(last.Name), last);
+    }
+
+    [Fact]
     public void Of_several_damaged_pngs_the_first_by_name_is_named()
     {
         WriteSpriteFolder();
@@ -164,20 +193,6 @@ public class AtlasTests : IDisposable
         _f.Write("Atlas/sprite/aa_broken.png", "not a png either");
         var e = Assert.Throws<ResourceException>(() => _f.Content.LoadAtlas("Atlas/sprite"));
         Assert.Contains("aa_broken.png", e.Message);
-    }
-
-    [Fact]
-    public void A_prefetched_atlas_goes_to_the_first_load_only_with_the_same_sprites_and_pixels()
-    {
-        WriteSpriteFolder();
-        ContentManager.Prefetch(_f.Root, "Atlas/sprite");
-        var first = _f.Content.LoadAtlas("Atlas/sprite");
-        var other = new RecordingGraphics();
-        var second = new ContentManager(_f.Root, other, new SilentAudio()).LoadAtlas("Atlas/sprite"); // decoded afresh
-        Assert.Equal(first.Sprites.Keys.OrderBy(k => k), second.Sprites.Keys.OrderBy(k => k));
-        Assert.Equal(_f.Graphics.Created.Single().Rgba, other.Created.Single().Rgba);
-        foreach (var name in first.Sprites.Keys)
-            Assert.Equal(first.GetSprite(name).Uv, second.GetSprite(name).Uv);
     }
 
     [Fact]
