@@ -2,16 +2,29 @@ using System.Numerics;
 using Engine;
 using Game;
 
-// Usage: PanelShots panel|toast|drop|targets|target [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// Usage: PanelShots MODE [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// party: the party panel; partysuccess: a party held (on a save past the threshold) and its success
+// window; reducetime: after a party, the panel's cooldown with the money skip's dialog open.
 // Shows, a fixed number of frames after loading has finished, the rain toast (a reward popup opened
 // through the panel manager over the dimmed main screen) or a reward toast and a text toast.
 public static class PanelShots
 {
+    /// <summary>The screens it can show, a line per feature.</summary>
+    private static readonly string[] Modes =
+    {
+        "panel", "toast", "drop", "targets", "target",
+        "party", "partysuccess", "reducetime",
+        "street", "build", "pickup", "invest",
+        "offline", "earning", "earningCool", "accel", "cards", "flybox", "money",
+        "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
+        "expresscard", "express", "expressdraw", "dailytask", "achievement",
+    };
+
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop", "targets", "target" }, args[0]) < 0)
+        if (args.Length == 0 || Array.IndexOf(Modes, args[0]) < 0)
         {
-            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop|targets|target [--screenshot FILE --frames N --data-dir DIR]");
+            Console.Error.WriteLine("Usage: PanelShots " + string.Join("|", Modes) + " [--screenshot FILE --frames N --data-dir DIR]");
             return 2;
         }
         ShotDirector.Mode = args[0];
@@ -24,6 +37,10 @@ public static class PanelShots
     }
 }
 
+/// <summary>
+/// Runs the chosen mode's steps frame by frame. Each feature's screens live in a class of their own
+/// (StreetShots, BoostShots, GoalShots, DailyShots, ...), stepped from here.
+/// </summary>
 public sealed class ShotDirector : Component
 {
     public static string Mode;
@@ -33,18 +50,40 @@ public sealed class ShotDirector : Component
     {
         _frames++;
         if (_frames == 2) PrepareScreen();
+        if (_frames == 3) BoostShots.Prepare(Mode);
         if (Mode == "panel" && _frames == 120)
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
         if (Mode == "target" && _frames == 120) ReachNextTarget();
+        if (_frames == 120) GoalShots.Show(Mode);
+        if (Mode.StartsWith("party") || Mode == "reducetime") PartyStep();
+        if (_frames == 100) DailyShots.Prepare(Mode);
+        if (_frames == 120) DailyShots.Show(Mode);
+        if (_frames == 300) DailyShots.Later(Mode);
         if (Mode == "toast" && _frames == 130)
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
         if (Mode == "drop" && _frames == 150)
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
+        StreetShots.Step(Mode, _frames);
+        if (_frames == 100) BoostShots.Show(Mode);
         if (Mode == "toast" && _frames == 165)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
         }
+    }
+
+    /// <summary>Opens the party panel; holds a party where the mode asks; opens the cooldown's money skip.</summary>
+    private void PartyStep()
+    {
+        var party = View.instance.partyPanel;
+        if (_frames == 120) View.instance.gamePanel.transform.Find<Button>("side/partyBtn").Click();
+        if (Mode == "party") return;
+        if (_frames == 150) party.transform.Find<Button>("bottom/startBtn").Click();
+        if (_frames == 180) party.startPanel.Find<Button>("confirmBtn").Click();
+        if (Mode != "reducetime") return;
+        if (_frames == 230) party.successPanel.Find<Button>("closeBtn").Click();
+        if (_frames == 260) View.instance.gamePanel.transform.Find<Button>("side/partyBtn").Click();
+        if (_frames == 300) View.instance.reduceTimePanel.OpenPanel(RewardWarn.Currency.money, party.SkipPrice(), party.RemoveCooling);
     }
 
     /// <summary>Buys the first company up to its next target ("Next" amount), which shows the target banner.</summary>

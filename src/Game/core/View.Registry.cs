@@ -29,26 +29,38 @@ public partial class View
             gamePanel = new GamePanel(Instantiate("Prefabs/gamePanel"));
             targetPanel = new TargetPanel(Instantiate("Prefabs/targetPanel"));
         }
-        //  3 investPanel = new InvestPanel(Instantiate("Prefabs/investPanel"));
-        //  4 gloryPanel = new GloryPanel(Instantiate("Prefabs/gloryPanel"));
-        //  5 partySuccessPanel = Instantiate("Prefabs/partySuccessPanel");   (used by the party panel)
-        //  6 partyPanel = new PartyPanel(Instantiate("Prefabs/partyPanel"));  fullScreenPanels.Add(partyPanel.transform);
+        if (Model.instance != null) investPanel = new InvestPanel(Instantiate(InvestPanel.Template));
+        if (gamePanel != null) gloryPanel = new GloryPanel(Instantiate(GloryPanel.Template));
+        if (Model.instance != null)
+        {
+            partySuccessPanel = Instantiate(PartyPanel.SuccessTemplate);
+            partyPanel = new PartyPanel(Instantiate(PartyPanel.Template));
+            fullScreenPanels.Add(partyPanel.transform);
+        }
         dropWarn = new DropWarn(Instantiate(DropWarn.Template));
         //  8 billboardPanel = new BillboardPanel(Instantiate("Prefabs/billboardPanel"));
         //  9 billboardMsgPanel = new BillboardMsgPanel(Instantiate("Prefabs/billboardMsgPanel"));
-        // 10 rewardPanel = new RewardPanel(Instantiate("Prefabs/rewardPanel"));
-        // 11 streetPanel = new StreetPanel(Instantiate("Prefabs/streetPanel"));  fullScreenPanels.Add(streetPanel.transform);
+        if (Model.instance != null)
+        {
+            rewardPanel = new RewardPanel(Instantiate(RewardPanel.Template));
+            streetPanel = new StreetPanel(Instantiate(StreetPanel.Template));
+            fullScreenPanels.Add(streetPanel.transform);
+        }
         rainWarn = new RainWarn(Instantiate(RainWarn.Template));
         fullScreenPanels.Add(rainWarn.transform);
-        // 13 accelPanel = new AccelPanel(Instantiate("Prefabs/Zarn/accelPanel_B"));
-        // 14 earningPanel = new EarningPanel(Instantiate("Prefabs/Zarn/earningPanel"));
-        // 15 expressPanel = new ExpressPanel(Instantiate("Prefabs/Zarn/expressPanel"));  fullScreenPanels.Add(expressPanel.transform);
-        // 16 reduceTimePanel = new ReduceTimePanel(Instantiate("Prefabs/Zarn/reduceTimePanel"));
-        // 17 titlePanel = new TitlePanel(Instantiate("Prefabs/Zarn/titlePanel"));
-        // 18 titleWindow = new TitleWindow(Instantiate("Prefabs/Zarn/titleWindow"));
+        if (Model.instance != null)
+        {
+            accelPanel = new AccelPanel(Instantiate(AccelPanel.Template));
+            earningPanel = new EarningPanel(Instantiate(EarningPanel.Template));
+            expressPanel = new ExpressPanel(Instantiate(ExpressPanel.Template));
+            fullScreenPanels.Add(expressPanel.transform);
+        }
+        if (Model.instance != null) reduceTimePanel = new ReduceTimePanel(Instantiate(ReduceTimePanel.Template));
+        if (gamePanel != null) titlePanel = new TitlePanel(Instantiate(TitlePanel.Template));
+        if (gamePanel != null) titleWindow = new TitleWindow(Instantiate(TitleWindow.Template));
         // 19 playerInfoPanel = new PlayerInfoPanel(Instantiate("Prefabs/Zarn/playerInfoPanel"));
-        // 20 signInPanel = new SignInPanel(Instantiate("Prefabs/Zarn/signInPanel"));
-        // 21 finalAimPanel = new FinalAimPanel(Instantiate("Prefabs/Zarn/finalAimPanel"));
+        if (gamePanel != null) signInPanel = new SignInPanel(Instantiate(SignInPanel.Template));
+        if (gamePanel != null) finalAimPanel = new FinalAimPanel(Instantiate(FinalAimPanel.Template));
         // 22 newCompanyWindow = new NewCompanyWindow(Instantiate("Prefabs/Zarn/newCompanyWindow"));
         // 23 tradeWarPanpel = new TradeWarPanpel(Instantiate("Prefabs/Zarn/tradeWarPanpel"));
         // 24 tradeWarPKPanpel = new TradeWarPKPanel(Instantiate("Prefabs/Zarn/tradeWarPKPanel"));
@@ -56,7 +68,7 @@ public partial class View
         // 26 eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate("Prefabs/Zarn/eCompetitionOverPanel"));
         // 27 eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate("Prefabs/Zarn/eCompetitionSignUpPanel"));
         InsABPanel();
-        // 30 achievementPanel = new AchievementPanel(Instantiate("Prefabs/Zarn/achievementPanel"));
+        if (Model.instance != null) achievementPanel = new AchievementPanel(Instantiate(AchievementPanel.Template));
         // 31 moonMenuPanel = new MoonMenuPanel(Instantiate("Prefabs/Search/moonMenuPanel"));  fullScreenPanels.Add(moonMenuPanel.transform);
         // 32 notification = new Notification();   (no scene object)
         // 33 openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate("Prefabs/Zarn/openRedEnvelopeWindow"));
@@ -66,8 +78,9 @@ public partial class View
     /// <summary>The daily tasks and the flying box, built between the e-competition and the honours.</summary>
     public void InsABPanel()
     {
-        // 28 dailyTaskPanel = new DailyTaskPanel(Instantiate("Prefabs/Zarn/dailyTaskPanel"));
-        // 29 new FlyBox(Instantiate("Prefabs/flyBox"));   (keeps itself alive through its timers and listeners)
+        if (Model.instance != null) dailyTaskPanel = new DailyTaskPanel(Instantiate(DailyTaskPanel.Template));
+        // Keeps itself alive through its timers and listeners.
+        if (Model.instance != null) new FlyBox(Instantiate(FlyBox.Template));
     }
 
     /// <summary>
@@ -78,14 +91,25 @@ public partial class View
     {
         gamePanel?.Start();
         targetPanel?.Start();
-        // gloryPanel.Start(); billboardPanel.Start();
+        gloryPanel?.Start();
+        // billboardPanel.Start();
         ExtraPanelAB();
-        // accelPanel.Start(); earningPanel.Start(); expressPanel.Start(); reduceTimePanel.Start();
-        // titlePanel.Start(); titleWindow.Start(); playerInfoPanel.Start(); signInPanel.Start();
-        // finalAimPanel.Start(); newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
-        // dailyTaskPanel.Start(); tradeWarPanpel.Start(); tradeWarPKPanpel.Start(); streetPanel.Start();
+        accelPanel?.Start();
+        earningPanel?.Start();
+        expressPanel?.Start();
+        reduceTimePanel?.Start();
+        titlePanel?.Start();
+        titleWindow?.Start();
+        // playerInfoPanel.Start();
+        signInPanel?.Start();
+        finalAimPanel?.Start();
+        // newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
+        dailyTaskPanel?.Start();
+        // tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
+        streetPanel?.Start();
         // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
-        // achievementPanel.Start(); moonMenuPanel.Start();
+        achievementPanel?.Start();
+        // moonMenuPanel.Start();
     }
 
     // ----- the daily reset -----

@@ -54,4 +54,39 @@ internal static class EconomyHooks
 
     /// <summary>A short pulse of a node's scale up and back.</summary>
     public static void ScaleWarn(Node node, float scale, float duration) => Tool.instance.ScaleWarn(node, scale, duration);
+
+    /// <summary>
+    /// Bricks, the street's currency, through the street panel, which keeps the count in memory (a
+    /// store write beside it would be overwritten by the street's next change). Without a street
+    /// panel (a bare test setup) the stored count "brick" is the balance.
+    /// </summary>
+    public static int Bricks
+    {
+        get => View.instance?.streetPanel is { } street ? street.Brick : LocalData.GetInt("brick");
+        set
+        {
+            if (View.instance?.streetPanel is { } street) street.Brick = value;
+            else LocalData.SetInt("brick", value);
+        }
+    }
+
+    /// <summary>Adds bricks (a gain, so never counted as bricks spent).</summary>
+    public static void AddBricks(int amount)
+    {
+        if (amount <= 0) return;
+        Bricks = (int)Math.Min(int.MaxValue, (long)Bricks + amount);
+    }
+
+    /// <summary>
+    /// The shared pay-to-skip dialog: asks to pay <paramref name="price"/> in a currency and runs
+    /// <paramref name="callBack"/> after the payment, charging nothing once <paramref name="stillNeeded"/>
+    /// says the skip is no longer needed. Nothing happens until the dialog is in the game.
+    /// </summary>
+    public static void OpenPayToSkip(RewardWarn.Currency currency, int price, Action callBack, Func<bool> stillNeeded) { }
+
+    /// <summary>
+    /// Closes the pay-to-skip dialog when the payment it is waiting for is <paramref name="callBack"/>:
+    /// a cooldown that has ended is no longer for sale.
+    /// </summary>
+    public static void CancelPayToSkip(Action callBack) { }
 }
