@@ -178,26 +178,31 @@ public sealed partial class Node
         }
     }
 
-    // Sizes follow from the parent's size, so every size is kept until any node's anchors, size
-    // delta or parent change (the counter below moves): a frame that changes nothing computes each
-    // size once, however often it is read, instead of walking up to the root at every read.
-    private static int _sizeChanges;
-    private int _sizeStamp = -1;
+    // A size follows from the parent's size, so each node keeps its size until its own anchors, size
+    // delta or parent change, or its parent's size does: a change marks the node and everything
+    // below it for recomputing (a marked node's subtree is already marked, so marking stops there),
+    // and a read recomputes only what is marked, from the parent down.
+    private bool _sizeKnown;
     private Vector2 _size;
 
-    private static void NoteSizeChange() => Interlocked.Increment(ref _sizeChanges);
+    private void NoteSizeChange()
+    {
+        if (!_sizeKnown) return;
+        _sizeKnown = false;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].NoteSizeChange();
+    }
 
     /// <summary>Width and height of the rectangle.</summary>
     public Vector2 RectSize
     {
         get
         {
-            int stamp = Volatile.Read(ref _sizeChanges);
-            if (_sizeStamp == stamp) return _size;
+            if (_sizeKnown) return _size;
             var p = _parent == null ? Vector2.Zero : _parent.RectSize;
             _size = new Vector2(p.X * (_anchorMax.X - _anchorMin.X) + _sizeDelta.X,
                                 p.Y * (_anchorMax.Y - _anchorMin.Y) + _sizeDelta.Y);
-            _sizeStamp = stamp;
+            _sizeKnown = true;
             return _size;
         }
     }
