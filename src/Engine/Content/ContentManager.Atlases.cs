@@ -78,7 +78,8 @@ public sealed partial class ContentManager
         int count = _looseCounts.GetValueOrDefault(atlasKey);
         var folder = FullPath(atlasKey);
         var file = Path.Combine(folder, name + ".png");
-        if (count >= LooseSpriteLimit || !File.Exists(file)) return false; // the atlas load reports a missing sprite
+        if (count >= LooseSpriteLimit || name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name.Contains("..") || !File.Exists(file))
+            return false; // an atlas holds only the files of its own folder; its load reports a missing sprite
         var image = Graphics is HeadlessGraphics ? ReadImageSize(atlasKey, file) : DecodeImage(atlasKey, file);
         var border = LooseBorder(atlasKey, Path.Combine(folder, SlicesFileName), image);
         var texture = Graphics.CreateTexture(image.Width, image.Height, image.Rgba); // no pixels headless
