@@ -39,6 +39,8 @@ public sealed partial class GameRuntime : IDisposable
     private readonly List<Node> _destroyQueue = new();
     private readonly List<Component> _frameComponents = new();
     private readonly List<Component> _toStart = new();
+    private readonly List<Component> _pauseComponents = new();
+    private bool _pausing;
     private readonly WallClockView _clock;
 
     public GameRuntime(RuntimeOptions options)
@@ -160,7 +162,7 @@ public sealed partial class GameRuntime : IDisposable
             if (Live(c)) Call(c, Callback.Overlay);
     }
 
-    private enum Callback { Start, Update, FixedUpdate, Overlay }
+    private enum Callback { Start, Update, FixedUpdate, Overlay, Pause, Resume }
 
     // The frame's one walk over the active scene: every enabled component in tree order, collected
     // into a reused list. Later passes of the frame reuse it while no node or component was added,
@@ -239,6 +241,8 @@ public sealed partial class GameRuntime : IDisposable
                 case Callback.Update: c.CallUpdate(); break;
                 case Callback.FixedUpdate: c.CallFixedUpdate(); break;
                 case Callback.Overlay: c.CallOverlay(Overlay); break;
+                case Callback.Pause: c.CallApplicationPause(true); break;
+                case Callback.Resume: c.CallApplicationPause(false); break;
             }
         }
         catch (Exception e) { Log.Error($"{c.GetType().Name}.{NameOf(what)} on '{c.Node?.Path}' failed: {e}"); }
@@ -249,14 +253,9 @@ public sealed partial class GameRuntime : IDisposable
         Callback.Start => "Start",
         Callback.Update => "Update",
         Callback.FixedUpdate => "FixedUpdate",
-        _ => "OnOverlay",
+        Callback.Overlay => "OnOverlay",
+        _ => "OnApplicationPause",
     };
-
-    private static void Guard(Component c, string what, Action action)
-    {
-        try { action(); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{what} on '{c.Node?.Path}' failed: {e}"); }
-    }
 
     private void FlushDestroys()
     {
@@ -319,10 +318,20 @@ public sealed partial class GameRuntime : IDisposable
         _clock.Override = wallTimeOverride;
         try
         {
-            var list = new List<Component>();
-            CollectActive(Root, list);
-            foreach (var c in list)
-                if (c.IsActiveAndEnabled) Guard(c, "OnApplicationPause", () => c.CallApplicationPause(paused));
+            // A list of its own: a pause may come from inside a frame's pass, which is walking the frame's
+            // list, or from inside another pause's callbacks, which are walking this one.
+            var list = _pausing ? new List<Component>() : _pauseComponents;
+            bool outer = !_pausing;
+            _pausing = true;
+            try
+            {
+                list.Clear();
+                CollectActive(Root, list);
+                foreach (var c in list)
+                    if (c.IsActiveAndEnabled) Call(c, paused ? Callback.Pause : Callback.Resume);
+                list.Clear();
+            }
+            finally { if (outer) _pausing = false; }
         }
         finally { _clock.Override = null; }
         CommitStore();

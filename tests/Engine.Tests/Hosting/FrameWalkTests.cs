@@ -75,6 +75,37 @@ public class FrameWalkTests
         }
     }
 
+    private sealed class Pauser : Component
+    {
+        public List<string> Journal;
+        public bool ResumeFromPause;
+        protected override void OnApplicationPause(bool paused)
+        {
+            Journal.Add(Name + (paused ? " pause" : " resume"));
+            if (paused && ResumeFromPause) GameRuntime.Require().SetPaused(false);
+        }
+    }
+
+    [Fact]
+    public void A_pause_callback_that_resumes_the_game_leaves_the_other_components_their_callbacks()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost(null);
+        var journal = new List<string>();
+        foreach (var name in new[] { "a", "b" })
+        {
+            var node = new Node(name);
+            node.SetParent(host.Root);
+            var p = node.AddComponent<Pauser>();
+            p.Journal = journal;
+            p.ResumeFromPause = name == "a";
+        }
+        host.Frame();
+        host.Runtime.SetPaused(true);
+        Assert.Equal(new[] { "a pause", "a resume", "b resume", "b pause" }, journal);
+        Assert.DoesNotContain(log.Errors, e => e.Contains("Pauser")); // other tests may log meanwhile
+    }
+
     [Fact]
     public void A_failing_update_is_logged_with_its_component_and_node_and_the_others_still_run()
     {
