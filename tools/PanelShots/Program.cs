@@ -2,18 +2,28 @@ using System.Numerics;
 using Engine;
 using Game;
 
-// Usage: PanelShots panel|toast|drop|targets|target|party|partysuccess|reducetime [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// Usage: PanelShots MODE [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
 // party: the party panel; partysuccess: a party held (on a save past the threshold) and its success
 // window; reducetime: after a party, the panel's cooldown with the money skip's dialog open.
 // Shows, a fixed number of frames after loading has finished, the rain toast (a reward popup opened
 // through the panel manager over the dimmed main screen) or a reward toast and a text toast.
 public static class PanelShots
 {
+    /// <summary>The screens it can show, a line per feature.</summary>
+    private static readonly string[] Modes =
+    {
+        "panel", "toast", "drop", "targets", "target",
+        "party", "partysuccess", "reducetime",
+        "street", "build", "pickup", "invest",
+        "offline", "earning", "earningCool", "accel", "cards", "flybox", "money",
+        "expresscard", "express", "expressdraw", "dailytask", "achievement",
+    };
+
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop", "targets", "target", "party", "partysuccess", "reducetime", "expresscard", "express", "expressdraw", "dailytask", "achievement" }, args[0]) < 0)
+        if (args.Length == 0 || Array.IndexOf(Modes, args[0]) < 0)
         {
-            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop|targets|target|party|partysuccess|reducetime|expresscard|express|expressdraw|dailytask|achievement [--screenshot FILE --frames N --data-dir DIR]");
+            Console.Error.WriteLine("Usage: PanelShots " + string.Join("|", Modes) + " [--screenshot FILE --frames N --data-dir DIR]");
             return 2;
         }
         ShotDirector.Mode = args[0];
@@ -35,18 +45,19 @@ public sealed class ShotDirector : Component
     {
         _frames++;
         if (_frames == 2) PrepareScreen();
+        if (_frames == 3) BoostShots.Prepare(Mode);
         if (Mode == "panel" && _frames == 120)
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
         if (Mode == "target" && _frames == 120) ReachNextTarget();
         if (Mode.StartsWith("party") || Mode == "reducetime") PartyStep();
-        if (_frames == 100) DailyShots.Prepare(Mode);
-        if (_frames == 120) DailyShots.Show(Mode);
-        if (_frames == 300) DailyShots.Later(Mode);
         if (Mode == "toast" && _frames == 130)
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
         if (Mode == "drop" && _frames == 150)
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
+        StreetShots.Step(Mode, _frames);
+        if (_frames == 100) BoostShots.Show(Mode);
+        DailyShots.Step(Mode, _frames);
         if (Mode == "toast" && _frames == 165)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
@@ -107,6 +118,59 @@ public sealed class ShotDirector : Component
     }
 }
 
+/// <summary>The time-away and boost windows, over a main screen whose first companies produce.</summary>
+public static class BoostShots
+{
+    /// <summary>Every feature open (no unlock popup, no locks), before the unlock watcher first looks.</summary>
+    public static void Prepare(string mode)
+    {
+        if (mode is not ("offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money")) return;
+        for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
+        LocalData.SetInt("guide", Model.instance.globalDic.GetInt("guideMaxStep")); // past the tutorial: boxes fly
+        for (int k = 0; k < 7; k++) View.instance.gamePanel?.RemoveFuncLock(k);
+    }
+
+    public static void Show(string mode)
+    {
+        var view = View.instance;
+        var panel = view.gamePanel;
+        if (panel == null) return;
+        if (mode is "offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money")
+            for (int i = 0; i < panel.profitList.Count; i++)
+                if (panel.profitList[i].CurLv < 25 - 2 * i) panel.profitList[i].CurLv = mode == "cards" ? 30 : 25 - 2 * i;
+        switch (mode)
+        {
+            case "offline":
+                view.offlinePanel = new OfflinePanel(GameRuntime.Require().Content.Instantiate(OfflinePanel.Template, view.root));
+                view.offlinePanel.UpdateShow(3600);
+                break;
+            case "earning":
+                view.earningPanel.OpenPanel();
+                break;
+            case "earningCool":
+                view.earningPanel.OpenPanel();
+                view.earningPanel.Reward();
+                break;
+            case "accel":
+                view.accelPanel.Reward();
+                view.accelPanel.Reward();
+                view.accelPanel.OpenPanel();
+                break;
+            case "cards":
+                var content = panel.transform.Find("scrollView/content");
+                LayoutSystem.Run(GameRuntime.Require().Root);
+                content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, content.SizeDelta.Y - 900);
+                break;
+            case "flybox":
+                FlyBox.instance.Show();
+                break;
+            case "money":
+                if (panel.moneyPanel != null) Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, panel.moneyPanel.transform));
+                break;
+        }
+    }
+}
+
 /// <summary>
 /// The deliveries card and panel, the daily tasks and the achievements. The main screen builds the
 /// card on a save where every company is open and counted ("unlockProfit" 10); on another save it is
@@ -114,6 +178,13 @@ public sealed class ShotDirector : Component
 /// </summary>
 public static class DailyShots
 {
+    public static void Step(string mode, int frame)
+    {
+        if (frame == 100) Prepare(mode);
+        if (frame == 120) Show(mode);
+        if (frame == 300) Later(mode);
+    }
+
     public static void Prepare(string mode)
     {
         if (mode == "dailytask")

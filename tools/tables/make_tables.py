@@ -492,11 +492,16 @@ def player_names():
 
 
 def random_rewards():
+    # levels for one company (type 1: compId, parm levels), or gold worth parm seconds of the
+    # total income (type 2, for no company: compId -1); every row can be drawn
     rows = []
     for i in range(10):
-        rows.append({"id": i, "compId": i, "type": 1 if i % 2 == 0 else 2,
-                     "desc": text(73000 + i, f"{COMPANY_NAMES[i]}限时奖励"), "parm": 5 if i % 2 == 0 else 1800,
+        rows.append({"id": i, "compId": i, "type": 1,
+                     "desc": text(73000 + i, f"{COMPANY_NAMES[i]}限时奖励"), "parm": 5 if i < 5 else 3,
                      "pic": f"head_{i}"})
+    for k, seconds in enumerate([600, 1800, 3600]):
+        rows.append({"id": 10 + k, "compId": -1, "type": 2, "desc": text(73020, "天降金币"), "parm": seconds,
+                     "pic": "load_gold"})
     return rows
 
 

@@ -29,7 +29,7 @@ public partial class View
             gamePanel = new GamePanel(Instantiate("Prefabs/gamePanel"));
             targetPanel = new TargetPanel(Instantiate("Prefabs/targetPanel"));
         }
-        //  3 investPanel = new InvestPanel(Instantiate("Prefabs/investPanel"));
+        if (Model.instance != null) investPanel = new InvestPanel(Instantiate(InvestPanel.Template));
         //  4 gloryPanel = new GloryPanel(Instantiate("Prefabs/gloryPanel"));
         if (Model.instance != null)
         {
@@ -40,14 +40,18 @@ public partial class View
         dropWarn = new DropWarn(Instantiate(DropWarn.Template));
         //  8 billboardPanel = new BillboardPanel(Instantiate("Prefabs/billboardPanel"));
         //  9 billboardMsgPanel = new BillboardMsgPanel(Instantiate("Prefabs/billboardMsgPanel"));
-        // 10 rewardPanel = new RewardPanel(Instantiate("Prefabs/rewardPanel"));
-        // 11 streetPanel = new StreetPanel(Instantiate("Prefabs/streetPanel"));  fullScreenPanels.Add(streetPanel.transform);
-        rainWarn = new RainWarn(Instantiate(RainWarn.Template));
-        fullScreenPanels.Add(rainWarn.transform);
-        // 13 accelPanel = new AccelPanel(Instantiate("Prefabs/Zarn/accelPanel_B"));
-        // 14 earningPanel = new EarningPanel(Instantiate("Prefabs/Zarn/earningPanel"));
         if (Model.instance != null)
         {
+            rewardPanel = new RewardPanel(Instantiate(RewardPanel.Template));
+            streetPanel = new StreetPanel(Instantiate(StreetPanel.Template));
+            fullScreenPanels.Add(streetPanel.transform);
+        }
+        rainWarn = new RainWarn(Instantiate(RainWarn.Template));
+        fullScreenPanels.Add(rainWarn.transform);
+        if (Model.instance != null)
+        {
+            accelPanel = new AccelPanel(Instantiate(AccelPanel.Template));
+            earningPanel = new EarningPanel(Instantiate(EarningPanel.Template));
             expressPanel = new ExpressPanel(Instantiate(ExpressPanel.Template));
             fullScreenPanels.Add(expressPanel.transform);
         }
@@ -75,7 +79,8 @@ public partial class View
     public void InsABPanel()
     {
         if (Model.instance != null) dailyTaskPanel = new DailyTaskPanel(Instantiate(DailyTaskPanel.Template));
-        // 29 new FlyBox(Instantiate("Prefabs/flyBox"));   (keeps itself alive through its timers and listeners)
+        // Keeps itself alive through its timers and listeners.
+        if (Model.instance != null) new FlyBox(Instantiate(FlyBox.Template));
     }
 
     /// <summary>
@@ -88,13 +93,15 @@ public partial class View
         targetPanel?.Start();
         // gloryPanel.Start(); billboardPanel.Start();
         ExtraPanelAB();
-        // accelPanel.Start(); earningPanel.Start();
+        accelPanel?.Start();
+        earningPanel?.Start();
         expressPanel?.Start();
         reduceTimePanel?.Start();
         // titlePanel.Start(); titleWindow.Start(); playerInfoPanel.Start(); signInPanel.Start();
         // finalAimPanel.Start(); newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
         dailyTaskPanel?.Start();
-        // tradeWarPanpel.Start(); tradeWarPKPanpel.Start(); streetPanel.Start();
+        // tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
+        streetPanel?.Start();
         // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
         achievementPanel?.Start();
         // moonMenuPanel.Start();

@@ -60,6 +60,7 @@ public partial class View
     public IEnumerator OnApplicationPause(bool pause)
     {
         // notification.OnApplicationPause(pause);   (local notifications)
+        StopOfflineStamp();
         yield return WaitForEndOfFrame.Instance;
         if (pause) yield break;
         if (LocalData.GetInt("guide") >= GameTexts.GlobalInt("guideAwardStep"))
@@ -67,6 +68,7 @@ public partial class View
             int seconds = AwaySeconds();
             if (seconds >= GameTexts.GlobalInt("offlineIncomeMin")) OfferOfflineIncome(seconds);
         }
+        StartOfflineStamp();
         partyPanel?.CoolingTime();
     }
 
@@ -85,8 +87,7 @@ public partial class View
     private void OfferOfflineIncome(int seconds)
     {
         OfflineIncomeOffered?.Invoke(seconds);
-        // if (offlinePanel == null) offlinePanel = new OfflinePanel(Instantiate("Prefabs/offlinePanel"));
-        // offlinePanel.UpdateShow(seconds);   (offline income, shown through the wait queue)
+        ShowOfflineIncome(seconds);
     }
 
     /// <summary>Runs the panels' destroy routines, which remove their listeners.</summary>
@@ -96,8 +97,12 @@ public partial class View
         escapeInput = null;
         gamePanel?.OnDestroy();
         targetPanel?.OnDestroy();
+        investPanel?.OnDestroy();
         partyPanel?.OnDestroy();
+        accelPanel?.OnDestroy();
+        earningPanel?.OnDestroy();
         reduceTimePanel?.OnDestroy();
+        if (FlyBox.instance != null) FlyBox.instance.OnDestroy();
         expressPanel?.OnDestroy();
         dailyTaskPanel?.OnDestroy();
         achievementPanel?.OnDestroy();

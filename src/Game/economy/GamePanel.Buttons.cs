@@ -62,13 +62,13 @@ public partial class GamePanel
     private void OnGoalClick() { }
 
     /// <summary>The income collection.</summary>
-    private void OnEarningClick() { }
+    private void OnEarningClick() => View.instance.earningPanel?.OpenPanel();
 
     /// <summary>The daily tasks.</summary>
     private void OnTaskClick() => View.instance.dailyTaskPanel?.OpenPanel();
 
     /// <summary>The investments.</summary>
-    private void OnInvestClick() { }
+    private void OnInvestClick() => View.instance.investPanel?.OpenPanel();
 
     /// <summary>The company targets.</summary>
     private void OnTargetClick() => View.instance.targetPanel?.OpenPanel();
@@ -77,7 +77,7 @@ public partial class GamePanel
     private void OnAchievementClick() => View.instance.achievementPanel?.OpenPanel();
 
     /// <summary>The income boost.</summary>
-    private void OnAccelClick() { }
+    private void OnAccelClick() => View.instance.accelPanel?.OpenPanel();
 
     /// <summary>The party.</summary>
     private void OnPartyClick() => View.instance.partyPanel?.OpenPanel();
@@ -95,5 +95,5 @@ public partial class GamePanel
     private void OnExtraClick() { }
 
     /// <summary>The daily money window.</summary>
-    private void OnGetMoneyClick() { }
+    private void OnGetMoneyClick() => OpenByCommand(moneyPanel?.transform);
 }

@@ -89,6 +89,7 @@ public partial class GamePanel
         // The daily-money button shows only once its own window decides so.
         getMoneyBtn = t.Find("getMoneyBtn");
         getMoneyBtn.SetActive(false);
+        InsMoneyPanel();
 
         t.Find<Button>("side/upLvTypeBtn").OnClick.AddListener(OnUpLvTypeClick);
         WireButtons();
@@ -319,8 +320,8 @@ public partial class GamePanel
         getMoneyBtn.SetActive(show && HasMoneyPanel);
     }
 
-    /// <summary>The daily-money window is built by its own owner; until then the button stays hidden.</summary>
-    internal bool HasMoneyPanel { get; set; }
+    /// <summary>Whether the daily-money window exists (it goes with today's claim); without it the button stays hidden.</summary>
+    internal bool HasMoneyPanel => moneyPanel != null;
 
     private void OnUpLvTypeClick()
     {

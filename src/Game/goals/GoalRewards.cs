@@ -22,16 +22,14 @@ internal static class GoalRewards
         return false;
     }
 
-    /// <summary>
-    /// Adds bricks. The bricks belong to the street, which keeps its count; while no street panel
-    /// is built the stored count "brick" is raised, which is what the street reads when it starts.
-    /// With a street panel this must go through its <c>Brick</c> setter instead, or the street's
-    /// next change would write its own older count over the gain.
-    /// </summary>
+    /// <summary>Adds bricks through the street's count (a panel manager without the street writes the stored count).</summary>
     public static void AddBricks(int amount)
     {
         if (amount <= 0) return;
-        int before = LocalData.GetInt("brick");
-        LocalData.SetInt("brick", (int)Math.Min(int.MaxValue, (long)before + amount));
+        var street = View.instance.streetPanel;
+        int before = street != null ? street.Brick : LocalData.GetInt("brick");
+        int after = (int)Math.Min(int.MaxValue, (long)before + amount);
+        if (street != null) street.Brick = after;
+        else LocalData.SetInt("brick", after);
     }
 }
