@@ -16,6 +16,7 @@ public static class PanelShots
         "party", "partysuccess", "reducetime",
         "street", "build", "pickup", "invest",
         "offline", "earning", "earningCool", "accel", "cards", "flybox", "money",
+        "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
         "expresscard", "express", "expressdraw", "dailytask", "achievement",
     };
 
@@ -36,6 +37,10 @@ public static class PanelShots
     }
 }
 
+/// <summary>
+/// Runs the chosen mode's steps frame by frame. Each feature's screens live in a class of their own
+/// (StreetShots, BoostShots, GoalShots, DailyShots, ...), stepped from here.
+/// </summary>
 public sealed class ShotDirector : Component
 {
     public static string Mode;
@@ -50,14 +55,17 @@ public sealed class ShotDirector : Component
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
         if (Mode == "target" && _frames == 120) ReachNextTarget();
+        if (_frames == 120) GoalShots.Show(Mode);
         if (Mode.StartsWith("party") || Mode == "reducetime") PartyStep();
+        if (_frames == 100) DailyShots.Prepare(Mode);
+        if (_frames == 120) DailyShots.Show(Mode);
+        if (_frames == 300) DailyShots.Later(Mode);
         if (Mode == "toast" && _frames == 130)
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
         if (Mode == "drop" && _frames == 150)
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
         StreetShots.Step(Mode, _frames);
         if (_frames == 100) BoostShots.Show(Mode);
-        DailyShots.Step(Mode, _frames);
         if (Mode == "toast" && _frames == 165)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
@@ -115,144 +123,5 @@ public sealed class ShotDirector : Component
             head.AnchoredPosition = new Vector2(-370, 0);
             head.AddComponent<Image>().Sprite = content.GetSprite("sprite/hq_" + i);
         }
-    }
-}
-
-/// <summary>The time-away and boost windows, over a main screen whose first companies produce.</summary>
-public static class BoostShots
-{
-    /// <summary>Every feature open (no unlock popup, no locks), before the unlock watcher first looks.</summary>
-    public static void Prepare(string mode)
-    {
-        if (mode is not ("offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money")) return;
-        for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
-        LocalData.SetInt("guide", Model.instance.globalDic.GetInt("guideMaxStep")); // past the tutorial: boxes fly
-        for (int k = 0; k < 7; k++) View.instance.gamePanel?.RemoveFuncLock(k);
-    }
-
-    public static void Show(string mode)
-    {
-        var view = View.instance;
-        var panel = view.gamePanel;
-        if (panel == null) return;
-        if (mode is "offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money")
-            for (int i = 0; i < panel.profitList.Count; i++)
-                if (panel.profitList[i].CurLv < 25 - 2 * i) panel.profitList[i].CurLv = mode == "cards" ? 30 : 25 - 2 * i;
-        switch (mode)
-        {
-            case "offline":
-                view.offlinePanel = new OfflinePanel(GameRuntime.Require().Content.Instantiate(OfflinePanel.Template, view.root));
-                view.offlinePanel.UpdateShow(3600);
-                break;
-            case "earning":
-                view.earningPanel.OpenPanel();
-                break;
-            case "earningCool":
-                view.earningPanel.OpenPanel();
-                view.earningPanel.Reward();
-                break;
-            case "accel":
-                view.accelPanel.Reward();
-                view.accelPanel.Reward();
-                view.accelPanel.OpenPanel();
-                break;
-            case "cards":
-                var content = panel.transform.Find("scrollView/content");
-                LayoutSystem.Run(GameRuntime.Require().Root);
-                content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, content.SizeDelta.Y - 900);
-                break;
-            case "flybox":
-                FlyBox.instance.Show();
-                break;
-            case "money":
-                if (panel.moneyPanel != null) Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, panel.moneyPanel.transform));
-                break;
-        }
-    }
-}
-
-/// <summary>
-/// The deliveries card and panel, the daily tasks and the achievements. The main screen builds the
-/// card on a save where every company is open and counted ("unlockProfit" 10); on another save it is
-/// built here the same way. The save's counters are written to the store as their features would.
-/// </summary>
-public static class DailyShots
-{
-    public static void Step(string mode, int frame)
-    {
-        if (frame == 100) Prepare(mode);
-        if (frame == 120) Show(mode);
-        if (frame == 300) Later(mode);
-    }
-
-    public static void Prepare(string mode)
-    {
-        if (mode == "dailytask")
-        {
-            // The first four slots done, the fifth half-way.
-            for (int k = 0; k < 5; k++)
-            {
-                int target = LocalData.GetInt("dailyTaskDenominator_" + k);
-                LocalData.SetInt("dailyTaskMolecule_" + k, k < 4 ? target : Math.Max(0, target / 2));
-            }
-        }
-        if (mode == "achievement")
-        {
-            LocalData.SetInt("consumeMoney", 640);
-            LocalData.SetInt("signInCount", 9);
-            LocalData.SetInt("newAchItemLv_5", 2);
-            LocalData.SetInt("finishTargets", 12);
-            LocalData.SetInt("newAchItemLv_6", 1);
-            LocalData.SetInt("ads", 7);
-            foreach (var item in View.instance.achievementPanel.achItemsList) item.RushItem();
-        }
-    }
-
-    public static void Show(string mode)
-    {
-        var view = View.instance;
-        switch (mode)
-        {
-            case "expresscard":
-                // The main screen builds the card itself on a save where every company is open and counted.
-                if (view.gamePanel.expressCard == null)
-                {
-                    var content = view.gamePanel.transform.Find("scrollView/content");
-                    view.gamePanel.expressCard = new GamePanelExpressCard(GameRuntime.Require().Content.Instantiate(GamePanelExpressCard.Template, content));
-                }
-                view.gamePanel.expressCard.transform.SetActive(true);
-                break;
-            case "express":
-            case "expressdraw":
-                view.expressPanel.OpenPanel();
-                view.expressPanel.transform.Find<Button>("videoImg").Click();
-                break;
-            case "dailytask":
-                view.dailyTaskPanel.OpenPanel();
-                break;
-            case "achievement":
-                view.achievementPanel.OpenPanel();
-                break;
-        }
-    }
-
-    public static void Later(string mode)
-    {
-        var view = View.instance;
-        if (mode == "expresscard")
-        {
-            // The list scrolled so the deliveries card shows below the last company, above the boost cards.
-            var content = view.gamePanel.transform.Find("scrollView/content");
-            LayoutSystem.Run(GameRuntime.Require().Root);
-            float top = -view.gamePanel.expressCard.transform.AnchoredPosition.Y;
-            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, top - 700);
-        }
-        if (mode == "express") view.expressPanel.expressShowWindow.transform.Find<Button>("showExpress/closeBtn").Click();
-        if (mode == "dailytask")
-        {
-            var row = view.dailyTaskPanel.DailyTaskItemsList[0];
-            row.transform.Find<Button>("btn").Click();
-        }
-        if (mode == "achievement") view.achievementPanel.OpenPanel();
     }
 }

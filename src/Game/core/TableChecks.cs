@@ -61,6 +61,7 @@ namespace Game
             CheckConsecutive(t.ECRewardDic, 0, "rank rewards");
             CheckConsecutive(t.moonDic, 0, "moon upgrades");
             CheckConsecutive(t.titleDic, 0, "title grades");
+            CheckGoals(t);
             CheckConsecutive(t.guideDic, 1, "tutorial steps");
             foreach (var pair in t.moonDic)
             {
@@ -126,6 +127,35 @@ namespace Game
                 int[] list = g.GetIntList(key);
                 if (list.Length == 0 || list.Any(v => v <= 0))
                     throw new DataTableException(GlobalTable.Resource, g.LineOf(key), $"parameter \"{key}\": needs at least one positive value");
+            }
+        }
+
+        /// <summary>
+        /// The title ladder (thresholds that rise, since a promotion looks for the title between two),
+        /// the final-aim chain (walked by id from 0 and ending in the end record, so collecting can
+        /// never move past the table) and the honours (a kind the game counts).
+        /// </summary>
+        private static void CheckGoals(TableSet t)
+        {
+            for (int k = 0; k < t.titleDic.Count; k++)
+            {
+                CheckBig("Data/title", t.titleDic.LineOf(k), "income", t.titleDic[k].income);
+                if (k > 0 && BigNum.CompareTo(t.titleDic[k].income, t.titleDic[k - 1].income) <= 0f)
+                    throw new DataTableException("Data/title", t.titleDic.LineOf(k), "title thresholds (income) must rise from row to row");
+            }
+            CheckConsecutive(t.finalAimDic, 0, "final aims");
+            if (t.finalAimDic.Count == 0 || t.finalAimDic[t.finalAimDic.Count - 1].type != 99)
+                throw new DataTableException("Data/richGoal", t.finalAimDic.Count == 0 ? 0 : t.finalAimDic.LineOf(t.finalAimDic.Count - 1), "the chain must end in an end record (type 99)");
+            foreach (var pair in t.finalAimDic)
+                if (pair.Value.awardType == 1 || pair.Value.awardType == 4)
+                    CheckBig("Data/richGoal", t.finalAimDic.LineOf(pair.Key), "awardGold", pair.Value.awardGold);
+            foreach (var pair in t.gloryDic)
+            {
+                var g = pair.Value;
+                if (g.type < 1001 || g.type > 1009)
+                    throw new DataTableException("Data/achievement", t.gloryDic.LineOf(pair.Key), $"type {g.type} is no kind of honour (1001 to 1009)");
+                if (g.bonus <= 0)
+                    throw new DataTableException("Data/achievement", t.gloryDic.LineOf(pair.Key), "bonus must be a positive factor");
             }
         }
 

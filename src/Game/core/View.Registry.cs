@@ -30,7 +30,7 @@ public partial class View
             targetPanel = new TargetPanel(Instantiate("Prefabs/targetPanel"));
         }
         if (Model.instance != null) investPanel = new InvestPanel(Instantiate(InvestPanel.Template));
-        //  4 gloryPanel = new GloryPanel(Instantiate("Prefabs/gloryPanel"));
+        if (gamePanel != null) gloryPanel = new GloryPanel(Instantiate(GloryPanel.Template));
         if (Model.instance != null)
         {
             partySuccessPanel = Instantiate(PartyPanel.SuccessTemplate);
@@ -56,11 +56,11 @@ public partial class View
             fullScreenPanels.Add(expressPanel.transform);
         }
         if (Model.instance != null) reduceTimePanel = new ReduceTimePanel(Instantiate(ReduceTimePanel.Template));
-        // 17 titlePanel = new TitlePanel(Instantiate("Prefabs/Zarn/titlePanel"));
-        // 18 titleWindow = new TitleWindow(Instantiate("Prefabs/Zarn/titleWindow"));
+        if (gamePanel != null) titlePanel = new TitlePanel(Instantiate(TitlePanel.Template));
+        if (gamePanel != null) titleWindow = new TitleWindow(Instantiate(TitleWindow.Template));
         // 19 playerInfoPanel = new PlayerInfoPanel(Instantiate("Prefabs/Zarn/playerInfoPanel"));
-        // 20 signInPanel = new SignInPanel(Instantiate("Prefabs/Zarn/signInPanel"));
-        // 21 finalAimPanel = new FinalAimPanel(Instantiate("Prefabs/Zarn/finalAimPanel"));
+        if (gamePanel != null) signInPanel = new SignInPanel(Instantiate(SignInPanel.Template));
+        if (gamePanel != null) finalAimPanel = new FinalAimPanel(Instantiate(FinalAimPanel.Template));
         // 22 newCompanyWindow = new NewCompanyWindow(Instantiate("Prefabs/Zarn/newCompanyWindow"));
         // 23 tradeWarPanpel = new TradeWarPanpel(Instantiate("Prefabs/Zarn/tradeWarPanpel"));
         // 24 tradeWarPKPanpel = new TradeWarPKPanel(Instantiate("Prefabs/Zarn/tradeWarPKPanel"));
@@ -91,14 +91,19 @@ public partial class View
     {
         gamePanel?.Start();
         targetPanel?.Start();
-        // gloryPanel.Start(); billboardPanel.Start();
+        gloryPanel?.Start();
+        // billboardPanel.Start();
         ExtraPanelAB();
         accelPanel?.Start();
         earningPanel?.Start();
         expressPanel?.Start();
         reduceTimePanel?.Start();
-        // titlePanel.Start(); titleWindow.Start(); playerInfoPanel.Start(); signInPanel.Start();
-        // finalAimPanel.Start(); newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
+        titlePanel?.Start();
+        titleWindow?.Start();
+        // playerInfoPanel.Start();
+        signInPanel?.Start();
+        finalAimPanel?.Start();
+        // newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
         dailyTaskPanel?.Start();
         // tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
         streetPanel?.Start();

@@ -98,14 +98,19 @@ public partial class View
         gamePanel?.OnDestroy();
         targetPanel?.OnDestroy();
         investPanel?.OnDestroy();
+        gloryPanel?.OnDestroy();
         partyPanel?.OnDestroy();
         accelPanel?.OnDestroy();
         earningPanel?.OnDestroy();
         reduceTimePanel?.OnDestroy();
-        if (FlyBox.instance != null) FlyBox.instance.OnDestroy();
         expressPanel?.OnDestroy();
+        titlePanel?.OnDestroy();
+        titleWindow?.OnDestroy();
+        signInPanel?.OnDestroy();
+        finalAimPanel?.OnDestroy();
         dailyTaskPanel?.OnDestroy();
         achievementPanel?.OnDestroy();
+        if (FlyBox.instance != null) FlyBox.instance.OnDestroy();
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
         // accelPanel, earningPanel, reduceTimePanel, expressPanel, titlePanel, titleWindow,
         // playerInfoPanel, signInPanel, finalAimPanel, newCompanyWindow, openRedEnvelopeWindow,

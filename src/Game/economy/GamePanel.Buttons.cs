@@ -53,13 +53,13 @@ public partial class GamePanel
     private void OnHeadClick() { }
 
     /// <summary>The titles.</summary>
-    private void OnTitleClick() { }
+    private void OnTitleClick() => OpenByCommand(View.instance.titlePanel?.transform);
 
     /// <summary>The rich list.</summary>
     private void OnBillboardClick() { }
 
     /// <summary>The final aims.</summary>
-    private void OnGoalClick() { }
+    private void OnGoalClick() => View.instance.finalAimPanel?.OpenPanel();
 
     /// <summary>The income collection.</summary>
     private void OnEarningClick() => View.instance.earningPanel?.OpenPanel();
@@ -83,10 +83,10 @@ public partial class GamePanel
     private void OnPartyClick() => View.instance.partyPanel?.OpenPanel();
 
     /// <summary>The honours.</summary>
-    private void OnGloryClick() { }
+    private void OnGloryClick() => View.instance.gloryPanel?.OpenPanel();
 
     /// <summary>The noon and night sign-in.</summary>
-    private void OnSignClick() { }
+    private void OnSignClick() => View.instance.signInPanel?.OpenPanel();
 
     /// <summary>The trade war.</summary>
     private void OnTradeWarClick() { }

@@ -22,14 +22,18 @@ internal static class GoalRewards
         return false;
     }
 
-    /// <summary>Adds bricks through the street's count (a panel manager without the street writes the stored count).</summary>
-    public static void AddBricks(int amount)
+    /// <summary>Adds bricks through the street's own count.</summary>
+    public static void AddBricks(int amount) => GoalHooks.AddBrick(amount);
+
+    /// <summary>
+    /// Whether a money reward can be paid whole: the money setter refuses any single gain above its
+    /// limit, and a reward it would refuse must neither be shown nor count as taken. The tables are
+    /// checked for such rewards at load, so this only catches a table that slipped past the check.
+    /// </summary>
+    public static bool MoneyPayable(int amount, string what)
     {
-        if (amount <= 0) return;
-        var street = View.instance.streetPanel;
-        int before = street != null ? street.Brick : LocalData.GetInt("brick");
-        int after = (int)Math.Min(int.MaxValue, (long)before + amount);
-        if (street != null) street.Brick = after;
-        else LocalData.SetInt("brick", after);
+        if (amount >= 0 && amount <= GamePanel.MaxMoneyGain) return true;
+        Log.Error($"{what}: a money reward of {amount} cannot be paid (more than {GamePanel.MaxMoneyGain} at once); nothing was granted");
+        return false;
     }
 }

@@ -31,6 +31,8 @@ public class AccelTests
     public void Each_activation_raises_one_level_replacing_the_multiplier_and_keeping_the_time(int activations, int level)
     {
         using var g = BoostFixture.Start();
+        // The ads watched here would complete an honour that doubles output: count them as done already.
+        foreach (int id in Model.instance.gloryDic.Keys) LocalData.SetInt("achievement_" + id, 1);
         float[] plain = g.Panel.Income(1);
         Accel.OpenPanel();
         Activate(g, activations);

@@ -23,6 +23,7 @@ public sealed class PartyTests : IDisposable
         var g = new EconomyGame(save: () =>
         {
             EconomyGame.UnlockAllFeatures();
+            EconomyGame.CompleteHonours(EventType.PartySuccess); // the party honours' bonus would mix into the rates
             EconomyGame.Company(0, 60);
             EconomyGame.Company(1, 30);
             EconomyGame.Company(2, 12);

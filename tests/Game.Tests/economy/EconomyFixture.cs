@@ -52,6 +52,13 @@ public sealed class EconomyGame : IDisposable
         for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
     }
 
+    /// <summary>Marks the honours counting one kind of event complete, so their bonus stays out of a test's figures.</summary>
+    public static void CompleteHonours(EventType kind)
+    {
+        foreach (var honour in Model.instance.gloryDic.Values)
+            if (honour.type == (int)kind) LocalData.SetInt("achievement_" + honour.id, 1);
+    }
+
     /// <summary>Taps a node as a player would, once the loading screen has gone.</summary>
     public void Tap(Node node)
     {

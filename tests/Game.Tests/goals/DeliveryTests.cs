@@ -34,12 +34,14 @@ public class DeliveryTests : IDisposable
     [InlineData(3, 1f, 0, 0.9f)]
     public void A_delivery_improves_its_company_for_good_across_a_restart(int article, float output, int levels, float price)
     {
-        float income0, price0;
+        float income0, price0, extra0;
         using (var game = new DailyGame(_folder, DailyGame.Day(4), OpenCompanies))
         {
             var card = game.Panel.profitList[0];
             // The output per level and the price per level both grow with the level; compare at the same level.
             income0 = Value(card.IncomePerSec) / card.CurLv;
+            // Other multipliers (the honours of the open companies) stay as they are.
+            extra0 = Value(card.ExtraProduct);
             game.Express.OpenPanel();
             price0 = Value(card.EffectivePrice);
             game.Random.Queue(1, Articles + 1, article);
@@ -49,7 +51,7 @@ public class DeliveryTests : IDisposable
         using var again = new DailyGame(_folder, DailyGame.Day(4));
         var after = again.Panel.profitList[0];
         Assert.Equal(Level + levels, after.CurLv);
-        Assert.Equal(output, Value(after.ExtraProduct), 4);
+        Assert.Equal(extra0 * output, Value(after.ExtraProduct), extra0 * 1e-4f);
         Assert.Equal(income0 * output, Value(after.IncomePerSec) / after.CurLv, income0 * 1e-3f);
         Assert.Equal(price, Value(after.ExpressDiscount), 4);
         if (levels == 0) Assert.Equal(price0 * price, Value(after.EffectivePrice), price0 * 1e-3f);
