@@ -306,4 +306,24 @@ public class DeliveryCardTests : IDisposable
         using var later = new DailyGame(_folder, DailyGame.Day(4, 20));
         Assert.False(ShownCard(later).redTip.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Opening_the_last_company_brings_the_card_bought_or_given(bool bought)
+    {
+        using var game = new DailyGame(_folder, DailyGame.Day(4), () =>
+        {
+            for (int c = 0; c < 9; c++) EconomyGame.Company(c, 1);
+            EconomyGame.SetGold(1, 100);
+        });
+        game.Host.Frames(3);
+        Assert.Null(game.Panel.expressCard);
+        var last = game.Panel.profitList[9];
+        if (bought) last.transform.Find<Button>("profitItemLock(Clone)/btn").Click();
+        else ExpressPanel.Apply(Model.instance.expressDic[3 * 9 + 2]);   // levels given by a reward
+        var card = ShownCard(game);
+        Assert.True(card.redTip.ActiveSelf);
+        Assert.Equal(10, LocalData.GetInt("unlockProfit"));
+    }
 }
