@@ -14,7 +14,7 @@ public static class PanelShots
     {
         "panel", "toast", "drop", "targets", "target",
         "party", "partysuccess", "reducetime",
-        "street", "build", "pickup", "invest",
+        "street", "street-open", "build", "pickup", "invest",
         "offline", "earning", "earningCool", "accel", "cards", "flybox", "money",
         "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
         "expresscard", "express", "expressdraw", "dailytask", "achievement",

@@ -158,9 +158,15 @@ BUILDINGS = [
     ("小银行", "储蓄所", "银行", "金融中心", "证券大厦"),
     ("小广场", "公园", "体育馆", "会展中心", "城市地标"),
 ]
-STREET_COST = [5, 15, 40, 100, 250]
+# Bricks come slowly at first (the daily tasks pay about one each), so the first levels cost a
+# few bricks: the street reaches level 2 (money pick-ups) after three buildings and level 3 (brick
+# pick-ups, from which it grows on its own) after seven. Buildings further down cost a little more.
+STREET_COST = [2, 6, 15, 40, 100]
 STREET_PEOPLE = [5, 10, 20, 40, 80]
-STREET_AWARD = [60, 180, 600, 1800, 3600]  # seconds of income per gold pick-up / finish reward
+# seconds of the whole income paid by a gold pick-up (every STREET_COLD_DOWN s) and by a finished level
+STREET_AWARD = [30, 60, 120, 240, 480]
+STREET_COLD_DOWN = 600
+STREET_LV_UP = "10#25#50#100#200#350#550#800#1100#1500#2000"
 
 
 def street():
@@ -173,10 +179,10 @@ def street():
             "id": b,
             "name": ids,
             "pic": [f"build_{b}_{lv}" for lv in range(len(names))],
-            "cost": [c + 5 * b for c in STREET_COST],
+            "cost": [c + b // 3 for c in STREET_COST],
             "count": STREET_PEOPLE,
             "award": STREET_AWARD,
-            "coldDown": 600,
+            "coldDown": STREET_COLD_DOWN,
         })
     return rows
 
@@ -218,10 +224,10 @@ def globals_table():
         ("speedUpAct", "2#2#3#4#5"),
         ("accelerateTime", "1200"),
         ("dailyCash3", "50#80#100#150#200#300"),
-        ("streetLvUp", "20#40#80#150#250#400#600#900#1300#1800#2500"),
-        ("streetAwardColdDown", "600"),
-        ("streetAwardCash", "5#20"),
-        ("streetAwardGold", "1#3"),
+        ("streetLvUp", STREET_LV_UP),
+        ("streetAwardColdDown", str(STREET_COLD_DOWN)),
+        ("streetAwardCash", "3#10"),
+        ("streetAwardGold", "2#4"),
         ("goldUpCD", "90"),
         ("guideAwardStep", "14"),
         ("guideMaxStep", "28"),

@@ -83,7 +83,7 @@ public partial class GamePanel
     private void OnPartyClick() => View.instance.partyPanel?.OpenPanel();
 
     /// <summary>The honours.</summary>
-    private void OnGloryClick() => View.instance.gloryPanel?.OpenPanel();
+    private void OnGloryClick() => OpenByCommand(View.instance.gloryPanel?.transform);
 
     /// <summary>The noon and night sign-in.</summary>
     private void OnSignClick() => View.instance.signInPanel?.OpenPanel();

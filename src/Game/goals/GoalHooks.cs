@@ -9,9 +9,6 @@ namespace Game;
 /// </summary>
 internal static class GoalHooks
 {
-    /// <summary>Adds bricks to the player's stock, kept by the street.</summary>
-    public static void AddBrick(int amount) => EconomyHooks.AddBricks(amount);
-
     /// <summary>Refreshes the player card after a title change (the card reads the title when it opens).</summary>
     public static void RefreshPlayerInfo()
     {

@@ -23,7 +23,7 @@ internal static class GoalRewards
     }
 
     /// <summary>Adds bricks through the street's own count.</summary>
-    public static void AddBricks(int amount) => GoalHooks.AddBrick(amount);
+    public static void AddBricks(int amount) => EconomyHooks.AddBricks(amount);
 
     /// <summary>
     /// Whether a money reward can be paid whole: the money setter refuses any single gain above its
