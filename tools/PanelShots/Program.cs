@@ -15,7 +15,7 @@ public static class PanelShots
         "panel", "toast", "drop", "targets", "target",
         "party", "partysuccess", "reducetime",
         "street", "street-open", "build", "pickup", "invest",
-        "offline", "earning", "earningCool", "accel", "cards", "flybox", "money",
+        "offline", "earning", "earningCool", "accel", "cards", "flybox", "money", "randomReward",
         "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
         "expresscard", "express", "expressdraw", "dailytask", "achievement",
     };
@@ -66,6 +66,7 @@ public sealed class ShotDirector : Component
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
         StreetShots.Step(Mode, _frames);
         if (_frames == 100) BoostShots.Show(Mode);
+        if (_frames == 110) BoostShots.Later(Mode);
         if (Mode == "toast" && _frames == 165)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
