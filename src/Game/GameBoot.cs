@@ -13,6 +13,10 @@ public static class GameBoot
         GameLog.ErrorSink = Log.Error;
         GameLog.InfoSink = Log.Info;
         runtime.Root.AddComponent<Controller>();
+        // The SDK's receiver sits in the scene beside the root component, under the name it is addressed by.
+        var server = new Node(PelorServer.ObjectName);
+        server.SetParent(runtime.Root);
+        server.AddComponent<PelorServer>();
     }
 
     /// <summary>
@@ -30,6 +34,8 @@ public static class GameBoot
         ShowFps.instance = null;
         Tool.instance = null;
         AndroidTool.instance = null;
+        PelorSdk.Reset();
+        PelorServer.instance = null;
         AdsController.Reset();
         AttributionSDK.instance = null;
         LocalData.code = ProjectCode.Project_x;

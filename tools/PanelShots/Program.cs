@@ -18,6 +18,7 @@ public static class PanelShots
         "offline", "earning", "earningCool", "accel", "cards", "flybox", "money",
         "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
         "expresscard", "express", "expressdraw", "dailytask", "achievement",
+        "newCompany", "buildLevel", "envelope", "extraA", "extraB",
     };
 
     public static int Main(string[] args)
@@ -51,6 +52,7 @@ public sealed class ShotDirector : Component
         _frames++;
         if (_frames == 2) PrepareScreen();
         if (_frames == 3) BoostShots.Prepare(Mode);
+        MenuShots.Step(Mode, _frames);
         if (Mode == "panel" && _frames == 120)
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
