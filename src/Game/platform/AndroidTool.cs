@@ -66,10 +66,21 @@ public class AndroidTool
         watch = null;
     }
 
+    /// <summary>
+    /// Waits on the wall clock, frame by frame: game time stands still while the game is in the
+    /// background, but its frames, and so this watch, go on as long as the program runs.
+    /// </summary>
     private IEnumerator Watch()
     {
         var clock = GameRuntime.Require().Clock;
-        while (TryGetDue(out var due) && clock.Now < due) yield return new WaitForSeconds(1f);
+        if (!TryGetDue(out var due)) yield break;
+        string stored = LocalData.GetString(DueKey);
+        while (clock.Now < due)
+        {
+            yield return null;
+            // Cleared or replaced meanwhile: this watch is over.
+            if (LocalData.GetString(DueKey) != stored) yield break;
+        }
         watch = null;
         if (!TryGetDue(out _)) yield break;
         string title = LocalData.GetString(TitleKey), body = LocalData.GetString(BodyKey);
