@@ -34,7 +34,7 @@ public static class MenuShots
                 if (frame == 110) view.newCompanyWindow.OpenWindow(view.gamePanel.profitList[4].itemLv);
                 break;
             case "buildLevel":
-                if (frame == 100) { view.streetPanel.Brick += 40; view.streetPanel.OpenPanel(); }
+                if (frame == 100) { view.gamePanel.profitList[0].CurLv = 30; view.streetPanel.Brick += 40; view.streetPanel.OpenPanel(); }
                 if (frame > 130 && frame <= 170 && frame % 2 == 0 && !view.openPanelList.Contains(view.newCompanyWindow.transform))
                     view.streetPanel.transform.Find<Button>("btn").Click();
                 break;
