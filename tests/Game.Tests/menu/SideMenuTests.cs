@@ -109,6 +109,26 @@ public class SideMenuTests
     }
 
     [Theory]
+    [InlineData(2, 499, true, false)]   // the game unlocked, the tenth company short of 500
+    [InlineData(2, 500, true, true)]
+    [InlineData(2, 500, false, false)]  // the tenth company at 500, the game still locked
+    [InlineData(1, 500, false, true)]   // layout A unlocks the game at 500 itself
+    public void The_game_dot_needs_the_game_unlocked_and_the_tenth_company_at_500(int plan, int tenth, bool gameFeature, bool dot)
+    {
+        using var g = new EconomyGame(save: Save(plan, tenth, features: new[] { 3, 8, 9 }));
+        g.WaitForLoadingScreen();
+        // Set as the case says right before the hub opens (production may have met the feature's own rule).
+        LocalData.SetInt("funcUnlock_9", gameFeature ? 1 : 0);
+        var hub = OpenHub(g);
+        g.Host.Tap(hub.transform.Find("closeBtn"));
+        g.Host.Seconds(1);
+        g.Panel.extraRed.SetActive(false);
+        hub.ShowRed(ExtraPanel.Panel.Game);
+        Assert.Equal(dot, hub.gameRed.ActiveSelf);
+        Assert.Equal(dot, g.Panel.extraRed.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     public void Taps_on_locked_buttons_and_on_side_games_not_yet_in_the_game_do_nothing(int plan)
