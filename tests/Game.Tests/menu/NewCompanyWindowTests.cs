@@ -139,13 +139,16 @@ public class NewCompanyWindowTests
     }
 
     [Fact]
-    public void Without_an_ad_the_window_stays_open_and_the_ordinary_claim_remains()
+    public void Without_an_ad_or_with_escape_the_window_stays_open_and_the_ordinary_claim_remains()
     {
         using var g = new SideGame(save: BricksForALevel, services: new ServiceSettings { AdSeconds = 0, AdsAvailable = false, TimeCheckEnabled = false });
         var window = FinishFirstLevel(g);
         double income = Value(g.Main.Income(1));
         double before = Value(g.Main.Gold);
         g.Host.Tap(window.transform.Find(Triple));
+        g.Host.Seconds(1);
+        // Escape finds no close button on screen: the window is left only through a claim.
+        g.Host.PressKey(Key.Escape);
         g.Host.Seconds(1);
         Assert.True(IsOpen(window.transform));
         Assert.InRange(Value(g.Main.Gold) - before, 0, income * 2.01);
