@@ -72,6 +72,28 @@ public class RedEnvelopeTests
     }
 
     [Fact]
+    public void An_older_company_opened_out_of_order_leads_to_the_newest_company_envelope()
+    {
+        using var g = new EconomyGame(save: () =>
+        {
+            Save(3, true)();
+            EconomyGame.Company(6, 1, new float[] { 1, 0 });
+            LocalData.SetInt("MaxProfitId", 6);
+            EconomyGame.SetGold(3, 6);
+        });
+        g.WaitForLoadingScreen();
+        g.Card(4).profitItemLock.go.Find<Button>("btn").Click();
+        g.Host.Seconds(1);
+        Assert.Equal(6, LocalData.GetInt("MaxProfitId"));
+        g.Host.Tap(View.instance.newCompanyWindow.transform.Find("btn"));
+        g.Host.Seconds(1);
+        var window = View.instance.openRedEnvelopeWindow;
+        Assert.True(IsOpen(window.transform));
+        Assert.Equal(EconomyHooks.itemLvDic[6].hongbao, window.count);
+        Assert.Equal(string.Format(GameTexts.Lan(40055), GameTexts.Lan(EconomyHooks.itemLvDic[6].name)), window.transform.Find<Label>("bubble/Text").Text);
+    }
+
+    [Fact]
     public void Closing_keeps_the_envelope_across_a_restart_and_the_next_unlock_offers_only_the_new_one()
     {
         string folder = Directory.CreateTempSubdirectory("menu-envelope-").FullName;
