@@ -17,6 +17,7 @@ public static class PanelShots
         "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
         "expresscard", "express", "expressdraw", "dailytask", "achievement",
         "moon", "moondig", "moonup", "goldmine", "crystal",
+        "newCompany", "buildLevel", "envelope", "extraA", "extraB",
         "scene0", "scene1", "scene2", "scene3", "scene4", "scene5", "scene6", "scene7", "scene8", "scene9", "scenes", "scenesFast",
     };
 
@@ -51,6 +52,7 @@ public sealed class ShotDirector : Component
         _frames++;
         if (_frames == 2) PrepareScreen();
         if (_frames == 3) BoostShots.Prepare(Mode);
+        MenuShots.Step(Mode, _frames);
         if (Mode == "panel" && _frames == 120)
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();

@@ -61,7 +61,7 @@ public partial class View
         // 19 playerInfoPanel = new PlayerInfoPanel(Instantiate("Prefabs/Zarn/playerInfoPanel"));
         if (gamePanel != null) signInPanel = new SignInPanel(Instantiate(SignInPanel.Template));
         if (gamePanel != null) finalAimPanel = new FinalAimPanel(Instantiate(FinalAimPanel.Template));
-        // 22 newCompanyWindow = new NewCompanyWindow(Instantiate("Prefabs/Zarn/newCompanyWindow"));
+        if (gamePanel != null) newCompanyWindow = new NewCompanyWindow(Instantiate(NewCompanyWindow.Template));
         // 23 tradeWarPanpel = new TradeWarPanpel(Instantiate("Prefabs/Zarn/tradeWarPanpel"));
         // 24 tradeWarPKPanpel = new TradeWarPKPanel(Instantiate("Prefabs/Zarn/tradeWarPKPanel"));
         // 25 eCompetitionPanel = new ECompetitionPanel(Instantiate("Prefabs/Zarn/eCompetitionPanel"));
@@ -75,8 +75,8 @@ public partial class View
             moonMenuPanel = new MoonMenuPanel(Instantiate(MoonMenuPanel.Template));
             fullScreenPanels.Add(moonMenuPanel.transform);
         }
-        // 32 notification = new Notification();   (no scene object)
-        // 33 openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate("Prefabs/Zarn/openRedEnvelopeWindow"));
+        notification = new Notification();
+        if (gamePanel != null) openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate(OpenRedEnvelopeWindow.Template));
         // 34 buyHeartWindow = new BuyHeartWindow(Instantiate("Prefabs/Zarn/buyHeartWindow"));
     }
 
@@ -108,7 +108,8 @@ public partial class View
         // playerInfoPanel.Start();
         signInPanel?.Start();
         finalAimPanel?.Start();
-        // newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
+        newCompanyWindow?.Start();
+        openRedEnvelopeWindow?.Start();
         dailyTaskPanel?.Start();
         // tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
         streetPanel?.Start();
@@ -160,8 +161,9 @@ public partial class View
         if (LocalData.GetInt("extraPlan") == 0) LocalData.SetInt("extraPlan", GameRuntime.Require().Random.Range(1, 3));
         int plan = LocalData.GetInt("extraPlan");
         Analytics.UserSet(new Dictionary<string, object> { ["extraPlan"] = plan });
-        // extraPanel = plan == 1 ? new ExtraPanel_A(Instantiate("Prefabs/extraPanel_A"))
-        //                        : new ExtraPanel_B(Instantiate("Prefabs/extraPanel_B"));
+        if (gamePanel == null) return;
+        extraPanel = plan == 1 ? new ExtraPanel_A(Instantiate(ExtraPanel_A.Template))
+                               : new ExtraPanel_B(Instantiate(ExtraPanel_B.Template));
     }
 
     /// <summary>Builds the feature-unlock watcher while any feature is still locked.</summary>

@@ -92,7 +92,7 @@ public partial class GamePanel
     private void OnTradeWarClick() { }
 
     /// <summary>The side menu.</summary>
-    private void OnExtraClick() { }
+    private void OnExtraClick() => View.instance.extraPanel?.OpenPanel();
 
     /// <summary>The daily money window.</summary>
     private void OnGetMoneyClick() => OpenByCommand(moneyPanel?.transform);
