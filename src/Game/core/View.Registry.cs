@@ -62,8 +62,8 @@ public partial class View
         if (gamePanel != null) signInPanel = new SignInPanel(Instantiate(SignInPanel.Template));
         if (gamePanel != null) finalAimPanel = new FinalAimPanel(Instantiate(FinalAimPanel.Template));
         // 22 newCompanyWindow = new NewCompanyWindow(Instantiate("Prefabs/Zarn/newCompanyWindow"));
-        // 23 tradeWarPanpel = new TradeWarPanpel(Instantiate("Prefabs/Zarn/tradeWarPanpel"));
-        // 24 tradeWarPKPanpel = new TradeWarPKPanel(Instantiate("Prefabs/Zarn/tradeWarPKPanel"));
+        if (gamePanel != null) tradeWarPanpel = new TradeWarPanpel(Instantiate(TradeWarPanpel.Template));
+        if (gamePanel != null) tradeWarPKPanpel = new TradeWarPKPanel(Instantiate(TradeWarPKPanel.Template));
         // 25 eCompetitionPanel = new ECompetitionPanel(Instantiate("Prefabs/Zarn/eCompetitionPanel"));
         // 26 eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate("Prefabs/Zarn/eCompetitionOverPanel"));
         // 27 eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate("Prefabs/Zarn/eCompetitionSignUpPanel"));
@@ -72,7 +72,7 @@ public partial class View
         // 31 moonMenuPanel = new MoonMenuPanel(Instantiate("Prefabs/Search/moonMenuPanel"));  fullScreenPanels.Add(moonMenuPanel.transform);
         // 32 notification = new Notification();   (no scene object)
         // 33 openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate("Prefabs/Zarn/openRedEnvelopeWindow"));
-        // 34 buyHeartWindow = new BuyHeartWindow(Instantiate("Prefabs/Zarn/buyHeartWindow"));
+        if (gamePanel != null) buyHeartWindow = new BuyHeartWindow(Instantiate(BuyHeartWindow.Template));
     }
 
     /// <summary>The daily tasks and the flying box, built between the e-competition and the honours.</summary>
@@ -105,7 +105,8 @@ public partial class View
         finalAimPanel?.Start();
         // newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
         dailyTaskPanel?.Start();
-        // tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
+        tradeWarPanpel?.Start();
+        tradeWarPKPanpel?.Start();
         streetPanel?.Start();
         // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
         achievementPanel?.Start();
