@@ -245,6 +245,8 @@ public class TradeWarPanpel
                 restoreTime = p;
                 LocalData.SetInt("tradeWarRestoreTime", restoreTime);
             }
+            // Shown and stored at once, so a quit before the next heart keeps the hearts made up.
+            RushHeart();
         }
         if (nowHeart >= maxHeart)
         {
