@@ -16,6 +16,7 @@ public static class PanelShots
         "offline", "earning", "earningCool", "accel", "cards", "flybox", "money", "randomReward",
         "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
         "expresscard", "express", "expressdraw", "dailytask", "achievement",
+        "ecompSignUp", "ecompRanking", "ecompDuel", "ecompResult",
     };
 
     public static int Main(string[] args)
@@ -63,6 +64,7 @@ public sealed class ShotDirector : Component
         if (Mode == "drop" && _frames == 150)
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
         StreetShots.Step(Mode, _frames);
+        ECompetitionShots.Step(Mode, _frames);
         if (_frames == 100) BoostShots.Show(Mode);
         if (_frames == 110) BoostShots.Later(Mode);
         if (Mode == "toast" && _frames == 165)

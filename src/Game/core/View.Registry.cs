@@ -64,9 +64,12 @@ public partial class View
         // 22 newCompanyWindow = new NewCompanyWindow(Instantiate("Prefabs/Zarn/newCompanyWindow"));
         // 23 tradeWarPanpel = new TradeWarPanpel(Instantiate("Prefabs/Zarn/tradeWarPanpel"));
         // 24 tradeWarPKPanpel = new TradeWarPKPanel(Instantiate("Prefabs/Zarn/tradeWarPKPanel"));
-        // 25 eCompetitionPanel = new ECompetitionPanel(Instantiate("Prefabs/Zarn/eCompetitionPanel"));
-        // 26 eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate("Prefabs/Zarn/eCompetitionOverPanel"));
-        // 27 eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate("Prefabs/Zarn/eCompetitionSignUpPanel"));
+        if (gamePanel != null)
+        {
+            eCompetitionPanel = new ECompetitionPanel(Instantiate(ECompetitionPanel.Template));
+            eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate(ECompetitionOverPanel.Template));
+            eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate(ECompetitionSignUpPanel.Template));
+        }
         InsABPanel();
         if (Model.instance != null) achievementPanel = new AchievementPanel(Instantiate(AchievementPanel.Template));
         // 31 moonMenuPanel = new MoonMenuPanel(Instantiate("Prefabs/Search/moonMenuPanel"));  fullScreenPanels.Add(moonMenuPanel.transform);
@@ -107,7 +110,9 @@ public partial class View
         dailyTaskPanel?.Start();
         // tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
         streetPanel?.Start();
-        // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
+        eCompetitionPanel?.Start();
+        eCompetitionSignUpPanel?.Start();
+        eCompetitionOverPanel?.Start();
         achievementPanel?.Start();
         // moonMenuPanel.Start();
     }

@@ -109,6 +109,7 @@ public partial class View
         signInPanel?.OnDestroy();
         finalAimPanel?.OnDestroy();
         dailyTaskPanel?.OnDestroy();
+        eCompetitionPanel?.OnDestroy();
         achievementPanel?.OnDestroy();
         if (FlyBox.instance != null) FlyBox.instance.OnDestroy();
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
