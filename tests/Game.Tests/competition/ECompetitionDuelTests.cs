@@ -79,5 +79,10 @@ public class ECompetitionDuelTests
         g.Ranking.OpenPanel();
         Assert.True(g.SignUp.transform.ActiveSelf);
         Assert.True(g.SignUp.signUpBtn.ActiveSelf);
+        g.Host.Tap(g.SignUp.transform.Find("closeBtn"));
+        g.Host.Seconds(0.5);
+        g.BeginRun();
+        Assert.Equal(g.Ranking.maxCount - 1, g.Ranking.playerRank);
+        Assert.Equal(g.Ranking.maxCount, g.Ranking.rankArray.Select(e => e[0]).Distinct().Count());
     }
 }
