@@ -111,6 +111,7 @@ public partial class View
         dailyTaskPanel?.OnDestroy();
         eCompetitionPanel?.OnDestroy();
         achievementPanel?.OnDestroy();
+        moonMenuPanel?.OnDestroy();
         if (FlyBox.instance != null) FlyBox.instance.OnDestroy();
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
         // accelPanel, earningPanel, reduceTimePanel, expressPanel, titlePanel, titleWindow,
