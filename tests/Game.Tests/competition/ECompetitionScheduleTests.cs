@@ -107,4 +107,18 @@ public class ECompetitionScheduleTests
         Assert.Equal(1, LocalData.GetInt("ECompetitionRunCount"));
         Assert.Equal(over, LocalData.GetString("ECompetitionOverTime"));
     }
+
+    [Theory]
+    [InlineData("ECompetitionBeginTime")]
+    [InlineData("ECompetitionOverTime")]
+    public void A_damaged_stored_time_reads_as_a_year_ahead_so_it_neither_begins_nor_ends_a_run(string key)
+    {
+        using var g = new ECompetitionGame(ECompetitionGame.Utc8(3, 2, 19, 59, 0));
+        if (key == "ECompetitionOverTime") g.BeginRun(); else g.SignUpNow();
+        LocalData.SetString(key, "12:34 tomorrow");
+        g.Host.Seconds(90);
+        Assert.Equal(key == "ECompetitionOverTime", LocalData.GetBool("ECompetitionHasBegin"));
+        Assert.False(LocalData.GetBool("ECompetitionHasOver"));
+        Assert.InRange(ECompetitionSchedule.Read(key) - ECompetitionSchedule.Now, 364 * 86400L, 366 * 86400L);
+    }
 }
