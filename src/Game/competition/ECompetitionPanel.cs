@@ -271,6 +271,7 @@ public class ECompetitionPanel
         if (diffTime <= 0)
         {
             LocalData.SetBool("ECompetitionHasOver", true);
+            RushItem(); // the final ranking shows no challenge buttons
             if (transform.ActiveSelf)
             {
                 Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform));

@@ -129,18 +129,25 @@ public class ECompetitionRankingTests
         Assert.Equal(won, ECompetitionPanel.DecideWin(player, opponent, roll));
     }
 
-    [Fact]
-    public void The_run_ends_at_its_time_after_time_away_even_unopened_and_takes_no_more_challenges()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_run_ends_at_its_time_after_time_away_shown_or_not_and_takes_no_more_challenges(bool showing)
     {
         using var g = new ECompetitionGame(Morning);
         g.BeginRun();
-        g.Host.Tap(g.Ranking.transform.Find("closeBtn"));
+        if (!showing) g.Host.Tap(g.Ranking.transform.Find("closeBtn"));
         g.Host.Seconds(1);
         long over = ECompetitionSchedule.Read("ECompetitionOverTime");
         g.Host.Away(TimeSpan.FromSeconds(over - ECompetitionSchedule.Now + 5));
         g.Host.Seconds(1.5);
         Assert.True(LocalData.GetBool("ECompetitionHasOver"));
         Assert.True(g.Ranking.redRequested);
+        // A ranking that was showing gives way to the result, and its rows take no more challenges.
+        Assert.Equal(showing, g.Over.transform.ActiveSelf);
+        Assert.All(g.Ranking.eCompetitionItemList, item => Assert.False(item.btn.ActiveSelf));
+        if (showing) g.Host.Tap(g.Over.transform.Find("closeBtn"));
+        g.Host.Seconds(0.5);
         g.Ranking.OpenPanel();
         Assert.True(g.Over.transform.ActiveSelf);
         g.Host.Tap(g.Over.transform.Find("myRankBtn"));
