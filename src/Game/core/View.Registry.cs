@@ -64,9 +64,12 @@ public partial class View
         if (gamePanel != null) newCompanyWindow = new NewCompanyWindow(Instantiate(NewCompanyWindow.Template));
         if (gamePanel != null) tradeWarPanpel = new TradeWarPanpel(Instantiate(TradeWarPanpel.Template));
         if (gamePanel != null) tradeWarPKPanpel = new TradeWarPKPanel(Instantiate(TradeWarPKPanel.Template));
-        // 25 eCompetitionPanel = new ECompetitionPanel(Instantiate("Prefabs/Zarn/eCompetitionPanel"));
-        // 26 eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate("Prefabs/Zarn/eCompetitionOverPanel"));
-        // 27 eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate("Prefabs/Zarn/eCompetitionSignUpPanel"));
+        if (gamePanel != null)
+        {
+            eCompetitionPanel = new ECompetitionPanel(Instantiate(ECompetitionPanel.Template));
+            eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate(ECompetitionOverPanel.Template));
+            eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate(ECompetitionSignUpPanel.Template));
+        }
         InsABPanel();
         if (Model.instance != null) achievementPanel = new AchievementPanel(Instantiate(AchievementPanel.Template));
         // The moon's boards are drawn from its own atlas; without it (already logged) the moon stays shut.
@@ -114,7 +117,9 @@ public partial class View
         tradeWarPanpel?.Start();
         tradeWarPKPanpel?.Start();
         streetPanel?.Start();
-        // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
+        eCompetitionPanel?.Start();
+        eCompetitionSignUpPanel?.Start();
+        eCompetitionOverPanel?.Start();
         achievementPanel?.Start();
         moonMenuPanel?.Start();
     }

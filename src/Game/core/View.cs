@@ -112,6 +112,7 @@ public partial class View
         openRedEnvelopeWindow?.OnDestroy();
         dailyTaskPanel?.OnDestroy();
         tradeWarPanpel?.OnDestroy();
+        eCompetitionPanel?.OnDestroy();
         achievementPanel?.OnDestroy();
         moonMenuPanel?.OnDestroy();
         if (FlyBox.instance != null) FlyBox.instance.OnDestroy();

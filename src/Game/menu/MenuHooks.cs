@@ -6,8 +6,8 @@ namespace Game;
 /// </summary>
 internal static class MenuHooks
 {
-    /// <summary>The e-competition (its panel's OpenPanel once it is built).</summary>
-    public static void OpenECompetition() { }
+    /// <summary>The e-competition: its sign-up, ranking or result, by the run's state.</summary>
+    public static void OpenECompetition() => View.instance.eCompetitionPanel?.OpenPanel();
 
     /// <summary>The moon sub-game's menu; without the moon's atlas the moon stays shut and this does nothing.</summary>
     public static void OpenMoonMenu() => View.instance.moonMenuPanel?.OpenPanel();

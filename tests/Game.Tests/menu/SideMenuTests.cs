@@ -131,7 +131,7 @@ public class SideMenuTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void Taps_on_locked_buttons_and_on_side_games_not_yet_in_the_game_do_nothing(int plan)
+    public void Locked_buttons_do_nothing_and_the_unlocked_side_games_open(int plan)
     {
         // Layout A: everything unlocked, the street left out; layout B: the game and the moon by their
         // features, the street and the more button locked.
@@ -140,10 +140,10 @@ public class SideMenuTests
         var hub = OpenHub(g);
         int Toasts() => g.Host.Root.GetComponentsInChildren<Label>().Count(l => l.IsActiveAndEnabled && l.Text == GameTexts.Lan(56073));
         int open = View.instance.openPanelList.Count;
-        foreach (string button in new[] { "streetBtn", "gameBtn", "moonBtn", "moreBtn" })
+        foreach (string button in new[] { "streetBtn", "moreBtn" })
         {
             var node = hub.transform.TryFind(button);
-            if (node == null || (plan == 1 && button == "streetBtn")) continue;
+            if (node == null || plan == 1) continue;
             node.GetComponent<Button>().Click();
             g.Host.Seconds(1);
         }
@@ -151,6 +151,14 @@ public class SideMenuTests
         Assert.Equal(0, Toasts());
         Assert.False(Locked(hub.gameMask) || Locked(hub.moonMask));
         Assert.Equal(plan == 2, Locked(hub.streetMask));
+
+        // The competition opens on its sign-up (no run yet), the moon on its hub.
+        hub.transform.Find<Button>("gameBtn").Click();
+        g.Host.Seconds(1);
+        Assert.Contains(View.instance.eCompetitionSignUpPanel.transform, View.instance.openPanelList);
+        hub.transform.Find<Button>("moonBtn").Click();
+        g.Host.Seconds(1);
+        Assert.Contains(View.instance.moonMenuPanel.transform, View.instance.openPanelList);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class OfflinePanel
         var view = View.instance;
         if (view.earningPanel != null) view.earningPanel.offlineTime = s;
         if (view.accelPanel != null) view.accelPanel.offlineTime = s;
-        // eCompetitionSignUpPanel.diffTime -= s;   (the e-competition's sign-up countdown)
+        // The e-competition's countdowns follow the wall clock on every tick, so they take no away time here.
         if (view.tradeWarPKPanpel != null && LocalData.GetBool("tradeWarPKBegin") && !LocalData.GetBool("tradeWarPKOver"))
             view.tradeWarPKPanpel.offlineTime = s;
         if (view.tradeWarPanpel != null) view.tradeWarPanpel.offlineTime = s;
