@@ -6,8 +6,7 @@ namespace Game;
 /// <summary>
 /// The window that sells competition hearts for money: it offers the hearts missing from the
 /// maximum, the player adjusts the count with plus and minus, and the price is the count times the
-/// unit price. Type 1 sells trade-war hearts; type 2, the e-competition's, is opened by that
-/// competition and sells nothing until it exists.
+/// unit price. Type 1 sells trade-war hearts; type 2 the e-competition's, opened by that competition.
 /// </summary>
 public class BuyHeartWindow
 {
@@ -46,16 +45,19 @@ public class BuyHeartWindow
     public void OpenWindow(int type)
     {
         this.type = type;
-        if (type == 1)
-        {
-            var hub = View.instance.tradeWarPanpel;
-            canBuyHeartCount = hub == null ? 0 : Math.Max(0, TradeWarGlobals.LifeMax - hub.nowHeart);
-        }
-        else canBuyHeartCount = 0; // the e-competition's hearts are not in the game yet
+        canBuyHeartCount = HeartsMissing();
         buyHeartCount = canBuyHeartCount;
         Price();
         RushWindow();
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
+    }
+
+    /// <summary>The hearts missing from the maximum of this window's competition.</summary>
+    private int HeartsMissing()
+    {
+        if (type == 2) return View.instance.eCompetitionPanel?.CanBuyHeartCount ?? 0;
+        var hub = View.instance.tradeWarPanpel;
+        return hub == null ? 0 : Math.Max(0, TradeWarGlobals.LifeMax - hub.nowHeart);
     }
 
     public void RushWindow()
@@ -82,19 +84,17 @@ public class BuyHeartWindow
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(40061), 0.2f));
             return;
         }
-        var hub = View.instance.tradeWarPanpel;
         // Hearts may have come back while the window was open: never past the maximum, never paid for twice.
-        if (type == 1 && hub != null)
-        {
-            buyHeartCount = Math.Min(buyHeartCount, Math.Max(0, TradeWarGlobals.LifeMax - hub.nowHeart));
-            Price();
-        }
+        buyHeartCount = Math.Min(buyHeartCount, HeartsMissing());
+        Price();
         panel.Money -= money;
+        var hub = View.instance.tradeWarPanpel;
         if (type == 1 && hub != null)
         {
             hub.nowHeart += buyHeartCount;
             hub.RushHeart();
         }
+        if (type == 2) View.instance.eCompetitionPanel?.AddBoughtHearts(buyHeartCount);
         Controller.instance.StartCoroutine(View.instance.ShowWordWarn(string.Format(GameTexts.Lan(40066), buyHeartCount), 0.2f));
         Close();
         Analytics.Track("BuyHeartSuccess", new Dictionary<string, object>());

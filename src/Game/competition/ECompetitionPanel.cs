@@ -451,11 +451,9 @@ internal static class ECompetitionHooks
         Model.instance.ECRandomNameDic.TryGetValue(id, out var r) ? r : null;
 
     /// <summary>
-    /// The heart window for the competition hearts (type 2), built with the trade war. It sells
+    /// The heart window for the competition hearts (type 2): it sells
     /// <see cref="ECompetitionPanel.CanBuyHeartCount"/> hearts and adds them through
-    /// <see cref="ECompetitionPanel.AddBoughtHearts"/>. Until it lands, the button does nothing.
+    /// <see cref="ECompetitionPanel.AddBoughtHearts"/>.
     /// </summary>
-    public static Action<int> BuyHeartWindowOpener;
-
-    public static void OpenBuyHeartWindow(int type) => BuyHeartWindowOpener?.Invoke(type);
+    public static void OpenBuyHeartWindow(int type) => View.instance.buyHeartWindow?.OpenWindow(type);
 }

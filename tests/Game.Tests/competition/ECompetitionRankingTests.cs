@@ -174,4 +174,27 @@ public class ECompetitionRankingTests
         g.Host.Seconds(0.4);
         Assert.True(g.Toasted(Model.instance.Text(40073)));
     }
+
+    [Theory]
+    [InlineData(400, 0, 5, 200)]   // the four missing hearts at 50 each
+    [InlineData(400, 2, 3, 300)]   // two taps on minus: two hearts
+    [InlineData(100, 0, 1, 100)]   // too little money: nothing bought, nothing charged
+    public void Hearts_bought_with_money_in_the_heart_window_reach_the_competition(int money, int minusTaps, int expectHearts, int expectMoney)
+    {
+        using var g = new ECompetitionGame(Morning);
+        g.BeginRun();
+        var r = g.Ranking;
+        r.NowHeart = 1;
+        LocalData.SetInt("money", money);
+        View.instance.gamePanel.Money = money;
+        r.transform.Find<Button>("addHeart").Click();
+        g.Host.Seconds(0.5);
+        var window = View.instance.buyHeartWindow;
+        Assert.Contains(window.transform, View.instance.openPanelList);
+        for (int i = 0; i < minusTaps; i++) window.transform.Find<Button>("less").Click();
+        window.transform.Find<Button>("adBtn").Click();
+        g.Host.Seconds(0.5);
+        Assert.Equal(expectHearts, r.NowHeart);
+        Assert.Equal(expectMoney, View.instance.gamePanel.Money);
+    }
 }
