@@ -131,7 +131,7 @@ public class SideMenuTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void Taps_on_locked_buttons_and_on_side_games_not_yet_in_the_game_do_nothing(int plan)
+    public void Taps_on_locked_buttons_and_on_the_competition_not_yet_in_the_game_do_nothing_and_the_moon_opens(int plan)
     {
         // Layout A: everything unlocked, the street left out; layout B: the game and the moon by their
         // features, the street and the more button locked.
@@ -140,7 +140,7 @@ public class SideMenuTests
         var hub = OpenHub(g);
         int Toasts() => g.Host.Root.GetComponentsInChildren<Label>().Count(l => l.IsActiveAndEnabled && l.Text == GameTexts.Lan(56073));
         int open = View.instance.openPanelList.Count;
-        foreach (string button in new[] { "streetBtn", "gameBtn", "moonBtn", "moreBtn" })
+        foreach (string button in new[] { "streetBtn", "gameBtn", "moreBtn" })
         {
             var node = hub.transform.TryFind(button);
             if (node == null || (plan == 1 && button == "streetBtn")) continue;
@@ -151,6 +151,13 @@ public class SideMenuTests
         Assert.Equal(0, Toasts());
         Assert.False(Locked(hub.gameMask) || Locked(hub.moonMask));
         Assert.Equal(plan == 2, Locked(hub.streetMask));
+
+        // The unlocked moon button opens the moon's menu.
+        var moon = View.instance.moonMenuPanel;
+        Assert.NotNull(moon);
+        hub.transform.Find<Button>("moonBtn").Click();
+        g.Host.Seconds(1);
+        Assert.Contains(moon.transform, View.instance.openPanelList);
     }
 
     [Fact]
