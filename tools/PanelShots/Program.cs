@@ -18,6 +18,7 @@ public static class PanelShots
         "expresscard", "express", "expressdraw", "dailytask", "achievement",
         "moon", "moondig", "moonup", "goldmine", "crystal",
         "newCompany", "buildLevel", "envelope", "extraA", "extraB",
+        "tradewar", "tradewarfight", "tradewarend", "buyheart",
         "scene0", "scene1", "scene2", "scene3", "scene4", "scene5", "scene6", "scene7", "scene8", "scene9", "scenes", "scenesFast",
     };
 
@@ -68,6 +69,7 @@ public sealed class ShotDirector : Component
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
         StreetShots.Step(Mode, _frames);
         MoonShots.Step(Mode, _frames);
+        TradeWarShots.Step(Mode, _frames);
         SceneShots.Step(Mode, _frames);
         if (_frames == 100) BoostShots.Show(Mode);
         if (_frames == 110) BoostShots.Later(Mode);

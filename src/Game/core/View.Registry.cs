@@ -62,8 +62,8 @@ public partial class View
         if (gamePanel != null) signInPanel = new SignInPanel(Instantiate(SignInPanel.Template));
         if (gamePanel != null) finalAimPanel = new FinalAimPanel(Instantiate(FinalAimPanel.Template));
         if (gamePanel != null) newCompanyWindow = new NewCompanyWindow(Instantiate(NewCompanyWindow.Template));
-        // 23 tradeWarPanpel = new TradeWarPanpel(Instantiate("Prefabs/Zarn/tradeWarPanpel"));
-        // 24 tradeWarPKPanpel = new TradeWarPKPanel(Instantiate("Prefabs/Zarn/tradeWarPKPanel"));
+        if (gamePanel != null) tradeWarPanpel = new TradeWarPanpel(Instantiate(TradeWarPanpel.Template));
+        if (gamePanel != null) tradeWarPKPanpel = new TradeWarPKPanel(Instantiate(TradeWarPKPanel.Template));
         // 25 eCompetitionPanel = new ECompetitionPanel(Instantiate("Prefabs/Zarn/eCompetitionPanel"));
         // 26 eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate("Prefabs/Zarn/eCompetitionOverPanel"));
         // 27 eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate("Prefabs/Zarn/eCompetitionSignUpPanel"));
@@ -77,7 +77,7 @@ public partial class View
         }
         notification = new Notification();
         if (gamePanel != null) openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate(OpenRedEnvelopeWindow.Template));
-        // 34 buyHeartWindow = new BuyHeartWindow(Instantiate("Prefabs/Zarn/buyHeartWindow"));
+        if (gamePanel != null) buyHeartWindow = new BuyHeartWindow(Instantiate(BuyHeartWindow.Template));
     }
 
     /// <summary>The daily tasks and the flying box, built between the e-competition and the honours.</summary>
@@ -111,7 +111,8 @@ public partial class View
         newCompanyWindow?.Start();
         openRedEnvelopeWindow?.Start();
         dailyTaskPanel?.Start();
-        // tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
+        tradeWarPanpel?.Start();
+        tradeWarPKPanpel?.Start();
         streetPanel?.Start();
         // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
         achievementPanel?.Start();

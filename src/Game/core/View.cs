@@ -111,6 +111,7 @@ public partial class View
         newCompanyWindow?.OnDestroy();
         openRedEnvelopeWindow?.OnDestroy();
         dailyTaskPanel?.OnDestroy();
+        tradeWarPanpel?.OnDestroy();
         achievementPanel?.OnDestroy();
         moonMenuPanel?.OnDestroy();
         if (FlyBox.instance != null) FlyBox.instance.OnDestroy();
