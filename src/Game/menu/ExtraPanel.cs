@@ -77,6 +77,12 @@ public class ExtraPanel
         Wire("gameBtn", OnGameClick);
         Wire("moonBtn", OnMoonClick);
         if (View.instance.streetPanel is { } street) street.StreetRedRequested += () => ShowRed(Panel.Street);
+        if (View.instance.eCompetitionPanel is { } competition)
+        {
+            competition.GameRedRequested += () => { competition.redRequested = false; ShowRed(Panel.Game); };
+            // A dot asked for before the menu was built.
+            if (competition.redRequested) { competition.redRequested = false; ShowRed(Panel.Game); }
+        }
     }
 
     /// <summary>The red-dot rule, the same in both layouts.</summary>

@@ -123,7 +123,8 @@ public class SideMenuTests
         g.Host.Tap(hub.transform.Find("closeBtn"));
         g.Host.Seconds(1);
         g.Panel.extraRed.SetActive(false);
-        hub.ShowRed(ExtraPanel.Panel.Game);
+        // The competition asks for its dot as it does when a run can be signed up for.
+        View.instance.eCompetitionPanel.AskRed();
         Assert.Equal(dot, hub.gameRed.ActiveSelf);
         Assert.Equal(dot, g.Panel.extraRed.ActiveSelf);
     }
