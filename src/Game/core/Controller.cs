@@ -115,6 +115,17 @@ public class Controller : Component
         list.Add(command);
     }
 
+    /// <summary>
+    /// Takes a handler off a command, for a window that is destroyed; a later dispatch in progress
+    /// skips it. A handler not registered is ignored.
+    /// </summary>
+    public void UnregisterCommand(Command cmd, ICommand command)
+    {
+        if (!commandDic.TryGetValue(cmd, out var list)) return;
+        int at = list.FindIndex(c => ReferenceEquals(c, command));
+        if (at >= 0) list.RemoveAt(at);
+    }
+
     public void ExcuteCommand(Notifier notifier)
     {
         if (!commandDic.TryGetValue(notifier.cmd, out var list)) return;
