@@ -34,8 +34,11 @@ public partial class View
         //  5 partySuccessPanel = Instantiate("Prefabs/partySuccessPanel");   (used by the party panel)
         //  6 partyPanel = new PartyPanel(Instantiate("Prefabs/partyPanel"));  fullScreenPanels.Add(partyPanel.transform);
         dropWarn = new DropWarn(Instantiate(DropWarn.Template));
-        //  8 billboardPanel = new BillboardPanel(Instantiate("Prefabs/billboardPanel"));
-        //  9 billboardMsgPanel = new BillboardMsgPanel(Instantiate("Prefabs/billboardMsgPanel"));
+        if (Model.instance != null)
+        {
+            billboardPanel = new BillboardPanel(Instantiate(BillboardPanel.Template));
+            billboardMsgPanel = new BillboardMsgPanel(Instantiate(BillboardMsgPanel.Template));
+        }
         // 10 rewardPanel = new RewardPanel(Instantiate("Prefabs/rewardPanel"));
         // 11 streetPanel = new StreetPanel(Instantiate("Prefabs/streetPanel"));  fullScreenPanels.Add(streetPanel.transform);
         rainWarn = new RainWarn(Instantiate(RainWarn.Template));
@@ -46,7 +49,7 @@ public partial class View
         // 16 reduceTimePanel = new ReduceTimePanel(Instantiate("Prefabs/Zarn/reduceTimePanel"));
         // 17 titlePanel = new TitlePanel(Instantiate("Prefabs/Zarn/titlePanel"));
         // 18 titleWindow = new TitleWindow(Instantiate("Prefabs/Zarn/titleWindow"));
-        // 19 playerInfoPanel = new PlayerInfoPanel(Instantiate("Prefabs/Zarn/playerInfoPanel"));
+        if (Model.instance != null) playerInfoPanel = new PlayerInfoPanel(Instantiate(PlayerInfoPanel.Template));
         // 20 signInPanel = new SignInPanel(Instantiate("Prefabs/Zarn/signInPanel"));
         // 21 finalAimPanel = new FinalAimPanel(Instantiate("Prefabs/Zarn/finalAimPanel"));
         // 22 newCompanyWindow = new NewCompanyWindow(Instantiate("Prefabs/Zarn/newCompanyWindow"));
@@ -78,10 +81,13 @@ public partial class View
     {
         gamePanel?.Start();
         targetPanel?.Start();
-        // gloryPanel.Start(); billboardPanel.Start();
+        // gloryPanel.Start();
+        billboardPanel?.Start();
         ExtraPanelAB();
         // accelPanel.Start(); earningPanel.Start(); expressPanel.Start(); reduceTimePanel.Start();
-        // titlePanel.Start(); titleWindow.Start(); playerInfoPanel.Start(); signInPanel.Start();
+        // titlePanel.Start(); titleWindow.Start();
+        playerInfoPanel?.Start();
+        // signInPanel.Start();
         // finalAimPanel.Start(); newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
         // dailyTaskPanel.Start(); tradeWarPanpel.Start(); tradeWarPKPanpel.Start(); streetPanel.Start();
         // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();

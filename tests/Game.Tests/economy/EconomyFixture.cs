@@ -48,6 +48,12 @@ public sealed class EconomyGame : IDisposable
         for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
     }
 
+    /// <summary>
+    /// Records the best rich-list rank as first, so lifetime gold set by a test, which passes rivals at
+    /// the first ranking pass, opens no rank reward message over the screen.
+    /// </summary>
+    public static void NoRankReward() => LocalData.SetInt("playerBestRank", 1);
+
     /// <summary>Taps a node as a player would, once the loading screen has gone.</summary>
     public void Tap(Node node)
     {

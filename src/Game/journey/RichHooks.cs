@@ -1,0 +1,46 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The few services of other parts of the game that the profile and the rich list call, in one place.
+/// Each goes to its owner through the stored keys and tables they share; where the owner is not in the
+/// game yet it does the least that keeps the player's values right.
+/// </summary>
+internal static class RichHooks
+{
+    public static string Text(int id) => Model.instance.Text(id);
+
+    public static Sprite Sprite(string name) => EconomyHooks.Sprite(name);
+
+    /// <summary>The current title's record: the row "titleLevel" of the title table (the first row when the key is out of range).</summary>
+    public static Title CurrentTitle()
+    {
+        var titles = Model.instance.titleDic;
+        if (titles.TryGetValue(LocalData.GetInt("titleLevel"), out var title)) return title;
+        return titles.Count > 0 ? titles.Values.First() : null;
+    }
+
+    /// <summary>
+    /// Adds bricks. The street keeps the brick count under "brick" and shows it; until the street is
+    /// part of the game the count is kept there directly, so no brick is lost.
+    /// </summary>
+    public static void AddBricks(int amount)
+    {
+        if (amount <= 0) return;
+        long sum = (long)LocalData.GetInt("brick") + amount;
+        LocalData.SetInt("brick", sum > int.MaxValue ? int.MaxValue : (int)sum);
+    }
+
+    // The away reminders are not part of the game yet: the desktop lets the game remind, there is no
+    // permission to ask for and nothing is pending to clear. The profile's switch keeps "notify".
+
+    /// <summary>Whether the system lets the game post reminders.</summary>
+    public static bool NotificationEnable() => true;
+
+    /// <summary>Clears every pending reminder.</summary>
+    public static void CleanNotification() { }
+
+    /// <summary>Asks the system for the permission to remind.</summary>
+    public static void RequestNotification() { }
+}
