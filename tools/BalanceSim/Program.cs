@@ -109,7 +109,10 @@ namespace BalanceSim
         private readonly double[] unlockedAt = Enumerable.Repeat(double.NaN, Companies).ToArray();
         private double firstPartyPossibleAt = double.NaN;
         private readonly List<(double time, double rate, int count)> partyLog = new List<(double, double, int)>();
-        private readonly List<(double time, double income, double gold, string levels)> samples = new List<(double, double, double, string)>();
+        private readonly List<(double time, double income, double gold, string levels, double total)> samples = new List<(double, double, double, string, double)>();
+        // rich list: the rivals' starting assets, lowest first, and when lifetime gold first passed each
+        private readonly List<(int id, double assets)> rivals;
+        private readonly List<(int id, double assets, double time)> passed = new List<(int, double, double)>();
         private readonly double[] sampleTimes = { 10, 30, 60, 120, 300, 600, 1200, 1800, 3600, 5400, 7200, 10800, 14400, 21600, 28800, 43200, 64800, 86400, 129600, 172800, 259200, 345600, 432000, 518400, 604800 };
         private int nextSample;
         private int purchases;
@@ -135,6 +138,7 @@ namespace BalanceSim
             partyGold = Value(t.globalDic.GetBig("cashForParty1"));
             partyCd = t.globalDic.GetInt("partyCD");
             cashForParty2 = t.globalDic.GetFloat("cashForParty2");
+            rivals = t.billboardDic.Values.Select(b => (b.id, Value(b.assets))).OrderBy(r => r.Item2).ToList();
             var partyFeature = t.funcUnlockDic[0];
             partyFeatureGold = partyFeature.type == 1 ? TableChecks.ParseBigParam("Data/tips", 0, partyFeature.param) : BigNum.Zero();
         }
@@ -351,12 +355,13 @@ namespace BalanceSim
                 {
                     double dt = next - time;
                     gold += income * dt;
+                    NotePassed(time, income, totalGold + income * dt);
                     totalGold += income * dt;
                     time = next;
                 }
                 if (time >= sampleAt)
                 {
-                    samples.Add((time, income, gold, string.Join(" ", level)));
+                    samples.Add((time, income, gold, string.Join(" ", level), totalGold));
                     nextSample++;
                 }
                 if (time >= stop && time < partyAt) return time < end;
@@ -433,8 +438,20 @@ namespace BalanceSim
             // the one-minute celebration at ten times the output
             double celebration = Income() * 9 * 60;
             gold += celebration;
+            NotePassed(time, 0, totalGold + celebration);
             totalGold += celebration;
             partyLog.Add((time, r, partyCount));
+        }
+
+        /// <summary>Records the rivals that lifetime gold passes on its way to <paramref name="to"/>.</summary>
+        private void NotePassed(double at, double income, double to)
+        {
+            while (passed.Count < rivals.Count && rivals[passed.Count].assets < to)
+            {
+                var r = rivals[passed.Count];
+                double when = income > 0 ? at + Math.Max(0, (r.assets - totalGold) / income) : at;
+                passed.Add((r.id, r.assets, when));
+            }
         }
 
         // ------------------------------------------------------------------ report
@@ -468,11 +485,22 @@ namespace BalanceSim
                 if (partyLog.Count > 12) sb.AppendLine($"| … {partyLog.Count} parties in all | | |");
                 sb.AppendLine();
             }
-            sb.AppendLine("| time | gold per second | gold | company levels |");
-            sb.AppendLine("|---|---|---|---|");
+            sb.AppendLine("| time | gold per second | gold | lifetime gold | company levels |");
+            sb.AppendLine("|---|---|---|---|---|");
             foreach (var s in samples)
             {
-                sb.AppendLine($"| {Clock(s.time)} | {BigNum.Show(ToBig(s.income))} | {BigNum.Show(ToBig(Math.Max(0, s.gold)))} | {s.levels} |");
+                sb.AppendLine($"| {Clock(s.time)} | {BigNum.Show(ToBig(s.income))} | {BigNum.Show(ToBig(Math.Max(0, s.gold)))} | {BigNum.Show(ToBig(s.total))} | {s.levels} |");
+            }
+            sb.AppendLine();
+            sb.AppendLine("Rich list: when lifetime gold first passes each rival's starting assets (the rivals above the player keep their values; those below are re-valued around the player).");
+            sb.AppendLine();
+            sb.AppendLine("| rank passed | rival | assets | at |");
+            sb.AppendLine("|---|---|---|---|");
+            for (int i = 0; i < rivals.Count; i++)
+            {
+                var r = rivals[i];
+                string at = i < passed.Count ? Clock(passed[i].time) : "not in this run";
+                sb.AppendLine($"| {rivals.Count - i} | {r.id} | {BigNum.Show(ToBig(r.assets))} | {at} |");
             }
             return sb.ToString();
         }
