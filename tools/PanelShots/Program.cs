@@ -7,11 +7,17 @@ using Game;
 // through the panel manager over the dimmed main screen) or a reward toast and a text toast.
 public static class PanelShots
 {
+    private static readonly string[] Modes =
+    {
+        "panel", "toast", "drop", "targets", "target",
+        "profile", "name", "avatar", "billboard", "rankReward", "purchase",
+    };
+
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || Array.IndexOf(new[] { "panel", "toast", "drop", "targets", "target" }, args[0]) < 0)
+        if (args.Length == 0 || Array.IndexOf(Modes, args[0]) < 0)
         {
-            Console.Error.WriteLine("Usage: PanelShots panel|toast|drop|targets|target [--screenshot FILE --frames N --data-dir DIR]");
+            Console.Error.WriteLine("Usage: PanelShots " + string.Join("|", Modes) + " [--screenshot FILE --frames N --data-dir DIR]");
             return 2;
         }
         ShotDirector.Mode = args[0];
@@ -41,6 +47,7 @@ public sealed class ShotDirector : Component
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
         if (Mode == "drop" && _frames == 150)
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
+        RichListShots.Step(Mode, _frames);
         if (Mode == "toast" && _frames == 165)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
@@ -83,6 +90,62 @@ public sealed class ShotDirector : Component
             head.SizeDelta = new Vector2(180, 180);
             head.AnchoredPosition = new Vector2(-370, 0);
             head.AddComponent<Image>().Sprite = content.GetSprite("sprite/hq_" + i);
+        }
+    }
+}
+
+/// <summary>The player's card and its windows, the rich list, its reward message and a rival purchase.</summary>
+public static class RichListShots
+{
+    public static void Step(string mode, int frame)
+    {
+        var view = View.instance;
+        switch (mode)
+        {
+            case "profile" when frame == 120:
+            case "name" when frame == 120:
+            case "avatar" when frame == 120:
+                view.playerInfoPanel.OpenPanel();
+                break;
+            case "name" when frame == 160:
+                view.playerInfoPanel.changeNameWindow.OpenPanel();
+                break;
+            case "name" when frame == 200:
+                // a name with markup, Latin, an emoji and a character no font has
+                view.playerInfoPanel.changeNameWindow.field.Text = "老板<b>Ab</b>😀\uE000";
+                break;
+            case "avatar" when frame == 160:
+                view.playerInfoPanel.transform.Find<Button>("changeAvatar").Click();
+                break;
+            case "avatar" when frame == 200:
+                view.playerInfoPanel.changeAvatarWindow.transform.Find<Button>("woman").Click();
+                break;
+            case "billboard" when frame == 100:
+            case "purchase" when frame == 100:
+                // A player in the middle of the list with gold to buy the rivals below.
+                LocalData.SetInt("playerBestRank", 1);
+                for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
+                view.gamePanel.Gold = new[] { 50f, 5f };
+                view.billboardPanel.Ranking();
+                break;
+            case "rankReward" when frame == 100:
+                for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
+                view.gamePanel.Gold = new[] { 50f, 5f };
+                view.billboardPanel.Ranking();
+                break;
+            case "billboard" when frame == 130:
+            case "purchase" when frame == 130:
+                view.billboardPanel.OpenPanel();
+                break;
+            case "billboard" when frame == 170:
+            case "purchase" when frame == 170:
+                int player = Array.FindIndex(view.billboardPanel.rankItemArr, r => r.billboard == null);
+                view.billboardPanel.rankItemArr[player + 2].dropBtn.GetComponent<Button>().Click();
+                break;
+            case "purchase" when frame == 230:
+                int me = Array.FindIndex(view.billboardPanel.rankItemArr, r => r.billboard == null);
+                view.billboardPanel.rankItemArr[me + 2].buyBtn.GetComponent<Button>().Click();
+                break;
         }
     }
 }
