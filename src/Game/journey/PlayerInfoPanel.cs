@@ -81,6 +81,8 @@ public class PlayerInfoPanel
         EventCenter.AddListener(EventType.FinishTarget, FinishTargetHandler);
         EventCenter.AddListener(EventType.WatchedAd, WatchAdHandler);
         EventCenter.AddListener<string>(EventType.UpdatePlayerHead, UpdatePlayerHead);
+        // A promotion shows on the card at once (the main screen hears the same event).
+        EventCenter.AddListener<string>(EventType.UpdatePlayerTitle, UpdatePlayerTitleHandler);
     }
 
     public void Start()
@@ -110,6 +112,7 @@ public class PlayerInfoPanel
         EventCenter.RemoveListener(EventType.FinishTarget, FinishTargetHandler);
         EventCenter.RemoveListener(EventType.WatchedAd, WatchAdHandler);
         EventCenter.RemoveListener<string>(EventType.UpdatePlayerHead, UpdatePlayerHead);
+        EventCenter.RemoveListener<string>(EventType.UpdatePlayerTitle, UpdatePlayerTitleHandler);
     }
 
     /// <summary>The stored name and the current title line.</summary>
@@ -221,6 +224,8 @@ public class PlayerInfoPanel
     private void FinishTargetHandler() => leftTextArr[4].Text = Number("finishTargets");
 
     private void WatchAdHandler() => leftTextArr[5].Text = Number("ads");
+
+    private void UpdatePlayerTitleHandler(string ignored) => ChangeView();
 
     private void UpdatePlayerHead(string head)
     {
