@@ -43,6 +43,7 @@ public class RankItem
         drop = transform.Find("drop");
         logo = transform.Find<Image>("logo/logo");
         nameLabel = transform.Find<Label>("name");
+        if (b != null) RepairStoredGold(b);
         goldText.Text = BigNum.Show(Gold);
 
         if (b == null)
@@ -79,6 +80,16 @@ public class RankItem
         dropBtn.GetComponent<Button>().OnClick.AddListener(() => OnDropClick(true));
         if (IsBought) ShowBought();
         else seal.SetActive(false);
+    }
+
+    /// <summary>A rival new to the table, or a damaged stored value, starts again from the table's assets.</summary>
+    private void RepairStoredGold(Billboard b)
+    {
+        var stored = LocalData.GetFloatArray(GoldKey);
+        if (stored.Length == 2 && float.IsFinite(stored[0]) && float.IsFinite(stored[1]) && stored[0] >= 0f) return;
+        if (LocalData.HasKey(GoldKey + "FloatArray"))
+            Log.Warning($"The stored gold of rival {b.id} cannot be read; it starts again from its assets.");
+        LocalData.SetFloatArray(GoldKey, b.assets);
     }
 
     private string GoldKey => "rank_" + billboard.id.ToString(CultureInfo.InvariantCulture);

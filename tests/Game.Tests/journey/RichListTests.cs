@@ -89,6 +89,22 @@ public class RichListTests
         Assert.Contains(rank.ToString(), View.instance.gamePanel.billboardText.Text);
     }
 
+    public static TheoryData<float[]> DamagedValues => new()
+    {
+        new[] { 3f },                 // one element: not a big number
+        new[] { -1f, 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedValues))]
+    public void A_damaged_stored_rival_value_starts_again_from_its_assets(float[] damaged)
+    {
+        using var host = Boot(new[] { 10f, 0f }, save: () => LocalData.SetFloatArray("rank_5", damaged));
+        Assert.Equal(Assets(5), Stored(5));
+        Assert.Equal(21, LocalData.GetInt("playerRank"));
+        Assert.Equal(BigNum.Show(Assets(5)), Row(5).goldText.Text);
+    }
+
     [Fact]
     public void Each_pass_revalues_only_the_rivals_below_at_most_one_passes_the_player_and_none_runs_while_the_list_is_open()
     {
