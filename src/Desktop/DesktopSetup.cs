@@ -20,13 +20,39 @@ public static class DesktopSetup
     /// <summary>The resources folder copied next to the executable.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "resources");
 
-    /// <summary>Device facts; a Traditional Chinese system locale picks the Traditional texts.</summary>
+    /// <summary>Device facts, with the system language taken from the user's interface culture.</summary>
     public static DeviceInfo Device()
     {
         var device = new DeviceInfo();
-        var culture = System.Globalization.CultureInfo.CurrentUICulture.Name;
-        if (culture.StartsWith("zh-Hant", StringComparison.OrdinalIgnoreCase) || culture is "zh-TW" or "zh-HK" or "zh-MO")
-            device.SystemLanguage = "ChineseTraditional";
+        device.SystemLanguage = SystemLanguageOf(System.Globalization.CultureInfo.CurrentUICulture);
         return device;
+    }
+
+    /// <summary>
+    /// The system language of a culture by its language name as the game knows them: Chinese in
+    /// Traditional script (zh-Hant, Taiwan, Hong Kong, Macao) is "ChineseTraditional", any other
+    /// Chinese "ChineseSimplified", and every other language its English name ("English",
+    /// "French", ...); the invariant culture is "Unknown".
+    /// </summary>
+    public static string SystemLanguageOf(System.Globalization.CultureInfo culture)
+    {
+        if (culture == null || culture.Name.Length == 0) return "Unknown";
+        string name = culture.Name;
+        if (culture.TwoLetterISOLanguageName == "zh")
+        {
+            bool traditional = name.Contains("Hant", StringComparison.OrdinalIgnoreCase)
+                               || (!name.Contains("Hans", StringComparison.OrdinalIgnoreCase)
+                                   && (name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase)
+                                       || name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase)
+                                       || name.EndsWith("-MO", StringComparison.OrdinalIgnoreCase)));
+            return traditional ? "ChineseTraditional" : "ChineseSimplified";
+        }
+        // The neutral culture's English name without any region or script ("Norwegian Bokmål" stays whole).
+        var neutral = culture.IsNeutralCulture ? culture : culture.Parent;
+        while (neutral.Parent != null && neutral.Parent.Name.Length > 0 && !neutral.IsNeutralCulture) neutral = neutral.Parent;
+        string english = neutral.EnglishName;
+        int paren = english.IndexOf(" (", StringComparison.Ordinal);
+        if (paren > 0) english = english.Substring(0, paren);
+        return english.Replace(" ", "", StringComparison.Ordinal);
     }
 }

@@ -15,7 +15,11 @@ namespace BalanceSim
     /// income and side features are left out, so the figures are those of a patient player who only
     /// taps the company cards, the investments and the party.
     ///
-    /// Usage: dotnet run --project tools/BalanceSim -- [--hours 96] [--data DIR] [--report FILE] [--no-party]
+    /// With --offline PLAY:AWAY (hours, e.g. 16:8) the player leaves after every PLAY hours for AWAY
+    /// hours and collects the offline income on return (seven times with --offline-ad); the report
+    /// then compares it with the same absences paying nothing.
+    ///
+    /// Usage: dotnet run --project tools/BalanceSim -- [--hours 96] [--data DIR] [--report FILE] [--no-party] [--offline 16:8] [--offline-ad]
     /// </summary>
     internal static class Program
     {
@@ -27,6 +31,8 @@ namespace BalanceSim
             string dataDir = null;
             string reportPath = null;
             bool parties = true;
+            Absences absences = null;
+            bool offlineAd = false;
             for (int i = 0; i < args.Length; i++)
             {
                 switch (args[i])
@@ -35,6 +41,11 @@ namespace BalanceSim
                     case "--data": dataDir = args[++i]; break;
                     case "--report": reportPath = args[++i]; break;
                     case "--no-party": parties = false; break;
+                    case "--offline":
+                        string[] parts = args[++i].Split(':');
+                        absences = new Absences(double.Parse(parts[0], CultureInfo.InvariantCulture) * 3600, double.Parse(parts[1], CultureInfo.InvariantCulture) * 3600);
+                        break;
+                    case "--offline-ad": offlineAd = true; break;
                     default:
                         Console.Error.WriteLine($"unknown argument {args[i]}");
                         return 2;
@@ -50,8 +61,16 @@ namespace BalanceSim
             TableSet tables = TableSet.Load(Read);
 
             var sim = new Simulation(tables, parties);
+            if (absences != null) sim.Away(absences, true, offlineAd ? 7 : 1);
             sim.Run(hours * 3600.0);
             string report = sim.Report(hours);
+            if (absences != null)
+            {
+                var unpaid = new Simulation(tables, parties);
+                unpaid.Away(absences, false, 0);
+                unpaid.Run(hours * 3600.0);
+                report += Simulation.CompareOffline(sim, unpaid);
+            }
             Console.Write(report);
             if (reportPath != null) File.WriteAllText(reportPath, report);
             return 0;
@@ -69,6 +88,9 @@ namespace BalanceSim
             return Path.Combine(Directory.GetCurrentDirectory(), "src", "Game", "resources", "Data");
         }
     }
+
+    /// <summary>Absences of the player: leave after every <c>Play</c> seconds for <c>AwaySeconds</c>.</summary>
+    internal sealed record Absences(double Play, double AwaySeconds);
 
     internal sealed class Simulation
     {
@@ -117,6 +139,43 @@ namespace BalanceSim
         private int nextSample;
         private int purchases;
         private double firstPayout = double.NaN;
+
+        // time away: the next leave, and what the absences paid
+        private Absences absences;
+        private bool offlinePaid;
+        private double offlineFactor;
+        private double offlineCap;
+        private double nextAway = double.PositiveInfinity;
+        private readonly List<(double time, double away, double paid)> offlineLog = new List<(double, double, double)>();
+
+        /// <summary>Makes the player leave regularly; with <paramref name="paid"/> the return pays the offline income times <paramref name="factor"/>.</summary>
+        public void Away(Absences plan, bool paid, double factor)
+        {
+            absences = plan;
+            offlinePaid = paid;
+            offlineFactor = factor;
+            offlineCap = t.globalDic.GetInt("offlineIncomeMax");
+            nextAway = plan.Play;
+        }
+
+        /// <summary>One absence: nothing is bought or produced while away; the return pays the capped offline income.</summary>
+        private void GoAway()
+        {
+            double back = time + absences.AwaySeconds;
+            double income = Income();
+            while (nextSample < sampleTimes.Length && sampleTimes[nextSample] <= back)
+            {
+                samples.Add((sampleTimes[nextSample], income, gold, string.Join(" ", level)));
+                nextSample++;
+            }
+            bool counts = absences.AwaySeconds >= t.globalDic.GetInt("offlineIncomeMin");
+            double paid = offlinePaid && counts ? income * Math.Min(absences.AwaySeconds, offlineCap) * offlineFactor : 0;
+            time = back;
+            gold += paid;
+            totalGold += paid;
+            offlineLog.Add((time, absences.AwaySeconds, paid));
+            nextAway = time + absences.Play;
+        }
 
         public Simulation(TableSet tables, bool parties)
         {
@@ -351,6 +410,15 @@ namespace BalanceSim
                     if (partyAt <= time) partyAt = time + 1e-3;
                 }
                 double next = Math.Min(stop, Math.Min(sampleAt, partyAt));
+                if (nextAway <= next && nextAway >= time)
+                {
+                    double dtAway = nextAway - time;
+                    gold += income * dtAway;
+                    totalGold += income * dtAway;
+                    time = nextAway;
+                    GoAway();
+                    return false;
+                }
                 if (next > time)
                 {
                     double dt = next - time;
@@ -456,6 +524,10 @@ namespace BalanceSim
 
         // ------------------------------------------------------------------ report
 
+        /// <summary>A multiplier with two decimals below a thousand, else in the big-number form.</summary>
+        private static string Times(double m) =>
+            m < 1000 ? m.ToString("0.##", CultureInfo.InvariantCulture) : BigNum.Show(ToBig(m));
+
         public string Report(double hours)
         {
             var sb = new StringBuilder();
@@ -479,10 +551,21 @@ namespace BalanceSim
             sb.AppendLine();
             if (partyLog.Count > 0)
             {
-                sb.AppendLine("| party | at | rate |");
-                sb.AppendLine("|---|---|---|");
-                foreach (var p in partyLog.Take(12)) sb.AppendLine($"| {p.count} | {Clock(p.time)} | x{p.rate:0.###} |");
-                if (partyLog.Count > 12) sb.AppendLine($"| … {partyLog.Count} parties in all | | |");
+                // the production multiplier after each party is the product of the rates so far
+                var multiplier = new List<double>();
+                double product = 1;
+                foreach (var p in partyLog) multiplier.Add(product *= p.rate);
+                sb.AppendLine("First three parties: " + string.Join("; ", partyLog.Take(3).Select((p, i) =>
+                    $"{p.count} at {Clock(p.time)}, production x{Times(multiplier[i])} after it")) + ".");
+                sb.AppendLine();
+                sb.AppendLine("| party | at | rate | production multiplier after it |");
+                sb.AppendLine("|---|---|---|---|");
+                for (int i = 0; i < Math.Min(12, partyLog.Count); i++)
+                {
+                    var p = partyLog[i];
+                    sb.AppendLine($"| {p.count} | {Clock(p.time)} | x{p.rate:0.###} | x{Times(multiplier[i])} |");
+                }
+                if (partyLog.Count > 12) sb.AppendLine($"| … {partyLog.Count} parties in all | | | |");
                 sb.AppendLine();
             }
             sb.AppendLine("| time | gold per second | gold | lifetime gold | company levels |");
@@ -501,6 +584,33 @@ namespace BalanceSim
                 var r = rivals[i];
                 string at = i < passed.Count ? Clock(passed[i].time) : "not in this run";
                 sb.AppendLine($"| {rivals.Count - i} | {r.id} | {BigNum.Show(ToBig(r.assets))} | {at} |");
+            }
+            return sb.ToString();
+        }
+
+        /// <summary>The effect of the offline income: the same absences paid and unpaid, side by side.</summary>
+        public static string CompareOffline(Simulation paid, Simulation unpaid)
+        {
+            var sb = new StringBuilder();
+            var plan = paid.absences;
+            sb.AppendLine();
+            sb.AppendLine($"## Offline income: {plan.AwaySeconds / 3600:0.#} h away after every {plan.Play / 3600:0.#} h of play");
+            sb.AppendLine();
+            double total = paid.offlineLog.Sum(o => o.paid);
+            sb.AppendLine($"{paid.offlineLog.Count} absences, collected at x{paid.offlineFactor:0} (the cap is {paid.offlineCap / 3600:0.#} h of income); they paid {BigNum.Show(ToBig(total))} gold in all.");
+            sb.AppendLine("Beside it, the same absences with the game paying nothing for them.");
+            sb.AppendLine();
+            sb.AppendLine("| time | gold per second, paid | unpaid | ratio | parties, paid | unpaid |");
+            sb.AppendLine("|---|---|---|---|---|---|");
+            int n = Math.Min(paid.samples.Count, unpaid.samples.Count);
+            for (int i = 0; i < n; i++)
+            {
+                var a = paid.samples[i];
+                var b = unpaid.samples[i];
+                if (a.time < 3600) continue;
+                string ratio = b.income > 0 ? "x" + (a.income / b.income).ToString("G3", CultureInfo.InvariantCulture) : "-";
+                int pa = paid.partyLog.Count(p => p.time <= a.time), pb = unpaid.partyLog.Count(p => p.time <= b.time);
+                sb.AppendLine($"| {Clock(a.time)} | {BigNum.Show(ToBig(a.income))} | {BigNum.Show(ToBig(b.income))} | {ratio} | {pa} | {pb} |");
             }
             return sb.ToString();
         }

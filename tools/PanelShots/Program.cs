@@ -2,14 +2,21 @@ using System.Numerics;
 using Engine;
 using Game;
 
-// Usage: PanelShots panel|toast|drop|targets|target [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// Usage: PanelShots MODE [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// party: the party panel; partysuccess: a party held (on a save past the threshold) and its success
+// window; reducetime: after a party, the panel's cooldown with the money skip's dialog open.
 // Shows, a fixed number of frames after loading has finished, the rain toast (a reward popup opened
 // through the panel manager over the dimmed main screen) or a reward toast and a text toast.
 public static class PanelShots
 {
+    /// <summary>The screens it can show, a line per feature.</summary>
     private static readonly string[] Modes =
     {
         "panel", "toast", "drop", "targets", "target",
+        "party", "partysuccess", "reducetime",
+        "street", "build", "pickup", "invest",
+        "offline", "earning", "earningCool", "accel", "cards", "flybox", "money",
+        "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
         "profile", "name", "avatar", "billboard", "rankReward", "purchase",
     };
 
@@ -39,19 +46,38 @@ public sealed class ShotDirector : Component
     {
         _frames++;
         if (_frames == 2) PrepareScreen();
+        if (_frames == 3) BoostShots.Prepare(Mode);
         if (Mode == "panel" && _frames == 120)
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
         if (Mode == "target" && _frames == 120) ReachNextTarget();
+        if (_frames == 120) GoalShots.Show(Mode);
+        if (Mode.StartsWith("party") || Mode == "reducetime") PartyStep();
         if (Mode == "toast" && _frames == 130)
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
         if (Mode == "drop" && _frames == 150)
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
+        StreetShots.Step(Mode, _frames);
+        if (_frames == 100) BoostShots.Show(Mode);
         RichListShots.Step(Mode, _frames);
         if (Mode == "toast" && _frames == 165)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
         }
+    }
+
+    /// <summary>Opens the party panel; holds a party where the mode asks; opens the cooldown's money skip.</summary>
+    private void PartyStep()
+    {
+        var party = View.instance.partyPanel;
+        if (_frames == 120) View.instance.gamePanel.transform.Find<Button>("side/partyBtn").Click();
+        if (Mode == "party") return;
+        if (_frames == 150) party.transform.Find<Button>("bottom/startBtn").Click();
+        if (_frames == 180) party.startPanel.Find<Button>("confirmBtn").Click();
+        if (Mode != "reducetime") return;
+        if (_frames == 230) party.successPanel.Find<Button>("closeBtn").Click();
+        if (_frames == 260) View.instance.gamePanel.transform.Find<Button>("side/partyBtn").Click();
+        if (_frames == 300) View.instance.reduceTimePanel.OpenPanel(RewardWarn.Currency.money, party.SkipPrice(), party.RemoveCooling);
     }
 
     /// <summary>Buys the first company up to its next target ("Next" amount), which shows the target banner.</summary>
@@ -94,6 +120,92 @@ public sealed class ShotDirector : Component
     }
 }
 
+/// <summary>The time-away and boost windows, over a main screen whose first companies produce.</summary>
+public static class BoostShots
+{
+    /// <summary>Every feature open (no unlock popup, no locks), before the unlock watcher first looks.</summary>
+    public static void Prepare(string mode)
+    {
+        if (mode is not ("offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money")) return;
+        for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
+        LocalData.SetInt("guide", Model.instance.globalDic.GetInt("guideMaxStep")); // past the tutorial: boxes fly
+        for (int k = 0; k < 7; k++) View.instance.gamePanel?.RemoveFuncLock(k);
+    }
+
+    public static void Show(string mode)
+    {
+        var view = View.instance;
+        var panel = view.gamePanel;
+        if (panel == null) return;
+        if (mode is "offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money")
+            for (int i = 0; i < panel.profitList.Count; i++)
+                if (panel.profitList[i].CurLv < 25 - 2 * i) panel.profitList[i].CurLv = mode == "cards" ? 30 : 25 - 2 * i;
+        switch (mode)
+        {
+            case "offline":
+                view.offlinePanel = new OfflinePanel(GameRuntime.Require().Content.Instantiate(OfflinePanel.Template, view.root));
+                view.offlinePanel.UpdateShow(3600);
+                break;
+            case "earning":
+                view.earningPanel.OpenPanel();
+                break;
+            case "earningCool":
+                view.earningPanel.OpenPanel();
+                view.earningPanel.Reward();
+                break;
+            case "accel":
+                view.accelPanel.Reward();
+                view.accelPanel.Reward();
+                view.accelPanel.OpenPanel();
+                break;
+            case "cards":
+                var content = panel.transform.Find("scrollView/content");
+                LayoutSystem.Run(GameRuntime.Require().Root);
+                content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, content.SizeDelta.Y - 900);
+                break;
+            case "flybox":
+                FlyBox.instance.Show();
+                break;
+            case "money":
+                if (panel.moneyPanel != null) Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, panel.moneyPanel.transform));
+                break;
+        }
+    }
+}
+
+/// <summary>The goals' screens, each reached through the main screen's own button.</summary>
+public static class GoalShots
+{
+    private static void Press(string path) => View.instance.gamePanel.transform.Find<Button>(path).Click();
+
+    public static void Show(string mode)
+    {
+        switch (mode)
+        {
+            case "titles":
+                Press("top/titleBtn");
+                break;
+            case "titleWindow":
+                // Lifetime gold between two titles: the next check promotes and opens the window.
+                LocalData.SetFloatArray("totalGold", new float[] { 1, 3 });
+                View.instance.titlePanel.Update();
+                break;
+            case "glory1":
+            case "glory2":
+            case "glory3":
+            case "glory4":
+                // A few honours complete in this run, so the pages show done, new and open rows.
+                for (int i = 0; i < 10; i++) EventCenter.Broadcast(EventType.FinishTarget);
+                EventCenter.Broadcast(EventType.PartySuccess);
+                for (int i = 0; i < 12; i++) EventCenter.Broadcast(EventType.ClickCompany, 0);
+                Press("side/gloryBtn");
+                View.instance.gloryPanel.transform.Find<Toggle>("btn_" + mode[^1]).IsOn = true;
+                break;
+            case "signIn":
+                Press("side/signBtn");
+                break;
+            case "finalAim":
+                Press("top/goal");
 /// <summary>The player's card and its windows, the rich list, its reward message and a rival purchase.</summary>
 public static class RichListShots
 {

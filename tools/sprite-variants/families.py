@@ -245,11 +245,18 @@ def tile(inner, fam, name, size=112, badge=None):
     write("sprite", name, doc(size, size, "0 0 128 128", defs, body))
 
 
-GLORY = [  # by honour id: icon, ribbon, stars
-    ("goal_unlock", "red", 1), ("gold", "red", 1), ("buff_bag", "red", 2),
-    ("icon_target", "blue", 1), ("icon_target", "blue", 2), ("watchAD", "blue", 1), ("icon_invest", "blue", 1),
-    ("icon_party", "purple", 1), ("icon_party", "purple", 2), ("icon_rank", "purple", 1),
-] + [(f"head_{c}", "green", 1) for c in range(10)]
+GLORY = [  # by honour id (the rows of make_tables.py HONOURS): icon, ribbon, stars
+    ("goal_unlock", "red", 1), ("goal_unlock", "red", 2), ("goal_unlock", "red", 3), ("goal_unlock", "purple", 3),
+] + [(f"head_{c}", "green", 1) for c in range(10)] + [
+    ("gold", "orange", 1), ("buff_bag", "orange", 1), ("buff_bag", "orange", 2), ("buff_gold", "orange", 2),
+    ("buff_gold", "orange", 3), ("load_gold", "purple", 3),
+    ("icon_target", "blue", 1), ("icon_target", "blue", 2), ("icon_target", "blue", 3), ("icon_target", "purple", 3),
+    ("watchAD", "teal", 1), ("watchAD", "teal", 2), ("watchAD", "teal", 3),
+    ("icon_invest", "green", 1), ("icon_invest", "green", 2), ("icon_invest", "green", 3),
+    ("icon_party", "pink", 1), ("icon_party", "pink", 2), ("icon_party", "pink", 3), ("icon_party", "purple", 3),
+    ("goal_buyCompany", "navy", 1), ("goal_buyCompany", "navy", 2), ("goal_buyCompany", "navy", 3),
+    ("goal_buyCompany", "purple", 3), ("icon_rank", "purple", 3),
+]
 
 DAILY = [None, "icon_target", "icon_ear", None, "icon_express", "icon_sign", "icon_invest", "icon_street", "icon_party"]
 

@@ -316,55 +316,101 @@ def titles():
     rows = [{"id": 0, "name": text(64000, "无名小卒"), "level": 0, "income": [0, 0]}]
     threshold = 1e3
     tid = 1
+    # Early titles come every 30-fold of lifetime gold; from the fourth name on every 1000-fold,
+    # so the ladder keeps pace with the later companies up to the far end of the economy.
     for grade_name_index, zh in enumerate(TITLES):
         name_id = text(64001 + grade_name_index, zh)
         for level in (1, 2, 3):
             rows.append({"id": tid, "name": name_id, "level": level, "income": big(threshold)})
-            threshold *= 30
+            threshold *= 30 if tid < 13 else 1000
             tid += 1
     return rows
 
 
+# Honours by page. 1 business: companies unlocked and taps on a company's picture; 2 wealth: gold
+# held; 3 growth: targets, rewarded ads and investments; 4 challenge: parties and rivals bought.
+# (page, type, condition, parm, compId, bonus, name, desc format); compId 10 is every company.
+HONOURS = [
+    # The unlock honours read the one count of open companies: parm (and condition, shown) is that count.
+    (1, 1001, 3, 3, 10, 2, "小有规模", "解锁{0}家公司"),
+    (1, 1001, 5, 5, 10, 2, "多元经营", "解锁{0}家公司"),
+    (1, 1001, 7, 7, 10, 3, "集团雏形", "解锁{0}家公司"),
+    (1, 1001, 10, 10, 10, 3, "商业帝国", "解锁{0}家公司"),
+] + [
+    (1, 1007, 50, c, c, 2, f"{COMPANY_NAMES[c]}粉丝", f"点击{COMPANY_NAMES[c]}{{0}}次") for c in range(10)
+] + [
+    # Gold held: condition is the mantissa and parm the unit exponent (1000^parm).
+    (2, 1002, 1, 4, 10, 2, "腰缠万贯", "金币达到{0}"),
+    (2, 1002, 1, 6, 10, 2, "家财万贯", "金币达到{0}"),
+    (2, 1002, 1, 9, 10, 2, "富甲一方", "金币达到{0}"),
+    (2, 1002, 1, 13, 10, 3, "富可敌国", "金币达到{0}"),
+    (2, 1002, 1, 18, 10, 3, "金山银海", "金币达到{0}"),
+    (2, 1002, 1, 25, 10, 4, "点石成金", "金币达到{0}"),
+    (3, 1003, 10, 0, 10, 2, "目标达人", "完成{0}个目标"),
+    (3, 1003, 30, 0, 0, 3, "小店之星", "完成{0}个目标"),
+    (3, 1003, 60, 0, 10, 2, "目标大师", "完成{0}个目标"),
+    (3, 1003, 100, 0, 10, 3, "目标传奇", "完成{0}个目标"),
+    (3, 1004, 5, 0, 10, 2, "热心观众", "观看{0}次视频"),
+    (3, 1004, 20, 0, 4, 3, "忠实观众", "观看{0}次视频"),
+    (3, 1004, 50, 0, 10, 2, "资深观众", "观看{0}次视频"),
+    (3, 1005, 3, 0, 10, 2, "投资新手", "完成{0}次投资"),
+    (3, 1005, 10, 0, 6, 3, "投资专家", "完成{0}次投资"),
+    (3, 1005, 20, 0, 10, 2, "投资大亨", "完成{0}次投资"),
+    (4, 1006, 1, 0, 10, 2, "派对新人", "举办{0}次派对"),
+    (4, 1006, 5, 0, 7, 3, "派对之王", "举办{0}次派对"),
+    (4, 1006, 10, 0, 10, 2, "派对狂人", "举办{0}次派对"),
+    (4, 1006, 20, 0, 10, 3, "派对传奇", "举办{0}次派对"),
+    # Rivals bought: parm is the rival's id, which is its place on the rich list at the start.
+    (4, 1008, 20, 20, 10, 2, "初试收购", "收购富豪榜第{0}名的公司"),
+    (4, 1008, 15, 15, 10, 2, "收购能手", "收购富豪榜第{0}名的公司"),
+    (4, 1008, 10, 10, 8, 3, "收购专家", "收购富豪榜第{0}名的公司"),
+    (4, 1008, 5, 5, 10, 3, "并购大师", "收购富豪榜第{0}名的公司"),
+    (4, 1008, 1, 1, 10, 5, "商界霸主", "收购富豪榜第{0}名的公司"),
+]
+
+
 def honours():
     rows = []
-    hid = 0
-    pages = [
-        # (page, type, condition, parm, compId, bonus, name, desc format)
-        # One honour only counts unlocks: every open unlock honour adds to the one shared counter,
-        # and the main screen compares that counter with the number of companies.
-        (1, 1001, 10, 10, 10, 3, "商业帝国", "解锁{0}家公司"),
-        (1, 1002, 1, 3, 10, 2, "腰缠万贯", "金币达到{0}"),
-        (1, 1002, 1, 6, 10, 2, "富可敌国", "金币达到{0}"),
-        (2, 1003, 10, 0, 10, 2, "目标达人", "完成{0}个目标"),
-        (2, 1003, 50, 0, 10, 3, "目标大师", "完成{0}个目标"),
-        (2, 1004, 5, 0, 10, 2, "热心观众", "观看{0}次视频"),
-        (2, 1005, 5, 0, 10, 2, "投资新手", "完成{0}次投资"),
-        (3, 1006, 1, 0, 10, 2, "派对之王", "举办{0}次派对"),
-        (3, 1006, 5, 0, 10, 3, "派对狂人", "举办{0}次派对"),
-        (3, 1008, 1, 5, 10, 2, "收购专家", "收购排行第{0}名的公司"),
-    ]
-    for c in range(10):
-        pages.append((4, 1007, 20, c, c, 2, f"{COMPANY_NAMES[c]}粉丝", "点击公司{0}次"))
-    for page, kind, cond, parm, comp, bonus, name, desc in pages:
+    for hid, (page, kind, cond, parm, comp, bonus, name, desc) in enumerate(HONOURS):
         rows.append({
             "id": hid, "desc": text(65000 + hid * 2, desc), "condition": cond, "page": page, "type": kind,
             "name": text(65001 + hid * 2, name), "picUnlock": f"glory_{hid}", "compId": comp, "parm": parm, "bonus": bonus,
         })
-        hid += 1
     return rows
 
 
 AIMS = [
-    # type, number, pram, awardType, money, brick, gold (sized to the stage the aim is met at), title, desc
+    # type, number, pram, awardType, money, brick, gold (sized to the stage the aim is met at), title, desc.
+    # Aims of a feature come after the feature opens; the chain ends in the end record (type 99).
     (1, 1, 1, 2, 20, 0, 0, "开张大吉", "解锁第二家公司"),
     (2, 0, 10, 1, 0, 0, 100, "小有起色", "街角小店达到10级"),
-    (4, 0, 1, 4, 30, 0, 2e3, "初次投资", "完成1次投资"),
-    (2, 0, 25, 1, 0, 0, 5e4, "生意兴隆", "街角小店达到25级"),
-    (11, 0, 5, 2, 50, 0, 0, "目标明确", "完成5个目标"),
+    (11, 0, 3, 2, 30, 0, 0, "初定目标", "完成3个目标"),
+    (1, 2, 1, 1, 0, 0, 5e3, "再开一家", "解锁第三家公司"),
+    (2, 0, 25, 4, 30, 0, 2e4, "生意兴隆", "街角小店达到25级"),
+    (7, 0, 4, 2, 50, 0, 0, "崭露头角", "头衔达到第4级"),
     (1, 3, 1, 1, 0, 0, 5e6, "扩张版图", "解锁第四家公司"),
+    (11, 0, 10, 2, 50, 0, 0, "目标明确", "完成10个目标"),
+    (1, 4, 1, 1, 0, 0, 1e9, "展翅高飞", "解锁第五家公司"),
+    (14, 1, 4, 2, 80, 0, 0, "万亿身家", "累计金币达到1T"),
+    (4, 0, 1, 4, 30, 0, 1e9, "初次投资", "完成1次投资"),
+    (6, 0, 1, 2, 50, 0, 0, "按时补给", "签到1次"),
+    (1, 5, 1, 1, 0, 0, 1e12, "科技先锋", "解锁第六家公司"),
     (12, 0, 1, 5, 50, 10, 0, "首场派对", "举办1次派对"),
+    (3, 0, 3, 2, 50, 0, 0, "天降宝箱", "领取3个飞行宝箱"),
     (8, 0, 3, 3, 0, 10, 0, "街区建设", "建成3座街区建筑"),
-    (2, 10, 50, 4, 100, 0, 1e30, "全面发展", "所有公司达到50级"),
+    (15, 0, 15, 3, 0, 20, 0, "榜上有名", "富豪榜排名达到第15名"),
+    (9, 0, 1, 2, 60, 0, 0, "初战商场", "完成1次商战"),
+    (5, 0, 1, 3, 0, 20, 0, "初试收购", "收购1家公司"),
+    (13, 0, 1, 2, 80, 0, 0, "电竞新秀", "参加1次电竞比赛"),
+    (16, 0, 10, 5, 100, 20, 0, "电竞高手", "电竞排名进入前10名"),
+    (6, 0, 10, 2, 100, 0, 0, "补给达人", "签到10次"),
+    (12, 0, 5, 4, 100, 0, 1e18, "派对达人", "举办5次派对"),
+    (10, 0, 3, 3, 0, 30, 0, "商战谋略", "商战中观看3次视频"),
+    (7, 0, 13, 2, 150, 0, 0, "声名鹊起", "头衔达到第13级"),
+    (1, 9, 1, 1, 0, 0, 1e48, "远洋航运", "解锁第十家公司"),
+    (2, 10, 50, 4, 200, 0, 1e50, "全面发展", "所有公司达到50级"),
+    (15, 0, 1, 5, 200, 50, 0, "全球首富", "富豪榜排名第1名"),
+    (14, 1, 30, 1, 0, 0, 1e88, "财富传奇", "累计金币达到1az"),
     (99, 0, 1, 0, 0, 0, 0, "敬请期待", "更多目标即将开放"),
 ]
 
@@ -505,11 +551,16 @@ def player_names():
 
 
 def random_rewards():
+    # levels for one company (type 1: compId, parm levels), or gold worth parm seconds of the
+    # total income (type 2, for no company: compId -1); every row can be drawn
     rows = []
     for i in range(10):
-        rows.append({"id": i, "compId": i, "type": 1 if i % 2 == 0 else 2,
-                     "desc": text(73000 + i, f"{COMPANY_NAMES[i]}限时奖励"), "parm": 5 if i % 2 == 0 else 1800,
+        rows.append({"id": i, "compId": i, "type": 1,
+                     "desc": text(73000 + i, f"{COMPANY_NAMES[i]}限时奖励"), "parm": 5 if i < 5 else 3,
                      "pic": f"head_{i}"})
+    for k, seconds in enumerate([600, 1800, 3600]):
+        rows.append({"id": 10 + k, "compId": -1, "type": 2, "desc": text(73020, "天降金币"), "parm": seconds,
+                     "pic": "load_gold"})
     return rows
 
 

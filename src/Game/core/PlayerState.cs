@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Game;
@@ -5,11 +6,19 @@ namespace Game;
 /// <summary>The player's state as analytics user properties, sent at every pause.</summary>
 public static class PlayerState
 {
+    /// <summary>The properties in the order they are sent; the ten company levels come last.</summary>
     public static Dictionary<string, object> UserProperties()
     {
+        var panel = View.instance?.gamePanel;
         var props = new Dictionary<string, object>
         {
+            ["Gold"] = BigNum.Show(panel != null ? panel.Gold : LocalData.GetFloatArray("gold")),
+            ["Money"] = panel != null ? panel.Money : LocalData.GetInt("money"),
+            // The street owns the bricks; their stored value is what it shows.
+            ["Brick"] = LocalData.GetInt("brick"),
+            ["PruductPerSec"] = panel != null ? BigNum.Show(panel.Income(1)) : "0",
             ["Title"] = LocalData.GetInt("titleLevel"),
+            ["TotalGold"] = BigNum.Show(LocalData.GetFloatArray("totalGold")),
             ["Party"] = LocalData.GetInt("partyCount"),
             ["StreetLv"] = LocalData.GetInt("streetLv"),
             ["FinishTarget"] = LocalData.GetInt("finishTargets"),
@@ -17,6 +26,11 @@ public static class PlayerState
             ["Version"] = GameRuntime.Require().Device.AppVersion,
             ["dailyTaskPlan"] = LocalData.GetInt("dailyTaskPanel_Plan"),
         };
+        for (int i = 0; i < 10; i++)
+        {
+            props["ProfitItem" + i.ToString(CultureInfo.InvariantCulture)] =
+                panel != null && i < panel.profitList.Count ? panel.profitList[i].CurLv : LocalData.GetInt("profitItemLv_" + i);
+        }
         return props;
     }
 }

@@ -48,6 +48,7 @@ namespace Game
             CheckConsecutive(t.ECRewardDic, 0, "rank rewards");
             CheckConsecutive(t.moonDic, 0, "moon upgrades");
             CheckConsecutive(t.titleDic, 0, "title grades");
+            CheckGoals(t);
             CheckConsecutive(t.guideDic, 1, "tutorial steps");
             foreach (var pair in t.moonDic)
             {
@@ -70,6 +71,79 @@ namespace Game
                 throw new DataTableException("Data/randomName", 0, $"needs at least {maxCount} names (eCompetitionNumber)");
             CheckRankRewardsCover(t, maxCount);
             CheckMoneyRewards(t);
+            CheckBoosts(t);
+        }
+
+        /// <summary>The boost cards, the random rewards and the time-away parameters the game can act on.</summary>
+        public static void CheckBoosts(TableSet t)
+        {
+            const string cards = "Data/buyBuff";
+            foreach (var pair in t.GamePanelCardDic)
+            {
+                var c = pair.Value;
+                int line = t.GamePanelCardDic.LineOf(pair.Key);
+                if (string.IsNullOrWhiteSpace(c.pic)) throw new DataTableException(cards, line, "pic must name a sprite");
+                string problem = c.type switch
+                {
+                    1 when c.time <= 0 || c.coldDown < 0 => "a half-price card needs a positive time and a cooldown of 0 or more",
+                    2 when c.time <= 0 || c.parm < 0 || c.coldDown < 0 => "a gold-and-bricks card needs a positive time, bricks of 0 or more and a cooldown of 0 or more",
+                    3 when c.price <= 0 || c.time <= 0 => "a gold card needs a positive price and time",
+                    4 when c.price <= 0 || c.parm < 1 => "a multiplier card needs a positive price and a multiplier of at least 1",
+                    < 1 or > 4 => $"type {c.type} is not a card type (1 to 4)",
+                    _ => null,
+                };
+                if (problem != null) throw new DataTableException(cards, line, problem);
+            }
+            const string rewards = "Data/randomReward";
+            foreach (var pair in t.randomRewardDic)
+            {
+                var r = pair.Value;
+                int line = t.randomRewardDic.LineOf(pair.Key);
+                if (r.type == 1 && !t.itemLvDic.ContainsKey(r.compId))
+                    throw new DataTableException(rewards, line, $"a level reward names company {r.compId}, which the company table lacks");
+                if (r.type != 1 && r.type != 2) throw new DataTableException(rewards, line, $"type {r.type} is not a reward type (1 levels, 2 gold)");
+                if (r.parm <= 0) throw new DataTableException(rewards, line, "parm must be positive");
+            }
+            var g = t.globalDic;
+            if (g.GetInt("offlineIncomeMin") < 0 || g.GetInt("offlineIncomeMax") < g.GetInt("offlineIncomeMin"))
+                throw new DataTableException(GlobalTable.Resource, g.LineOf("offlineIncomeMax"), "parameter \"offlineIncomeMax\" must be at least \"offlineIncomeMin\", which must not be negative");
+            foreach (string key in new[] { "accelerateTime", "goldUpCD", "incomeTime" })
+                if (g.GetInt(key) <= 0) throw new DataTableException(GlobalTable.Resource, g.LineOf(key), $"parameter \"{key}\" must be positive");
+            foreach (string key in new[] { "incomeCleanCD", "dailyCash3" })
+            {
+                int[] list = g.GetIntList(key);
+                if (list.Length == 0 || list.Any(v => v <= 0))
+                    throw new DataTableException(GlobalTable.Resource, g.LineOf(key), $"parameter \"{key}\": needs at least one positive value");
+            }
+        }
+
+        /// <summary>
+        /// The title ladder (thresholds that rise, since a promotion looks for the title between two),
+        /// the final-aim chain (walked by id from 0 and ending in the end record, so collecting can
+        /// never move past the table) and the honours (a kind the game counts).
+        /// </summary>
+        private static void CheckGoals(TableSet t)
+        {
+            for (int k = 0; k < t.titleDic.Count; k++)
+            {
+                CheckBig("Data/title", t.titleDic.LineOf(k), "income", t.titleDic[k].income);
+                if (k > 0 && BigNum.CompareTo(t.titleDic[k].income, t.titleDic[k - 1].income) <= 0f)
+                    throw new DataTableException("Data/title", t.titleDic.LineOf(k), "title thresholds (income) must rise from row to row");
+            }
+            CheckConsecutive(t.finalAimDic, 0, "final aims");
+            if (t.finalAimDic.Count == 0 || t.finalAimDic[t.finalAimDic.Count - 1].type != 99)
+                throw new DataTableException("Data/richGoal", t.finalAimDic.Count == 0 ? 0 : t.finalAimDic.LineOf(t.finalAimDic.Count - 1), "the chain must end in an end record (type 99)");
+            foreach (var pair in t.finalAimDic)
+                if (pair.Value.awardType == 1 || pair.Value.awardType == 4)
+                    CheckBig("Data/richGoal", t.finalAimDic.LineOf(pair.Key), "awardGold", pair.Value.awardGold);
+            foreach (var pair in t.gloryDic)
+            {
+                var g = pair.Value;
+                if (g.type < 1001 || g.type > 1009)
+                    throw new DataTableException("Data/achievement", t.gloryDic.LineOf(pair.Key), $"type {g.type} is no kind of honour (1001 to 1009)");
+                if (g.bonus <= 0)
+                    throw new DataTableException("Data/achievement", t.gloryDic.LineOf(pair.Key), "bonus must be a positive factor");
+            }
         }
 
         /// <summary>Every single money gain the tables can produce stays within <see cref="MaxMoneyGain"/>.</summary>
@@ -200,7 +274,7 @@ namespace Game
         {
             CheckConsecutive(t.streetDic, 0, "street slots");
             if (t.streetDic.Count > 12) throw new DataTableException("Data/street", 0, "the street has twelve slots");
-            int levels = -1;
+            // Buildings may have different numbers of levels: the build turn passes over finished ones.
             foreach (var pair in t.streetDic)
             {
                 var s = pair.Value;
@@ -208,8 +282,6 @@ namespace Game
                 int n = s.name?.Length ?? 0;
                 if (n == 0 || s.pic?.Length != n || s.cost?.Length != n || s.count?.Length != n || s.award?.Length != n)
                     throw new DataTableException("Data/street", line, "name, pic, cost, count and award need one entry per level");
-                if (levels >= 0 && n != levels) throw new DataTableException("Data/street", line, "every building needs the same number of levels");
-                levels = n;
                 if (s.cost.Any(c => c <= 0)) throw new DataTableException("Data/street", line, "every level costs at least one brick");
             }
         }

@@ -29,29 +29,40 @@ public partial class View
             gamePanel = new GamePanel(Instantiate("Prefabs/gamePanel"));
             targetPanel = new TargetPanel(Instantiate("Prefabs/targetPanel"));
         }
-        //  3 investPanel = new InvestPanel(Instantiate("Prefabs/investPanel"));
-        //  4 gloryPanel = new GloryPanel(Instantiate("Prefabs/gloryPanel"));
-        //  5 partySuccessPanel = Instantiate("Prefabs/partySuccessPanel");   (used by the party panel)
-        //  6 partyPanel = new PartyPanel(Instantiate("Prefabs/partyPanel"));  fullScreenPanels.Add(partyPanel.transform);
+        if (Model.instance != null) investPanel = new InvestPanel(Instantiate(InvestPanel.Template));
+        if (gamePanel != null) gloryPanel = new GloryPanel(Instantiate(GloryPanel.Template));
+        if (Model.instance != null)
+        {
+            partySuccessPanel = Instantiate(PartyPanel.SuccessTemplate);
+            partyPanel = new PartyPanel(Instantiate(PartyPanel.Template));
+            fullScreenPanels.Add(partyPanel.transform);
+        }
         dropWarn = new DropWarn(Instantiate(DropWarn.Template));
         if (Model.instance != null)
         {
             billboardPanel = new BillboardPanel(Instantiate(BillboardPanel.Template));
             billboardMsgPanel = new BillboardMsgPanel(Instantiate(BillboardMsgPanel.Template));
         }
-        // 10 rewardPanel = new RewardPanel(Instantiate("Prefabs/rewardPanel"));
-        // 11 streetPanel = new StreetPanel(Instantiate("Prefabs/streetPanel"));  fullScreenPanels.Add(streetPanel.transform);
+        if (Model.instance != null)
+        {
+            rewardPanel = new RewardPanel(Instantiate(RewardPanel.Template));
+            streetPanel = new StreetPanel(Instantiate(StreetPanel.Template));
+            fullScreenPanels.Add(streetPanel.transform);
+        }
         rainWarn = new RainWarn(Instantiate(RainWarn.Template));
         fullScreenPanels.Add(rainWarn.transform);
-        // 13 accelPanel = new AccelPanel(Instantiate("Prefabs/Zarn/accelPanel_B"));
-        // 14 earningPanel = new EarningPanel(Instantiate("Prefabs/Zarn/earningPanel"));
+        if (Model.instance != null)
+        {
+            accelPanel = new AccelPanel(Instantiate(AccelPanel.Template));
+            earningPanel = new EarningPanel(Instantiate(EarningPanel.Template));
+        }
         // 15 expressPanel = new ExpressPanel(Instantiate("Prefabs/Zarn/expressPanel"));  fullScreenPanels.Add(expressPanel.transform);
-        // 16 reduceTimePanel = new ReduceTimePanel(Instantiate("Prefabs/Zarn/reduceTimePanel"));
-        // 17 titlePanel = new TitlePanel(Instantiate("Prefabs/Zarn/titlePanel"));
-        // 18 titleWindow = new TitleWindow(Instantiate("Prefabs/Zarn/titleWindow"));
+        if (Model.instance != null) reduceTimePanel = new ReduceTimePanel(Instantiate(ReduceTimePanel.Template));
+        if (gamePanel != null) titlePanel = new TitlePanel(Instantiate(TitlePanel.Template));
+        if (gamePanel != null) titleWindow = new TitleWindow(Instantiate(TitleWindow.Template));
         if (Model.instance != null) playerInfoPanel = new PlayerInfoPanel(Instantiate(PlayerInfoPanel.Template));
-        // 20 signInPanel = new SignInPanel(Instantiate("Prefabs/Zarn/signInPanel"));
-        // 21 finalAimPanel = new FinalAimPanel(Instantiate("Prefabs/Zarn/finalAimPanel"));
+        if (gamePanel != null) signInPanel = new SignInPanel(Instantiate(SignInPanel.Template));
+        if (gamePanel != null) finalAimPanel = new FinalAimPanel(Instantiate(FinalAimPanel.Template));
         // 22 newCompanyWindow = new NewCompanyWindow(Instantiate("Prefabs/Zarn/newCompanyWindow"));
         // 23 tradeWarPanpel = new TradeWarPanpel(Instantiate("Prefabs/Zarn/tradeWarPanpel"));
         // 24 tradeWarPKPanpel = new TradeWarPKPanel(Instantiate("Prefabs/Zarn/tradeWarPKPanel"));
@@ -70,7 +81,8 @@ public partial class View
     public void InsABPanel()
     {
         // 28 dailyTaskPanel = new DailyTaskPanel(Instantiate("Prefabs/Zarn/dailyTaskPanel"));
-        // 29 new FlyBox(Instantiate("Prefabs/flyBox"));   (keeps itself alive through its timers and listeners)
+        // Keeps itself alive through its timers and listeners.
+        if (Model.instance != null) new FlyBox(Instantiate(FlyBox.Template));
     }
 
     /// <summary>
@@ -81,15 +93,21 @@ public partial class View
     {
         gamePanel?.Start();
         targetPanel?.Start();
-        // gloryPanel.Start();
+        gloryPanel?.Start();
         billboardPanel?.Start();
         ExtraPanelAB();
-        // accelPanel.Start(); earningPanel.Start(); expressPanel.Start(); reduceTimePanel.Start();
-        // titlePanel.Start(); titleWindow.Start();
+        accelPanel?.Start();
+        earningPanel?.Start();
+        // expressPanel.Start();
+        reduceTimePanel?.Start();
+        titlePanel?.Start();
+        titleWindow?.Start();
         playerInfoPanel?.Start();
-        // signInPanel.Start();
-        // finalAimPanel.Start(); newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
-        // dailyTaskPanel.Start(); tradeWarPanpel.Start(); tradeWarPKPanpel.Start(); streetPanel.Start();
+        signInPanel?.Start();
+        finalAimPanel?.Start();
+        // newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
+        // dailyTaskPanel.Start(); tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
+        streetPanel?.Start();
         // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
         // achievementPanel.Start(); moonMenuPanel.Start();
     }

@@ -60,6 +60,7 @@ public partial class View
     public IEnumerator OnApplicationPause(bool pause)
     {
         // notification.OnApplicationPause(pause);   (local notifications)
+        StopOfflineStamp();
         yield return WaitForEndOfFrame.Instance;
         if (pause) yield break;
         if (LocalData.GetInt("guide") >= GameTexts.GlobalInt("guideAwardStep"))
@@ -67,7 +68,8 @@ public partial class View
             int seconds = AwaySeconds();
             if (seconds >= GameTexts.GlobalInt("offlineIncomeMin")) OfferOfflineIncome(seconds);
         }
-        // partyPanel.CoolingTime();   (the party cooldown, on every resume and at launch)
+        StartOfflineStamp();
+        partyPanel?.CoolingTime();
     }
 
     /// <summary>Whole seconds since the last pause; unreadable or future times count as no time away.</summary>
@@ -85,8 +87,7 @@ public partial class View
     private void OfferOfflineIncome(int seconds)
     {
         OfflineIncomeOffered?.Invoke(seconds);
-        // if (offlinePanel == null) offlinePanel = new OfflinePanel(Instantiate("Prefabs/offlinePanel"));
-        // offlinePanel.UpdateShow(seconds);   (offline income, shown through the wait queue)
+        ShowOfflineIncome(seconds);
     }
 
     /// <summary>Runs the panels' destroy routines, which remove their listeners.</summary>
@@ -96,8 +97,19 @@ public partial class View
         escapeInput = null;
         gamePanel?.OnDestroy();
         targetPanel?.OnDestroy();
+        investPanel?.OnDestroy();
+        gloryPanel?.OnDestroy();
         billboardPanel?.OnDestroy();
+        partyPanel?.OnDestroy();
+        accelPanel?.OnDestroy();
+        earningPanel?.OnDestroy();
+        reduceTimePanel?.OnDestroy();
+        titlePanel?.OnDestroy();
+        titleWindow?.OnDestroy();
         playerInfoPanel?.OnDestroy();
+        signInPanel?.OnDestroy();
+        finalAimPanel?.OnDestroy();
+        if (FlyBox.instance != null) FlyBox.instance.OnDestroy();
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
         // accelPanel, earningPanel, reduceTimePanel, expressPanel, titlePanel, titleWindow,
         // playerInfoPanel, signInPanel, finalAimPanel, newCompanyWindow, openRedEnvelopeWindow,

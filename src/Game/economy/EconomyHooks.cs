@@ -54,4 +54,27 @@ internal static class EconomyHooks
 
     /// <summary>A short pulse of a node's scale up and back.</summary>
     public static void ScaleWarn(Node node, float scale, float duration) => Tool.instance.ScaleWarn(node, scale, duration);
+
+    /// <summary>
+    /// Bricks, the street's currency. Until the street keeps the balance itself, the stored balance
+    /// "brick" is the one place it lives.
+    /// </summary>
+    public static void AddBricks(int amount)
+    {
+        if (amount <= 0) return;
+        LocalData.SetInt("brick", LocalData.GetInt("brick") + amount);
+    }
+
+    /// <summary>
+    /// The shared pay-to-skip dialog: asks to pay <paramref name="price"/> in a currency and runs
+    /// <paramref name="callBack"/> after the payment, charging nothing once <paramref name="stillNeeded"/>
+    /// says the skip is no longer needed. Nothing happens until the dialog is in the game.
+    /// </summary>
+    public static void OpenPayToSkip(RewardWarn.Currency currency, int price, Action callBack, Func<bool> stillNeeded) { }
+
+    /// <summary>
+    /// Closes the pay-to-skip dialog when the payment it is waiting for is <paramref name="callBack"/>:
+    /// a cooldown that has ended is no longer for sale.
+    /// </summary>
+    public static void CancelPayToSkip(Action callBack) { }
 }

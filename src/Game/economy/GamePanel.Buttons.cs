@@ -53,22 +53,22 @@ public partial class GamePanel
     private void OnHeadClick() => View.instance.playerInfoPanel?.OpenPanel();
 
     /// <summary>The titles.</summary>
-    private void OnTitleClick() { }
+    private void OnTitleClick() => OpenByCommand(View.instance.titlePanel?.transform);
 
     /// <summary>The rich list.</summary>
     private void OnBillboardClick() => View.instance.billboardPanel?.OpenPanel();
 
     /// <summary>The final aims.</summary>
-    private void OnGoalClick() { }
+    private void OnGoalClick() => View.instance.finalAimPanel?.OpenPanel();
 
     /// <summary>The income collection.</summary>
-    private void OnEarningClick() { }
+    private void OnEarningClick() => View.instance.earningPanel?.OpenPanel();
 
     /// <summary>The daily tasks.</summary>
     private void OnTaskClick() { }
 
     /// <summary>The investments.</summary>
-    private void OnInvestClick() { }
+    private void OnInvestClick() => View.instance.investPanel?.OpenPanel();
 
     /// <summary>The company targets.</summary>
     private void OnTargetClick() => View.instance.targetPanel?.OpenPanel();
@@ -77,16 +77,16 @@ public partial class GamePanel
     private void OnAchievementClick() { }
 
     /// <summary>The income boost.</summary>
-    private void OnAccelClick() { }
+    private void OnAccelClick() => View.instance.accelPanel?.OpenPanel();
 
     /// <summary>The party.</summary>
-    private void OnPartyClick() { }
+    private void OnPartyClick() => View.instance.partyPanel?.OpenPanel();
 
     /// <summary>The honours.</summary>
-    private void OnGloryClick() { }
+    private void OnGloryClick() => View.instance.gloryPanel?.OpenPanel();
 
     /// <summary>The noon and night sign-in.</summary>
-    private void OnSignClick() { }
+    private void OnSignClick() => View.instance.signInPanel?.OpenPanel();
 
     /// <summary>The trade war.</summary>
     private void OnTradeWarClick() { }
@@ -95,5 +95,5 @@ public partial class GamePanel
     private void OnExtraClick() { }
 
     /// <summary>The daily money window.</summary>
-    private void OnGetMoneyClick() { }
+    private void OnGetMoneyClick() => OpenByCommand(moneyPanel?.transform);
 }

@@ -89,6 +89,7 @@ public partial class GamePanel
         // The daily-money button shows only once its own window decides so.
         getMoneyBtn = t.Find("getMoneyBtn");
         getMoneyBtn.SetActive(false);
+        InsMoneyPanel();
 
         t.Find<Button>("side/upLvTypeBtn").OnClick.AddListener(OnUpLvTypeClick);
         WireButtons();
@@ -98,6 +99,7 @@ public partial class GamePanel
 
         EventCenter.AddListener<string>(EventType.UpdatePlayerHead, UpdatePlayerHeadHandler);
         EventCenter.AddListener(EventType.PartySuccess, PartySuccessHandler);
+        EventCenter.AddListener(EventType.UnlockCompany, UnlockCompanyHandler);
         EventCenter.AddListener(EventType.UpdatePlayerRank, UpdatePlayerRankHandler);
         EventCenter.AddListener<string>(EventType.UpdatePlayerTitle, UpdatePlayerTitleHandler);
     }
@@ -116,9 +118,11 @@ public partial class GamePanel
         UpdateGoldShow();
         UpdateMoenyShow();
         UpdatePlayerHeadHandler(LocalData.GetString("playerHead"));
+        UnlockCompanyHandler();
         UpdatePlayerRankHandler();
         var titles = EconomyHooks.Tables.titleDic;
         if (titles.TryGetValue(LocalData.GetInt("titleLevel"), out var title)) titleText.Text = EconomyHooks.Text(title.name);
+        StartBoostCards();
         ChangeSideBtnLock();
     }
 
@@ -316,8 +320,8 @@ public partial class GamePanel
         getMoneyBtn.SetActive(show && HasMoneyPanel);
     }
 
-    /// <summary>The daily-money window is built by its own owner; until then the button stays hidden.</summary>
-    internal bool HasMoneyPanel { get; set; }
+    /// <summary>Whether the daily-money window exists (it goes with today's claim); without it the button stays hidden.</summary>
+    internal bool HasMoneyPanel => moneyPanel != null;
 
     private void OnUpLvTypeClick()
     {
@@ -359,6 +363,7 @@ public partial class GamePanel
     {
         EventCenter.RemoveListener<string>(EventType.UpdatePlayerHead, UpdatePlayerHeadHandler);
         EventCenter.RemoveListener(EventType.PartySuccess, PartySuccessHandler);
+        EventCenter.RemoveListener(EventType.UnlockCompany, UnlockCompanyHandler);
         EventCenter.RemoveListener(EventType.UpdatePlayerRank, UpdatePlayerRankHandler);
         EventCenter.RemoveListener<string>(EventType.UpdatePlayerTitle, UpdatePlayerTitleHandler);
         foreach (var item in profitList) item.OnDestroy();

@@ -410,6 +410,8 @@ public class ProfitItem
 
     public void OnSale(float d)
     {
+        // A locked company has no price to lower yet: a discount there would replace its unlock price.
+        if (CurLv <= 0) return;
         float[] cost = Basis();
         float[] lowered = BigNum.Multiply(cost, d);
         if (lowered[1] == 0f && lowered[0] < 1f) lowered = BigNum.One();

@@ -179,6 +179,8 @@ public class FuncUnlockPanel
         node.LocalScale = Vector3.One;
         node.AnchoredPosition = IconPosition;
         node.SetActive(true);
+        // Above the dimming mask and the popup from its first frame, not only once it starts flying.
+        node.SetAsLastSibling();
         flight = Controller.instance.StartCoroutine(Move(target, sprite));
     }
 

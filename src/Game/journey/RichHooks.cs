@@ -22,14 +22,17 @@ internal static class RichHooks
     }
 
     /// <summary>
-    /// Adds bricks. The street keeps the brick count under "brick" and shows it; until the street is
-    /// part of the game the count is kept there directly, so no brick is lost.
+    /// Adds bricks through the street, which keeps the count (and shows it); without the street (a bare
+    /// panel manager) the stored count is raised directly.
     /// </summary>
     public static void AddBricks(int amount)
     {
         if (amount <= 0) return;
-        long sum = (long)LocalData.GetInt("brick") + amount;
-        LocalData.SetInt("brick", sum > int.MaxValue ? int.MaxValue : (int)sum);
+        var street = View.instance?.streetPanel;
+        long sum = (long)(street?.Brick ?? LocalData.GetInt("brick")) + amount;
+        int total = sum > int.MaxValue ? int.MaxValue : (int)sum;
+        if (street != null) street.Brick = total;
+        else LocalData.SetInt("brick", total);
     }
 
     // The away reminders are not part of the game yet: the desktop lets the game remind, there is no

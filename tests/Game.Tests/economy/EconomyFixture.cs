@@ -16,10 +16,14 @@ public sealed class EconomyGame : IDisposable
     /// <param name="companies">changes to the company rows of "Data/upgrade", by id</param>
     /// <param name="save">store values written after boot, before the main screen is built</param>
     /// <param name="dataFolder">a save folder kept by the caller, to launch again on the same save</param>
-    public EconomyGame(Action<Dictionary<int, JsonObject>> companies = null, Action save = null, string dataFolder = null)
+    /// <param name="options">further host options (clock, ad settings)</param>
+    public EconomyGame(Action<Dictionary<int, JsonObject>> companies = null, Action save = null, string dataFolder = null,
+                       Action<HeadlessOptions> options = null)
     {
         if (companies != null) _content = CopyContent(companies);
-        Host = GameFixture.Boot(new HeadlessOptions { ContentFolder = _content, DataFolder = dataFolder });
+        var o = new HeadlessOptions { ContentFolder = _content, DataFolder = dataFolder };
+        options?.Invoke(o);
+        Host = GameFixture.Boot(o);
         save?.Invoke();
         Assert.True(Host.RunUntil(() => View.instance?.gamePanel?.profitList.Count > 0, 5), "the main screen was not built");
     }
@@ -53,6 +57,13 @@ public sealed class EconomyGame : IDisposable
     /// the first ranking pass, opens no rank reward message over the screen.
     /// </summary>
     public static void NoRankReward() => LocalData.SetInt("playerBestRank", 1);
+
+    /// <summary>Marks the honours counting one kind of event complete, so their bonus stays out of a test's figures.</summary>
+    public static void CompleteHonours(EventType kind)
+    {
+        foreach (var honour in Model.instance.gloryDic.Values)
+            if (honour.type == (int)kind) LocalData.SetInt("achievement_" + honour.id, 1);
+    }
 
     /// <summary>Taps a node as a player would, once the loading screen has gone.</summary>
     public void Tap(Node node)

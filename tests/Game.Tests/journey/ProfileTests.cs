@@ -86,7 +86,9 @@ public class ProfileTests
         // Every label that shows the name shows exactly its characters, whatever they are.
         var rich = View.instance.billboardPanel;
         var playerRow = Array.Find(rich.rankItemArr, r => r.billboard == null);
-        foreach (var label in new[] { Card.name, rich.nameText, playerRow.nameLabel })
+        var titleWindow = View.instance.titleWindow;
+        titleWindow.ChangeView(); // the title window reads the name when it is prepared for a promotion
+        foreach (var label in new[] { Card.name, rich.nameText, playerRow.nameLabel, titleWindow.name })
         {
             Assert.Equal(shown, string.Concat(label.LineTexts));
         }

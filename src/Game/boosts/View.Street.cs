@@ -1,0 +1,8 @@
+namespace Game;
+
+public partial class View
+{
+    public InvestPanel investPanel;
+    public RewardPanel rewardPanel;
+    public StreetPanel streetPanel;
+}

@@ -1,0 +1,338 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The party: once lifetime gold has reached the threshold the player trades current gold and the
+/// investments for a permanent production multiplier and honour. The panel previews the next
+/// party's honour and rate, runs the party, the one-minute celebration and the cooldown after it.
+/// </summary>
+public partial class PartyPanel
+{
+    public const string Template = "Prefabs/partyPanel";
+    public const string SuccessTemplate = "Prefabs/partySuccessPanel";
+    public const string RainEffect = "Prefabs/Effect/goldLoopRain";
+    public const string CongratulationEffect = "Prefabs/Effect/congratulation";
+
+    /// <summary>How long the celebration's tenfold production lasts, in game seconds.</summary>
+    public const float CelebrationSeconds = 60f;
+
+    public Node transform;
+    private float[] honor = BigNum.Zero();
+    public float[] getHonor = BigNum.Zero();
+    public float[] incomeRate = BigNum.One();
+    public string producePerSec;
+    public Node gray;
+    public Node goldIcon;
+    public Node doubleImg;
+    public Label curHonor, incomeAdd;
+    public Label rewardWord, reward, productWord, product;
+    public Label s_honor, s_incomeAdd, s_des;
+    public Node startPanel, successPanel;
+
+    private static GamePanel Main => View.instance.gamePanel;
+
+    public PartyPanel(Node transform)
+    {
+        this.transform = transform;
+        producePerSec = "0";
+        transform.SetActive(false);
+
+        transform.Find<Label>("top/title").Text = Text(19001);
+        transform.Find<Label>("mask/curHonorWord").Text = Text(19015);
+        transform.Find<Label>("mask/incomeAddWord").Text = Text(19016);
+        curHonor = transform.Find<Label>("mask/curHonor");
+        incomeAdd = transform.Find<Label>("mask/incomeAdd");
+        goldIcon = transform.Find("bottom/goldIcon");
+        rewardWord = transform.Find<Label>("bottom/rewardWord");
+        reward = transform.Find<Label>("bottom/reward");
+        productWord = transform.Find<Label>("bottom/productWord");
+        product = transform.Find<Label>("bottom/product");
+        transform.Find<Label>("bottom/startBtn/Text").Text = Text(19006);
+        gray = transform.Find("bottom/startBtn/gray");
+
+        startPanel = transform.Find("startPanel");
+        startPanel.SetActive(false);
+        startPanel.Find<Label>("title").Text = Text(19009);
+        startPanel.Find<Label>("des").Text = Text(19010);
+        startPanel.Find<Label>("confirmBtn/Text").Text = Text(19011);
+        startPanel.Find<Label>("adBtn/Text").Text = Text(19012);
+
+        transform.Find<Button>("top/closeBtn").OnClick.AddListener(OnCloseClick);
+        transform.Find<Button>("bottom/startBtn").OnClick.AddListener(OnSartClick);
+        startPanel.Find<Button>("closeBtn").OnClick.AddListener(() => Close(startPanel));
+        startPanel.Find<Button>("confirmBtn").OnClick.AddListener(() => PartyReward(0));
+        startPanel.Find<Button>("adBtn").OnClick.AddListener(OnAdClick);
+
+        successPanel = View.instance.partySuccessPanel;
+        successPanel.SetActive(false);
+        successPanel.Find<Label>("title").Text = Text(19013);
+        successPanel.Find<Label>("area/honorWord").Text = Text(19015);
+        successPanel.Find<Label>("area/incomeAddWord").Text = Text(19016);
+        s_des = successPanel.Find<Label>("des");
+        s_honor = successPanel.Find<Label>("area/honor");
+        s_incomeAdd = successPanel.Find<Label>("area/incomeAdd");
+        doubleImg = successPanel.Find("double");
+        successPanel.Find<Button>("closeBtn").OnClick.AddListener(() => Close(successPanel));
+        var closeText = successPanel.TryFind("closeBtn/Text")?.GetComponent<Label>();
+        if (closeText != null) closeText.Text = Text(40009);
+
+        FindCoolingParts();
+
+        Honor = LocalData.GetFloatArray("honor");
+        EventCenter.AddListener<float[]>(EventType.UpdateGold, UpdateGoldHandler);
+        spendCount = Model.instance.globalDic.GetFloatList("cashCDperMinute");
+    }
+
+    private static string Text(int id) => Model.instance.Text(id);
+
+    private static void Open(Node panel) => Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, panel));
+
+    private static void Close(Node panel) => Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, panel));
+
+    /// <summary>The player's honour, stored under "honor"; type-3 investments multiply it.</summary>
+    public float[] Honor
+    {
+        get => honor;
+        set
+        {
+            honor = value;
+            LocalData.SetFloatArray("honor", value);
+            curHonor.Text = BigNum.Show(value);
+        }
+    }
+
+    public void Start() { }
+
+    public void OnDestroy()
+    {
+        EventCenter.RemoveListener<float[]>(EventType.UpdateGold, UpdateGoldHandler);
+    }
+
+    /// <summary>Opens the panel over the main screen, which is hidden behind it.</summary>
+    public void OpenPanel()
+    {
+        Open(transform);
+        Main.transform.LocalScale = new Vector3(0, 1, 1);
+        UpdateValue();
+        // The bottom lines and the start button follow the state at once, not only at the next gold change.
+        UpdateGoldHandler(null);
+    }
+
+    private void OnCloseClick()
+    {
+        Close(transform);
+        Main.transform.LocalScale = Vector3.One;
+    }
+
+    private bool IsShown => transform.ActiveSelf && transform.LocalScale != Vector3.Zero;
+
+    private static float[] TotalGold => LocalData.GetFloatArray("totalGold");
+
+    private static float[] PartyGold => LocalData.GetFloatArray("partyGold");
+
+    private static int PartyCount => LocalData.GetInt("partyCount");
+
+    /// <summary>The preview of the next party's honour and rate, while the panel is shown.</summary>
+    public void UpdateValue()
+    {
+        if (!IsShown) return;
+        ComputePreview();
+        UpdateShow();
+    }
+
+    private void ComputePreview()
+    {
+        int count = PartyCount;
+        getHonor = BigNum.Multiply(BigNum.Sqrt(BigNum.Divide(TotalGold, new float[] { 1, 4 })), (float)(count + 1));
+        float[] rate = BigNum.Divide(getHonor, BigNum.Add(honor, 10f));
+        rate = BigNum.Multiply(rate, 1.015f);
+        rate = BigNum.Divide(rate, MathF.Pow(2f, count));
+        rate = BigNum.Add(rate, 2.84f);
+        float[] cap = RateCap(count);
+        if (BigNum.CompareTo(rate, cap) > 0f) rate = cap;
+        incomeRate = rate;
+    }
+
+    /// <summary>The cap of the party rate for the number of parties held: its row up to 10, the last row after.</summary>
+    public static float[] RateCap(int partyCount)
+    {
+        var table = Model.instance.partyBonusDic;
+        var row = partyCount <= 10 ? table[partyCount] : table[table.Count - 1];
+        return TableChecks.ParseBigParam("Data/partyBonus", table.LineOf(row.id), row.param);
+    }
+
+    public void UpdateShow()
+    {
+        producePerSec = BigNum.Show(Main.Income(1));
+        incomeAdd.Text = string.Format("x{0}", BigNum.Show(LocalData.GetFloatArray("partyTotalRate")));
+    }
+
+    /// <summary>A rate as the panel shows it: three decimals below a thousand, else the big-number form.</summary>
+    public static string RateText(float[] rate) =>
+        rate[1] > 0f ? BigNum.Show(rate) : rate[0].ToString("f3", CultureInfo.InvariantCulture);
+
+    /// <summary>Whether a party may start now: the threshold reached and no cooldown running.</summary>
+    public bool CanParty =>
+        BigNum.CompareTo(TotalGold, PartyGold) >= 0f && RemainingCooldown() <= 0;
+
+    private void UpdateGoldHandler(float[] ignored)
+    {
+        UpdateValue();
+        bool reached = BigNum.CompareTo(TotalGold, PartyGold) >= 0f;
+        if (reached && !coolingPanel.ActiveSelf)
+        {
+            if (gray.ActiveSelf) gray.SetActive(false);
+            if (!transform.ActiveSelf && !Main.partyRed.ActiveSelf) Main.partyRed.SetActive(true);
+        }
+        else if (!gray.ActiveSelf)
+        {
+            gray.SetActive(true);
+        }
+        if (!transform.ActiveSelf) return;
+
+        if (!reached)
+        {
+            rewardWord.Text = Text(19004);
+            reward.Text = BigNum.Show(BigNum.Subtract(PartyGold, TotalGold));
+            goldIcon.SetActive(true);
+            coolingBg.SetActive(true);
+        }
+        else
+        {
+            rewardWord.Text = Text(19007);
+            reward.Text = string.Format("x{0}", BigNum.Show(getHonor));
+            goldIcon.SetActive(false);
+            if (coolingBg.ActiveSelf && coolingTimer <= 1) coolingBg.SetActive(false);
+        }
+        if (gray.ActiveSelf)
+        {
+            productWord.Text = Text(19005);
+            product.Text = string.Format("{0}/{1}", producePerSec, "s");
+        }
+        else
+        {
+            productWord.Text = Text(19008);
+            product.Text = string.Format("x{0}", RateText(incomeRate));
+        }
+    }
+
+    public void OnSartClick()
+    {
+        if (gray.ActiveSelf) return;
+        Open(startPanel);
+    }
+
+    private void OnAdClick()
+    {
+        var ads = AdsController.Instance.AdsInstance;
+        if (ads == null) return;
+        ads.PlayStimulateAds(AdReward, AdsController.AdPos.Party.ToString());
+    }
+
+    public void AdReward()
+    {
+        PartyReward(1);
+        // The ad was watched whether or not a party could still run.
+        AdsController.Instance.AdsCallback(AdsController.AdPos.Party);
+    }
+
+    /// <summary>
+    /// The party: type 0 plain, 1 after the rewarded ad (the rate times "doubleParty"). It runs only
+    /// while a party is allowed at that very moment, so a second tap, a late ad reward or a tap during
+    /// the cooldown changes nothing. Returns whether it ran.
+    /// </summary>
+    public bool PartyReward(int type)
+    {
+        if (!CanParty)
+        {
+            Log.Info("A party was asked for while none is allowed; nothing changed");
+            return false;
+        }
+        // The preview the player saw is refreshed for the gold reached now, so the reward always matches the reset.
+        ComputePreview();
+
+        LocalData.SetInt("partyCount", PartyCount + 1);
+        LocalData.SetInt("partyCountDay", LocalData.GetInt("partyCountDay") + 1);
+        UpdateSuccessInfo(type);
+
+        Close(startPanel);
+        Close(transform);
+        Open(successPanel);
+        Main.transform.LocalScale = Vector3.One;
+        LocalData.SetString("partyTime", StoredTime.Format(Now));
+
+        ResetInvestmentKeys();
+        EventCenter.Broadcast(EventType.PartySuccess);
+        EventCenter.Broadcast(EventType.TaskPartySuccess, 1);
+        Controller.instance.StartCoroutine(Celebration());
+        return true;
+    }
+
+    private void UpdateSuccessInfo(int type)
+    {
+        float m = type != 0 ? Model.instance.globalDic.GetFloat("doubleParty") : 1f;
+        doubleImg.SetActive(type == 1);
+        float[] r = BigNum.Multiply(incomeRate, m);
+        foreach (var item in Main.profitList) item.ExtraProduct = BigNum.Multiply(item.ExtraProduct, r);
+        string rateText = string.Format("x{0}", RateText(r));
+        s_incomeAdd.Text = rateText;
+        s_des.Text = string.Format(Text(19014), rateText);
+        LocalData.SetFloatArray("partyTotalRate", BigNum.Add(LocalData.GetFloatArray("partyTotalRate"), r));
+        Honor = BigNum.Add(honor, getHonor);
+        s_honor.Text = BigNum.Show(honor);
+        LocalData.SetFloatArray("partyGold", BigNum.Multiply(TotalGold, Model.instance.globalDic.GetFloat("cashForParty2")));
+        UpdateShow();
+        LocalData.SetString("partyTime", StoredTime.Format(Now));
+        CoolingTime();
+    }
+
+    /// <summary>
+    /// Undoes every investment in the store: the bought flags, the investment multipliers and the
+    /// type-2 discounts given back to the prices. The investments panel does the same on the party
+    /// event and refreshes its slots; with the discounts stored as zero after this, doing it twice
+    /// changes nothing.
+    /// </summary>
+    private static void ResetInvestmentKeys()
+    {
+        foreach (var invest in Model.instance.investArr) LocalData.SetBool("invest_" + invest.id, false);
+        foreach (var item in Main.profitList)
+        {
+            int id = item.itemLv.id;
+            string costKey = "profitItemUpLvCost_" + id;
+            string discountKey = "investDiscount_" + id;
+            float[] discount = LocalData.GetFloatArray(discountKey);
+            if (discount.Length >= 2 && discount[0] != 0f)
+            {
+                LocalData.SetFloatArray(costKey, BigNum.Add(LocalData.GetFloatArray(costKey), discount));
+                item.UpdatePriceShow();
+            }
+            LocalData.SetFloatArray(discountKey, BigNum.Zero());
+            item.InvestProduct = BigNum.One();
+        }
+    }
+
+    /// <summary>Gold rain and a banner for a minute, with every company producing ten times as much.</summary>
+    private IEnumerator Celebration()
+    {
+        var content = GameRuntime.Require().Content;
+        var root = View.instance.root;
+        var rain = content.Instantiate(RainEffect, root);
+        rain.LocalPosition = new Vector3(0, GameRuntime.Require().Screen.Height / 2f, 0);
+        var banner = content.Instantiate(CongratulationEffect, root);
+        banner.LocalPosition = new Vector3(0, -400, 0);
+        Main.AnimSpeedAdd(5f);
+        float[] ten = { 10, 0 };
+        foreach (var item in Main.profitList) item.TempProduct = BigNum.Multiply(item.TempProduct, ten);
+        yield return new WaitForSeconds(CelebrationSeconds);
+        Node.Destroy(rain);
+        Node.Destroy(banner);
+        Main.AnimSpeedRemove(5f);
+        foreach (var item in Main.profitList) item.TempProduct = BigNum.Divide(item.TempProduct, ten);
+    }
+
+    private static DateTimeOffset Now => GameRuntime.Require().Clock.Now;
+}

@@ -1,0 +1,121 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The title ladder: every title has a threshold of lifetime gold. Every 10 s the promotion check
+/// compares lifetime gold with the thresholds; a climb promotes the title (possibly several at
+/// once), opens the congratulation window and tells the main screen the new title's name.
+/// </summary>
+public class TitlePanel
+{
+    public const string Template = "Prefabs/Zarn/titlePanel";
+    public const string ItemTemplate = "Prefabs/Zarn/titleItem";
+    public const float CheckSeconds = 10f;
+
+    public Node transform;
+    public List<TitleItem> titleItemsList;
+    /// <summary>The current title key, as stored under "titleLevel".</summary>
+    public int titleLevel;
+    /// <summary>The title found by the last check.</summary>
+    public int totalLevel;
+    /// <summary>Whether the last check found a promotion.</summary>
+    public bool isUp;
+
+    private static DataTable<Title> titleDic => Model.instance.titleDic;
+
+    public TitlePanel(Node transform)
+    {
+        this.transform = transform;
+        titleItemsList = new List<TitleItem>();
+        transform.SetActive(false);
+        transform.Find<Label>("title").Text = EconomyHooks.Text(23013);
+        transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
+            Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
+        transform.Find<Label>("rightText").Text = EconomyHooks.Text(23013);
+        transform.Find<Label>("leftText").Text = EconomyHooks.Text(23012);
+        titleLevel = LocalData.GetInt("titleLevel");
+        totalLevel = titleLevel;
+    }
+
+    public void Start()
+    {
+        InsTitleItem();
+        foreach (var item in titleItemsList) item.ChangeItem();
+        Controller.instance.StartCoroutine(Tool.instance.Timerdown(CheckSeconds, Update));
+    }
+
+    public void InsTitleItem()
+    {
+        var content = GameRuntime.Require().Content;
+        var template = content.LoadTemplate(ItemTemplate);
+        var rows = transform.Find("scrollView/content");
+        for (int key = 1; key < titleDic.Count; key++)
+            titleItemsList.Add(new TitleItem(content.Instantiate(template, rows), key, titleDic[key]));
+    }
+
+    /// <summary>The promotion check; runs only from its own 10-s wait, which it re-arms first.</summary>
+    public void Update()
+    {
+        Controller.instance.StartCoroutine(Tool.instance.Timerdown(CheckSeconds, Update));
+        isUp = false;
+        float[] lifetime = LocalData.GetFloatArray("totalGold");
+        for (int k = titleLevel + 1; k <= titleDic.Count - 2; k++)
+        {
+            if (BigNum.CompareTo(lifetime, titleDic[k + 1].income) < 0f && BigNum.CompareTo(lifetime, titleDic[k].income) > 0f)
+            {
+                isUp = true;
+                totalLevel = k;
+            }
+        }
+        if (!isUp) return;
+        // A promotion found under an open panel waits for a check with the screen free.
+        if (EconomyHooks.AnyPanelOpen) return;
+
+        titleLevel = totalLevel;
+        LocalData.SetInt("titleLevel", titleLevel);
+        var window = View.instance.titleWindow;
+        window?.ChangeView();
+        GoalHooks.RefreshPlayerInfo();
+        if (window != null) Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, window.transform));
+        EventCenter.Broadcast(EventType.UpdatePlayerTitle, EconomyHooks.Text(titleDic[titleLevel].name));
+        foreach (var item in titleItemsList) item.ChangeItem();
+    }
+
+    public void OnDestroy() { }
+}
+
+/// <summary>One row of the title ladder: the title's name and grade, its threshold, and whether it is the current title.</summary>
+public class TitleItem
+{
+    public Title title;
+    public Node transform;
+    public Label rightText;
+    public Label leftText;
+    public Node chooseImg;
+    public Node unChooseImg;
+    public int index;
+
+    public TitleItem(Node transform, int index, Title title)
+    {
+        this.transform = transform;
+        this.index = index;
+        this.title = title;
+        rightText = transform.Find<Label>("rightText");
+        leftText = transform.Find<Label>("leftText");
+        chooseImg = transform.Find("choose");
+        unChooseImg = transform.Find("unChoose");
+        chooseImg.SetActive(false);
+        unChooseImg.SetActive(false);
+    }
+
+    public void ChangeItem()
+    {
+        string name = EconomyHooks.Text(title.name);
+        rightText.Text = title.level <= 0 ? name : string.Format("{0}{1}", name, title.level);
+        bool current = index == View.instance.titlePanel.titleLevel;
+        chooseImg.SetActive(current);
+        unChooseImg.SetActive(!current);
+        leftText.Text = BigNum.Show(title.income);
+    }
+}

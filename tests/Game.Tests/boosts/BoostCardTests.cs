@@ -1,0 +1,118 @@
+using Engine;
+using Game;
+
+namespace Game.Tests;
+
+public class BoostCardTests
+{
+    /// <summary>A boost card of table row <paramref name="id"/> at the end of the company list, started.</summary>
+    private static GamePanelCard Card(EconomyGame g, int id)
+    {
+        var content = g.Panel.transform.Find("scrollView/content");
+        var card = new GamePanelCard(GameRuntime.Require().Content.Instantiate(GamePanelCard.Template, content), Model.instance.GamePanelCardDic[id]);
+        card.Start();
+        return card;
+    }
+
+    private static int RowOfType(int type) => Model.instance.GamePanelCardDic.Values.First(r => r.type == type).id;
+
+    private static int Face(GamePanelCard c) =>
+        c.grayBtn.ActiveSelf ? 2 : c.buffText.Node.ActiveSelf ? 1 : 0;
+
+    [Fact]
+    public void The_half_price_card_halves_every_price_for_its_time_then_cools_down()
+    {
+        using var g = BoostFixture.Start();
+        var card = Card(g, RowOfType(1));
+        float[] full = g.Card(0).EffectivePrice;
+        card.btn.Click();
+        BoostFixture.WatchAd(g);
+        Assert.Equal(1, Face(card));
+        Assert.Equal(BigNum.Multiply(full, 0.5f), g.Card(0).EffectivePrice);
+        Assert.InRange(LocalData.GetInt(GamePanelCard.BuffKey1), card.data.time - 1, card.data.time);
+        int shown = ServiceLogs.AdCalls(g.Host.DataFolder).Count(c => c == "showRewardedVideo");
+        card.btn.Click(); // a tap while it runs does nothing
+        BoostFixture.WatchAd(g);
+        Assert.Equal(shown, ServiceLogs.AdCalls(g.Host.DataFolder).Count(c => c == "showRewardedVideo"));
+
+        card.buffTime = 1;
+        card.Update();
+        Assert.Equal(2, Face(card));
+        Assert.Equal(full, g.Card(0).EffectivePrice);
+        Assert.Equal(card.data.coldDown - 1, LocalData.GetInt(GamePanelCard.CoolKey1));
+        card.coolingTime = 1;
+        card.Update();
+        Assert.Equal(0, Face(card));
+    }
+
+    [Fact]
+    public void The_gold_and_bricks_card_pays_after_its_ad_then_cools_down()
+    {
+        using var g = BoostFixture.Start(() => LocalData.SetInt("brick", 7));
+        var card = Card(g, RowOfType(2));
+        card.btn.Click();
+        float[] before = g.Panel.Gold;
+        float[] worth = BigNum.Multiply(g.Panel.Income(1), (float)card.data.time);
+        BoostFixture.WatchAd(g);
+        Assert.True(BoostFixture.Near(BigNum.Add(before, worth), g.Panel.Gold));
+        Assert.Equal(7 + card.data.parm, LocalData.GetInt("brick"));
+        Assert.Equal(2, Face(card));
+        Assert.Equal(card.data.coldDown, LocalData.GetInt(GamePanelCard.CoolKey2));
+        card.AdReward(); // a second reward for one ad pays nothing more
+        Assert.Equal(7 + card.data.parm, LocalData.GetInt("brick"));
+    }
+
+    [Theory]
+    [InlineData(3, 0, true)]   // money equal to the price is enough
+    [InlineData(3, -1, false)] // one short is refused
+    [InlineData(4, 0, true)]
+    [InlineData(4, -1, false)]
+    public void A_money_card_is_bought_once_per_tap_when_the_money_covers_it(int type, int moneyOverPrice, bool bought)
+    {
+        using var g = BoostFixture.Start();
+        var card = Card(g, RowOfType(type));
+        int price = card.data.price;
+        g.Panel.Money = price + moneyOverPrice;
+        float[] gold = g.Panel.Gold;
+        float[] extra = g.Card(1).ExtraProduct;
+        float[] worth = BigNum.Multiply(g.Panel.Income(1), (float)card.data.time);
+        card.btn.Click();
+        Assert.Equal(bought ? 0 : price + moneyOverPrice, g.Panel.Money);
+        Assert.Equal(0, Face(card)); // money cards stay ready
+        if (type == 3) Assert.Equal(bought ? BigNum.Add(gold, worth) : gold, g.Panel.Gold);
+        else Assert.Equal(bought ? BigNum.Multiply(extra, (float)card.data.parm) : extra, g.Card(1).ExtraProduct);
+        g.Host.Seconds(0.3);
+        Assert.Equal(!bought, ServiceLogs.VisibleTexts(g.Host.Root).Contains(GameTexts.Lan(40061)));
+    }
+
+    [Theory]
+    // half price left, away seconds -> half price left, cooldown left, face after one tick
+    [InlineData(100, 30, 69, 0, 1)]
+    [InlineData(100, 99, 0, -1, 2)]     // ends in this tick: the cooldown starts and counts its first second
+    [InlineData(100, 500, -1, -401, 2)]  // the rest of the away time comes off the new cooldown
+    [InlineData(100, 5000, -1, -4901, 0)]
+    public void Away_time_comes_off_the_half_price_first_then_off_its_cooldown(int buff, int away, int buffLeft, int coolFromColdDown, int face)
+    {
+        using var g = BoostFixture.Start();
+        var card = Card(g, RowOfType(1));
+        card.AdReward();
+        card.buffTime = buff;
+        card.offlineTime = away;
+        card.Update();
+        Assert.Equal(buffLeft, card.buffTime);
+        if (face == 2) Assert.Equal(card.data.coldDown + coolFromColdDown, card.coolingTime);
+        Assert.Equal(face, Face(card));
+        Assert.Equal(0, card.offlineTime);
+    }
+
+    [Fact]
+    public void A_half_price_running_at_shutdown_continues_after_a_restart()
+    {
+        using var g = BoostFixture.Start(() => LocalData.SetInt(GamePanelCard.BuffKey1, 50));
+        float[] full = g.Card(0).EffectivePrice;
+        var card = Card(g, RowOfType(1));
+        Assert.Equal(1, Face(card));
+        Assert.Equal(49, card.buffTime); // the first tick counts at once
+        Assert.Equal(BigNum.Multiply(full, 0.5f), g.Card(0).EffectivePrice);
+    }
+}
