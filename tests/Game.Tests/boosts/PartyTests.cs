@@ -29,6 +29,7 @@ public sealed class PartyTests : IDisposable
             EconomyGame.Company(2, 12);
             EconomyGame.SetGold(5, 3);
             LocalData.SetFloatArray("totalGold", totalGold ?? Reached);
+            EconomyGame.NoRankReward();
             LocalData.SetInt("money", 500);
             LocalData.SetInt("brick", 40);
             save?.Invoke();

@@ -6,7 +6,10 @@ namespace Game.Tests;
 /// <summary>The rich list, its ranking passes, the rank reward and the purchase of rivals, through the booted game.</summary>
 public class RichListTests
 {
-    /// <summary>Random draws whose floats come from a script of fractions of each range (0 = the lower bound), recorded.</summary>
+    /// <summary>
+    /// Random draws whose growth draws come from a script of fractions of each range (0 = the lower
+    /// bound), recorded; every other draw is an ordinary seeded one.
+    /// </summary>
     private sealed class ScriptedRandom : IRandomSource
     {
         private readonly SystemRandom _ints = new(7);
@@ -16,6 +19,8 @@ public class RichListTests
         public int Range(int minInclusive, int maxExclusive) => _ints.Range(minInclusive, maxExclusive);
         public float Range(float minInclusive, float maxInclusive)
         {
+            // Only the rich list's growth draws (from the lower bound of "rankGold") follow the script.
+            if (minInclusive != 0.6f) return _ints.Range(minInclusive, maxInclusive);
             float t = Fractions.Count > 0 ? Fractions.Dequeue() : Default;
             float v = minInclusive + (maxInclusive - minInclusive) * t;
             Draws.Add((minInclusive, maxInclusive, v));
