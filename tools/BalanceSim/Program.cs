@@ -15,11 +15,15 @@ namespace BalanceSim
     /// income and side features are left out, so the figures are those of a patient player who only
     /// taps the company cards, the investments and the party.
     ///
+    /// The player also builds the street with every brick it has, collects each building's pick-up as
+    /// soon as it is due and counts the bricks of its daily tasks (--task-bricks per day, paid one
+    /// every 15 minutes from the start of each day).
+    ///
     /// With --offline PLAY:AWAY (hours, e.g. 16:8) the player leaves after every PLAY hours for AWAY
     /// hours and collects the offline income on return (seven times with --offline-ad); the report
     /// then compares it with the same absences paying nothing.
     ///
-    /// Usage: dotnet run --project tools/BalanceSim -- [--hours 96] [--data DIR] [--report FILE] [--no-party] [--offline 16:8] [--offline-ad]
+    /// Usage: dotnet run --project tools/BalanceSim -- [--hours 96] [--data DIR] [--report FILE] [--no-party] [--task-bricks 22] [--offline 16:8] [--offline-ad]
     /// </summary>
     internal static class Program
     {
@@ -31,6 +35,7 @@ namespace BalanceSim
             string dataDir = null;
             string reportPath = null;
             bool parties = true;
+            int taskBricks = 22;
             Absences absences = null;
             bool offlineAd = false;
             for (int i = 0; i < args.Length; i++)
@@ -41,6 +46,7 @@ namespace BalanceSim
                     case "--data": dataDir = args[++i]; break;
                     case "--report": reportPath = args[++i]; break;
                     case "--no-party": parties = false; break;
+                    case "--task-bricks": taskBricks = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--offline":
                         string[] parts = args[++i].Split(':');
                         absences = new Absences(double.Parse(parts[0], CultureInfo.InvariantCulture) * 3600, double.Parse(parts[1], CultureInfo.InvariantCulture) * 3600);
@@ -60,13 +66,13 @@ namespace BalanceSim
             BigNum.LoadData(Read(BigNum.CountResource));
             TableSet tables = TableSet.Load(Read);
 
-            var sim = new Simulation(tables, parties);
+            var sim = new Simulation(tables, parties, taskBricks);
             if (absences != null) sim.Away(absences, true, offlineAd ? 7 : 1);
             sim.Run(hours * 3600.0);
             string report = sim.Report(hours);
             if (absences != null)
             {
-                var unpaid = new Simulation(tables, parties);
+                var unpaid = new Simulation(tables, parties, taskBricks);
                 unpaid.Away(absences, false, 0);
                 unpaid.Run(hours * 3600.0);
                 report += Simulation.CompareOffline(sim, unpaid);
@@ -127,6 +133,22 @@ namespace BalanceSim
         private bool partyFeatureOpen;
         private readonly float[] partyFeatureGold;
 
+        // the street
+        private readonly Street[] streetRows;
+        private readonly int[] buildLv;
+        private readonly int[] buildCost;
+        private readonly double[] pickUpAt;
+        private readonly int[] thresholds;
+        private readonly int coldDown;
+        private readonly (int low, int high) cashRange, brickRange;
+        private readonly int taskBricksPerDay;
+        private readonly Random random = new Random(12);
+        private int bricks, bricksEarned, bricksFromPickUps, people, streetLv = 1, selected, moneyBuild = 1, brickBuild = 2, money;
+        private double nextMoneyShow = double.NegativeInfinity, nextBrickShow = double.NegativeInfinity;
+        private double streetGold;
+        private int investmentsBought;
+        private readonly List<(double time, int bricks, int earned, int streetLv, int people, string levels, int invested, double streetGold)> streetSamples = new();
+
         // report
         private readonly double[] unlockedAt = Enumerable.Repeat(double.NaN, Companies).ToArray();
         private double firstPartyPossibleAt = double.NaN;
@@ -165,22 +187,32 @@ namespace BalanceSim
             double income = Income();
             while (nextSample < sampleTimes.Length && sampleTimes[nextSample] <= back)
             {
-                samples.Add((sampleTimes[nextSample], income, gold, string.Join(" ", level)));
+                samples.Add((sampleTimes[nextSample], income, gold, string.Join(" ", level), totalGold));
                 nextSample++;
             }
             bool counts = absences.AwaySeconds >= t.globalDic.GetInt("offlineIncomeMin");
             double paid = offlinePaid && counts ? income * Math.Min(absences.AwaySeconds, offlineCap) * offlineFactor : 0;
             time = back;
             gold += paid;
+            NotePassed(time, 0, totalGold + paid);
             totalGold += paid;
             offlineLog.Add((time, absences.AwaySeconds, paid));
             nextAway = time + absences.Play;
         }
 
-        public Simulation(TableSet tables, bool parties)
+        public Simulation(TableSet tables, bool parties, int taskBricks = 22)
         {
             t = tables;
             doParties = parties;
+            taskBricksPerDay = taskBricks;
+            streetRows = Enumerable.Range(0, t.streetDic.Count).Select(id => t.streetDic[id]).ToArray();
+            buildLv = Enumerable.Repeat(-1, streetRows.Length).ToArray();
+            buildCost = new int[streetRows.Length];
+            pickUpAt = Enumerable.Repeat(double.PositiveInfinity, streetRows.Length).ToArray();
+            thresholds = t.globalDic.GetIntList("streetLvUp");
+            coldDown = t.globalDic.GetInt("streetAwardColdDown");
+            cashRange = t.globalDic.GetIntPair("streetAwardCash");
+            brickRange = t.globalDic.GetIntPair("streetAwardGold");
             for (int i = 0; i < Companies; i++)
             {
                 rows[i] = t.itemLvDic[i];
@@ -409,11 +441,13 @@ namespace BalanceSim
                     partyAt = Math.Max(reached, lastParty + partyCd);
                     if (partyAt <= time) partyAt = time + 1e-3;
                 }
-                double next = Math.Min(stop, Math.Min(sampleAt, partyAt));
+                double streetAt = NextStreetEvent();
+                double next = Math.Min(Math.Min(stop, streetAt), Math.Min(sampleAt, partyAt));
                 if (nextAway <= next && nextAway >= time)
                 {
                     double dtAway = nextAway - time;
                     gold += income * dtAway;
+                    NotePassed(time, income, totalGold + income * dtAway);
                     totalGold += income * dtAway;
                     time = nextAway;
                     GoAway();
@@ -430,8 +464,10 @@ namespace BalanceSim
                 if (time >= sampleAt)
                 {
                     samples.Add((time, income, gold, string.Join(" ", level), totalGold));
+                    streetSamples.Add((time, bricks, bricksEarned, streetLv, people, string.Join(" ", buildLv.Select(l => l < 0 ? "-" : l.ToString(CultureInfo.InvariantCulture))), investmentsBought, streetGold));
                     nextSample++;
                 }
+                if (time >= streetAt && StreetStep()) return false; // gold came in: plan again
                 if (time >= stop && time < partyAt) return time < end;
             }
         }
@@ -444,6 +480,7 @@ namespace BalanceSim
                 var inv = t.investArr[c.index];
                 gold -= c.price;
                 invested[c.index] = true;
+                investmentsBought++;
                 if (inv.type == 1) ApplyInvestProduct(inv);
                 else if (inv.type == 2)
                 {
@@ -522,6 +559,107 @@ namespace BalanceSim
             }
         }
 
+        // ------------------------------------------------------------------ the street
+
+        private int taskBricksPaid;
+        private int taskDay = -1;
+
+        private double NextTaskBrick()
+        {
+            int day = (int)(time / 86400);
+            if (day != taskDay) return time;
+            if (taskBricksPaid < taskBricksPerDay) return day * 86400.0 + taskBricksPaid * 900.0 + 900.0;
+            return (day + 1) * 86400.0;
+        }
+
+        private double NextStreetEvent()
+        {
+            double next = NextTaskBrick();
+            foreach (double at in pickUpAt) next = Math.Min(next, at);
+            return Math.Max(next, time);
+        }
+
+        /// <summary>Pays the bricks and pick-ups due now and spends every brick on the street; true when gold came in.</summary>
+        private bool StreetStep()
+        {
+            bool goldIn = false;
+            int day = (int)(time / 86400);
+            if (day != taskDay) { taskDay = day; taskBricksPaid = 0; }
+            while (taskBricksPaid < taskBricksPerDay && day * 86400.0 + taskBricksPaid * 900.0 + 900.0 <= time + 1e-9)
+            {
+                taskBricksPaid++;
+                bricks++;
+                bricksEarned++;
+            }
+            for (int id = 0; id < streetRows.Length; id++)
+            {
+                if (pickUpAt[id] > time + 1e-9) continue;
+                if (streetLv >= 2 && moneyBuild == id && time > nextMoneyShow)
+                {
+                    money += random.Next(cashRange.low, cashRange.high + 1);
+                    moneyBuild = DrawBuilding();
+                    nextMoneyShow = time + coldDown;
+                }
+                else if (streetLv >= 3 && brickBuild == id && time > nextBrickShow)
+                {
+                    int n = random.Next(brickRange.low, brickRange.high + 1);
+                    bricks += n;
+                    bricksEarned += n;
+                    bricksFromPickUps += n;
+                    brickBuild = DrawBuilding();
+                    nextBrickShow = time + coldDown;
+                }
+                else
+                {
+                    double g = Income() * streetRows[id].award[buildLv[id] - 1];
+                    gold += g;
+                    NotePassed(time, 0, totalGold + g);
+                    totalGold += g;
+                    streetGold += g;
+                    goldIn = g > 0;
+                }
+                pickUpAt[id] = time + coldDown;
+            }
+            while (bricks > 0 && selected < streetRows.Length)
+            {
+                int id = selected;
+                if (buildLv[id] < 0) buildLv[id] = 0;
+                bricks--;
+                buildCost[id]++;
+                if (buildCost[id] < streetRows[id].cost[buildLv[id]]) continue;
+                buildCost[id] = 0;
+                people += streetRows[id].count[buildLv[id]];
+                buildLv[id]++;
+                // the new-building reward: the finished level's seconds of income
+                double g = Income() * streetRows[id].award[buildLv[id] - 1];
+                gold += g;
+                NotePassed(time, 0, totalGold + g);
+                totalGold += g;
+                streetGold += g;
+                goldIn |= g > 0;
+                while (streetLv <= thresholds.Length && people >= thresholds.Take(streetLv).Sum()) streetLv++;
+                if (buildLv[id] == 1) pickUpAt[id] = time;
+                selected = NextUnfinished(id);
+            }
+            return goldIn;
+        }
+
+        private int NextUnfinished(int from)
+        {
+            for (int k = 1; k <= streetRows.Length; k++)
+            {
+                int id = (from + k) % streetRows.Length;
+                if (buildLv[id] < streetRows[id].name.Length) return id;
+            }
+            return streetRows.Length;
+        }
+
+        private int DrawBuilding()
+        {
+            int built = buildLv.Count(l => l >= 0);
+            return built == 0 ? 0 : random.Next(0, built);
+        }
+
         // ------------------------------------------------------------------ report
 
         /// <summary>A multiplier with two decimals below a thousand, else in the big-number form.</summary>
@@ -534,7 +672,7 @@ namespace BalanceSim
             sb.AppendLine("# Balance simulation");
             sb.AppendLine();
             sb.AppendLine($"Greedy player, {hours:0.#} hours of play, {(doParties ? "holding a party whenever one is possible" : "no parties")}; {purchases} purchases.");
-            sb.AppendLine("No ads, boosts, offline income, deliveries, street or rewards: a patient player who only buys levels, unlocks and investments.");
+            sb.AppendLine($"No ads, boosts, offline income or deliveries: a patient player who buys levels, unlocks and investments, builds the street with every brick ({taskBricksPerDay} bricks a day from its daily tasks, plus the street's own brick pick-ups) and collects every pick-up as soon as it is due.");
             sb.AppendLine();
             sb.AppendLine($"First payout of the first company: {Clock(firstPayout)}.");
             sb.AppendLine($"First party possible: {Clock(firstPartyPossibleAt)}.");
@@ -585,6 +723,17 @@ namespace BalanceSim
                 string at = i < passed.Count ? Clock(passed[i].time) : "not in this run";
                 sb.AppendLine($"| {rivals.Count - i} | {r.id} | {BigNum.Show(ToBig(r.assets))} | {at} |");
             }
+            sb.AppendLine();
+            sb.AppendLine("The street and the investments over the first day (building levels by street id, - not built yet):");
+            sb.AppendLine();
+            sb.AppendLine("| time | bricks held | bricks earned | street level | people | building levels | investments bought | gold from the street |");
+            sb.AppendLine("|---|---|---|---|---|---|---|---|");
+            foreach (var s in streetSamples.Where(x => x.time <= 86400))
+            {
+                sb.AppendLine($"| {Clock(s.time)} | {s.bricks} | {s.earned} | {s.streetLv} | {s.people} | {s.levels} | {s.invested} | {BigNum.Show(ToBig(s.streetGold))} |");
+            }
+            sb.AppendLine();
+            sb.AppendLine($"Bricks from the street's own pick-ups: {bricksFromPickUps}; money from its pick-ups: {money}.");
             return sb.ToString();
         }
 

@@ -14,9 +14,10 @@ public static class PanelShots
     {
         "panel", "toast", "drop", "targets", "target",
         "party", "partysuccess", "reducetime",
-        "street", "build", "pickup", "invest",
+        "street", "street-open", "build", "pickup", "invest",
         "offline", "earning", "earningCool", "accel", "cards", "flybox", "money",
         "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
+        "expresscard", "express", "expressdraw", "dailytask", "achievement",
         "profile", "name", "avatar", "billboard", "rankReward", "purchase",
     };
 
@@ -37,6 +38,10 @@ public static class PanelShots
     }
 }
 
+/// <summary>
+/// Runs the chosen mode's steps frame by frame. Each feature's screens live in a class of their own
+/// (StreetShots, BoostShots, GoalShots, DailyShots, ...), stepped from here.
+/// </summary>
 public sealed class ShotDirector : Component
 {
     public static string Mode;
@@ -53,13 +58,16 @@ public sealed class ShotDirector : Component
         if (Mode == "target" && _frames == 120) ReachNextTarget();
         if (_frames == 120) GoalShots.Show(Mode);
         if (Mode.StartsWith("party") || Mode == "reducetime") PartyStep();
+        if (_frames == 100) DailyShots.Prepare(Mode);
+        if (_frames == 120) DailyShots.Show(Mode);
+        if (_frames == 300) DailyShots.Later(Mode);
         if (Mode == "toast" && _frames == 130)
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn("金币不足，升级失败", 0));
         if (Mode == "drop" && _frames == 150)
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
         StreetShots.Step(Mode, _frames);
-        if (_frames == 100) BoostShots.Show(Mode);
         RichListShots.Step(Mode, _frames);
+        if (_frames == 100) BoostShots.Show(Mode);
         if (Mode == "toast" && _frames == 165)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
@@ -116,148 +124,6 @@ public sealed class ShotDirector : Component
             head.SizeDelta = new Vector2(180, 180);
             head.AnchoredPosition = new Vector2(-370, 0);
             head.AddComponent<Image>().Sprite = content.GetSprite("sprite/hq_" + i);
-        }
-    }
-}
-
-/// <summary>The time-away and boost windows, over a main screen whose first companies produce.</summary>
-public static class BoostShots
-{
-    /// <summary>Every feature open (no unlock popup, no locks), before the unlock watcher first looks.</summary>
-    public static void Prepare(string mode)
-    {
-        if (mode is not ("offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money")) return;
-        for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
-        LocalData.SetInt("guide", Model.instance.globalDic.GetInt("guideMaxStep")); // past the tutorial: boxes fly
-        for (int k = 0; k < 7; k++) View.instance.gamePanel?.RemoveFuncLock(k);
-    }
-
-    public static void Show(string mode)
-    {
-        var view = View.instance;
-        var panel = view.gamePanel;
-        if (panel == null) return;
-        if (mode is "offline" or "earning" or "earningCool" or "accel" or "cards" or "flybox" or "money")
-            for (int i = 0; i < panel.profitList.Count; i++)
-                if (panel.profitList[i].CurLv < 25 - 2 * i) panel.profitList[i].CurLv = mode == "cards" ? 30 : 25 - 2 * i;
-        switch (mode)
-        {
-            case "offline":
-                view.offlinePanel = new OfflinePanel(GameRuntime.Require().Content.Instantiate(OfflinePanel.Template, view.root));
-                view.offlinePanel.UpdateShow(3600);
-                break;
-            case "earning":
-                view.earningPanel.OpenPanel();
-                break;
-            case "earningCool":
-                view.earningPanel.OpenPanel();
-                view.earningPanel.Reward();
-                break;
-            case "accel":
-                view.accelPanel.Reward();
-                view.accelPanel.Reward();
-                view.accelPanel.OpenPanel();
-                break;
-            case "cards":
-                var content = panel.transform.Find("scrollView/content");
-                LayoutSystem.Run(GameRuntime.Require().Root);
-                content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, content.SizeDelta.Y - 900);
-                break;
-            case "flybox":
-                FlyBox.instance.Show();
-                break;
-            case "money":
-                if (panel.moneyPanel != null) Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, panel.moneyPanel.transform));
-                break;
-        }
-    }
-}
-
-/// <summary>The goals' screens, each reached through the main screen's own button.</summary>
-public static class GoalShots
-{
-    private static void Press(string path) => View.instance.gamePanel.transform.Find<Button>(path).Click();
-
-    public static void Show(string mode)
-    {
-        switch (mode)
-        {
-            case "titles":
-                Press("top/titleBtn");
-                break;
-            case "titleWindow":
-                // Lifetime gold between two titles: the next check promotes and opens the window.
-                LocalData.SetFloatArray("totalGold", new float[] { 1, 3 });
-                View.instance.titlePanel.Update();
-                break;
-            case "glory1":
-            case "glory2":
-            case "glory3":
-            case "glory4":
-                // A few honours complete in this run, so the pages show done, new and open rows.
-                for (int i = 0; i < 10; i++) EventCenter.Broadcast(EventType.FinishTarget);
-                EventCenter.Broadcast(EventType.PartySuccess);
-                for (int i = 0; i < 12; i++) EventCenter.Broadcast(EventType.ClickCompany, 0);
-                Press("side/gloryBtn");
-                View.instance.gloryPanel.transform.Find<Toggle>("btn_" + mode[^1]).IsOn = true;
-                break;
-            case "signIn":
-                Press("side/signBtn");
-                break;
-            case "finalAim":
-                Press("top/goal");
-/// <summary>The player's card and its windows, the rich list, its reward message and a rival purchase.</summary>
-public static class RichListShots
-{
-    public static void Step(string mode, int frame)
-    {
-        var view = View.instance;
-        switch (mode)
-        {
-            case "profile" when frame == 120:
-            case "name" when frame == 120:
-            case "avatar" when frame == 120:
-                view.playerInfoPanel.OpenPanel();
-                break;
-            case "name" when frame == 160:
-                view.playerInfoPanel.changeNameWindow.OpenPanel();
-                break;
-            case "name" when frame == 200:
-                // a name with markup, Latin, an emoji and a character no font has
-                view.playerInfoPanel.changeNameWindow.field.Text = "老板<b>Ab</b>😀\uE000";
-                break;
-            case "avatar" when frame == 160:
-                view.playerInfoPanel.transform.Find<Button>("changeAvatar").Click();
-                break;
-            case "avatar" when frame == 200:
-                view.playerInfoPanel.changeAvatarWindow.transform.Find<Button>("woman").Click();
-                break;
-            case "billboard" when frame == 100:
-            case "purchase" when frame == 100:
-                // A player in the middle of the list with gold to buy the rivals below.
-                LocalData.SetInt("playerBestRank", 1);
-                for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
-                view.gamePanel.Gold = new[] { 50f, 5f };
-                view.billboardPanel.Ranking();
-                break;
-            case "rankReward" when frame == 100:
-                for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
-                view.gamePanel.Gold = new[] { 50f, 5f };
-                view.billboardPanel.Ranking();
-                break;
-            case "billboard" when frame == 130:
-            case "purchase" when frame == 130:
-                view.billboardPanel.OpenPanel();
-                break;
-            case "billboard" when frame == 170:
-            case "purchase" when frame == 170:
-                int player = Array.FindIndex(view.billboardPanel.rankItemArr, r => r.billboard == null);
-                view.billboardPanel.rankItemArr[player + 2].dropBtn.GetComponent<Button>().Click();
-                break;
-            case "purchase" when frame == 230:
-                int me = Array.FindIndex(view.billboardPanel.rankItemArr, r => r.billboard == null);
-                view.billboardPanel.rankItemArr[me + 2].buyBtn.GetComponent<Button>().Click();
-                break;
         }
     }
 }

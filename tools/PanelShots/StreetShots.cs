@@ -2,7 +2,8 @@ using Engine;
 using Game;
 
 /// <summary>
-/// The street's modes. "street": bricks for the harness, the street opened as the side menu will
+/// The street's modes. "street-open": the street opened as the side menu will open it, with 20
+/// bricks for the harness, for real taps in the window (xdotool). "street": bricks for the harness, the street opened as the side menu will
 /// open it, a run of build taps, then cars and people on the move. "build": the tap that finishes a
 /// building's level. "pickup": enough taps to raise the street to level 2, then the money pick-up
 /// of the designated building collected into the reward panel. "invest": the investments opened
@@ -18,6 +19,9 @@ public static class StreetShots
     {
         switch (mode)
         {
+            case "street-open":
+                if (frame == 100) { Street.Brick += 20; Street.OpenPanel(); }
+                break;
             case "street":
                 if (frame == 100) { Street.Brick += 120; Street.OpenPanel(); }
                 if (frame > 120 && frame <= 220 && frame % 2 == 0) Tap("btn");

@@ -158,9 +158,15 @@ BUILDINGS = [
     ("小银行", "储蓄所", "银行", "金融中心", "证券大厦"),
     ("小广场", "公园", "体育馆", "会展中心", "城市地标"),
 ]
-STREET_COST = [5, 15, 40, 100, 250]
+# Bricks come slowly at first (the daily tasks pay about one each), so the first levels cost a
+# few bricks: the street reaches level 2 (money pick-ups) after three buildings and level 3 (brick
+# pick-ups, from which it grows on its own) after seven. Buildings further down cost a little more.
+STREET_COST = [2, 6, 15, 40, 100]
 STREET_PEOPLE = [5, 10, 20, 40, 80]
-STREET_AWARD = [60, 180, 600, 1800, 3600]  # seconds of income per gold pick-up / finish reward
+# seconds of the whole income paid by a gold pick-up (every STREET_COLD_DOWN s) and by a finished level
+STREET_AWARD = [30, 60, 120, 240, 480]
+STREET_COLD_DOWN = 600
+STREET_LV_UP = "10#25#50#100#200#350#550#800#1100#1500#2000"
 
 
 def street():
@@ -173,10 +179,10 @@ def street():
             "id": b,
             "name": ids,
             "pic": [f"build_{b}_{lv}" for lv in range(len(names))],
-            "cost": [c + 5 * b for c in STREET_COST],
+            "cost": [c + b // 3 for c in STREET_COST],
             "count": STREET_PEOPLE,
             "award": STREET_AWARD,
-            "coldDown": 600,
+            "coldDown": STREET_COLD_DOWN,
         })
     return rows
 
@@ -218,10 +224,10 @@ def globals_table():
         ("speedUpAct", "2#2#3#4#5"),
         ("accelerateTime", "1200"),
         ("dailyCash3", "50#80#100#150#200#300"),
-        ("streetLvUp", "20#40#80#150#250#400#600#900#1300#1800#2500"),
-        ("streetAwardColdDown", "600"),
-        ("streetAwardCash", "5#20"),
-        ("streetAwardGold", "1#3"),
+        ("streetLvUp", STREET_LV_UP),
+        ("streetAwardColdDown", str(STREET_COLD_DOWN)),
+        ("streetAwardCash", "3#10"),
+        ("streetAwardGold", "2#4"),
         ("goldUpCD", "90"),
         ("guideAwardStep", "14"),
         ("guideMaxStep", "28"),
@@ -464,7 +470,7 @@ ACHIEVEMENTS = [
     (6, 0, [5, 20, 50, 100, 200], [10, 20, 40, 80, 120], "完成{0}次投资"),
     (7, 0, [1, 5, 10, 20, 50], [20, 40, 60, 100, 150], "举办{0}次派对"),
     (8, 0, [1, 5, 20, 50, 100], [10, 20, 40, 80, 120], "参加{0}次商战"),
-    (9, 0, [3, 6, 9, 12, 15], [20, 40, 60, 100, 150], "累计金币达到1000的{0}次方"),
+    (9, 0, [3, 6, 9, 12, 15], [20, 40, 60, 100, 150], "累计金币达到{0}"),
     (10, 0, [20, 100, 300, 600, 1000], [10, 20, 40, 80, 120], "街区人口达到{0}"),
     (11, 0, [5, 20, 50, 100, 200], [10, 20, 40, 80, 120], "观看{0}次视频"),
 ]
@@ -504,10 +510,11 @@ RIVALS = [
 
 # Starting assets of the rivals, richest first, as powers of ten. A rival above the player keeps its
 # value, so these set when a player passes each one: taken from tools/BalanceSim's lifetime gold of its
-# greedy player (no ads or boosts), the last rival is passed after about 2 min and the first after about
-# 5.5 days (4 d, 3 d, 2 d, 1.5 d, 1 d, 18 h, 12 h, 8 h, 6 h, 4 h, 3 h, 2 h, 1.5 h, 1 h, 40, 20, 10, 5 min).
+# greedy player (no ads or boosts, the street built), the last rival is passed after about 2 min and the
+# first after about 5.5 days (4 d, 3 d, 2 d, 1.5 d, 1 d, 18 h, 12 h, 8 h, 6 h, 4 h, 3 h, 2 h, 1.5 h, 1 h,
+# 40, 20, 10, 5 min).
 RIVAL_ASSETS_LOG10 = [
-    66.4, 65.8, 64.7, 48.0, 35.9, 34.5, 32.7, 24.4, 21.9, 16.7,
+    66.95, 66.3, 65.4, 63.3, 46.4, 35.1, 33.7, 24.7, 22.7, 16.7,
     16.1, 15.5, 14.0, 12.9, 11.9, 11.1, 9.6, 8.5, 7.2, 6.3,
 ]
 

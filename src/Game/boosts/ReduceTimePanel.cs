@@ -120,10 +120,10 @@ public class ReduceTimePanel
         Analytics.Track("ConfirmReduceTime", new Dictionary<string, object> { ["CurrencyID"] = currency.ToString() });
     }
 
-    /// <summary>The bricks, through their stored key (the street owns the currency and its display).</summary>
+    /// <summary>The bricks, kept by the street.</summary>
     private static int Brick
     {
-        get => LocalData.GetInt("brick");
-        set => LocalData.SetInt("brick", value);
+        get => EconomyHooks.Bricks;
+        set => EconomyHooks.Bricks = value;
     }
 }

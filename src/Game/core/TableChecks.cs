@@ -41,6 +41,19 @@ namespace Game
                     throw new DataTableException("Data/newAchieve", t.achDic.LineOf(pair.Key), "param and awardCash need one entry per tier");
             }
             CheckConsecutive(t.expressDic, 1, "delivery draws");
+            foreach (var pair in t.expressDic)
+            {
+                var e = pair.Value;
+                // A discount of the whole price or more would make levels free or pay the buyer.
+                bool bad = e.type switch
+                {
+                    1 => !(e.parm > 0f) || !float.IsFinite(e.parm),
+                    2 => !(e.parm >= 1f) || !float.IsFinite(e.parm),
+                    3 => !(e.parm >= 0f && e.parm < 1f),
+                    _ => false,
+                };
+                if (bad) throw new DataTableException("Data/express", t.expressDic.LineOf(pair.Key), $"parm {e.parm} does not fit type {e.type}");
+            }
             CheckConsecutive(t.billboardDic, 1, "rich-list rivals");
             if (t.billboardDic.Count > 254) throw new DataTableException("Data/rank", 0, "at most 254 rivals fit the rich list");
             CheckConsecutive(t.tradeWarDic, 0, "trade-war projects");

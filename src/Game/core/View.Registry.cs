@@ -55,8 +55,9 @@ public partial class View
         {
             accelPanel = new AccelPanel(Instantiate(AccelPanel.Template));
             earningPanel = new EarningPanel(Instantiate(EarningPanel.Template));
+            expressPanel = new ExpressPanel(Instantiate(ExpressPanel.Template));
+            fullScreenPanels.Add(expressPanel.transform);
         }
-        // 15 expressPanel = new ExpressPanel(Instantiate("Prefabs/Zarn/expressPanel"));  fullScreenPanels.Add(expressPanel.transform);
         if (Model.instance != null) reduceTimePanel = new ReduceTimePanel(Instantiate(ReduceTimePanel.Template));
         if (gamePanel != null) titlePanel = new TitlePanel(Instantiate(TitlePanel.Template));
         if (gamePanel != null) titleWindow = new TitleWindow(Instantiate(TitleWindow.Template));
@@ -70,7 +71,7 @@ public partial class View
         // 26 eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate("Prefabs/Zarn/eCompetitionOverPanel"));
         // 27 eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate("Prefabs/Zarn/eCompetitionSignUpPanel"));
         InsABPanel();
-        // 30 achievementPanel = new AchievementPanel(Instantiate("Prefabs/Zarn/achievementPanel"));
+        if (Model.instance != null) achievementPanel = new AchievementPanel(Instantiate(AchievementPanel.Template));
         // 31 moonMenuPanel = new MoonMenuPanel(Instantiate("Prefabs/Search/moonMenuPanel"));  fullScreenPanels.Add(moonMenuPanel.transform);
         // 32 notification = new Notification();   (no scene object)
         // 33 openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate("Prefabs/Zarn/openRedEnvelopeWindow"));
@@ -80,7 +81,7 @@ public partial class View
     /// <summary>The daily tasks and the flying box, built between the e-competition and the honours.</summary>
     public void InsABPanel()
     {
-        // 28 dailyTaskPanel = new DailyTaskPanel(Instantiate("Prefabs/Zarn/dailyTaskPanel"));
+        if (Model.instance != null) dailyTaskPanel = new DailyTaskPanel(Instantiate(DailyTaskPanel.Template));
         // Keeps itself alive through its timers and listeners.
         if (Model.instance != null) new FlyBox(Instantiate(FlyBox.Template));
     }
@@ -98,7 +99,7 @@ public partial class View
         ExtraPanelAB();
         accelPanel?.Start();
         earningPanel?.Start();
-        // expressPanel.Start();
+        expressPanel?.Start();
         reduceTimePanel?.Start();
         titlePanel?.Start();
         titleWindow?.Start();
@@ -106,10 +107,12 @@ public partial class View
         signInPanel?.Start();
         finalAimPanel?.Start();
         // newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
-        // dailyTaskPanel.Start(); tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
+        dailyTaskPanel?.Start();
+        // tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
         streetPanel?.Start();
         // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
-        // achievementPanel.Start(); moonMenuPanel.Start();
+        achievementPanel?.Start();
+        // moonMenuPanel.Start();
     }
 
     // ----- the daily reset -----

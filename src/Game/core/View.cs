@@ -104,11 +104,14 @@ public partial class View
         accelPanel?.OnDestroy();
         earningPanel?.OnDestroy();
         reduceTimePanel?.OnDestroy();
+        expressPanel?.OnDestroy();
         titlePanel?.OnDestroy();
         titleWindow?.OnDestroy();
         playerInfoPanel?.OnDestroy();
         signInPanel?.OnDestroy();
         finalAimPanel?.OnDestroy();
+        dailyTaskPanel?.OnDestroy();
+        achievementPanel?.OnDestroy();
         if (FlyBox.instance != null) FlyBox.instance.OnDestroy();
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
         // accelPanel, earningPanel, reduceTimePanel, expressPanel, titlePanel, titleWindow,

@@ -56,13 +56,25 @@ internal static class EconomyHooks
     public static void ScaleWarn(Node node, float scale, float duration) => Tool.instance.ScaleWarn(node, scale, duration);
 
     /// <summary>
-    /// Bricks, the street's currency. Until the street keeps the balance itself, the stored balance
-    /// "brick" is the one place it lives.
+    /// Bricks, the street's currency, through the street panel, which keeps the count in memory (a
+    /// store write beside it would be overwritten by the street's next change). Without a street
+    /// panel (a bare test setup) the stored count "brick" is the balance.
     /// </summary>
+    public static int Bricks
+    {
+        get => View.instance?.streetPanel is { } street ? street.Brick : LocalData.GetInt("brick");
+        set
+        {
+            if (View.instance?.streetPanel is { } street) street.Brick = value;
+            else LocalData.SetInt("brick", value);
+        }
+    }
+
+    /// <summary>Adds bricks (a gain, so never counted as bricks spent).</summary>
     public static void AddBricks(int amount)
     {
         if (amount <= 0) return;
-        LocalData.SetInt("brick", LocalData.GetInt("brick") + amount);
+        Bricks = (int)Math.Min(int.MaxValue, (long)Bricks + amount);
     }
 
     /// <summary>

@@ -65,7 +65,7 @@ public partial class GamePanel
     private void OnEarningClick() => View.instance.earningPanel?.OpenPanel();
 
     /// <summary>The daily tasks.</summary>
-    private void OnTaskClick() { }
+    private void OnTaskClick() => View.instance.dailyTaskPanel?.OpenPanel();
 
     /// <summary>The investments.</summary>
     private void OnInvestClick() => View.instance.investPanel?.OpenPanel();
@@ -74,7 +74,7 @@ public partial class GamePanel
     private void OnTargetClick() => View.instance.targetPanel?.OpenPanel();
 
     /// <summary>The tiered achievements.</summary>
-    private void OnAchievementClick() { }
+    private void OnAchievementClick() => View.instance.achievementPanel?.OpenPanel();
 
     /// <summary>The income boost.</summary>
     private void OnAccelClick() => View.instance.accelPanel?.OpenPanel();
@@ -83,7 +83,7 @@ public partial class GamePanel
     private void OnPartyClick() => View.instance.partyPanel?.OpenPanel();
 
     /// <summary>The honours.</summary>
-    private void OnGloryClick() => View.instance.gloryPanel?.OpenPanel();
+    private void OnGloryClick() => OpenByCommand(View.instance.gloryPanel?.transform);
 
     /// <summary>The noon and night sign-in.</summary>
     private void OnSignClick() => View.instance.signInPanel?.OpenPanel();

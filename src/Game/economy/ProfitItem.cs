@@ -142,9 +142,12 @@ public class ProfitItem
             int before = LocalData.GetInt(lvKey);
             LocalData.SetInt(lvKey, value);
             // Levels given from outside (deliveries, rewards) open a locked company as buying it would.
-            if (before <= 0 && value > 0 && !isOpen) OpenByLevel(value);
+            bool opened = before <= 0 && value > 0 && !isOpen;
+            if (opened) OpenByLevel(value);
             EventCenter.Broadcast(EventType.UpLv, id, value);
             UpdateShow();
+            // Honours, the end-of-list cards and the rest hear this unlock as they hear a bought one.
+            if (opened) EventCenter.Broadcast(EventType.UnlockCompany);
         }
     }
 
@@ -155,7 +158,16 @@ public class ProfitItem
         var cards = gamePanel.profitList;
         timer = id == 0 || id - 1 >= cards.Count ? CurProductTime : cards[id - 1].timer;
         noteTotalTime = CurProductTime;
+        OnOpened();
         profitItemLock?.OnDestroy();
+    }
+
+    /// <summary>What every unlock does, bought or given: the red envelope rule and the highest company opened.</summary>
+    private void OnOpened()
+    {
+        redEnvelope?.SetActive(true);
+        EventCenter.Broadcast(EventType.HideRedEnvelope, id);
+        if (LocalData.GetInt("MaxProfitId") < id) LocalData.SetInt("MaxProfitId", id);
     }
 
     /// <summary>The cost basis a company at <paramref name="level"/> has after buying its levels one by one.</summary>
@@ -237,7 +249,15 @@ public class ProfitItem
     }
 
     /// <summary>The deliveries' price factor; a company the deliveries never wrote pays the full price.</summary>
-    public float[] ExpressDiscount => GetBig(expressDiscountKey, BigNum.One());
+    public float[] ExpressDiscount
+    {
+        get
+        {
+            // A missing, damaged or non-positive factor is no discount: it must never make levels free.
+            float[] d = GetBig(expressDiscountKey, BigNum.One());
+            return float.IsFinite(d[0]) && float.IsFinite(d[1]) && d[0] > 0f ? d : BigNum.One();
+        }
+    }
 
     private float[] CurProduct
     {
@@ -458,9 +478,7 @@ public class ProfitItem
             timer = id == 0 ? CurProductTime : panel.profitList[id - 1].timer;
             noteTotalTime = CurProductTime;
             EconomyHooks.OpenNewCompanyWindow(itemLv);
-            redEnvelope?.SetActive(true);
-            EventCenter.Broadcast(EventType.HideRedEnvelope, id);
-            if (LocalData.GetInt("MaxProfitId") < id) LocalData.SetInt("MaxProfitId", id);
+            OnOpened();
             Analytics.Track("CompanyUnlock", new Dictionary<string, object> { ["id"] = id });
         }
 

@@ -88,7 +88,6 @@ public class FinalAimPanel
     {
         MoveStreamer(1.5f);
         Controller.instance.StartCoroutine(Tool.instance.Timerdown(FirstTickSeconds, Update));
-        SetPicture();
         gamePanel_finish.SetActive(false);
         ChangePanel();
     }
@@ -108,7 +107,6 @@ public class FinalAimPanel
 
     public void ChangePanel()
     {
-        infoText.Text = EconomyHooks.Text(finalAim.desc);
         finalAim = finalAimDic[index];
         infoText.Text = EconomyHooks.Text(finalAim.desc);
         SetPicture();
@@ -313,7 +311,6 @@ public class FinalAimPanel
         if (index + 1 < finalAimDic.Count) index++;
         LocalData.SetInt(IndexKey, index);
         finalAim = finalAimDic[index];
-        SetPicture();
         canReceive = false;
         moleculeCount = 0f;
         RushValue();
@@ -334,7 +331,7 @@ public class FinalAimPanel
 
     private static void GrantBrick(FinalAim a, Vector3 at)
     {
-        GoalHooks.AddBrick(a.awardBrick);
+        EconomyHooks.AddBricks(a.awardBrick);
         View.instance.brickAnim?.PlayCurrencyAnim(at);
     }
 

@@ -22,7 +22,6 @@ public class GloryPanel
     public Node content_3;
     public Node content_4;
 
-    private readonly List<Toggle> tabs = new();
 
     public GloryPanel(Node transform)
     {
@@ -60,7 +59,6 @@ public class GloryPanel
                 EconomyHooks.PlayButtonSound();
                 ShowPage(page);
             });
-            tabs.Add(toggle);
         }
     }
 
@@ -118,14 +116,6 @@ public class GloryPanel
             if (glory.page < 1 || glory.page > 4) continue;
             achList.Add(new GloryItem(content.Instantiate(template, contents[glory.page - 1]), glory));
         }
-    }
-
-    /// <summary>Opens the screen on its first page.</summary>
-    public void OpenPanel()
-    {
-        if (tabs.Count > 0) tabs[0].SetIsOnWithoutNotify(true);
-        ShowPage(content_1);
-        Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
     }
 
     public void OnDestroy()

@@ -35,6 +35,14 @@ public class TitlePanel
         transform.Find<Label>("rightText").Text = EconomyHooks.Text(23013);
         transform.Find<Label>("leftText").Text = EconomyHooks.Text(23012);
         titleLevel = LocalData.GetInt("titleLevel");
+        // A stored title the ladder lacks (a damaged save, or a shorter ladder) reads as the nearest one.
+        int clamped = Math.Clamp(titleLevel, 0, Math.Max(0, titleDic.Count - 1));
+        if (clamped != titleLevel)
+        {
+            Log.Warning($"Stored title {titleLevel} is not on the ladder of {titleDic.Count} titles; title {clamped} is kept instead");
+            titleLevel = clamped;
+            LocalData.SetInt("titleLevel", titleLevel);
+        }
         totalLevel = titleLevel;
     }
 
@@ -83,6 +91,23 @@ public class TitlePanel
     }
 
     public void OnDestroy() { }
+
+    /// <summary>
+    /// The badge of a title: five tiers, bronze to amethyst, spread over the ladder's names (the grades
+    /// of one name share its badge), so the tier grows with the title.
+    /// </summary>
+    public static Sprite Badge(int key)
+    {
+        var titles = Model.instance.titleDic;
+        int names = 0, nameOfKey = 0, last = int.MinValue;
+        for (int k = 1; k < titles.Count; k++)
+        {
+            if (titles[k].name != last) { names++; last = titles[k].name; }
+            if (k == key) nameOfKey = names - 1;
+        }
+        int tier = names == 0 ? 0 : Math.Clamp(nameOfKey * 5 / names, 0, 4);
+        return EconomyHooks.Sprite("titleBadge_" + tier);
+    }
 }
 
 /// <summary>One row of the title ladder: the title's name and grade, its threshold, and whether it is the current title.</summary>
@@ -107,6 +132,8 @@ public class TitleItem
         unChooseImg = transform.Find("unChoose");
         chooseImg.SetActive(false);
         unChooseImg.SetActive(false);
+        var badge = transform.TryFind("badge")?.GetComponent<Image>();
+        if (badge != null) badge.Sprite = TitlePanel.Badge(index);
     }
 
     public void ChangeItem()

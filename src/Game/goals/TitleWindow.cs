@@ -50,6 +50,8 @@ public class TitleWindow
         number.Text = BigNum.Show(t.income);
         center.Text = string.Format(EconomyHooks.Text(24020), string.Format("{0}{1}", EconomyHooks.Text(t.name), t.level));
         reward.Text = BigNum.Show(count);
+        var badge = transform.TryFind("Image/badge")?.GetComponent<Image>();
+        if (badge != null) badge.Sprite = TitlePanel.Badge(View.instance.titlePanel.titleLevel);
     }
 
     private void Reward()

@@ -21,19 +21,8 @@ internal static class RichHooks
         return titles.Count > 0 ? titles.Values.First() : null;
     }
 
-    /// <summary>
-    /// Adds bricks through the street, which keeps the count (and shows it); without the street (a bare
-    /// panel manager) the stored count is raised directly.
-    /// </summary>
-    public static void AddBricks(int amount)
-    {
-        if (amount <= 0) return;
-        var street = View.instance?.streetPanel;
-        long sum = (long)(street?.Brick ?? LocalData.GetInt("brick")) + amount;
-        int total = sum > int.MaxValue ? int.MaxValue : (int)sum;
-        if (street != null) street.Brick = total;
-        else LocalData.SetInt("brick", total);
-    }
+    /// <summary>Adds bricks through the street, which keeps the count.</summary>
+    public static void AddBricks(int amount) => EconomyHooks.AddBricks(amount);
 
     // The away reminders are not part of the game yet: the desktop lets the game remind, there is no
     // permission to ask for and nothing is pending to clear. The profile's switch keeps "notify".

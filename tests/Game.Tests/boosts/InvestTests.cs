@@ -119,6 +119,7 @@ public class InvestTests
         Open(g);
         TapSlot(g, 0);
         Assert.Equal(Show(new float[] { 15, 0 }), Show(LocalData.GetFloatArray("honor")));
+        Assert.Equal(Show(new float[] { 15, 0 }), Show(View.instance.partyPanel.Honor)); // the party's preview sees it
         Assert.Equal(Show(Basis0), Show(g.Main.profitList[0].CostBasis));
         EventCenter.Broadcast(EventType.PartySuccess);
         Assert.Equal(Show(new float[] { 15, 0 }), Show(LocalData.GetFloatArray("honor")));
@@ -148,7 +149,7 @@ public class InvestTests
         Assert.Equal(bought, LocalData.GetInt("investmentCount"));
         for (int i = 0; i < 3; i++) Assert.Equal(i < bought, LocalData.GetBool("invest_" + i));
         Assert.Equal(3 - bought, g.Invest.investItemArr.Count(s => s.go.ActiveSelf));
-        Assert.Single(ServiceLogs.TrackedEvents(g.Host.DataFolder), e => e == "OneKeyInvest");
+        Assert.Equal(bought > 0 ? 1 : 0, ServiceLogs.TrackedEvents(g.Host.DataFolder).Count(e => e == "OneKeyInvest"));
         if (bought == 3) Assert.True(g.Invest.gray.ActiveSelf); // nothing left to buy
     }
 
@@ -208,5 +209,41 @@ public class InvestTests
         Assert.False(red.ActiveSelf); // the button hides it
         g.Invest.UpdateStateHandler(new float[] { 10, 0 });
         Assert.False(red.ActiveSelf); // not while the panel is open
+    }
+
+    [Fact]
+    public void A_party_held_on_the_party_panel_lists_every_investment_again_and_opens_the_one_key_purchase()
+    {
+        var rows = Table(SideGame.InvestRow(0, 10, 1, 2, 10), SideGame.InvestRow(1, 0, 2, 0.5, 20));
+        using var g = new SideGame(save: () =>
+        {
+            Save(1000)();
+            LocalData.SetFloatArray("totalGold", new float[] { 30, 4 }); // past the first party's threshold
+            EconomyGame.NoRankReward();
+        }, invest: rows);
+        Open(g);
+        Assert.False(g.Invest.btn.ActiveSelf);
+        TapSlot(g, 0);
+        TapSlot(g, 0);
+        Assert.Equal(Show(new float[] { 50, 0 }), Show(g.Main.profitList[0].CostBasis));
+        g.Host.Tap(g.Invest.transform.Find("closeBtn"));
+        g.Host.Seconds(1);
+
+        g.Host.Tap(g.Main.transform.Find("side/partyBtn"));
+        g.Host.Seconds(1);
+        var party = View.instance.partyPanel;
+        g.Host.Tap(party.transform.Find("bottom/startBtn"));
+        g.Host.Frames(2);
+        party.startPanel.Find<Button>("confirmBtn").Click();
+        g.Host.Frames(2);
+
+        Assert.Equal(1, LocalData.GetInt("partyCount"));
+        Assert.False(LocalData.GetBool("invest_0"));
+        Assert.False(LocalData.GetBool("invest_1"));
+        Assert.Equal(new[] { 0, 1 }, g.Invest.investItemArr.Take(2).Select(s => s.invest.id));
+        Assert.All(g.Main.profitList, card => Assert.Equal(Show(BigNum.One()), Show(card.InvestProduct)));
+        Assert.Equal(Show(Basis0), Show(g.Main.profitList[0].CostBasis));
+        Assert.True(g.Invest.btn.ActiveSelf);
+        Assert.Equal(2, LocalData.GetInt("investmentCount"));
     }
 }

@@ -94,7 +94,7 @@ public sealed class SideGame : IDisposable
         {
             string name = Path.GetFileName(dir);
             string to = Path.Combine(target, name);
-            if (name == "Data") CopyTree(dir, to);
+            if (name == "Data") EconomyGame.CopyTree(dir, to);
             else Directory.CreateSymbolicLink(to, dir);
         }
         string data = Path.Combine(target, "Data");
@@ -123,12 +123,5 @@ public sealed class SideGame : IDisposable
         for (int i = 0; i < rows.Count; i++) lines.Add(rows[i].ToJsonString() + (i < rows.Count - 1 ? "," : ""));
         lines.Add("]");
         File.WriteAllLines(file, lines);
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }

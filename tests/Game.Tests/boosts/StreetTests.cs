@@ -155,4 +155,72 @@ public class StreetTests
         Assert.Equal(levelAfter, LocalData.GetInt("build_0_lv"));
         Assert.Equal(costAfter, LocalData.GetInt("build_0_cost"));
     }
+
+    [Fact]
+    public void Only_closing_the_street_itself_stops_its_cars_and_its_music_and_brings_the_main_screen_back()
+    {
+        using var g = new SideGame(save: SideGame.UnlockAll);
+        var tweens = GameRuntime.Require().Tweens;
+        g.OpenStreet();
+        Assert.Equal(0f, g.Main.transform.LocalScale.X); // the main screen is squashed while the street is open
+        Assert.Equal("BGM_street", Music.instance._clip?.Name);
+        Assert.All(g.Street.cars, car => Assert.True(tweens.IsTweening(car.Node)));
+
+        var reward = View.instance.rewardPanel;
+        reward.OpenPanel(RewardWarn.Currency.brick, 1, RewardWarn.Currency.gold, null);
+        g.Host.Seconds(1);
+        g.Host.Tap(reward.transform.Find("closeBtn"));
+        g.Host.Seconds(1);
+        Assert.Equal("BGM_street", Music.instance._clip?.Name);
+        Assert.All(g.Street.cars, car => Assert.True(tweens.IsTweening(car.Node)));
+
+        g.Host.Tap(g.Street.transform.Find("top/closeBtn"));
+        g.Host.Seconds(1);
+        Assert.Equal("BGM_main", Music.instance._clip?.Name);
+        Assert.All(g.Street.cars, car => Assert.False(tweens.IsTweening(car.Node)));
+        Assert.Equal(1f, g.Main.transform.LocalScale.X);
+        Assert.DoesNotContain(g.Street.transform, View.instance.openPanelList);
+    }
+
+    [Theory]
+    [InlineData(7, -1, 0)]   // a turn beyond the buildings on the street: the next to come on
+    [InlineData(12, -1, 0)]  // a turn past the last building
+    [InlineData(0, 5, 1)]    // a turn left on a finished building
+    public void A_stored_turn_that_cannot_take_a_brick_moves_on_before_the_brick_is_spent(int selected, int level0, int paidInto)
+    {
+        using var g = new SideGame(save: () =>
+        {
+            LocalData.SetInt("brick", 3);
+            LocalData.SetInt("selectedBuildID", selected);
+            LocalData.SetInt("build_0_lv", level0);
+        });
+        g.OpenStreet();
+        g.TapBuild();
+        Assert.Equal(2, g.Street.Brick);
+        Assert.Equal(1, LocalData.GetInt($"build_{paidInto}_cost"));
+        Assert.Equal(paidInto, g.Street.SelectedBuildID);
+        Assert.Equal(level0 == 5 ? 5 : 0, LocalData.GetInt("build_0_lv"));
+    }
+
+    public static TheoryData<string, Action, int, int> BrickWriters => new()
+    {
+        { "a reward or a boost card", () => EconomyHooks.AddBricks(3), 8, 0 },
+        { "a goal's reward", () => GoalRewards.AddBricks(4), 9, 0 },
+        { "the pay-to-skip dialog", () => EconomyHooks.Bricks -= 2, 3, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrickWriters))]
+    public void Bricks_given_or_taken_by_other_features_go_through_the_street(string who, Action change, int after, int consumed)
+    {
+        using var g = new SideGame(save: () => LocalData.SetInt("brick", 5));
+        change();
+        Assert.True(after == g.Street.Brick, who);
+        Assert.Equal(after.ToString(CultureInfo.InvariantCulture), g.Street.brickText.Text);
+        Assert.Equal(consumed, LocalData.GetInt("consumeBrick"));
+        // The street's next spend starts from the changed balance, not from the one it held before.
+        g.OpenStreet();
+        g.TapBuild();
+        Assert.Equal(after - 1, LocalData.GetInt("brick"));
+    }
 }

@@ -40,7 +40,8 @@ public class ViewLifecycleTests : IDisposable
         Assert.Equal(GameTexts.GlobalInt("moonExploreMaxTimes"), LocalData.GetInt("moonExploreCount"));
         Assert.Equal(GameTexts.GlobalInt("moonExploreCD"), LocalData.GetInt("moonExploreRestoreTime"));
         Assert.Equal(GameTexts.GlobalInt("eCompetitionMax"), LocalData.GetInt("eCompetitionHeart"));
-        Assert.False(LocalData.GetBool("isInitDailyTask"));
+        // The reset cleared the flag and the daily tasks then drew the day's slots.
+        Assert.True(LocalData.GetBool("isInitDailyTask"));
     }
 
     [Theory]

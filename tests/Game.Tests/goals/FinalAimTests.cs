@@ -134,10 +134,14 @@ public class FinalAimTests
         using var g = AtAim(12, () => LocalData.SetInt("partyCount", 1));
         var aim = Panel.finalAim;
         Assert.Equal(5, aim.awardType);
-        int bricks = LocalData.GetInt("brick"), money = g.Panel.Money;
+        var street = View.instance.streetPanel;
+        int bricks = street.Brick, money = g.Panel.Money;
         Panel.OpenPanel();
         g.Host.Tap(Panel.ordinaryReceiveBtn.Node);
-        Assert.Equal(bricks + aim.awardBrick, LocalData.GetInt("brick"));
+        // Paid through the street, which keeps the balance: its next change keeps the bricks.
+        Assert.Equal(bricks + aim.awardBrick, street.Brick);
+        street.Brick = street.Brick - 1;
+        Assert.Equal(bricks + aim.awardBrick - 1, LocalData.GetInt("brick"));
         Assert.Equal(money + aim.awardMoney, g.Panel.Money);
         Assert.Equal(aim.id + 1, Panel.index);
     }

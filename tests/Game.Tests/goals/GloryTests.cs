@@ -217,5 +217,11 @@ public class GloryTests
         g.Host.Tap(panel.transform.Find("closeBtn"));
         g.Host.Frame();
         Assert.True(item.newGo == null);
+
+        // Opened again, the screen shows the page chosen last.
+        g.Host.Seconds(3.6); // the banner of the completed honour has gone
+        g.Host.Tap(g.Panel.transform.Find("side/gloryBtn"));
+        Assert.Contains(panel.transform, View.instance.openPanelList);
+        Assert.Same(panel.content_3, panel.scrollRect.Content);
     }
 }

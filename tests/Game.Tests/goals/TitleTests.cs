@@ -131,4 +131,22 @@ public class TitleTests
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
+
+    [Theory]
+    [InlineData(999)]
+    [InlineData(-3)]
+    public void A_stored_title_off_the_ladder_reads_as_the_nearest_title(int stored)
+    {
+        using var g = new EconomyGame(save: () =>
+        {
+            EconomyGame.UnlockAllFeatures();
+            LocalData.SetInt("titleLevel", stored);
+        });
+        int expected = stored < 0 ? 0 : Model.instance.titleDic.Count - 1;
+        Assert.Equal(expected, View.instance.titlePanel.titleLevel);
+        Assert.Equal(expected, LocalData.GetInt("titleLevel"));
+        Assert.Equal(BigNum.Show(Model.instance.titleDic[expected].income), View.instance.titleWindow.number.Text);
+        g.Host.Seconds(11);
+        Assert.False(WindowOpen);
+    }
 }

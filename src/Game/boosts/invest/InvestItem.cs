@@ -62,8 +62,8 @@ public class InvestItem
 
     public void UpdateBtnState(float[] gold)
     {
-        bool short_ = invest == null || BigNum.CompareTo(gold, invest.amount) < 0f;
-        if (gray.ActiveSelf != short_) gray.SetActive(short_);
+        bool lacking = invest == null || BigNum.CompareTo(gold, invest.amount) < 0f;
+        if (gray.ActiveSelf != lacking) gray.SetActive(lacking);
     }
 
     private void OnBtnClick()

@@ -142,7 +142,8 @@ public class InvestPanel
         if (buy.Count > 0) gamePanel.Gold = BigNum.Subtract(gamePanel.Gold, total);
         UpdateShow();
         UpdateStateHandler(gamePanel.Gold);
-        Analytics.Track("OneKeyInvest");
+        // Reported only when something was bought: a tap that bought nothing is no purchase.
+        if (buy.Count > 0) Analytics.Track("OneKeyInvest");
     }
 
     /// <summary>After a party: every investment is listed again, multipliers go back to 1 and discounts back onto the costs.</summary>

@@ -128,7 +128,6 @@ public class StreetPanel : ICommand
 
     private void Init()
     {
-        // The thresholds first: buildings built below may finish levels and move people in.
         totalPeople = ParseThresholds(EconomyHooks.globalDic.GetText("streetLvUp"));
         Ins();
         UpdateShowBrick(Brick);
@@ -175,7 +174,7 @@ public class StreetPanel : ICommand
         if (lv < 1) lv = 1;
         while (lv < MaxLv && p >= Need(lv)) lv++;
         // A stored level above the cap (an older save, a shorter table) is kept: levels never fall.
-        if (lv != Lv && lv > Lv) Lv = lv;
+        if (lv > Lv) Lv = lv;
         lv = Lv;
         if (lv >= MaxLv)
         {
@@ -217,13 +216,18 @@ public class StreetPanel : ICommand
             return;
         }
         int id = SelectedBuildID;
-        // A turn left on a finished building (an older save) moves on before any brick is spent.
-        if (id < streetDic.Count && IsFinished(id)) id = NextUnfinished(id);
-        if (id < 0 || id >= streetDic.Count)
+        int n = streetDic.Count;
+        // A turn left on a finished building or past the last one (an older save, a table that
+        // gained buildings) moves on to one with a level to build before any brick is spent.
+        if (id < 0 || id >= n) id = NextUnfinished(n - 1);
+        else if (IsFinished(id)) id = NextUnfinished(id);
+        if (id < 0)
         {
             CheckAllBuildMax();
             return;
         }
+        // Buildings come on in id order: the next one to come on, never one beyond it.
+        if (id > buildItemList.Count) id = buildItemList.Count;
         SelectedBuildID = id;
         View.instance.brickAnim?.CostCurrencyAnim(btn.Position);
         Brick = Brick - 1;
@@ -232,7 +236,6 @@ public class StreetPanel : ICommand
             LocalData.SetInt($"build_{id}_lv", 0);
             Ins();
         }
-        if (id >= buildItemList.Count) return;
         buildItemList[id].Building(1);
         Analytics.Track("BuildSuccess");
     }

@@ -1,0 +1,28 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The row after the ten company cards that leads to the daily delivery boxes. Its red tip shows
+/// when it is built on a day on which no box has been opened yet.
+/// </summary>
+public class GamePanelExpressCard
+{
+    public const string Template = "Prefabs/Zarn/gamePanelExpressCard";
+
+    public Node transform;
+    public Node redTip;
+
+    public GamePanelExpressCard(Node transform)
+    {
+        this.transform = transform;
+        transform.Find<Button>("btn").OnClick.AddListener(() => View.instance.expressPanel?.OpenPanel());
+        transform.Find<Label>("title").Text = EconomyHooks.Text(ExpressCardTitle);
+        transform.Find<Label>("info").Text = EconomyHooks.Text(20002);
+        redTip = transform.Find("redTip");
+        redTip.SetActive(LocalData.GetInt("openExpressCount") == 0);
+    }
+
+    /// <summary>The card's heading: the deliveries' own name.</summary>
+    public const int ExpressCardTitle = 20001;
+}
