@@ -305,4 +305,29 @@ public class RichListTests
         Assert.Equal(1, LocalData.GetInt("buyCompany_12"));
         Assert.False(row.drop.ActiveSelf, "the details close with the list");
     }
+
+    [Fact]
+    public void A_rank_reward_that_doubled_would_pass_the_money_cap_and_growth_bounds_without_1_are_refused_at_load()
+    {
+        string Rank(string r)
+        {
+            string text = TestData.Read(r);
+            if (r != "Data/rank") return text;
+            return System.Text.RegularExpressions.Regex.Replace(text, "\"awardMoney\":\\d+", "\"awardMoney\":501");
+        }
+        var error = Assert.Throws<DataTableException>(() => TableSet.Load(Rank));
+        Assert.Contains("awardMoney doubled after a video = 1002", error.Message);
+
+        foreach (var bounds in new[] { "1.01#1.2", "0.5#0.9", "0#1.1" })
+        {
+            string Global(string r)
+            {
+                string text = TestData.Read(r);
+                return r == "Data/global" ? text.Replace("\"rankGold\",\"param1\":\"0.6#1.05\"", $"\"rankGold\",\"param1\":\"{bounds}\"") : text;
+            }
+            Assert.Contains("rankGold", TestData.Read("Data/global"));
+            var bad = Assert.Throws<DataTableException>(() => TableSet.Load(Global));
+            Assert.Contains("0 < low <= 1 <= high", bad.Message);
+        }
+    }
 }
