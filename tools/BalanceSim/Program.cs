@@ -548,15 +548,77 @@ namespace BalanceSim
             partyLog.Add((time, r, partyCount));
         }
 
+        /// <summary>Lifetime gold over the run: the end of every rise (linear in between).</summary>
+        private readonly List<(double time, double total)> lifetimeTrace = new List<(double, double)>();
+
         /// <summary>Records the rivals that lifetime gold passes on its way to <paramref name="to"/>.</summary>
         private void NotePassed(double at, double income, double to)
         {
+            if (lifetimeTrace.Count == 0) lifetimeTrace.Add((at, totalGold));
+            lifetimeTrace.Add((income > 0 ? at + Math.Max(0, (to - totalGold) / income) : at, to));
             while (passed.Count < rivals.Count && rivals[passed.Count].assets < to)
             {
                 var r = rivals[passed.Count];
                 double when = income > 0 ? at + Math.Max(0, (r.assets - totalGold) / income) : at;
                 passed.Add((r.id, r.assets, when));
             }
+        }
+
+        /// <summary>Lifetime gold at a moment, from the trace.</summary>
+        private double LifetimeAt(double at, ref int from)
+        {
+            if (lifetimeTrace.Count == 0) return totalGold;
+            while (from + 1 < lifetimeTrace.Count && lifetimeTrace[from + 1].time <= at) from++;
+            var a = lifetimeTrace[from];
+            if (from + 1 >= lifetimeTrace.Count || at <= a.time) return a.total;
+            var b = lifetimeTrace[from + 1];
+            return a.total + (b.total - a.total) * (at - a.time) / (b.time - a.time);
+        }
+
+        /// <summary>
+        /// The rich list's passes once a minute over the run, as the game makes them (the rivals below the
+        /// player re-valued from "rankGold", then a stable sort): when the player first tops the list, how
+        /// often a rival passes the player, and how far the player ever falls below its best rank.
+        /// </summary>
+        private (double topAt, int overtaken, int worstDrop, int finalRank) RankPasses(double seconds)
+        {
+            float[] bounds = t.globalDic.GetFloatList("rankGold");
+            var rnd = new Random(5);
+            var value = t.billboardDic.Values.ToDictionary(b => b.id, b => Value(b.assets));
+            var order = t.billboardDic.Values.OrderBy(b => t.billboardDic.LineOf(b.id)).Select(b => b.id).ToList();
+            order.Add(-1); // the player's row, last
+            int n = order.Count;
+            int best = n, last = n, overtaken = 0, worstDrop = 0, cursor = 0;
+            double topAt = double.NaN;
+            bool recount = false;
+            for (double at = 0; at <= seconds; at += 60)
+            {
+                double player = LifetimeAt(at, ref cursor);
+                for (int pass = 0; pass < (recount ? 1 : 2); pass++)
+                {
+                    int me = order.IndexOf(-1);
+                    if (pass == 1 || recount)
+                    {
+                        double hi = bounds[1], basis = player;
+                        for (int j = me + 1; j < n; j++)
+                        {
+                            double r = bounds[0] + (hi - bounds[0]) * rnd.NextDouble();
+                            if (r > 1) hi = 1;
+                            value[order[j]] = basis * r;
+                            basis = Math.Min(value[order[j]], player);
+                        }
+                    }
+                    order = order.OrderByDescending(id => id < 0 ? player : value[id]).ToList();
+                    int rank = order.IndexOf(-1) + 1;
+                    if (rank > last) overtaken += rank - last;
+                    last = rank;
+                    best = Math.Min(best, rank);
+                    worstDrop = Math.Max(worstDrop, rank - best);
+                    if (rank == 1 && double.IsNaN(topAt)) topAt = at;
+                }
+                recount = true;
+            }
+            return (topAt, overtaken, worstDrop, last);
         }
 
         // ------------------------------------------------------------------ the street
@@ -723,6 +785,10 @@ namespace BalanceSim
                 string at = i < passed.Count ? Clock(passed[i].time) : "not in this run";
                 sb.AppendLine($"| {rivals.Count - i} | {r.id} | {BigNum.Show(ToBig(r.assets))} | {at} |");
             }
+            var passes = RankPasses(time);
+            sb.AppendLine();
+            sb.AppendLine($"With the list's pass every minute (growth draw \"{t.globalDic.GetText("rankGold")}\"): first at the top {(double.IsNaN(passes.topAt) ? "not in this run" : "after " + Clock(passes.topAt))}; " +
+                $"a rival passed the player {passes.overtaken} times; the player stood at most {passes.worstDrop} places below its best rank; rank {passes.finalRank} at the end.");
             sb.AppendLine();
             sb.AppendLine("The street and the investments over the first day (building levels by street id, - not built yet):");
             sb.AppendLine();

@@ -240,8 +240,9 @@ def globals_table():
         ("titleReward", "5#15"),
         # rich list
         # the growth draw of the rivals below the player: mostly below 1, so the rival right under the
-        # player passes it about one pass in nine (never more than one rival a pass)
-        ("rankGold", "0.6#1.05"),
+        # player passes it about one pass in forty, by at most 1 % (never more than one rival a pass);
+        # tools/BalanceSim plays the passes: the greedy player falls at most 3 places below its best rank
+        ("rankGold", "0.6#1.01"),
         # trade war
         ("battleLifeMax", "5"),
         ("battleCostLife", "1"),

@@ -114,7 +114,7 @@ public class RichListTests
     public void Each_pass_revalues_only_the_rivals_below_at_most_one_passes_the_player_and_none_runs_while_the_list_is_open()
     {
         var random = new ScriptedRandom();
-        // The launch's growth pass: the rival right below draws the top of its range (1.05), the rest
+        // The launch's growth pass: the rival right below draws the top of its range (1.01), the rest
         // the top of theirs, which must now be 1.
         random.Fractions.Enqueue(1f);
         random.Default = 1f;
@@ -122,7 +122,7 @@ public class RichListTests
         float[] total = LocalData.GetFloatArray("totalGold");
         int below = Rows - 12;
         Assert.Equal(below, random.Draws.Count);
-        Assert.Equal(1.05f, random.Draws[0].hi);
+        Assert.Equal(1.01f, random.Draws[0].hi);
         Assert.All(random.Draws.Skip(1), d => Assert.Equal(1f, d.hi));
         Assert.All(random.Draws, d => Assert.Equal(0.6f, d.lo));
 
@@ -131,7 +131,7 @@ public class RichListTests
         Assert.Equal(1, LocalData.GetInt("playerBestRank"));
         var overtaker = List.rankItemArr[11];
         Assert.Equal(12, overtaker.billboard.id);
-        Assert.Equal(BigNum.Multiply(total, 1.05f), overtaker.Gold);
+        Assert.Equal(BigNum.Multiply(total, 1.01f), overtaker.Gold);
         for (int i = 13; i < Rows; i++) Assert.Equal(total, List.rankItemArr[i].Gold);
         for (int id = 1; id <= 11; id++) Assert.Equal(Assets(id), Stored(id));
 
@@ -151,7 +151,7 @@ public class RichListTests
         Assert.True(random.Draws.Count > draws);
         Assert.Equal(13, LocalData.GetInt("playerRank"));
         Assert.Same(overtaker, List.rankItemArr[11]);
-        Assert.Equal(BigNum.Multiply(total, 1.05f), overtaker.Gold);
+        Assert.Equal(BigNum.Multiply(total, 1.01f), overtaker.Gold);
         Assert.Equal(BigNum.Multiply(total, 0.6f), List.rankItemArr[13].Gold);
     }
 
@@ -323,7 +323,7 @@ public class RichListTests
             string Global(string r)
             {
                 string text = TestData.Read(r);
-                return r == "Data/global" ? text.Replace("\"rankGold\",\"param1\":\"0.6#1.05\"", $"\"rankGold\",\"param1\":\"{bounds}\"") : text;
+                return r == "Data/global" ? text.Replace("\"rankGold\",\"param1\":\"0.6#1.01\"", $"\"rankGold\",\"param1\":\"{bounds}\"") : text;
             }
             Assert.Contains("rankGold", TestData.Read("Data/global"));
             var bad = Assert.Throws<DataTableException>(() => TableSet.Load(Global));
