@@ -26,14 +26,21 @@ public static class CommandLine
         "  --data-dir DIR           keep the save, settings and logs in DIR\n" +
         "                           (default: the per-user application data folder, IdleTycoon)\n" +
         "  --screenshot FILE        draw some frames in the window, save the last one as a PNG, exit\n" +
-        "  --frames N               how many frames to draw before the screenshot (default 60)\n" +
-        "  --headless-seconds S     run S seconds of game time without a window, then exit\n" +
+        "  --frames N               how many frames to draw before the screenshot (1 to 1000000000, default 60)\n" +
+        "  --headless-seconds S     run S seconds of game time (0 to 10000000) without a window, then exit\n" +
         "  --help                   show this text\n";
+
+    /// <summary>The most frames a screenshot run may draw first.</summary>
+    public const int MaxFrames = 1_000_000_000;
+
+    /// <summary>The most game seconds a headless run may take (about 115 days).</summary>
+    public const double MaxHeadlessSeconds = 10_000_000;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
         bool framesGiven = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -53,6 +60,10 @@ public static class CommandLine
                 return args[++i];
             }
 
+            string canonical = name is "-h" or "-?" ? "--help" : name;
+            if (canonical.StartsWith('-') && !seen.Add(canonical))
+                throw new CommandLineException($"Option {canonical} is given more than once; give it once.");
+
             switch (name)
             {
                 case "--help":
@@ -69,17 +80,17 @@ public static class CommandLine
                 case "--frames":
                 {
                     var v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
-                        throw new CommandLineException($"--frames needs a whole number of at least 1, not '{v}'.");
-                    o.ScreenshotFrames = n;
+                    if (!long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxFrames)
+                        throw new CommandLineException($"--frames needs a whole number from 1 to {MaxFrames}, not '{v}'.");
+                    o.ScreenshotFrames = (int)n;
                     framesGiven = true;
                     break;
                 }
                 case "--headless-seconds":
                 {
                     var v = Value();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
-                        throw new CommandLineException($"--headless-seconds needs a number of seconds (0 or more), not '{v}'.");
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0 || s > MaxHeadlessSeconds)
+                        throw new CommandLineException($"--headless-seconds needs a number of seconds from 0 to {MaxHeadlessSeconds}, not '{v}'.");
                     o.HeadlessSeconds = s;
                     break;
                 }

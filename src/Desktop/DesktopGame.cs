@@ -24,6 +24,8 @@ public sealed class DesktopGame : XnaGame
     private readonly string _dataFolder;
     private readonly PointerInput _pointer = new();
     private readonly KeyboardInput _keyboard = new();
+    private readonly List<WindowEvent> _events = new();
+    private SdlEvents _sdlEvents;
     private readonly Stopwatch _clock = new();
     private GameRuntime _runtime;
     private FrameLoop _loop;
@@ -67,6 +69,7 @@ public sealed class DesktopGame : XnaGame
         _text = new FontText(Path.Combine(content, "Fonts"), () => _runtime?.Screen.PixelsPerUnit ?? 0.5f, GraphicsDevice);
         _renderer = new DrawListRenderer(GraphicsDevice, _text);
 
+        var services = SettingsFile.Load(_dataFolder, out var settingsAside);
         _runtime = new GameRuntime(new RuntimeOptions
         {
             ContentFolder = content,
@@ -76,9 +79,11 @@ public sealed class DesktopGame : XnaGame
             Text = _text,
             Audio = MonoGameAudio.Create(),
             Device = DesktopSetup.Device(),
-            Services = SettingsFile.Load(_dataFolder),
+            Services = services,
+            KeptAside = settingsAside == null ? null : new List<KeptAsideFile> { new("settings", settingsAside) },
         });
         FitCanvas();
+        _sdlEvents = SdlEvents.TryStart();
         _loop = new FrameLoop(_runtime);
         Log.Info($"Window {BackBufferWidth} x {BackBufferHeight}; data folder {_dataFolder}");
         DesktopSetup.Boot(_runtime);
@@ -120,11 +125,43 @@ public sealed class DesktopGame : XnaGame
         bool active = IsActive;
         if (!active && _wasActive) _pointer.Release(_runtime.Screen, _runtime.Input);
         _wasActive = active;
-        _pointer.Poll(Mouse.GetState(), Window.ClientBounds, _runtime.Screen, _runtime.Input);
-        _keyboard.Flush(Keyboard.GetState(), active, _runtime.Input);
+        if (_sdlEvents != null)
+        {
+            FeedEvents(active);
+            _keyboard.Flush(active, _runtime.Input);
+        }
+        else
+        {
+            _pointer.Poll(Mouse.GetState(), Window.ClientBounds, _runtime.Screen, _runtime.Input);
+            _keyboard.Flush(Keyboard.GetState(), active, _runtime.Input);
+        }
 
         _loop.Tick(delta);
         base.Update(gameTime);
+    }
+
+    /// <summary>Hands every mouse and Escape event since the last frame to the runtime, in order.</summary>
+    private void FeedEvents(bool active)
+    {
+        _events.Clear();
+        _sdlEvents.Drain(_events);
+        var bounds = Window.ClientBounds;
+        foreach (var e in _events)
+        {
+            switch (e.Kind)
+            {
+                case WindowEventKind.ButtonDown: _pointer.ButtonDown(e.X, e.Y, bounds, _runtime.Screen, _runtime.Input); break;
+                case WindowEventKind.ButtonUp: _pointer.ButtonUp(e.X, e.Y, _runtime.Screen, _runtime.Input); break;
+                case WindowEventKind.Motion: _pointer.Motion(e.X, e.Y, _runtime.Screen, _runtime.Input); break;
+                case WindowEventKind.Wheel:
+                {
+                    var at = Mouse.GetState().Position; // older SDL2 versions give no position with the wheel
+                    _pointer.Wheel(e.Wheel, at.X, at.Y, bounds, _runtime.Screen, _runtime.Input);
+                    break;
+                }
+                case WindowEventKind.EscapeDown: if (active) _keyboard.EscapePressed(); break;
+            }
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -178,6 +215,8 @@ public sealed class DesktopGame : XnaGame
     protected override void UnloadContent()
     {
         CloseGame();
+        _sdlEvents?.Dispose();
+        _sdlEvents = null;
         _renderer?.Dispose();
         _text?.Dispose();
         base.UnloadContent();

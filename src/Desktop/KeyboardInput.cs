@@ -24,19 +24,27 @@ public sealed class KeyboardInput
             case '\b': AddKey(Key.Backspace); return;
             case '\r':
             case '\n': AddKey(Key.Enter); return;
-            case '\u001b': return; // Escape is read from the key state, so it works without a text field
+            case '\u001b': return; // Escape comes from the key events (or state), so it works without a text field
         }
         if (char.IsControl(character)) return;
         _typed.Append(character);
     }
 
-    /// <summary>Hands the text and keys of this frame to the runtime's input system.</summary>
+    /// <summary>An Escape press from the window's event stream (held-key repeats are not sent).</summary>
+    public void EscapePressed() => AddKey(Key.Escape);
+
+    /// <summary>Hands the text and keys of this frame to the runtime's input system, reading Escape from the key state.</summary>
     public void Flush(KeyboardState keyboard, bool windowActive, InputSystem input)
     {
         bool escape = windowActive && keyboard.IsKeyDown(Keys.Escape);
         if (escape && !_escapeWasDown) AddKey(Key.Escape);
         _escapeWasDown = escape;
+        Flush(windowActive, input);
+    }
 
+    /// <summary>Hands the text and keys of this frame to the runtime's input system (Escape came as an event).</summary>
+    public void Flush(bool windowActive, InputSystem input)
+    {
         FlushText();
         foreach (var (text, key) in _pending)
         {

@@ -37,9 +37,21 @@ public static class Program
             e.SetObserved();
         };
 
+        DataFolderLock folderLock = null;
         try
         {
-            string dataFolder = DataFolder.Resolve(DesktopSetup.AppFolderName, options.DataDir);
+            string dataFolder;
+            try
+            {
+                dataFolder = DataFolder.Resolve(DesktopSetup.AppFolderName, options.DataDir);
+                // Taken before the log file starts, so a second copy never touches the first one's log.
+                folderLock = DataFolderLock.Acquire(dataFolder);
+            }
+            catch (DataFolderException e)
+            {
+                Refuse(e.Message, scripted: options.ScreenshotFile != null || options.HeadlessSeconds != null);
+                return e.InUse ? AlreadyRunningExitCode : 1;
+            }
             _fileLog = FileLog.Start(dataFolder);
             JsonLinesLog.StartRun(dataFolder, DesktopAdNetwork.FileName, DesktopAttribution.FileName, Game.Analytics.FileName);
             Log.Info($"IdleTycoon starting: {Environment.OSVersion}, .NET {Environment.Version}.");
@@ -60,7 +72,22 @@ public static class Program
         finally
         {
             _fileLog?.Dispose();
+            folderLock?.Dispose();
         }
+    }
+
+    /// <summary>The exit code when another running copy of the game holds the data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
+    /// <summary>
+    /// Says in one line why the game cannot start: on the console, and in a message box as well when
+    /// there is no console to read it (started from a desktop launcher, output going nowhere). A
+    /// scripted run (screenshot, headless) never waits on a box nobody may see.
+    /// </summary>
+    private static void Refuse(string line, bool scripted)
+    {
+        Console.Error.WriteLine($"IdleTycoon: {line}");
+        if (Console.IsErrorRedirected && !scripted) SdlLibrary.ShowError(DesktopGame.Title, line.Replace("; ", ";\n"));
     }
 
     /// <summary>Logs the error with its stack to the log file and tells the player in one message.</summary>

@@ -5,14 +5,22 @@ namespace Game;
 /// <summary>Builds the game's scene on a runtime: the root controller on the canvas.</summary>
 public static class GameBoot
 {
+    /// <summary>
+    /// The smallest text size in canvas units. At the default 540 x 960 window (half a pixel per unit)
+    /// that is an 18 px font, whose Chinese characters stand about 12 px tall: the least that reads well.
+    /// </summary>
+    public const float MinTextSize = 36;
+
     public static void Boot(GameRuntime runtime)
     {
         runtime.MakeCurrent();
+        runtime.MinTextSize = MinTextSize;
         ResetProcessState();
         // The game's own error lines (big-number faults, data problems) go to the engine's log file.
         GameLog.ErrorSink = Log.Error;
         GameLog.InfoSink = Log.Info;
         runtime.Root.AddComponent<Controller>();
+        runtime.Root.AddComponent<SaveNotice>();
     }
 
     /// <summary>

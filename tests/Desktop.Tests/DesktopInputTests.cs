@@ -115,6 +115,55 @@ public sealed class DesktopInputTests : IDisposable
         Assert.Equal(2, clicks());
     }
 
+    /// <summary>Feeds window events (as the window's event stream delivers them) and runs one frame.</summary>
+    private void Events(string script)
+    {
+        // "d x y" press, "u x y" release, "m x y" motion, "w n x y" wheel notches; ';' between events.
+        var rt = _host.Runtime;
+        foreach (var step in script.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var p = step.Split(' ');
+            int I(int k) => int.Parse(p[k]);
+            switch (p[0])
+            {
+                case "d": _pointer.ButtonDown(I(1), I(2), Window, rt.Screen, rt.Input); break;
+                case "u": _pointer.ButtonUp(I(1), I(2), rt.Screen, rt.Input); break;
+                case "m": _pointer.Motion(I(1), I(2), rt.Screen, rt.Input); break;
+                case "w": _pointer.Wheel(I(1), I(2), I(3), Window, rt.Screen, rt.Input); break;
+            }
+        }
+        _host.Frame();
+    }
+
+    [Theory]
+    [InlineData(new[] { "d 270 260; u 270 260" }, 1, 0f)]                       // press and release inside one frame: one tap
+    [InlineData(new[] { "d 270 260; u 270 260; d 270 260; u 270 260" }, 2, 0f)] // two quick clicks in one frame: two taps
+    [InlineData(new[] { "d 270 260", "m 270 261", "u 270 261" }, 1, 0f)]         // over several frames, with a wobble
+    [InlineData(new[] { "d 270 260; m 270 200; m 270 110; u 270 110" }, 0, 300f)] // a whole drag inside one frame scrolls
+    [InlineData(new[] { "d -5 260; m 270 260; u 270 260" }, 0, 0f)]             // a press outside the window is no tap
+    [InlineData(new[] { "u 270 260" }, 0, 0f)]                                  // a release without its press
+    [InlineData(new[] { "w -1 270 480; d 270 260; u 270 260" }, 0, 120f)]       // the wheel moved the row away first
+    public void Every_event_of_the_window_counts_in_the_order_it_happened(string[] frames, int expectedClicks, float contentY)
+    {
+        var (sv, clicks) = ScrollScene();
+        foreach (var frame in frames) Events(frame);
+        Assert.Equal(expectedClicks, clicks());
+        Assert.Equal(contentY, sv.Content.AnchoredPosition.Y, 0.5);
+    }
+
+    [Fact]
+    public void After_focus_is_lost_mid_press_the_next_pressed_event_is_a_new_tap()
+    {
+        var (_, clicks) = ScrollScene();
+        Events("d 270 260");
+        _pointer.Release(_host.Runtime.Screen, _host.Runtime.Input);
+        _host.Frame();
+        Assert.Equal(1, clicks()); // the release ended the press in place
+        Events("u 270 260");      // the late release of that press changes nothing
+        Events("d 270 260; u 270 260");
+        Assert.Equal(2, clicks());
+    }
+
     private static InputField Field(Node parent)
     {
         var node = Box(parent, "nameInput", 100, 1000, 600, 100);

@@ -16,6 +16,9 @@ public class DesktopProcessTests
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Program);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // No display: should a refusal show its message box (output redirected), it cannot wait for a click here.
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
         return psi;
     }
 
@@ -86,6 +89,73 @@ public class DesktopProcessTests
             Assert.DoesNotContain("Clock check:", log);
             AssertSaveWhole(dir);
             Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static (int Code, string Error) RunToEnd(params string[] args)
+    {
+        using var p = Process.Start(Start(args))!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the program ended");
+        return (p.ExitCode, stderr.Result);
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_folder_in_use_refuses_in_one_line_and_a_killed_copy_never_blocks()
+    {
+        var dir = Directory.CreateTempSubdirectory("desktop-lock-").FullName;
+        try
+        {
+            WriteOfflineSettings(dir);
+            using (var first = Process.Start(Start("--data-dir", dir, "--headless-seconds", "1000000"))!)
+            {
+                _ = first.StandardError.ReadToEndAsync();
+                _ = first.StandardOutput.ReadToEndAsync();
+                Assert.True(WaitForLog(dir, "starting", first), "the first copy started");
+
+                var (code, error) = RunToEnd("--data-dir", dir, "--headless-seconds", "1");
+                Assert.Equal(Desktop.Program.AlreadyRunningExitCode, code);
+                var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.Contains("already running", line);
+                Assert.Contains(dir, line);
+                Assert.False(first.HasExited, "the first copy keeps running");
+                Assert.Contains("starting", File.ReadAllText(Path.Combine(dir, "log.txt"))); // its log was left alone
+
+                first.Kill(entireProcessTree: true);
+                first.WaitForExit();
+            }
+            Assert.True(File.Exists(Path.Combine(dir, DataFolderLock.FileName)), "the killed copy left its lock file");
+            var (after, afterError) = RunToEnd("--data-dir", dir, "--headless-seconds", "1");
+            Assert.True(after == 0, "the next start ran: " + afterError);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("file", "is a file, not a folder")]
+    [InlineData("under a file", "cannot be created")]
+    public void An_unusable_data_folder_stops_with_one_clear_line(string what, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("desktop-folder-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "save");
+            File.WriteAllText(file, "not a folder");
+            var target = what == "file" ? file : Path.Combine(file, "inner");
+            var (code, error) = RunToEnd("--data-dir", target, "--headless-seconds", "1");
+            Assert.Equal(1, code);
+            var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(message, line);
+            Assert.Contains(target, line);
+            Assert.DoesNotContain("   at ", error); // no stack trace
         }
         finally
         {

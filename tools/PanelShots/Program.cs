@@ -3,8 +3,6 @@ using Engine;
 using Game;
 
 // Usage: PanelShots MODE [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
-// party: the party panel; partysuccess: a party held (on a save past the threshold) and its success
-// window; reducetime: after a party, the panel's cooldown with the money skip's dialog open.
 // Shows, a fixed number of frames after loading has finished, the rain toast (a reward popup opened
 // through the panel manager over the dimmed main screen) or a reward toast and a text toast.
 public static class PanelShots
@@ -15,7 +13,7 @@ public static class PanelShots
         "panel", "toast", "drop", "targets", "target",
         "party", "partysuccess", "reducetime",
         "street", "street-open", "build", "pickup", "invest",
-        "offline", "earning", "earningCool", "accel", "cards", "flybox", "money",
+        "offline", "earning", "earningCool", "accel", "cards", "flybox", "money", "randomReward",
         "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
         "expresscard", "express", "expressdraw", "dailytask", "achievement",
         "profile", "name", "avatar", "billboard", "rankReward", "purchase",
@@ -57,7 +55,7 @@ public sealed class ShotDirector : Component
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
         if (Mode == "target" && _frames == 120) ReachNextTarget();
         if (_frames == 120) GoalShots.Show(Mode);
-        if (Mode.StartsWith("party") || Mode == "reducetime") PartyStep();
+        PartyShots.Step(Mode, _frames);
         if (_frames == 100) DailyShots.Prepare(Mode);
         if (_frames == 120) DailyShots.Show(Mode);
         if (_frames == 300) DailyShots.Later(Mode);
@@ -68,24 +66,11 @@ public sealed class ShotDirector : Component
         StreetShots.Step(Mode, _frames);
         RichListShots.Step(Mode, _frames);
         if (_frames == 100) BoostShots.Show(Mode);
+        if (_frames == 110) BoostShots.Later(Mode);
         if (Mode == "toast" && _frames == 165)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, "+1.250M", "离线收益已到账", 0));
         }
-    }
-
-    /// <summary>Opens the party panel; holds a party where the mode asks; opens the cooldown's money skip.</summary>
-    private void PartyStep()
-    {
-        var party = View.instance.partyPanel;
-        if (_frames == 120) View.instance.gamePanel.transform.Find<Button>("side/partyBtn").Click();
-        if (Mode == "party") return;
-        if (_frames == 150) party.transform.Find<Button>("bottom/startBtn").Click();
-        if (_frames == 180) party.startPanel.Find<Button>("confirmBtn").Click();
-        if (Mode != "reducetime") return;
-        if (_frames == 230) party.successPanel.Find<Button>("closeBtn").Click();
-        if (_frames == 260) View.instance.gamePanel.transform.Find<Button>("side/partyBtn").Click();
-        if (_frames == 300) View.instance.reduceTimePanel.OpenPanel(RewardWarn.Currency.money, party.SkipPrice(), party.RemoveCooling);
     }
 
     /// <summary>Buys the first company up to its next target ("Next" amount), which shows the target banner.</summary>

@@ -21,15 +21,22 @@ public static class DataFolder
 
     /// <summary>
     /// The folder to use (the override when given, else the default), created when missing. A folder
-    /// that cannot be created is an <see cref="IOException"/> that names it.
+    /// that cannot be created (a file of that name, no rights) is a <see cref="DataFolderException"/> that names it.
     /// </summary>
     public static string Resolve(string applicationFolderName, string overridePath = null)
     {
-        var folder = string.IsNullOrWhiteSpace(overridePath) ? DefaultFor(applicationFolderName) : Path.GetFullPath(overridePath);
+        string folder;
+        try { folder = string.IsNullOrWhiteSpace(overridePath) ? DefaultFor(applicationFolderName) : Path.GetFullPath(overridePath); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataFolderException($"The data folder '{overridePath}' is not a usable path ({e.Message}).", false, e);
+        }
+        if (File.Exists(folder))
+            throw new DataFolderException($"The data folder '{folder}' is a file, not a folder; start the game with --data-dir DIR to use another folder.");
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The data folder '{folder}' cannot be created ({e.Message}); start the game with --data-dir DIR to use another folder.", e);
+            throw new DataFolderException($"The data folder '{folder}' cannot be created ({e.Message.TrimEnd('.')}); start the game with --data-dir DIR to use another folder.", false, e);
         }
         return folder;
     }

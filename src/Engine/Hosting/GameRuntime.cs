@@ -15,6 +15,8 @@ public sealed class RuntimeOptions
     public IRandomSource Random { get; set; } = new SystemRandom();
     public DeviceInfo Device { get; set; } = new DeviceInfo();
     public ServiceSettings Services { get; set; }
+    /// <summary>Damaged files the host set aside before the game started (the settings file).</summary>
+    public List<KeptAsideFile> KeptAside { get; set; }
 
     /// <summary>The "resources" folder beside the program when there is one (that is where builds copy it), else the program's folder.</summary>
     public static string DefaultContentFolder

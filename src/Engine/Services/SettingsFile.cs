@@ -14,7 +14,7 @@ public static class SettingsFile
 
     private static readonly JsonSerializerOptions Options = new()
     {
-        PropertyNameCaseInsensitive = true,
+        PropertyNameCaseInsensitive = false, // "timeCheckEnabled" is not "TimeCheckEnabled": a near miss is warned about, never half-matched
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         WriteIndented = true,
@@ -23,8 +23,12 @@ public static class SettingsFile
 
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
-    public static ServiceSettings Load(string dataFolder)
+    public static ServiceSettings Load(string dataFolder) => Load(dataFolder, out _);
+
+    /// <summary>Loads the settings; <paramref name="keptAside"/> is where a damaged file was moved, else null.</summary>
+    public static ServiceSettings Load(string dataFolder, out string keptAside)
     {
+        keptAside = null;
         var file = PathIn(dataFolder);
         if (!File.Exists(file))
         {
@@ -42,6 +46,7 @@ public static class SettingsFile
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             var aside = KeepAside(file);
+            keptAside = aside;
             Log.Error($"The settings file '{file}' could not be read ({Describe(e)}). " +
                       (aside != null ? $"It was kept as '{aside}' and the default settings are used." : "The default settings are used."));
             var defaults = new ServiceSettings();
@@ -74,10 +79,21 @@ public static class SettingsFile
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
             throw new JsonException($"the top level is {doc.RootElement.ValueKind}, not an object");
-        var known = typeof(ServiceSettings).GetProperties().Select(p => p.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var known = typeof(ServiceSettings).GetProperties().Select(p => p.Name).ToList();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var prop in doc.RootElement.EnumerateObject())
-            if (!known.Contains(prop.Name))
-                Log.Warning($"Settings file '{file}': unknown setting '{prop.Name}' is ignored (known: {string.Join(", ", known)}).");
+        {
+            if (!known.Contains(prop.Name, StringComparer.Ordinal))
+            {
+                var near = known.FirstOrDefault(k => string.Equals(k, prop.Name, StringComparison.OrdinalIgnoreCase));
+                Log.Warning($"Settings file '{file}': unknown setting '{prop.Name}' is ignored" +
+                            (near != null ? $" (names are matched exactly: did you mean '{near}'?)." : $" (known: {string.Join(", ", known)})."));
+            }
+            else if (!seen.Add(prop.Name))
+            {
+                Log.Warning($"Settings file '{file}': setting '{prop.Name}' is given more than once; the last one is used.");
+            }
+        }
     }
 
     private static string Describe(Exception e) => e switch

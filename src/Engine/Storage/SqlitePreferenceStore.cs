@@ -35,6 +35,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private SqliteConnection _connection;
+    private bool _disposed;
     private SqliteCommand _upsert, _delete;
     private SqliteParameter _upsertKey, _upsertValue, _deleteKey;
 
@@ -63,11 +64,33 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             CloseConnection();
             _values.Clear();
             DamagedAsidePath = MoveAside(FilePath);
-            Log.Error($"The preference store '{FilePath}' could not be read ({e.Message.TrimEnd('.')}). " +
-                      $"It was kept as '{DamagedAsidePath}' and a fresh store was started.");
+            var salvage = StoreSalvage.Read(DamagedAsidePath);
             OpenAndLoad();
+            foreach (var (key, value) in salvage.Rows)
+            {
+                switch (value)
+                {
+                    case long l when l is >= int.MinValue and <= int.MaxValue: Set(key, new Entry((int)l)); break;
+                    case double d when !double.IsNaN(d): Set(key, new Entry((float)d)); break;
+                    case string text: Set(key, new Entry(text)); break;
+                    default: continue;
+                }
+                RecoveredCount++;
+            }
+            LostCount = salvage.Unreadable + (salvage.Rows.Count - RecoveredCount);
+            Log.Error($"The preference store '{FilePath}' could not be read ({e.Message.TrimEnd('.')}). " +
+                      $"It was kept as '{DamagedAsidePath}'; a fresh store was started with the {RecoveredCount} row(s) that could still be read " +
+                      $"(about {LostCount} damaged row(s) were lost).");
+            try { Commit(); }
+            catch (SqliteException ce) { Log.Error($"Saving the recovered rows to '{FilePath}' failed; they are kept in memory and retried: {ce.Message}"); }
         }
     }
+
+    /// <summary>After a damaged file was set aside: how many of its rows were carried into the fresh store.</summary>
+    public int RecoveredCount { get; }
+
+    /// <summary>After a damaged file was set aside: about how many damaged rows could not be read (rows on an unreadable page are estimated).</summary>
+    public int LostCount { get; }
 
     public string FilePath { get; }
 
@@ -112,7 +135,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public void Commit()
     {
         if (_dirty.Count == 0) return;
-        if (_connection == null) throw new ObjectDisposedException(nameof(SqlitePreferenceStore));
+        if (_disposed) throw new ObjectDisposedException(nameof(SqlitePreferenceStore));
+        if (_connection == null || !File.Exists(FilePath)) Reattach();
         using (var tx = _connection.BeginTransaction())
         {
             _upsert.Transaction = tx;
@@ -136,13 +160,44 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _dirty.Clear();
     }
 
+    /// <summary>
+    /// The file was deleted or its folder removed while the game ran: SQLite would go on writing into
+    /// the vanished file and every later save would be lost. Once the folder is there again the file
+    /// is started afresh from memory, which holds every key; until then saving fails.
+    /// </summary>
+    private void Reattach()
+    {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        if (!Directory.Exists(folder))
+            throw new IOException($"The folder of the preference store '{folder}' is gone; progress stays in memory until it can be written there again.");
+        bool vanished = !File.Exists(FilePath);
+        CloseConnection();
+        // A log left beside a vanished file belongs to that file, not to the new one.
+        if (vanished)
+            foreach (var stale in new[] { FilePath + "-wal", FilePath + "-shm" })
+                if (File.Exists(stale)) File.Delete(stale);
+
+        // Memory holds the game's current state: the file only learns it, and loses keys memory no longer has.
+        var memory = new Dictionary<string, Entry>(_values, StringComparer.Ordinal);
+        _values.Clear();
+        try { OpenAndLoad(); }
+        catch { CloseConnection(); throw; }
+        finally
+        {
+            foreach (var key in _values.Keys) if (!memory.ContainsKey(key)) _dirty.Add(key);
+            _values.Clear();
+            foreach (var (key, entry) in memory) { _values[key] = entry; _dirty.Add(key); }
+        }
+        Log.Warning($"The preference store file '{FilePath}' was gone or closed while the game ran; it is written again from the game's memory.");
+    }
+
     /// <summary>Commits what is pending and closes the file. Closing never throws: a failed last save is logged.</summary>
     public void Dispose()
     {
-        if (_connection == null) return;
+        if (_disposed) return;
         try { Commit(); }
-        catch (SqliteException e) { Log.Error($"Saving progress to '{FilePath}' at close failed: {e.Message}"); }
-        finally { CloseConnection(); }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException) { Log.Error($"Saving progress to '{FilePath}' at close failed: {e.Message}"); }
+        finally { CloseConnection(); _disposed = true; }
     }
 
     private void Set(string key, Entry entry)

@@ -75,7 +75,7 @@ public sealed class Label : Graphic
     /// <summary>Multiplier of the font's line height.</summary>
     public float LineSpacing { get; set; } = 1f;
 
-    /// <summary>The width of the text laid out on unwrapped lines at <see cref="FontSize"/>.</summary>
+    /// <summary>The width of the text laid out on unwrapped lines at <see cref="EffectiveFontSize"/>.</summary>
     public float PreferredWidth
     {
         get
@@ -85,7 +85,7 @@ public sealed class Label : Graphic
         }
     }
 
-    /// <summary>The height of the text wrapped to the current width at <see cref="FontSize"/>.</summary>
+    /// <summary>The height of the text wrapped to the current width at <see cref="EffectiveFontSize"/>.</summary>
     public float PreferredHeight
     {
         get
@@ -93,11 +93,11 @@ public sealed class Label : Graphic
             EnsureRuns();
             var m = Measurer;
             float width = WrapText && Node != null ? Node.RectSize.X : float.PositiveInfinity;
-            if ((object)_probeText != _text || _probeWidth != width || _probeSize != FontSize || _probeBold != Bold
+            if ((object)_probeText != _text || _probeWidth != width || _probeSize != EffectiveFontSize || _probeBold != Bold
                 || _probeSpacing != LineSpacing || _probeRich != _richText || _probeMeasurer != m)
             {
-                _probe.Build(_runs, FontSize, Bold, width, LineSpacing, m);
-                _probeText = _text; _probeWidth = width; _probeSize = FontSize; _probeBold = Bold;
+                _probe.Build(_runs, EffectiveFontSize, Bold, width, LineSpacing, m);
+                _probeText = _text; _probeWidth = width; _probeSize = EffectiveFontSize; _probeBold = Bold;
                 _probeSpacing = LineSpacing; _probeRich = _richText; _probeMeasurer = m;
             }
             return _probe.Height;
@@ -139,27 +139,37 @@ public sealed class Label : Graphic
     {
         EnsureRuns();
         var m = Measurer;
-        if ((object)_unwrappedText == _text && _unwrappedSize == FontSize && _unwrappedBold == Bold && _unwrappedRich == _richText
+        if ((object)_unwrappedText == _text && _unwrappedSize == EffectiveFontSize && _unwrappedBold == Bold && _unwrappedRich == _richText
             && _unwrappedMeasurer == m) return;
-        _unwrapped.Build(_runs, FontSize, Bold, float.PositiveInfinity, LineSpacing, m);
-        _unwrappedText = _text; _unwrappedSize = FontSize; _unwrappedBold = Bold; _unwrappedRich = _richText; _unwrappedMeasurer = m;
+        _unwrapped.Build(_runs, EffectiveFontSize, Bold, float.PositiveInfinity, LineSpacing, m);
+        _unwrappedText = _text; _unwrappedSize = EffectiveFontSize; _unwrappedBold = Bold; _unwrappedRich = _richText; _unwrappedMeasurer = m;
     }
+
+    /// <summary>
+    /// The smallest size any label is drawn at, in canvas units (the runtime's readability floor):
+    /// a smaller <see cref="FontSize"/> is raised to it and shrinking to fit stops there.
+    /// </summary>
+    private static float Floor => GameRuntime.Current?.MinTextSize ?? 0f;
+
+    /// <summary>The size the text is laid out at before shrinking: <see cref="FontSize"/>, raised to the readability floor.</summary>
+    public float EffectiveFontSize => MathF.Max(FontSize, Floor);
 
     private void EnsureLayout(Rect r)
     {
         EnsureRuns();
         var m = Measurer;
-        if ((object)_layoutText == _text && _layoutFontSize == FontSize && _layoutWidth == r.Width && _layoutHeight == r.Height
-            && _layoutBold == Bold && _layoutWrap == WrapText && _layoutShrink == ShrinkToFit && _layoutMin == MinFontSize
+        float size = EffectiveFontSize, min = MathF.Max(MinFontSize, Floor);
+        if ((object)_layoutText == _text && _layoutFontSize == size && _layoutWidth == r.Width && _layoutHeight == r.Height
+            && _layoutBold == Bold && _layoutWrap == WrapText && _layoutShrink == ShrinkToFit && _layoutMin == min
             && _layoutSpacing == LineSpacing && _layoutRich == _richText && _layoutMeasurer == m)
             return;
 
         float maxWidth = WrapText ? r.Width : float.PositiveInfinity;
-        _layout.Build(_runs, FontSize, Bold, maxWidth, LineSpacing, m);
+        _layout.Build(_runs, size, Bold, maxWidth, LineSpacing, m);
         if (ShrinkToFit && !Fits(r))
         {
             // Largest whole size that fits, by halving the range.
-            float lo = MathF.Max(1, MathF.Min(MinFontSize, FontSize)), hi = FontSize;
+            float lo = MathF.Max(1, MathF.Min(min, size)), hi = size;
             while (hi - lo > 0.5f)
             {
                 float mid = MathF.Floor((lo + hi) / 2);
@@ -170,8 +180,8 @@ public sealed class Label : Graphic
             _layout.Build(_runs, lo, Bold, maxWidth, LineSpacing, m);
         }
 
-        _layoutText = _text; _layoutFontSize = FontSize; _layoutWidth = r.Width; _layoutHeight = r.Height;
-        _layoutBold = Bold; _layoutWrap = WrapText; _layoutShrink = ShrinkToFit; _layoutMin = MinFontSize;
+        _layoutText = _text; _layoutFontSize = size; _layoutWidth = r.Width; _layoutHeight = r.Height;
+        _layoutBold = Bold; _layoutWrap = WrapText; _layoutShrink = ShrinkToFit; _layoutMin = min;
         _layoutSpacing = LineSpacing; _layoutRich = _richText; _layoutMeasurer = m;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game;
@@ -39,6 +40,47 @@ public static class LocalData
 
     public static bool GetBool(string key) =>
         bool.TryParse(Store.GetString(Key(key) + "Bool", "").Trim(), out var b) && b;
+
+    // Keys whose stored value was out of range, per store: each is logged once, not at every read.
+    private static readonly ConditionalWeakTable<IPreferenceStore, HashSet<string>> reportedOutOfRange = new();
+
+    /// <summary>Logs once per key and store that a stored value was out of range and its default is used.</summary>
+    private static void ReportOutOfRange(string key, string value, string range)
+    {
+        var reported = reportedOutOfRange.GetOrCreateValue(Store);
+        lock (reported)
+            if (!reported.Add(key)) return;
+        Log.Error($"Saved data: '{Key(key)}' holds {value}, outside {range}; it reads as its default.");
+    }
+
+    /// <summary>An int that must lie in [min, max]; a stored value outside reads as <paramref name="defaultValue"/> (logged once).</summary>
+    public static int GetInt(string key, int min, int max, int defaultValue = 0)
+    {
+        int v = GetInt(key);
+        if (v >= min && v <= max) return v;
+        ReportOutOfRange(key, v.ToString(CultureInfo.InvariantCulture), $"{min}..{max}");
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// A stored big number {mantissa, exponent}; <paramref name="neverWritten"/> when the key was never
+    /// written. A value that is not finite, negative, has a fractional exponent or lies beyond the
+    /// last unit mark reads as <paramref name="outOfRange"/> (logged once per key).
+    /// </summary>
+    public static float[] GetBigNum(string key, float[] neverWritten, float[] outOfRange)
+    {
+        float[] a = GetFloatArray(key);
+        if (a.Length < 2 && a[0] == 0f) return neverWritten;
+        float m = a[0], e = a.Length > 1 ? a[1] : 0f;
+        int highest = BigNum.HighestMarkedExponent;
+        bool ok = float.IsFinite(m) && float.IsFinite(e) && m >= 0f && e >= 0f && e == MathF.Floor(e)
+                  && (highest < 0 || (e <= highest && (m < 1000f || BigNum.Sort(m, e)[1] <= highest))); // normal form needs no sort
+        if (ok && m == 0f) return e == 0f && a.Length == 2 ? a : new float[2]; // nothing at any exponent is plain nothing
+        if (ok) return a.Length == 2 ? a : new[] { m, e };
+        ReportOutOfRange(key, $"{{{m.ToString(CultureInfo.InvariantCulture)}, {e.ToString(CultureInfo.InvariantCulture)}}}",
+            $"0 up to the last unit mark (exponent {highest})");
+        return outOfRange;
+    }
 
     /// <summary>No array the game keeps comes near this; a longer stored length is damage.</summary>
     public const int MaxArrayLength = 4096;

@@ -14,8 +14,7 @@ public static class PlayerState
         {
             ["Gold"] = BigNum.Show(panel != null ? panel.Gold : LocalData.GetFloatArray("gold")),
             ["Money"] = panel != null ? panel.Money : LocalData.GetInt("money"),
-            // The street owns the bricks; their stored value is what it shows.
-            ["Brick"] = LocalData.GetInt("brick"),
+            ["Brick"] = EconomyHooks.Bricks,
             ["PruductPerSec"] = panel != null ? BigNum.Show(panel.Income(1)) : "0",
             ["Title"] = LocalData.GetInt("titleLevel"),
             ["TotalGold"] = BigNum.Show(LocalData.GetFloatArray("totalGold")),

@@ -80,13 +80,18 @@ internal static class EconomyHooks
     /// <summary>
     /// The shared pay-to-skip dialog: asks to pay <paramref name="price"/> in a currency and runs
     /// <paramref name="callBack"/> after the payment, charging nothing once <paramref name="stillNeeded"/>
-    /// says the skip is no longer needed. Nothing happens until the dialog is in the game.
+    /// says the skip is no longer needed.
     /// </summary>
-    public static void OpenPayToSkip(RewardWarn.Currency currency, int price, Action callBack, Func<bool> stillNeeded) { }
+    public static void OpenPayToSkip(RewardWarn.Currency currency, int price, Action callBack, Func<bool> stillNeeded) =>
+        View.instance.reduceTimePanel?.OpenPanel(currency, price, callBack, stillNeeded);
 
     /// <summary>
     /// Closes the pay-to-skip dialog when the payment it is waiting for is <paramref name="callBack"/>:
     /// a cooldown that has ended is no longer for sale.
     /// </summary>
-    public static void CancelPayToSkip(Action callBack) { }
+    public static void CancelPayToSkip(Action callBack)
+    {
+        var dialog = View.instance.reduceTimePanel;
+        if (dialog != null && dialog.IsPendingFor(callBack)) dialog.Cancel();
+    }
 }

@@ -108,8 +108,7 @@ public partial class GamePanel
 
     private static float[] ReadGold()
     {
-        float[] g = LocalData.GetFloatArray("gold");
-        return g.Length < 2 ? new[] { g[0], 0f } : g;
+        return LocalData.GetBigNum("gold", BigNum.Zero(), BigNum.Zero());
     }
 
     public void Start()
@@ -192,7 +191,7 @@ public partial class GamePanel
         {
             if (BigNum.CompareTo(value, gold) > 0f)
             {
-                float[] total = LocalData.GetFloatArray("totalGold");
+                float[] total = LocalData.GetBigNum("totalGold", BigNum.Zero(), BigNum.Zero());
                 LocalData.SetFloatArray("totalGold", BigNum.Add(total, BigNum.Subtract(value, gold)));
             }
             gold = value;

@@ -130,16 +130,27 @@ public class ProfitItem
     /// <summary>A stored big number; a key never written reads as the given default.</summary>
     private static float[] GetBig(string key, float[] fallback)
     {
-        float[] a = LocalData.GetFloatArray(key);
-        return a.Length < 2 ? fallback : a;
+        return LocalData.GetBigNum(key, fallback, fallback);
     }
 
+    /// <summary>
+    /// The highest level a company can hold. Buying stops being possible long before (prices pass the
+    /// last unit mark), so a stored level beyond it is damage, and level sums never come near int's end.
+    /// </summary>
+    public const int MaxLevel = 1_000_000;
+
+    /// <summary>The company's level; a stored level below 0 or above <see cref="MaxLevel"/> reads as 0 (locked).</summary>
     public int CurLv
     {
-        get => LocalData.GetInt(lvKey);
+        get => LocalData.GetInt(lvKey, 0, MaxLevel);
         set
         {
-            int before = LocalData.GetInt(lvKey);
+            int before = CurLv;
+            if (value < 0 || value > MaxLevel)
+            {
+                Log.Warning($"Company {id}: level {value} is outside 0..{MaxLevel}; it is kept at the nearest end.");
+                value = Math.Clamp(value, 0, MaxLevel);
+            }
             LocalData.SetInt(lvKey, value);
             // Levels given from outside (deliveries, rewards) open a locked company as buying it would.
             bool opened = before <= 0 && value > 0 && !isOpen;
@@ -487,7 +498,7 @@ public class ProfitItem
         CostBasis = next;
 
         panel.Gold = BigNum.Subtract(panel.Gold, charged);
-        CurLv = CurLv + n;
+        CurLv = (int)Math.Min((long)CurLv + n, MaxLevel);
         UpdateStateHandler(panel.Gold);
         EconomyHooks.ScaleWarn(lvText.Node, 1.3f, 0.15f);
         if (id == 0) panel.ShowMoneyBtn(CurLv);

@@ -83,6 +83,16 @@ public class TargetPanel
         EconomyHooks.PlayButtonSound();
         SetHeading(k);
         UpdateTargetShow(k);
+        ScrollToTop();
+    }
+
+    /// <summary>A newly chosen list starts at its first target, not where the last list was scrolled to.</summary>
+    private void ScrollToTop()
+    {
+        var view = transform.Find<ScrollView>("scrollView");
+        view.StopMovement();
+        var content = view.Content;
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0); // the content hangs from its top edge
     }
 
     private void SetHeading(int k)
@@ -106,6 +116,7 @@ public class TargetPanel
         if (tabs.Count > 0) tabs[0].SetIsOnWithoutNotify(true);
         UpdateTargetShow(0);
         SetHeading(0);
+        ScrollToTop();
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
     }
 

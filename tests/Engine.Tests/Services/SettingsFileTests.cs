@@ -13,7 +13,7 @@ public class SettingsFileTests
     }
 
     [Fact]
-    public void Saved_settings_load_back_and_hand_edits_in_any_case_with_comments_are_read()
+    public void Saved_settings_load_back_and_hand_edits_with_comments_are_read()
     {
         using var dir = new TempFolder();
         SettingsFile.Save(dir.Path, new ServiceSettings { AdSeconds = 0, AdsAvailable = false, TimeCheckUrl = "http://127.0.0.1:9/", TimeCheckTimeoutSeconds = 2.5f });
@@ -23,7 +23,7 @@ public class SettingsFileTests
         Assert.Equal("http://127.0.0.1:9/", s.TimeCheckUrl);
         Assert.Equal(2.5f, s.TimeCheckTimeoutSeconds);
 
-        File.WriteAllText(dir.File("settings.json"), "{\n  // no ads today\n  \"adsAvailable\": false,\n  \"timeCheckEnabled\": false,\n}");
+        File.WriteAllText(dir.File("settings.json"), "{\n  // no ads today\n  \"AdsAvailable\": false,\n  \"TimeCheckEnabled\": false,\n}");
         var edited = SettingsFile.Load(dir.Path);
         Assert.False(edited.AdsAvailable);
         Assert.False(edited.TimeCheckEnabled);
@@ -51,6 +51,27 @@ public class SettingsFileTests
         Assert.Contains(aside, error);
         Assert.Contains(detail, error);
         Assert.Equal(new ServiceSettings().AdSeconds, SettingsFile.Load(dir.Path).AdSeconds); // a fresh default file replaced it
+    }
+
+    [Theory]
+    // A lower-case copy after the real key is ignored: the clock check stays off.
+    [InlineData("{ \"TimeCheckEnabled\": false, \"timecheckenabled\": true }", false, "unknown setting 'timecheckenabled'", "did you mean 'TimeCheckEnabled'")]
+    [InlineData("{ \"timeCheckEnabled\": false }", true, "unknown setting 'timeCheckEnabled'", "matched exactly")]
+    [InlineData("{ \"TimeCheckEnabled\": true, \"TimeCheckEnabled\": false }", false, "'TimeCheckEnabled' is given more than once", "the last one is used")]
+    [InlineData("{ \"TimeCheckEnabled\": false }", false, null, null)]
+    public void Settings_are_matched_by_their_exact_name_and_near_misses_and_repeats_are_warned_about(string text, bool checkOn, string warning, string detail)
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        File.WriteAllText(dir.File("settings.json"), text);
+        var s = SettingsFile.Load(dir.Path);
+        Assert.Equal(checkOn, s.TimeCheckEnabled);
+        var warnings = log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
+        if (warning == null) { Assert.Empty(warnings); return; }
+        var line = Assert.Single(warnings);
+        Assert.Contains(warning, line);
+        Assert.Contains(detail, line);
+        Assert.Empty(Directory.GetFiles(dir.Path, "settings.json.damaged-*"));
     }
 
     [Fact]

@@ -116,7 +116,8 @@ public class SqlitePreferenceStoreTests
         {
             aside = store.DamagedAsidePath;
             Assert.NotNull(aside);
-            Assert.Equal(0, store.Count);
+            Assert.False(store.HasKey("fresh"));
+            if (damage is "random bytes" or "text file") Assert.Equal(0, store.Count); // nothing there was ever a store
             store.SetInt("fresh", 1);
         }
         Assert.StartsWith(file + ".damaged-", aside);
@@ -139,6 +140,44 @@ public class SqlitePreferenceStoreTests
             Assert.True(File.Exists(aside));
             Assert.True(File.Exists(again.DamagedAsidePath));
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_that_vanishes_mid_run_is_written_again_from_memory_once_its_folder_is_there(bool folderGone)
+    {
+        using var dir = new TempFolder();
+        var folder = dir.File("save");
+        var file = Path.Combine(folder, "prefs.db");
+        using (var store = new SqlitePreferenceStore(file))
+        {
+            store.SetInt("level", 3);
+            store.SetString("name", "老板");
+            store.SetInt("gone", 1);
+            store.Commit();
+
+            if (folderGone) Directory.Delete(folder, true);
+            else foreach (var f in Directory.GetFiles(folder)) File.Delete(f);
+            store.SetInt("level", 4);
+            store.DeleteKey("gone");
+            if (folderGone)
+            {
+                Assert.Throws<IOException>(() => store.Commit());
+                Assert.True(store.IsDirty, "the changes wait for the next try");
+                Directory.CreateDirectory(folder);
+            }
+            store.Commit();
+            Assert.False(store.IsDirty);
+            store.SetInt("later", 5);
+            store.Commit();
+        }
+        using var reopened = new SqlitePreferenceStore(file);
+        Assert.Null(reopened.DamagedAsidePath);
+        Assert.Equal(4, reopened.GetInt("level"));
+        Assert.Equal("老板", reopened.GetString("name"));
+        Assert.Equal(5, reopened.GetInt("later"));
+        Assert.False(reopened.HasKey("gone"));
     }
 
     [Fact]

@@ -126,4 +126,25 @@ public class LabelTests
         label.MinFontSize = 12;
         Assert.Equal(12, label.ResolvedFontSize);
     }
+
+    [Theory]
+    [InlineData(20, false, 1000, 0, 20)]    // no floor: as set
+    [InlineData(20, false, 1000, 30, 30)]   // raised to the floor
+    [InlineData(40, false, 1000, 30, 40)]   // larger text keeps its size
+    [InlineData(40, true, 10, 30, 30)]      // shrinking to fit stops at the floor, above its own minimum
+    [InlineData(40, true, 200, 30, 36)]     // above the floor it shrinks as before (ten letters at 36 take 198)
+    [InlineData(40, true, 440, 30, 40)]
+    public void No_label_is_laid_out_below_the_runtime_text_floor(float fontSize, bool shrink, float width, float floor, float expected)
+    {
+        using var host = new HeadlessHost(null);
+        host.Runtime.MinTextSize = floor;
+        var label = TestTree.Box(host.Root, "label", 0, 0, width, 100).AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Text = "aaaaaaaaaa";
+        label.WrapText = false;
+        label.ShrinkToFit = shrink;
+        label.MinFontSize = 12;
+        Assert.Equal(expected, label.ResolvedFontSize);
+        Assert.Equal(MathF.Max(fontSize, floor) * 5.5f, label.PreferredWidth, 2); // what layout groups size by
+    }
 }

@@ -56,6 +56,7 @@ public class BoostCardTests
         BoostFixture.WatchAd(g);
         Assert.True(BoostFixture.Near(BigNum.Add(before, worth), g.Panel.Gold));
         Assert.Equal(7 + card.data.parm, LocalData.GetInt("brick"));
+        Assert.Equal(7 + card.data.parm, View.instance.streetPanel.Brick); // the street's own balance
         Assert.Equal(2, Face(card));
         Assert.Equal(card.data.coldDown, LocalData.GetInt(GamePanelCard.CoolKey2));
         card.AdReward(); // a second reward for one ad pays nothing more
@@ -114,5 +115,24 @@ public class BoostCardTests
         Assert.Equal(1, Face(card));
         Assert.Equal(49, card.buffTime); // the first tick counts at once
         Assert.Equal(BigNum.Multiply(full, 0.5f), g.Card(0).EffectivePrice);
+    }
+
+    [Fact]
+    public void With_every_company_open_the_list_ends_with_the_cards_and_time_away_reaches_them()
+    {
+        using var g = BoostFixture.Start(() =>
+        {
+            for (int id = 0; id < 10; id++) EconomyGame.Company(id, 1);
+            LocalData.SetInt(GamePanelCard.BuffKey1, 100);
+            BoostFixture.AwayFor(3600);
+        });
+        var cards = g.Panel.gamePanelCardList;
+        Assert.Equal(Model.instance.GamePanelCardDic.Keys.OrderBy(k => k), cards.Select(c => c.data.id));
+        var content = g.Panel.transform.Find("scrollView/content");
+        Assert.Equal(Enumerable.Range(content.ChildCount - cards.Count, cards.Count), cards.Select(c => c.transform.SiblingIndex));
+        g.Host.Seconds(1.5, 0.1);
+        var half = cards.First(c => c.data.type == 1);
+        Assert.Equal(0, Face(half)); // an hour away ended the half price and its whole cooldown
+        Assert.Equal(1f, g.Card(0).tempDiscountPrice);
     }
 }

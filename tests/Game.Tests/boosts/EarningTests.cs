@@ -107,3 +107,53 @@ public class EarningTests
         Assert.Equal(1, tweens.Kill(e.zzzImg.Node));
     }
 }
+
+public class EarningSkipTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(4, 4)]
+    [InlineData(9, 4)] // past the list: the last price
+    public void A_skip_costs_the_price_of_the_day_s_ad_collections_and_makes_the_collection_ready(int adCollections, int priceIndex)
+    {
+        using var g = BoostFixture.Start(() =>
+        {
+            LocalData.SetBool("firstReceiveEarning", true);
+            LocalData.SetInt("IncomeCount", adCollections);
+            LocalData.SetFloat(EarningPanel.CoolingKey, 3000);
+        });
+        int price = Model.instance.globalDic.GetIntList("incomeCleanCD")[priceIndex];
+        g.Panel.Money = price;
+        var e = View.instance.earningPanel;
+        e.OpenPanel();
+        e.transform.Find<Button>("adBtn").Click();
+        var dialog = View.instance.reduceTimePanel;
+        Assert.Equal(price.ToString(), dialog.priceText.Text);
+        dialog.transform.Find<Button>("adBtn").Click();
+        Assert.Equal(0, g.Panel.Money);
+        Assert.True(e.coolingRemainintTime <= 0f);
+        Assert.True(e.notInCoolingGroup.ActiveSelf);
+        Assert.Equal(0f, LocalData.GetFloat(EarningPanel.CoolingKey));
+    }
+
+    [Fact]
+    public void A_cooldown_that_ends_while_the_skip_dialog_is_open_is_not_charged()
+    {
+        using var g = BoostFixture.Start(() =>
+        {
+            LocalData.SetBool("firstReceiveEarning", true);
+            LocalData.SetFloat(EarningPanel.CoolingKey, 40);
+        });
+        g.Panel.Money = 500;
+        var e = View.instance.earningPanel;
+        e.OpenPanel();
+        e.transform.Find<Button>("adBtn").Click();
+        var dialog = View.instance.reduceTimePanel;
+        Assert.True(dialog.IsPendingFor(e.CleanCoolingTime));
+        g.Host.Seconds(45, 0.1);
+        Assert.False(dialog.IsPendingFor(e.CleanCoolingTime)); // withdrawn when the cooldown ended
+        dialog.OnClick();
+        Assert.Equal(500, g.Panel.Money);
+    }
+}

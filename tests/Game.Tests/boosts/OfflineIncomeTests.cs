@@ -143,4 +143,22 @@ public class OfflineIncomeTests
         Assert.True(BoostFixture.Near(g.Panel.Income(7200), window.income));
         Assert.True(BigNum.CompareTo(window.income, first) > 0);
     }
+
+    [Fact]
+    public void An_absence_during_a_session_moves_the_party_cooldown_and_the_income_cooldown_along()
+    {
+        using var g = BoostFixture.Start(() =>
+        {
+            LocalData.SetInt("partyCount", 1);
+            LocalData.SetString("partyTime", StoredTime.Format(GameRuntime.Require().Clock.Now - TimeSpan.FromSeconds(600)));
+            LocalData.SetBool("firstReceiveEarning", true);
+            LocalData.SetFloat(EarningPanel.CoolingKey, 5000);
+        });
+        int cd = BoostFixture.Global("partyCD");
+        Assert.InRange(View.instance.partyPanel.coolingTimer, cd - 620, cd - 600);
+        g.Host.Away(TimeSpan.FromHours(1));
+        g.Host.Seconds(1.2, 0.1);
+        Assert.InRange(View.instance.partyPanel.coolingTimer, cd - 4220, cd - 4200);
+        Assert.InRange(View.instance.earningPanel.coolingRemainintTime, 5000 - 3600 - 30, 5000 - 3600);
+    }
 }

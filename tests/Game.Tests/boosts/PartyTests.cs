@@ -124,6 +124,37 @@ public sealed class PartyTests : IDisposable
         Assert.True(IsOpen(Party.startPanel));
     }
 
+    public static TheoryData<int, float, float[], double, double> Previews => new()
+    {
+        // parties held, honour, lifetime gold, the honour the next party adds, its rate before the cap
+        { 0, 0, new float[] { 100, 4 }, 10, 10.0 / 10 * 1.015 + 2.84 },
+        { 1, 10, new float[] { 400, 4 }, 40, 40.0 / 20 * 1.015 / 2 + 2.84 },
+        { 3, 1000, new float[] { 1, 6 }, 4000, 4000.0 / 1010 * 1.015 / 8 + 2.84 },
+        { 11, 0, new float[] { 1, 8 }, 12e6, 12e6 / 10 * 1.015 / 2048 + 2.84 }, // capped by the last row
+        { 14, 1e6f, new float[] { 1, 8 }, 15e6, 15e6 / (1e6 + 10) * 1.015 / 16384 + 2.84 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Previews))]
+    public void The_preview_gives_honour_and_the_rate_capped_by_the_row_of_the_party_count(int parties, float honor, float[] total, double getHonor, double rate)
+    {
+        using var g = Launch(save: () =>
+        {
+            LocalData.SetInt("partyCount", parties);
+            LocalData.SetFloatArray("honor", BigNum.Sort(honor, 0));
+            LocalData.SetString("partyTime", StoredTime.Format(_clock.Now.AddDays(-1)));
+        }, totalGold: total);
+        OpenParty(g);
+        var rows = Model.instance.partyBonusDic;
+        var row = rows[parties <= 10 ? parties : rows.Count - 1];
+        double cap = double.Parse(row.param.Split('#')[0], System.Globalization.CultureInfo.InvariantCulture)
+                     * Math.Pow(1000, double.Parse(row.param.Split('#')[1], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.InRange(Value(Party.getHonor) / getHonor, 0.9999, 1.0001);
+        Assert.InRange(Value(Party.incomeRate) / Math.Min(rate, cap), 0.9999, 1.0001);
+        Assert.Equal("x" + PartyPanel.RateText(Party.incomeRate), Party.product.Text);
+        Assert.Matches(@"^x\d+\.\d{3}$", Party.product.Text);
+    }
+
     [Fact]
     public void A_party_resets_gold_and_investments_and_keeps_everything_else()
     {
@@ -312,6 +343,8 @@ public sealed class PartyTests : IDisposable
         g.Tap(Party.successPanel.Find("closeBtn"));
         OpenParty(g);
         Assert.False(Party.adIcon.ActiveSelf);
+        Party.AdRewardRemoveCooling(); // a second ad reward the same day ends nothing
+        Assert.True(PartyPanel.RemainingCooldown() > 0);
         g.Host.Seconds(1);
         int price = (int)(Party.spendCount[2] * (Party.coolingTimer / 60 + 1));
         g.Tap(Party.coolingPanel.Find("accelBtn"));
@@ -410,5 +443,61 @@ public sealed class PartyTests : IDisposable
         if (currency == RewardWarn.Currency.gold) Assert.Equal(new float[] { 1, 3 }, g.Panel.Gold);
         if (currency == RewardWarn.Currency.money) Assert.Equal(1, g.Panel.Money);
         if (currency == RewardWarn.Currency.brick) Assert.Equal(1, LocalData.GetInt("brick"));
+    }
+
+    /// <summary>A store in memory that remembers the money and the party time of every commit.</summary>
+    private sealed class CommitLog : IPreferenceStore
+    {
+        private readonly MemoryPreferenceStore _inner = new();
+        public readonly List<(int Money, string PartyTime)> Commits = new();
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) => _inner.SetInt(key, value);
+        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
+        public void SetString(string key, string value) => _inner.SetString(key, value);
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public void DeleteKey(string key) => _inner.DeleteKey(key);
+        public bool IsDirty => _inner.IsDirty;
+        public void Dispose() => _inner.Dispose();
+        public void Commit()
+        {
+            if (_inner.IsDirty && HasKey("Project_xpartyTime"))
+                Commits.Add((_inner.GetInt("Project_xmoney"), _inner.GetString("Project_xpartyTime")));
+            _inner.Commit();
+        }
+    }
+
+    [Fact]
+    public void The_money_and_the_skip_go_into_the_same_commit()
+    {
+        var store = new CommitLog();
+        using var g = new EconomyGame(save: () =>
+        {
+            EconomyGame.UnlockAllFeatures();
+            EconomyGame.Company(0, 60);
+            LocalData.SetFloatArray("totalGold", Reached);
+            EconomyGame.NoRankReward();
+            LocalData.SetInt("money", 500);
+            LocalData.SetString("partyAdAccelTime", "2026-03-02");
+        }, options: o => { o.Store = store; o.Clock = _clock; });
+        g.WaitForLoadingScreen();
+        Assert.Equal(500, store.GetInt("Project_xmoney")); // the key names this store watches
+        HoldParty(g);
+        g.Host.Frames(2);
+        string during = LocalData.GetString("partyTime");
+        g.Tap(Party.successPanel.Find("closeBtn"));
+        OpenParty(g);
+        g.Tap(Party.coolingPanel.Find("accelBtn"));
+        g.Host.Frames(2);
+        int price = Party.SkipPrice();
+        store.Commits.Clear();
+        g.Tap(Dialog.transform.Find("adBtn"));
+        g.Host.Frames(2);
+        Assert.Equal(500 - price, g.Panel.Money);
+        Assert.NotEmpty(store.Commits);
+        // no commit holds one change without the other
+        Assert.All(store.Commits, c => Assert.Equal(c.Money == 500, c.PartyTime == during));
+        Assert.Contains(store.Commits, c => c.Money == 500 - price && c.PartyTime != during);
     }
 }

@@ -131,4 +131,81 @@ public class MainScreenControlsTests
         Assert.True(icon.SiblingIndex > mask.SiblingIndex, "the icon is drawn under the mask");
         Assert.True(icon.SiblingIndex > popup.SiblingIndex, "the icon is drawn under the popup");
     }
+
+    [Fact]
+    public void The_top_bar_shows_the_stored_avatar_rank_and_title_and_follows_their_events()
+    {
+        using var g = new EconomyGame(save: () =>
+        {
+            EconomyGame.UnlockAllFeatures();
+            LocalData.SetString("playerHead", "avatar_woman");
+            // the rich list ranks lifetime gold at launch: this much lies between rivals 17 and 16
+            LocalData.SetFloatArray("totalGold", new float[] { 10, 3 });
+            EconomyGame.NoRankReward();
+            LocalData.SetInt("titleLevel", 2);
+        });
+        g.WaitForLoadingScreen();
+        var head = g.Panel.transform.Find<Image>("top/headBtn/Image/Image");
+        Assert.EndsWith("avatar_woman", head.Sprite.Name);
+        Assert.Equal($"{Model.instance.Text(21005)}: <color=red>17</color>", g.Panel.billboardText.Text);
+        Assert.Equal(Model.instance.Text(Model.instance.titleDic[2].name), g.Panel.titleText.Text);
+
+        LocalData.SetInt("playerRank", 3);
+        EventCenter.Broadcast(EventType.UpdatePlayerRank);
+        EventCenter.Broadcast(EventType.UpdatePlayerHead, "avatar_man");
+        EventCenter.Broadcast(EventType.UpdatePlayerTitle, "新的称号");
+        Assert.Equal($"{Model.instance.Text(21005)}: <color=red>3</color>", g.Panel.billboardText.Text);
+        Assert.EndsWith("avatar_man", head.Sprite.Name);
+        Assert.Equal("新的称号", g.Panel.titleText.Text);
+    }
+
+    [Fact]
+    public void The_tenth_unlock_adds_the_end_of_list_cards_once_at_the_end_of_its_frame_and_a_restart_adds_them_at_start()
+    {
+        string folder = Directory.CreateTempSubdirectory("buffcards-").FullName;
+        try
+        {
+            int rows = 0;
+            using (var g = new EconomyGame(save: () =>
+            {
+                EconomyGame.UnlockAllFeatures();
+                for (int c = 0; c < 9; c++) EconomyGame.Company(c, 5);
+                LocalData.SetInt("MaxProfitId", 9);
+                EconomyGame.SetGold(1, 30);
+            }, dataFolder: folder))
+            {
+                g.WaitForLoadingScreen();
+                g.Host.Frames(2);
+                rows = Model.instance.GamePanelCardDic.Count;
+                var content = g.Panel.transform.Find("scrollView/content");
+                Assert.Equal(10, content.ChildCount);
+                Assert.Empty(g.Panel.gamePanelCardList);
+
+                g.Panel.profitList[9].transform.Find<Button>("profitItemLock(Clone)/btn").Click();
+                Assert.Empty(g.Panel.gamePanelCardList); // not inside the unlock's own tap
+                g.Host.Frame();
+                Assert.Equal(rows, g.Panel.gamePanelCardList.Count);
+                Assert.NotNull(g.Panel.expressCard);
+                Assert.True(g.Panel.expressCard.transform.ActiveSelf); // the honours count ten unlocks
+                Assert.Equal(10 + 1 + rows, content.ChildCount);
+                Assert.Same(g.Panel.expressCard.transform, content.GetChild(10)); // the deliveries card first
+
+                EventCenter.Broadcast(EventType.UnlockCompany);
+                EventCenter.Broadcast(EventType.UnlockCompany);
+                g.Host.Frames(2);
+                Assert.Equal(rows, g.Panel.gamePanelCardList.Count);
+                Assert.Equal(10 + 1 + rows, content.ChildCount);
+            }
+            using (var g = new EconomyGame(dataFolder: folder))
+            {
+                g.WaitForLoadingScreen();
+                Assert.Equal(rows, g.Panel.gamePanelCardList.Count);
+                Assert.Equal(10 + 1 + rows, g.Panel.transform.Find("scrollView/content").ChildCount);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
 }

@@ -331,6 +331,35 @@ public class UnlockAndTargetTests
     }
 
     [Fact]
+    public void Choosing_another_list_or_reopening_starts_the_targets_at_the_top()
+    {
+        using var g = new EconomyGame(save: () => EconomyGame.Company(0, 1, new float[] { 1, 0 }));
+        var panel = View.instance.targetPanel;
+        var view = panel.transform.Find<ScrollView>("scrollView");
+        Toggle Tab(int k) => panel.targetBtnContent.GetChild(k).GetComponent<Toggle>();
+        void ScrollToEnd()
+        {
+            g.Host.Frames(2);
+            view.VerticalNormalizedPosition = 0;
+            g.Host.Frames(2);
+            Assert.True(view.Content.AnchoredPosition.Y > 100, $"the list scrolled down ({view.Content.AnchoredPosition.Y})");
+        }
+
+        panel.OpenPanel();
+        ScrollToEnd();
+        Tab(2).IsOn = true;
+        g.Host.Frames(2);
+        Assert.Equal(0, view.Content.AnchoredPosition.Y, 1);
+
+        ScrollToEnd();
+        Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, panel.transform));
+        g.Host.Seconds(1);
+        panel.OpenPanel();
+        g.Host.Frames(2);
+        Assert.Equal(0, view.Content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void The_unlock_cover_greys_with_the_gold_broadcasts_and_gold_equal_to_the_price_unlocks()
     {
         using var g = new EconomyGame(save: () => EconomyGame.SetGold(3, 0));

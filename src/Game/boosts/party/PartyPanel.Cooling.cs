@@ -149,9 +149,5 @@ public partial class PartyPanel
     }
 
     /// <summary>A pending money skip of this cooldown is withdrawn once the cooldown has run out by itself.</summary>
-    private void CloseSkipDialog()
-    {
-        var dialog = View.instance.reduceTimePanel;
-        if (dialog != null && dialog.IsPendingFor(RemoveCooling)) dialog.Cancel();
-    }
+    private void CloseSkipDialog() => EconomyHooks.CancelPayToSkip(RemoveCooling);
 }

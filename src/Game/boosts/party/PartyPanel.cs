@@ -265,7 +265,6 @@ public partial class PartyPanel
         Main.transform.LocalScale = Vector3.One;
         LocalData.SetString("partyTime", StoredTime.Format(Now));
 
-        ResetInvestmentKeys();
         EventCenter.Broadcast(EventType.PartySuccess);
         EventCenter.Broadcast(EventType.TaskPartySuccess, 1);
         Controller.instance.StartCoroutine(Celebration());
@@ -288,31 +287,6 @@ public partial class PartyPanel
         UpdateShow();
         LocalData.SetString("partyTime", StoredTime.Format(Now));
         CoolingTime();
-    }
-
-    /// <summary>
-    /// Undoes every investment in the store: the bought flags, the investment multipliers and the
-    /// type-2 discounts given back to the prices. The investments panel does the same on the party
-    /// event and refreshes its slots; with the discounts stored as zero after this, doing it twice
-    /// changes nothing.
-    /// </summary>
-    private static void ResetInvestmentKeys()
-    {
-        foreach (var invest in Model.instance.investArr) LocalData.SetBool("invest_" + invest.id, false);
-        foreach (var item in Main.profitList)
-        {
-            int id = item.itemLv.id;
-            string costKey = "profitItemUpLvCost_" + id;
-            string discountKey = "investDiscount_" + id;
-            float[] discount = LocalData.GetFloatArray(discountKey);
-            if (discount.Length >= 2 && discount[0] != 0f)
-            {
-                LocalData.SetFloatArray(costKey, BigNum.Add(LocalData.GetFloatArray(costKey), discount));
-                item.UpdatePriceShow();
-            }
-            LocalData.SetFloatArray(discountKey, BigNum.Zero());
-            item.InvestProduct = BigNum.One();
-        }
     }
 
     /// <summary>Gold rain and a banner for a minute, with every company producing ten times as much.</summary>
