@@ -115,6 +115,28 @@ def main():
           f'<path d="M8,24 L22,10 L60,6 L98,10 L120,22 L112,38 L20,40 Z" fill="url(#i)" stroke="{INK}" stroke-width="4" stroke-linejoin="round"/>'
           f'<path d="M30,18 L54,14" stroke="#FFFFFF" stroke-width="4" stroke-linecap="round"/>')
 
+    # a conveyor belt: a dark band over rollers (pharmacy papers, phone-maker cubes)
+    write("bg_belt", 400, 32, "0 0 400 32", grad("belt", "#7E766E", "#3A2618"),
+          f'<rect x="4" y="4" width="392" height="18" rx="9" fill="url(#belt)" stroke="{INK}" stroke-width="4"/>'
+          + "".join(f'<circle cx="{20 + k * 40}" cy="13" r="5" fill="#B8B0A8" stroke="{INK}" stroke-width="2.5"/>' for k in range(10))
+          + '<rect x="12" y="7" width="376" height="3" rx="1.5" fill="#FFFFFF" opacity="0.3"/>')
+    # a wooden quay along the bottom of the harbour
+    write("bg_quay", 500, 28, "0 0 500 28", grad("q", "#D9A273", "#A8693C"),
+          f'<rect x="2" y="3" width="496" height="20" rx="4" fill="url(#q)" stroke="{INK}" stroke-width="4"/>'
+          + "".join(f'<path d="M{50 + k * 50},5 V21" stroke="#7A4624" stroke-width="3"/>' for k in range(9)), shadow=False)
+    # the lemonade stand: a counter under a striped awning with a jug and glasses
+    stripes = "".join(f'<path d="M{14 + k * 22},20 h22 v26 q-11,10 -22,0 Z" fill="{"#FFC83D" if k % 2 == 0 else "#FFFBF0"}" stroke="{INK}" stroke-width="3" stroke-linejoin="round"/>' for k in range(6))
+    write("bg_lemonadeStand", 170, 160, "0 0 170 160", grad("w", "#D9A273", "#A8693C"),
+          f'<rect x="22" y="44" width="8" height="70" fill="#A8693C" stroke="{INK}" stroke-width="3"/>'
+          f'<rect x="140" y="44" width="8" height="70" fill="#A8693C" stroke="{INK}" stroke-width="3"/>'
+          + stripes +
+          f'<rect x="14" y="100" width="142" height="52" rx="6" fill="url(#w)" stroke="{INK}" stroke-width="4"/>'
+          f'<path d="M20,118 H150 M20,134 H150" stroke="#7A4624" stroke-width="3"/>'
+          f'<path d="M56,66 h26 l-4,34 h-18 Z" fill="#FFE98A" stroke="{INK}" stroke-width="3.5" stroke-linejoin="round"/>'
+          f'<circle cx="69" cy="82" r="5" fill="#FFFFFF" opacity="0.6"/>'
+          f'<rect x="96" y="80" width="14" height="20" rx="2" fill="#FFE98A" stroke="{INK}" stroke-width="3"/>'
+          f'<rect x="116" y="80" width="14" height="20" rx="2" fill="#FFE98A" stroke="{INK}" stroke-width="3"/>'
+          f'<circle cx="103" cy="76" r="6" fill="#9BEA7A" stroke="{INK}" stroke-width="2.5"/>')
 
 if __name__ == "__main__":
     main()

@@ -49,6 +49,8 @@ public partial class GamePanel
         profitList = new List<ProfitItem>();
         notifyRate = EconomyHooks.limitTime;
         AnimSpeed = new List<float> { 1f };
+        // Every frame animation that follows the main screen, and every backdrop scene, reads this speed.
+        FrameAnim.MainSpeed = () => AnimSpeed.Count > 0 ? AnimSpeed[0] : 1f;
         transform = t;
         top = t.Find("top");
         bottom = t.Find("bottom");

@@ -1,0 +1,34 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The airline: clouds drift by slowly while the pilot paces from side to side.</summary>
+public class BackDrop_4 : Component
+{
+    private const int Scenery = 2;
+
+    public Node people;
+    public int peopleMoveTime;
+    public List<Tween> tweenrList = new();
+    public Node lineImg;
+
+    protected override void Awake()
+    {
+        people = Node.Find("orvane");
+        lineImg = Node.Find("lineImg");
+        BackDrops.HideLine(lineImg);
+        var cloud = BackDrops.Children(Node, "cloud_{0}", 2);
+        BackDrops.Pair(tweenrList, cloud[0], cloud[1], 20f);
+        peopleMoveTime = BackDrops.PeopleMoveTime;
+        // Mirrored once here so that the first walk, which mirrors again, shows the template's orientation.
+        BackDrops.Mirror(people, keepY: false);
+        MoveLoopPeople();
+        EventCenter.AddListener(EventType.ChangeAccelerate, ChangeAccelerate);
+    }
+
+    private void MoveLoopPeople() => BackDropWalker.Pace(tweenrList, Scenery, people, MoveLoopPeople);
+
+    private void ChangeAccelerate() => BackDrops.ChangeAccelerate(tweenrList, lineImg);
+
+    protected override void OnDestroy() => EventCenter.RemoveListener(EventType.ChangeAccelerate, ChangeAccelerate);
+}

@@ -1,0 +1,68 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The hotel: the porter walks to the centre, sometimes pauses there, and walks on to the other side.</summary>
+public class BackDrop_7 : Component
+{
+    public Node people;
+    public int peopleMoveTime;
+    public FrameAnimStanding animStanding;
+    public FrameAnim animMove;
+    public float lastX;
+    public List<Tween> tweenrList = new();
+    public Node lineImg;
+
+    protected override void Awake()
+    {
+        people = Node.Find("wenlor");
+        lineImg = Node.Find("lineImg");
+        BackDrops.HideLine(lineImg);
+        animStanding = people.GetComponent<FrameAnimStanding>();
+        animMove = people.GetComponent<FrameAnim>();
+        float x0 = people.AnchoredPosition.X;
+        // Mirrored once here so that the first walk, which mirrors again, shows the template's orientation.
+        BackDrops.Mirror(people, keepY: true);
+        peopleMoveTime = BackDrops.PeopleMoveTime;
+        MoveToCenter();
+        lastX = -x0;
+        EventCenter.AddListener(EventType.ChangeAccelerate, ChangeAccelerate);
+    }
+
+    /// <summary>Only the current tween stays in the list.</summary>
+    private void Append(Tween tween)
+    {
+        if (tweenrList.Count > 0) tweenrList.RemoveAt(0);
+        tweenrList.Add(tween.SetEase(Ease.Linear).SetTimeScale(BackDrops.Speed));
+    }
+
+    private void MoveToCenter()
+    {
+        BackDrops.Mirror(people, keepY: true);
+        Append(people.TweenAnchorPosX(0f, peopleMoveTime * 0.5f).OnComplete(ArrivalsCenter));
+        BackDrops.SetWalking(animStanding, animMove, true);
+    }
+
+    private void ArrivalsCenter()
+    {
+        int n = BackDrops.RandomInt(0, 3);
+        if (n > 0)
+        {
+            ToAnotherSideX();
+            return;
+        }
+        BackDrops.SetWalking(animStanding, animMove, false);
+        BackDrops.WaitToNext(this, 3f / BackDrops.Speed, ArrivalsCenter);
+    }
+
+    private void ToAnotherSideX()
+    {
+        Append(people.TweenAnchorPosX(lastX, peopleMoveTime * 0.5f).OnComplete(MoveToCenter));
+        lastX = -lastX;
+        BackDrops.SetWalking(animStanding, animMove, true);
+    }
+
+    private void ChangeAccelerate() => BackDrops.ChangeAccelerate(tweenrList, lineImg);
+
+    protected override void OnDestroy() => EventCenter.RemoveListener(EventType.ChangeAccelerate, ChangeAccelerate);
+}
