@@ -17,6 +17,7 @@ public static class PanelShots
         "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
         "expresscard", "express", "expressdraw", "dailytask", "achievement",
         "profile", "name", "avatar", "billboard", "rankReward", "purchase",
+        "moon", "moondig", "moonup", "goldmine", "crystal",
         "scene0", "scene1", "scene2", "scene3", "scene4", "scene5", "scene6", "scene7", "scene8", "scene9", "scenes", "scenesFast",
     };
 
@@ -66,6 +67,7 @@ public sealed class ShotDirector : Component
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
         StreetShots.Step(Mode, _frames);
         RichListShots.Step(Mode, _frames);
+        MoonShots.Step(Mode, _frames);
         SceneShots.Step(Mode, _frames);
         if (_frames == 100) BoostShots.Show(Mode);
         if (_frames == 110) BoostShots.Later(Mode);

@@ -72,7 +72,12 @@ public partial class View
         // 27 eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate("Prefabs/Zarn/eCompetitionSignUpPanel"));
         InsABPanel();
         if (Model.instance != null) achievementPanel = new AchievementPanel(Instantiate(AchievementPanel.Template));
-        // 31 moonMenuPanel = new MoonMenuPanel(Instantiate("Prefabs/Search/moonMenuPanel"));  fullScreenPanels.Add(moonMenuPanel.transform);
+        // The moon's boards are drawn from its own atlas; without it (already logged) the moon stays shut.
+        if (gamePanel != null && Model.instance.moonAtlas != null)
+        {
+            moonMenuPanel = new MoonMenuPanel(Instantiate(MoonMenuPanel.Template));
+            fullScreenPanels.Add(moonMenuPanel.transform);
+        }
         // 32 notification = new Notification();   (no scene object)
         // 33 openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate("Prefabs/Zarn/openRedEnvelopeWindow"));
         // 34 buyHeartWindow = new BuyHeartWindow(Instantiate("Prefabs/Zarn/buyHeartWindow"));
@@ -112,7 +117,7 @@ public partial class View
         streetPanel?.Start();
         // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
         achievementPanel?.Start();
-        // moonMenuPanel.Start();
+        moonMenuPanel?.Start();
     }
 
     // ----- the daily reset -----

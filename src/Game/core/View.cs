@@ -112,6 +112,7 @@ public partial class View
         finalAimPanel?.OnDestroy();
         dailyTaskPanel?.OnDestroy();
         achievementPanel?.OnDestroy();
+        moonMenuPanel?.OnDestroy();
         if (FlyBox.instance != null) FlyBox.instance.OnDestroy();
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
         // accelPanel, earningPanel, reduceTimePanel, expressPanel, titlePanel, titleWindow,
