@@ -18,6 +18,8 @@ public static class PanelShots
         "expresscard", "express", "expressdraw", "dailytask", "achievement",
         "profile", "name", "avatar", "billboard", "rankReward", "purchase",
         "moon", "moondig", "moonup", "goldmine", "crystal",
+        "newCompany", "buildLevel", "envelope", "extraA", "extraB",
+        "tradewar", "tradewarfight", "tradewarend", "buyheart",
         "scene0", "scene1", "scene2", "scene3", "scene4", "scene5", "scene6", "scene7", "scene8", "scene9", "scenes", "scenesFast",
     };
 
@@ -52,6 +54,7 @@ public sealed class ShotDirector : Component
         _frames++;
         if (_frames == 2) PrepareScreen();
         if (_frames == 3) BoostShots.Prepare(Mode);
+        MenuShots.Step(Mode, _frames);
         if (Mode == "panel" && _frames == 120)
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
@@ -68,6 +71,7 @@ public sealed class ShotDirector : Component
         StreetShots.Step(Mode, _frames);
         RichListShots.Step(Mode, _frames);
         MoonShots.Step(Mode, _frames);
+        TradeWarShots.Step(Mode, _frames);
         SceneShots.Step(Mode, _frames);
         if (_frames == 100) BoostShots.Show(Mode);
         if (_frames == 110) BoostShots.Later(Mode);

@@ -153,6 +153,9 @@ public class PlayerInfoPanel
         }
     }
 
+    /// <summary>The reminder switch's tick, as the reminders service last stored the switch.</summary>
+    public void ShowNotifyTick(bool on) => notifyChoose.SetActive(on);
+
     // ----- switches -----
 
     private void OnMusicClick()

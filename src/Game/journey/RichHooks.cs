@@ -24,15 +24,14 @@ internal static class RichHooks
     /// <summary>Adds bricks through the street, which keeps the count.</summary>
     public static void AddBricks(int amount) => EconomyHooks.AddBricks(amount);
 
-    // The away reminders are not part of the game yet: the desktop lets the game remind, there is no
-    // permission to ask for and nothing is pending to clear. The profile's switch keeps "notify".
+    // The away reminders: the permission, the pending reminder and the request go to their service.
 
     /// <summary>Whether the system lets the game post reminders.</summary>
-    public static bool NotificationEnable() => true;
+    public static bool NotificationEnable() => View.instance?.notification?.NotificationEnable() ?? true;
 
     /// <summary>Clears every pending reminder.</summary>
-    public static void CleanNotification() { }
+    public static void CleanNotification() => View.instance?.notification?.CleanNotification();
 
     /// <summary>Asks the system for the permission to remind.</summary>
-    public static void RequestNotification() { }
+    public static void RequestNotification() => AndroidTool.instance?.RequestNotification();
 }
