@@ -12,6 +12,7 @@ namespace Benchmarks;
 /// double formula it replaces (which only works while the gold fits a double).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class EconomyBenchmarks
@@ -54,7 +55,19 @@ public class EconomyBenchmarks
 
     [Benchmark(Description = "frame, ten companies producing")]
     [BenchmarkCategory("frame")]
-    public void Frame() => _host.Frame();
+    public void Frame()
+    {
+        _host.DrawFrames = true;
+        _host.Frame();
+    }
+
+    [Benchmark(Description = "frame without the draw list (headless)")]
+    [BenchmarkCategory("frame")]
+    public void FrameWithoutDrawList()
+    {
+        _host.DrawFrames = false;
+        _host.Frame();
+    }
 
     [Benchmark(Description = "economy tick alone (cards and throttle)")]
     [BenchmarkCategory("frame")]

@@ -10,6 +10,7 @@ namespace Benchmarks;
 /// by a vertical group with a content size fitter.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameBenchmarks
 {
     private GameRuntime _runtime;

@@ -86,8 +86,11 @@ public sealed class DesktopGame : XnaGame
         _sdlEvents = SdlEvents.TryStart();
         _loop = new FrameLoop(_runtime);
         Log.Info($"Window {BackBufferWidth} x {BackBufferHeight}; data folder {_dataFolder}");
+        var boot = Stopwatch.StartNew();
         DesktopSetup.Boot(_runtime);
+        Log.Info($"Game booted in {boot.Elapsed.TotalMilliseconds:0} ms.");
         _clock.Start();
+        ResetElapsedTime(); // the time spent loading is not a lag to catch up with updates before the first draw
     }
 
     private int BackBufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
@@ -136,7 +139,7 @@ public sealed class DesktopGame : XnaGame
             _keyboard.Flush(Keyboard.GetState(), active, _runtime.Input);
         }
 
-        _loop.Tick(delta);
+        _loop.Tick(delta, draw: false); // the draw list is built only for the frames that are shown
         base.Update(gameTime);
     }
 
@@ -168,8 +171,10 @@ public sealed class DesktopGame : XnaGame
     {
         if (_closed) return;
         int w = BackBufferWidth, h = BackBufferHeight;
+        _runtime.BuildDrawList();
         _renderer.Render(_runtime.DrawList, _runtime.Screen, w, h);
         _framesDrawn++;
+        if (_framesDrawn == 1) LogFirstFrame();
 
         if (_options.ScreenshotFile != null && _framesDrawn >= _options.ScreenshotFrames)
         {
@@ -177,6 +182,12 @@ public sealed class DesktopGame : XnaGame
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    private static void LogFirstFrame()
+    {
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info($"First frame drawn {seconds:0.000} s after the process started.");
     }
 
     /// <summary>Draws the current frame once more into an off-screen target and writes it as PNG.</summary>
@@ -192,7 +203,7 @@ public sealed class DesktopGame : XnaGame
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var stream = File.Create(file))
                 target.SaveAsPng(stream, width, height);
-            Log.Info($"Screenshot of frame {_framesDrawn} saved to {Path.GetFullPath(file)} ({width} x {height}).");
+            Log.Info($"Screenshot of frame {_framesDrawn} saved to {Path.GetFullPath(file)} ({width} x {height}; {_renderer.LastQuads} quads in {_renderer.LastDrawCalls} draw calls).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

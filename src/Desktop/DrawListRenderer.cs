@@ -53,6 +53,7 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     public int LastDrawCalls => _batch.DrawCalls;
+    public int LastQuads => _batch.Quads;
 
     /// <summary>Draws the list onto the current render target, which is <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public void Render(DrawList list, ScreenInfo screen, int width, int height)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
@@ -29,11 +30,11 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
     {
         _pixelsPerUnit = pixelsPerUnit;
         GraphicsDevice = device;
-        byte[] latin = ReadFont(fontsFolder, "DejaVuSans.ttf");
-        byte[] latinBold = ReadFont(fontsFolder, "DejaVuSans-Bold.ttf");
-        byte[] cjk = ReadFont(fontsFolder, "DroidSansFallbackFull.ttf");
-        _regular = CreateSystem(latin, cjk);
-        _bold = CreateSystem(latinBold, cjk);
+        _latin = ReadFont(fontsFolder, "DejaVuSans.ttf");
+        _latinBold = ReadFont(fontsFolder, "DejaVuSans-Bold.ttf");
+        _cjk = ReadFont(fontsFolder, "DroidSansFallbackFull.ttf");
+        _regular = CreateSystem(_latin, _cjk);
+        _bold = CreateSystem(_latinBold, _cjk);
     }
 
     private static byte[] ReadFont(string folder, string file)
@@ -117,19 +118,165 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
 
         if (c.StrokeWidth > 0 && c.StrokeColor.A > 0)
         {
-            // The outline is the text drawn in the stroke colour around a ring of offsets, under the
-            // fill; any stroke colour works this way and it reuses the fill's cached glyphs.
+            // Outlined text: each glyph is rasterised once with its outline and both colours, and drawn
+            // as one quad (see OutlinedStyle). The outlined glyph carries a margin of the outline's
+            // padding on every side, so it is drawn that far up and left to sit where the plain one does.
             float radius = c.StrokeWidth / canvasPerGlyphPixel;
-            var strokeColor = DrawListRenderer.Premultiply(c.StrokeColor);
-            int steps = Math.Clamp((int)MathF.Ceiling(MathF.Tau * radius / 1.5f), 8, 32);
-            for (int i = 0; i < steps; i++)
-            {
-                float angle = MathF.Tau * i / steps;
-                font.DrawText(this, c.Text, new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius), strokeColor);
-            }
+            var style = StyleFor(c.Bold, radius, c.Color, c.StrokeColor, out float alpha);
+            var outlined = style.System.GetFont(pixelSize);
+            int pad = style.Padding;
+            outlined.DrawText(this, c.Text, new Vector2(-pad, -pad), new Color(alpha, alpha, alpha, alpha),
+                effect: FontSystemEffect.Stroked, effectAmount: pad);
+            return;
         }
         if (c.Color.A > 0)
             font.DrawText(this, c.Text, Vector2.Zero, DrawListRenderer.Premultiply(c.Color));
+    }
+
+    // ----- outlined glyphs -----
+
+    /// <summary>Outline styles kept at most before the least recently used one is dropped (colour animations make new ones).</summary>
+    private const int MaxStyles = 48;
+
+    private readonly Dictionary<OutlineKey, OutlinedStyle> _styles = new();
+    private readonly byte[] _latin, _latinBold, _cjk;
+    private long _styleUses;
+
+    /// <summary>
+    /// The style of an outlined text: face, outline radius in glyph pixels (quarter-pixel steps) and
+    /// the two colours relative to the brighter alpha, which the quad's colour carries, so a fade
+    /// reuses the glyphs it already has.
+    /// </summary>
+    private readonly record struct OutlineKey(bool Bold, int RadiusQuarters, int FillRgb, int StrokeRgb, byte FillAlpha, byte StrokeAlpha);
+
+    private OutlinedStyle StyleFor(bool bold, float radius, Engine.Color fill, Engine.Color stroke, out float alpha)
+    {
+        float fa = Math.Clamp(fill.A, 0, 1), sa = Math.Clamp(stroke.A, 0, 1);
+        alpha = MathF.Max(fa, sa);
+        var key = new OutlineKey(bold, Math.Max(1, (int)MathF.Round(radius * 4)), Rgb(fill), Rgb(stroke),
+            (byte)MathF.Round(fa / alpha * 255), (byte)MathF.Round(sa / alpha * 255));
+        if (!_styles.TryGetValue(key, out var style))
+        {
+            if (_styles.Count >= MaxStyles) DropLeastRecentStyle();
+            style = new OutlinedStyle(key, bold ? _latinBold : _latin, _cjk);
+            _styles.Add(key, style);
+        }
+        style.LastUse = ++_styleUses;
+        return style;
+    }
+
+    private static int Rgb(Engine.Color c) =>
+        (int)MathF.Round(Math.Clamp(c.R, 0, 1) * 255) << 16 | (int)MathF.Round(Math.Clamp(c.G, 0, 1) * 255) << 8 | (int)MathF.Round(Math.Clamp(c.B, 0, 1) * 255);
+
+    private void DropLeastRecentStyle()
+    {
+        OutlinedStyle oldest = null;
+        foreach (var s in _styles.Values)
+            if (oldest == null || s.LastUse < oldest.LastUse) oldest = s;
+        if (oldest == null) return;
+        _styles.Remove(oldest.Key);
+        _batch?.Flush(); // its texture may still be waiting in the batch
+        oldest.System.Dispose();
+    }
+
+    /// <summary>
+    /// A font system whose glyphs are rendered with one outline style baked in: the fill colour over
+    /// the outline colour, premultiplied, so a glyph and its outline are a single textured quad. The
+    /// outline is the glyph's coverage spread over a disc of the radius (its rim anti-aliased), the
+    /// shape the stroke has always had, drawn once instead of as copies around a ring.
+    /// </summary>
+    private sealed class OutlinedStyle
+    {
+        public readonly OutlineKey Key;
+        public readonly FontSystem System;
+        public readonly int Padding;
+        public long LastUse;
+        private readonly float _radius;
+        private float[] _weights = Array.Empty<float>();
+        private byte[] _spread = Array.Empty<byte>();
+
+        public OutlinedStyle(OutlineKey key, byte[] primary, byte[] fallback)
+        {
+            Key = key;
+            _radius = key.RadiusQuarters / 4f;
+            Padding = (int)MathF.Ceiling(_radius) + 1;
+            System = new FontSystem(new FontSystemSettings
+            {
+                TextureWidth = 1024,
+                TextureHeight = 1024,
+                PremultiplyAlpha = true,
+                GlyphRenderer = Render,
+            });
+            System.AddFont(primary);
+            System.AddFont(fallback);
+            System.DefaultCharacter = MissingGlyph;
+        }
+
+        // input: the glyph's coverage with Padding pixels of margin on every side; output: RGBA bytes.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void Render(byte[] input, byte[] output, GlyphRenderOptions options)
+        {
+            int w = options.Size.X, h = options.Size.Y, n = w * h;
+            if (_spread.Length < n) _spread = new byte[n];
+            Spread(input, _spread, w, h);
+
+            float fr = Key.FillRgb >> 16 & 255, fg = Key.FillRgb >> 8 & 255, fb = Key.FillRgb & 255;
+            float sr = Key.StrokeRgb >> 16 & 255, sg = Key.StrokeRgb >> 8 & 255, sb = Key.StrokeRgb & 255;
+            float fillAlpha = Key.FillAlpha / 255f, strokeAlpha = Key.StrokeAlpha / 255f;
+            for (int i = 0; i < n; i++)
+            {
+                float f = input[i] / 255f * fillAlpha;            // the fill on top
+                float s = _spread[i] / 255f * strokeAlpha * (1 - f); // the outline shows where the fill does not
+                int o = i * 4;
+                output[o] = (byte)MathF.Round(fr * f + sr * s);
+                output[o + 1] = (byte)MathF.Round(fg * f + sg * s);
+                output[o + 2] = (byte)MathF.Round(fb * f + sb * s);
+                output[o + 3] = (byte)MathF.Round((f + s) * 255);
+            }
+        }
+
+        // The outline's coverage: the strongest glyph coverage within the radius, fading over the last
+        // pixel. Each covered pixel spreads its coverage over the disc around it; a pixel inside the
+        // glyph whose four neighbours are fully covered too adds nothing its edge neighbours do not,
+        // so only the edge spreads (the cost follows the outline's length, not the glyph's area).
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void Spread(byte[] input, byte[] spread, int w, int h)
+        {
+            int reach = (int)MathF.Ceiling(_radius + 1);
+            int side = 2 * reach + 1;
+            if (_weights.Length != side * side)
+            {
+                _weights = new float[side * side];
+                for (int dy = -reach; dy <= reach; dy++)
+                    for (int dx = -reach; dx <= reach; dx++)
+                        _weights[(dy + reach) * side + dx + reach] = Math.Clamp(_radius + 1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+            }
+            Array.Clear(spread, 0, w * h);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int i = y * w + x;
+                    int v = input[i];
+                    if (v == 0) continue;
+                    if (v == 255 && x > 0 && x < w - 1 && y > 0 && y < h - 1
+                        && input[i - 1] == 255 && input[i + 1] == 255 && input[i - w] == 255 && input[i + w] == 255)
+                    {
+                        spread[i] = 255;
+                        continue;
+                    }
+                    int y0 = Math.Max(0, y - reach), y1 = Math.Min(h - 1, y + reach);
+                    int x0 = Math.Max(0, x - reach), x1 = Math.Min(w - 1, x + reach);
+                    for (int sy = y0; sy <= y1; sy++)
+                    {
+                        int row = sy * w, wrow = (sy - y + reach) * side + reach - x;
+                        for (int sx = x0; sx <= x1; sx++)
+                        {
+                            byte c = (byte)(v * _weights[wrow + sx] + 0.5f);
+                            if (c > spread[row + sx]) spread[row + sx] = c;
+                        }
+                    }
+                }
+        }
     }
 
     /// <summary>FontStashSharp hands over each glyph quad in glyph space; it goes to the window here.</summary>
@@ -155,5 +302,7 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
     {
         _regular.Dispose();
         _bold.Dispose();
+        foreach (var style in _styles.Values) style.System.Dispose();
+        _styles.Clear();
     }
 }

@@ -19,14 +19,16 @@ public sealed class GpuGraphics : Engine.IGraphicsFactory
         if (width <= 0 || height <= 0) throw new ArgumentException($"A texture needs a positive size, not {width} x {height}.");
         if (rgba == null || rgba.Length < width * height * 4)
             throw new ArgumentException($"A {width} x {height} texture needs {width * height * 4} bytes of RGBA, got {rgba?.Length ?? 0}.");
-        var pixels = new byte[width * height * 4];
-        for (int i = 0; i < pixels.Length; i += 4)
+        // Premultiplied in place: the array is ours now, and a page is kept once, not twice.
+        var pixels = rgba;
+        int n = width * height * 4;
+        for (int i = 0; i < n; i += 4)
         {
-            int a = rgba[i + 3];
-            pixels[i] = (byte)((rgba[i] * a + 127) / 255);
-            pixels[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            pixels[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-            pixels[i + 3] = (byte)a;
+            int a = pixels[i + 3];
+            if (a == 255) continue;
+            pixels[i] = (byte)((pixels[i] * a + 127) / 255);
+            pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
+            pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
         }
         return new EngineTexture(width, height, new GpuTexture(_device, width, height, pixels));
     }
@@ -56,7 +58,7 @@ public sealed class GpuTexture
             if (_texture == null)
             {
                 _texture = new Texture2D(_device, _width, _height, false, SurfaceFormat.Color);
-                _texture.SetData(_pixels);
+                _texture.SetData(_pixels, 0, _width * _height * 4);
                 _pixels = null;
             }
             return _texture;

@@ -46,12 +46,16 @@ public sealed class QuadBatch : IDisposable
     /// <summary>Draw calls issued since <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Quads drawn since <see cref="Begin"/>.</summary>
+    public int Quads { get; private set; }
+
     /// <summary>Starts a frame on the current render target of the given pixel size.</summary>
     public void Begin(int width, int height)
     {
         _quads = 0;
         _texture = null;
         DrawCalls = 0;
+        Quads = 0;
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
@@ -116,6 +120,7 @@ public sealed class QuadBatch : IDisposable
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
         }
         DrawCalls++;
+        Quads += _quads;
         _quads = 0;
     }
 

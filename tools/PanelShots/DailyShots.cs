@@ -63,7 +63,14 @@ public static class DailyShots
     public static void Later(string mode)
     {
         var view = View.instance;
-        if (mode == "expresscard") view.gamePanel.transform.Find<ScrollView>("scrollView").VerticalNormalizedPosition = 0f;
+        if (mode == "expresscard")
+        {
+            // The list scrolled so the deliveries card shows below the last company, above the boost cards.
+            var content = view.gamePanel.transform.Find("scrollView/content");
+            LayoutSystem.Run(GameRuntime.Require().Root);
+            float top = -view.gamePanel.expressCard.transform.AnchoredPosition.Y;
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, top - 700);
+        }
         if (mode == "express") view.expressPanel.expressShowWindow.transform.Find<Button>("showExpress/closeBtn").Click();
         if (mode == "dailytask")
         {

@@ -78,10 +78,11 @@ internal static class AtlasPacker
         for (int p = 0; p < pageOf.Count; p++)
         {
             var page = new Page { Width = width, Height = pageHeights[p] };
-            page.Rgba = new byte[page.Width * page.Height * 4];
+            bool pixels = pageOf[p].Any(e => e.img.Rgba != null); // images read for their sizes alone make a page without pixels
+            if (pixels) page.Rgba = new byte[page.Width * page.Height * 4];
             foreach (var (img, x, y) in pageOf[p])
             {
-                Blit(img, page, x + Padding, y + Padding);
+                if (img.Rgba != null && page.Rgba != null) Blit(img, page, x + Padding, y + Padding);
                 result.Placements.Add(new Placement(img.Name, p, x + Padding, y + Padding, img.Width, img.Height));
             }
             result.Pages.Add(page);

@@ -24,6 +24,7 @@ public sealed partial class ContentManager
         if (_pendingAtlases.TryGetValue(key, out var pending)) return pending.FinishNow();
         atlas = CreateAtlas(PrepareAtlasFor(Graphics, key, FullPath(key)));
         _atlases[key] = atlas;
+        ForgetLooseSprites(key);
         return atlas;
     }
 
@@ -55,9 +56,43 @@ public sealed partial class ContentManager
     public Sprite GetSprite(string spriteText)
     {
         var (atlasKey, name) = SplitSpriteText(spriteText);
+        if (!_atlases.ContainsKey(atlasKey) && TryLooseSprite(atlasKey, name, out var loose)) return loose;
         var atlas = LoadAtlas(atlasKey);
         return atlas.GetSprite(name)
             ?? throw new ResourceException($"Atlas '{atlasKey}' has no sprite '{name}' (looked for {Path.Combine(FullPath(atlasKey), name)}.png).");
+    }
+
+    /// <summary>Sprites one screen may take from an atlas one by one before the atlas has loaded; beyond them the atlas loads whole.</summary>
+    public const int LooseSpriteLimit = 32;
+
+    private readonly Dictionary<string, Sprite> _looseSprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _looseCounts = new(StringComparer.Ordinal);
+
+    // A screen shown before its atlas has loaded (the loading screen, while the atlases load behind it)
+    // takes its few sprites from their own files, each on a texture of its own, instead of waiting
+    // for the whole atlas to decode. Once the atlas is in, its own sprites are handed out.
+    private bool TryLooseSprite(string atlasKey, string name, out Sprite sprite)
+    {
+        string key = atlasKey + "/" + name;
+        if (_looseSprites.TryGetValue(key, out sprite)) return true;
+        int count = _looseCounts.GetValueOrDefault(atlasKey);
+        var folder = FullPath(atlasKey);
+        var file = Path.Combine(folder, name + ".png");
+        if (count >= LooseSpriteLimit || name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name.Contains("..") || !File.Exists(file))
+            return false; // an atlas holds only the files of its own folder; its load reports a missing sprite
+        var image = Graphics is HeadlessGraphics ? ReadImageSize(atlasKey, file) : DecodeImage(atlasKey, file);
+        var border = LooseBorder(atlasKey, Path.Combine(folder, SlicesFileName), image);
+        var texture = Graphics.CreateTexture(image.Width, image.Height, image.Rgba); // no pixels headless
+        sprite = new Sprite(name, texture, new Rect(0, 0, image.Width, image.Height), border);
+        _looseSprites[key] = sprite;
+        _looseCounts[atlasKey] = count + 1;
+        return true;
+    }
+
+    private static Border LooseBorder(string atlasKey, string slicesFile, AtlasPacker.Image image)
+    {
+        var slices = ReadSlices(atlasKey, slicesFile, new List<AtlasPacker.Image> { image }, onlyThese: true);
+        return slices.TryGetValue(image.Name, out var border) ? border : default;
     }
 
     /// <summary>A sprite by "atlas/name", or false when the atlas or the sprite does not exist.</summary>
@@ -74,6 +109,15 @@ public sealed partial class ContentManager
         catch (ResourceException) { return false; } // not a sprite text, or outside the content folder
         sprite = LoadAtlas(atlasKey).GetSprite(name);
         return sprite != null;
+    }
+
+    // The atlas is in: its sprites are handed out from now on, and the loose ones live only as long as what shows them.
+    private void ForgetLooseSprites(string atlasKey)
+    {
+        _looseCounts.Remove(atlasKey);
+        string prefix = atlasKey + "/";
+        foreach (var key in _looseSprites.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList())
+            _looseSprites.Remove(key);
     }
 
     private static string AtlasKey(string atlasPath) => Normalize(atlasPath).TrimEnd('/');
@@ -108,8 +152,7 @@ public sealed partial class ContentManager
         string cacheKey = key + "|" + Path.GetFullPath(folder);
         string stamp = FolderStamp(folder);
         if (stamp != null && HeadlessLayouts.TryGetValue(cacheKey, out var kept) && kept.Stamp == stamp) return kept.Atlas;
-        var prepared = PrepareAtlas(key, folder);
-        foreach (var page in prepared.Packed.Pages) page.Rgba = null; // headless textures never read them
+        var prepared = PrepareAtlas(key, folder, pixels: false); // headless textures never read them
         if (stamp != null) HeadlessLayouts[cacheKey] = (stamp, prepared);
         return prepared;
     }
@@ -124,27 +167,62 @@ public sealed partial class ContentManager
         return sb.ToString();
     }
 
-    internal static PreparedAtlas PrepareAtlas(string key, string folder)
+    /// <summary>
+    /// Decodes and packs the PNGs of an atlas folder. Without <paramref name="pixels"/> only the
+    /// images' headers are read: the sprites get their sizes and places, the pages no pixels.
+    /// </summary>
+    internal static PreparedAtlas PrepareAtlas(string key, string folder, bool pixels = true)
     {
         if (!Directory.Exists(folder)) throw new ResourceException($"Atlas '{key}' not found: no folder {folder}.");
-        var images = new List<AtlasPacker.Image>();
-        foreach (var file in Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".png", StringComparison.OrdinalIgnoreCase)).OrderBy(f => f, StringComparer.Ordinal))
+        var files = Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".png", StringComparison.OrdinalIgnoreCase)).OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        var read = new AtlasPacker.Image[files.Length];
+        var failures = new ResourceException[files.Length];
+        // The files are decoded side by side (a big atlas has hundreds); the first damaged one in name order is reported.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }; // a core stays for the main thread
+        Parallel.For(0, files.Length, options, i =>
         {
-            ImageResult decoded;
-            try { decoded = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha); }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG ({e.Message}).", e);
-            }
-            if (decoded == null || decoded.Width <= 0 || decoded.Height <= 0)
-                throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG.");
-            images.Add(new AtlasPacker.Image(Path.GetFileNameWithoutExtension(file), decoded.Width, decoded.Height, decoded.Data));
-        }
+            try { read[i] = pixels ? DecodeImage(key, files[i]) : ReadImageSize(key, files[i]); }
+            catch (ResourceException e) { failures[i] = e; }
+        });
+        var failure = failures.FirstOrDefault(f => f != null);
+        if (failure != null) throw failure;
+        var images = read.ToList();
         var slices = ReadSlices(key, Path.Combine(folder, SlicesFileName), images);
         return new PreparedAtlas { Key = key, Packed = AtlasPacker.Pack(images, key), Slices = slices };
     }
 
-    private static Dictionary<string, Border> ReadSlices(string key, string file, List<AtlasPacker.Image> images)
+    private static AtlasPacker.Image DecodeImage(string key, string file)
+    {
+        ImageResult decoded;
+        try { decoded = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG ({e.Message}).", e);
+        }
+        if (decoded == null || decoded.Width <= 0 || decoded.Height <= 0)
+            throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG.");
+        return new AtlasPacker.Image(Path.GetFileNameWithoutExtension(file), decoded.Width, decoded.Height, decoded.Data);
+    }
+
+    private static AtlasPacker.Image ReadImageSize(string key, string file)
+    {
+        ImageInfo? info;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            info = ImageInfo.FromStream(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG ({e.Message}).", e);
+        }
+        if (info is not { Width: > 0, Height: > 0 } size)
+            throw new ResourceException($"Atlas '{key}': {file} is not a readable PNG.");
+        return new AtlasPacker.Image(Path.GetFileNameWithoutExtension(file), size.Width, size.Height, null);
+    }
+
+    // onlyThese: the file may name other sprites of the atlas too (a sprite read on its own).
+    private static Dictionary<string, Border> ReadSlices(string key, string file, List<AtlasPacker.Image> images, bool onlyThese = false)
     {
         var slices = new Dictionary<string, Border>(StringComparer.Ordinal);
         if (!File.Exists(file)) return slices;
@@ -163,7 +241,10 @@ public sealed partial class ContentManager
             {
                 string where = $"Atlas '{key}': {file}, sprite '{prop.Name}'";
                 if (!byName.TryGetValue(prop.Name, out var img))
+                {
+                    if (onlyThese) continue;
                     throw new ResourceException($"{where}: the atlas has no such sprite.");
+                }
                 var v = prop.Value;
                 if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 4 || v.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
                     throw new ResourceException($"{where}: expected [left, bottom, right, top] in pixels.");
@@ -181,7 +262,12 @@ public sealed partial class ContentManager
     private SpriteAtlas CreateAtlas(PreparedAtlas prepared)
     {
         var atlas = new SpriteAtlas(prepared.Key);
-        var textures = prepared.Packed.Pages.Select(p => Graphics.CreateTexture(p.Width, p.Height, p.Rgba)).ToList();
+        var textures = new List<Texture>(prepared.Packed.Pages.Count);
+        foreach (var page in prepared.Packed.Pages)
+        {
+            textures.Add(Graphics.CreateTexture(page.Width, page.Height, page.Rgba));
+            page.Rgba = null; // the texture has the pixels now; the decoded page is not kept twice
+        }
         foreach (var pl in prepared.Packed.Placements)
         {
             prepared.Slices.TryGetValue(pl.Name, out var border);
@@ -193,6 +279,7 @@ public sealed partial class ContentManager
     private SpriteAtlas FinishAtlasLoad(string key, Task<PreparedAtlas> task)
     {
         _pendingAtlases.Remove(key);
+        ForgetLooseSprites(key);
         var atlas = CreateAtlas(task.GetAwaiter().GetResult()); // rethrows the worker's own exception
         _atlases[key] = atlas;
         return atlas;

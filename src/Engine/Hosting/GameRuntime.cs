@@ -41,6 +41,8 @@ public sealed partial class GameRuntime : IDisposable
     private readonly List<Node> _destroyQueue = new();
     private readonly List<Component> _frameComponents = new();
     private readonly List<Component> _toStart = new();
+    private readonly List<Component> _pauseComponents = new();
+    private bool _pausing;
     private readonly WallClockView _clock;
 
     public GameRuntime(RuntimeOptions options)
@@ -123,7 +125,8 @@ public sealed partial class GameRuntime : IDisposable
 
     /// <summary>
     /// Runs one frame: input, updates, routines, tweens, fixed steps, the layout step, the draw, the overlay,
-    /// end-of-frame routines and deferred destroys, then the store commit.
+    /// end-of-frame routines and deferred destroys, then the store commit. Without <paramref name="draw"/>
+    /// the draw list and the overlay are skipped (a host that shows nothing needs neither).
     /// </summary>
     public void Frame(double realDeltaSeconds, bool draw = true)
     {
@@ -138,23 +141,54 @@ public sealed partial class GameRuntime : IDisposable
         LayoutSystem.Run(Root);
 
         DrawList.Clear();
-        if (draw)
-        {
-            DrawListBuilder.Build(Root, DrawList);
-            DrawList.OverlayStart = DrawList.Count;
-            Overlay.BeginPass();
-            ForEachActiveComponent(c => c.CallOverlay(Overlay));
-        }
+        if (draw) BuildDrawList();
 
         Routines.ResumeEndOfFrame();
         FlushDestroys();
         CommitStore();
     }
 
-    private void RunUpdates()
+    /// <summary>
+    /// Builds the draw list of the scene as it stands, then the overlay pass. A frame does this itself
+    /// when asked to draw; a host whose frames are not all shown builds it only before it shows one.
+    /// </summary>
+    public void BuildDrawList()
+    {
+        MakeCurrent();
+        DrawList.Clear();
+        DrawListBuilder.Build(Root, DrawList);
+        DrawList.OverlayStart = DrawList.Count;
+        Overlay.BeginPass();
+        CollectIfChanged();
+        foreach (var c in _frameComponents)
+            if (Live(c)) Call(c, Callback.Overlay);
+    }
+
+    private enum Callback { Start, Update, FixedUpdate, Overlay, Pause, Resume }
+
+    // The frame's one walk over the active scene: every enabled component in tree order, collected
+    // into a reused list. Later passes of the frame reuse it while no node or component was added,
+    // removed, switched on or off in between (the scene's change counter says so).
+    private int _collectedAt = -1;
+
+    private void Collect()
     {
         _frameComponents.Clear();
+        _collectedAt = Node.SceneChanges;
         CollectActive(Root, _frameComponents);
+    }
+
+    // Everything in the list was active and enabled when it was collected; only a change since needs the check.
+    private bool Live(Component c) => _collectedAt == Node.SceneChanges || c.IsActiveAndEnabled;
+
+    private void CollectIfChanged()
+    {
+        if (_collectedAt != Node.SceneChanges) Collect();
+    }
+
+    private void RunUpdates()
+    {
+        Collect();
         _toStart.Clear();
         foreach (var c in _frameComponents)
             if (!c.Started) _toStart.Add(c);
@@ -162,13 +196,16 @@ public sealed partial class GameRuntime : IDisposable
         {
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Guard(c, "Start", () => c.CallStart());
+            Call(c, Callback.Start);
         }
+        // A start that built more scene shows in the list before the updates, as a fresh walk would.
+        CollectIfChanged();
         foreach (var c in _frameComponents)
         {
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            Guard(c, "Update", () => c.CallUpdate());
+            if (!c.Started || !Live(c)) continue;
+            Call(c, Callback.Update);
         }
+        _toStart.Clear();
     }
 
     private void RunFixedSteps()
@@ -178,7 +215,9 @@ public sealed partial class GameRuntime : IDisposable
         while (Time.FixedTime + GameTime.FixedStep <= Time.Time + 1e-9 && guard++ < 20)
         {
             Time.FixedTime += GameTime.FixedStep;
-            ForEachActiveComponent(c => { if (c.Started) c.CallFixedUpdate(); });
+            CollectIfChanged();
+            foreach (var c in _frameComponents)
+                if (c.Started && Live(c)) Call(c, Callback.FixedUpdate);
         }
         if (guard >= 20) Time.FixedTime = Time.Time; // a stall skips steps instead of catching up forever
     }
@@ -193,19 +232,32 @@ public sealed partial class GameRuntime : IDisposable
         for (int i = 0; i < children.Count; i++) CollectActive(children[i], into);
     }
 
-    private void ForEachActiveComponent(Action<Component> action)
+    /// <summary>Runs one callback; an exception ends only that callback and is logged with its component and node.</summary>
+    private void Call(Component c, Callback what)
     {
-        var list = new List<Component>();
-        CollectActive(Root, list);
-        foreach (var c in list)
-            if (c.IsActiveAndEnabled) Guard(c, "callback", () => action(c));
+        try
+        {
+            switch (what)
+            {
+                case Callback.Start: c.CallStart(); break;
+                case Callback.Update: c.CallUpdate(); break;
+                case Callback.FixedUpdate: c.CallFixedUpdate(); break;
+                case Callback.Overlay: c.CallOverlay(Overlay); break;
+                case Callback.Pause: c.CallApplicationPause(true); break;
+                case Callback.Resume: c.CallApplicationPause(false); break;
+            }
+        }
+        catch (Exception e) { Log.Error($"{c.GetType().Name}.{NameOf(what)} on '{c.Node?.Path}' failed: {e}"); }
     }
 
-    private static void Guard(Component c, string what, Action action)
+    private static string NameOf(Callback what) => what switch
     {
-        try { action(); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{what} on '{c.Node?.Path}' failed: {e}"); }
-    }
+        Callback.Start => "Start",
+        Callback.Update => "Update",
+        Callback.FixedUpdate => "FixedUpdate",
+        Callback.Overlay => "OnOverlay",
+        _ => "OnApplicationPause",
+    };
 
     private void FlushDestroys()
     {
@@ -268,10 +320,20 @@ public sealed partial class GameRuntime : IDisposable
         _clock.Override = wallTimeOverride;
         try
         {
-            var list = new List<Component>();
-            CollectActive(Root, list);
-            foreach (var c in list)
-                if (c.IsActiveAndEnabled) Guard(c, "OnApplicationPause", () => c.CallApplicationPause(paused));
+            // A list of its own: a pause may come from inside a frame's pass, which is walking the frame's
+            // list, or from inside another pause's callbacks, which are walking this one.
+            var list = _pausing ? new List<Component>() : _pauseComponents;
+            bool outer = !_pausing;
+            _pausing = true;
+            try
+            {
+                list.Clear();
+                CollectActive(Root, list);
+                foreach (var c in list)
+                    if (c.IsActiveAndEnabled) Call(c, paused ? Callback.Pause : Callback.Resume);
+                list.Clear();
+            }
+            finally { if (outer) _pausing = false; }
         }
         finally { _clock.Override = null; }
         CommitStore();

@@ -34,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = options.Audio,
         });
         Loop = new FrameLoop(Runtime);
+        DrawFrames = options.DrawFrames;
         boot?.Invoke(Runtime);
     }
 
@@ -43,6 +44,12 @@ public sealed class HeadlessHost : IDisposable
     public string DataFolder { get; }
     public Node Root => Runtime.Root;
 
+    /// <summary>
+    /// Whether frames build the draw list and run the overlay pass. Nothing is shown without a window,
+    /// so by default they do not; a test that reads <see cref="GameRuntime.DrawList"/> turns this on.
+    /// </summary>
+    public bool DrawFrames { get; set; }
+
     /// <summary>Runs frames of 1/60 s, moving the wall clock along with game time.</summary>
     public void Frames(int count, double frameSeconds = FrameSeconds)
     {
@@ -50,7 +57,7 @@ public sealed class HeadlessHost : IDisposable
         {
             WaitForBackgroundWork();
             Clock.AdvanceSeconds(frameSeconds);
-            Loop.Tick(frameSeconds);
+            Loop.Tick(frameSeconds, DrawFrames);
         }
     }
 
@@ -159,4 +166,6 @@ public sealed class HeadlessOptions
     public ServiceSettings Services { get; set; }
     /// <summary>The audio backend (silent when unset).</summary>
     public IAudioBackend Audio { get; set; }
+    /// <summary>Build the draw list every frame (see <see cref="HeadlessHost.DrawFrames"/>).</summary>
+    public bool DrawFrames { get; set; }
 }

@@ -16,7 +16,10 @@ public sealed class Texture
     public object BackendHandle { get; }
 }
 
-/// <summary>Creates textures from RGBA pixels (straight alpha, rows top to bottom).</summary>
+/// <summary>
+/// Creates textures from RGBA pixels (straight alpha, rows top to bottom). The array is handed over:
+/// the caller does not use it afterwards, so the factory may keep or change it instead of copying.
+/// </summary>
 public interface IGraphicsFactory
 {
     Texture CreateTexture(int width, int height, byte[] rgba);

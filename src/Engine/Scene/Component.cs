@@ -26,6 +26,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            Node.NoteSceneChange();
             if (!Awoken) return; // a template sets fields before the creation step; that step raises OnEnable itself
             if (value && Node != null && Node.ActiveInHierarchy) OnEnable();
             else if (!value) OnDisable();
@@ -77,6 +78,7 @@ public abstract class Component
         try { OnDestroy(); }
         catch (Exception e) { Log.Error($"{GetType().Name}.OnDestroy on '{Node?.Name}' failed: {e}"); }
         IsDestroyed = true;
+        Node.NoteSceneChange();
         GameRuntime.Current?.ForgetTarget(this);
     }
 

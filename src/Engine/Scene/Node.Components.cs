@@ -27,6 +27,7 @@ public sealed partial class Node
         if (c.Node != null) throw new InvalidOperationException("The component already sits on a node.");
         c.Node = this;
         _components.Add(c);
+        NoteSceneChange();
         if (awake) c.RunAwake();
     }
 
@@ -77,7 +78,11 @@ public sealed partial class Node
         foreach (var child in _children) child.CollectComponents(list, includeInactive);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        NoteSceneChange();
+    }
 
     // ----- finding -----
 
@@ -164,5 +169,6 @@ public sealed partial class Node
         GameRuntime.Current?.ForgetTarget(this);
         IsDestroyed = true;
         DestroyPending = false;
+        NoteSceneChange();
     }
 }

@@ -37,6 +37,17 @@ public sealed partial class Node
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
 
+    private static int _sceneChanges;
+
+    /// <summary>
+    /// Counts changes that alter which components a frame walks or in what order: a node moved,
+    /// reordered, switched on or off or destroyed, a component added, removed, enabled or disabled.
+    /// A frame reuses its walk over the scene while the count stays the same.
+    /// </summary>
+    public static int SceneChanges => Volatile.Read(ref _sceneChanges);
+
+    internal static void NoteSceneChange() => Interlocked.Increment(ref _sceneChanges);
+
     // ----- hierarchy -----
 
     public Node Parent => _parent;
@@ -76,6 +87,8 @@ public sealed partial class Node
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        NoteSceneChange();
+        NoteSizeChange();
         if (worldPositionStays) Position = world;
         NotifyActiveChanged(wasActive);
     }
@@ -87,8 +100,11 @@ public sealed partial class Node
         {
             if (_parent == null) return;
             var list = _parent._children;
-            list.Remove(this);
-            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            int old = list.IndexOf(this);
+            list.RemoveAt(old);
+            int now = Math.Clamp(value, 0, list.Count);
+            list.Insert(now, this);
+            if (now != old) NoteSceneChange();
         }
     }
 
@@ -115,6 +131,7 @@ public sealed partial class Node
         if (_activeSelf == active) return;
         bool was = ActiveInHierarchy;
         _activeSelf = active;
+        NoteSceneChange();
         NotifyActiveChanged(was);
     }
 
@@ -134,19 +151,19 @@ public sealed partial class Node
 
     // ----- layout rectangle -----
 
-    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
-    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; NoteSizeChange(); } } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; NoteSizeChange(); } } }
     public Vector2 Pivot { get => _pivot; set => _pivot = value; }
     public Vector2 AnchoredPosition { get => _anchoredPosition; set => _anchoredPosition = value; }
-    public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; NoteSizeChange(); } } }
 
     /// <summary>Sets both anchors at once.</summary>
-    public void SetAnchors(Vector2 min, Vector2 max) { _anchorMin = min; _anchorMax = max; }
+    public void SetAnchors(Vector2 min, Vector2 max) { AnchorMin = min; AnchorMax = max; }
 
     /// <summary>Stretches the node over its whole parent.</summary>
     public void Stretch()
     {
-        _anchorMin = Vector2.Zero; _anchorMax = Vector2.One; _sizeDelta = Vector2.Zero; _anchoredPosition = Vector2.Zero;
+        AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; SizeDelta = Vector2.Zero; _anchoredPosition = Vector2.Zero;
     }
 
     private Rect ParentRect => _parent?.LocalRect ?? new Rect(0, 0, 0, 0);
@@ -161,14 +178,32 @@ public sealed partial class Node
         }
     }
 
+    // A size follows from the parent's size, so each node keeps its size until its own anchors, size
+    // delta or parent change, or its parent's size does: a change marks the node and everything
+    // below it for recomputing (a marked node's subtree is already marked, so marking stops there),
+    // and a read recomputes only what is marked, from the parent down.
+    private bool _sizeKnown;
+    private Vector2 _size;
+
+    private void NoteSizeChange()
+    {
+        if (!_sizeKnown) return;
+        _sizeKnown = false;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].NoteSizeChange();
+    }
+
     /// <summary>Width and height of the rectangle.</summary>
     public Vector2 RectSize
     {
         get
         {
-            var p = ParentRect;
-            return new Vector2(p.Width * (_anchorMax.X - _anchorMin.X) + _sizeDelta.X,
-                               p.Height * (_anchorMax.Y - _anchorMin.Y) + _sizeDelta.Y);
+            if (_sizeKnown) return _size;
+            var p = _parent == null ? Vector2.Zero : _parent.RectSize;
+            _size = new Vector2(p.X * (_anchorMax.X - _anchorMin.X) + _sizeDelta.X,
+                                p.Y * (_anchorMax.Y - _anchorMin.Y) + _sizeDelta.Y);
+            _sizeKnown = true;
+            return _size;
         }
     }
 
@@ -176,8 +211,8 @@ public sealed partial class Node
     public void SetSize(float width, float height)
     {
         var p = ParentRect;
-        _sizeDelta = new Vector2(width - p.Width * (_anchorMax.X - _anchorMin.X),
-                                 height - p.Height * (_anchorMax.Y - _anchorMin.Y));
+        SizeDelta = new Vector2(width - p.Width * (_anchorMax.X - _anchorMin.X),
+                                height - p.Height * (_anchorMax.Y - _anchorMin.Y));
     }
 
     public float Width { get => RectSize.X; set => SetSize(value, RectSize.Y); }

@@ -75,6 +75,16 @@ namespace Game
                 if (m.prob == null || m.sum <= 0 || m.prob.Sum() != m.sum)
                     throw new DataTableException("Data/MiningProb", t.miningDic.LineOf(pair.Key), "sum must be the positive total of prob");
             }
+            // The dig board reads power, refill and floors from upgrades 0 to 2, and a floor's odds by its number.
+            if (t.moonDic.Count < 4)
+                throw new DataTableException("Data/ironShop", 0, "needs the upgrades 0 (power), 1 (refill), 2 (floors) and 3 (gold seconds)");
+            for (int key = 0; key < 3; key++)
+                if (t.moonDic[key].level.Min() < 1)
+                    throw new DataTableException("Data/ironShop", t.moonDic.LineOf(key), "power, refill and floors must be at least 1 at every level");
+            int deepest = t.moonDic[2].level.Max();
+            for (int floor = 1; floor <= deepest; floor++)
+                if (!t.miningDic.ContainsKey(floor))
+                    throw new DataTableException("Data/MiningProb", 0, $"has no odds for floor {floor} (the upgrades reach floor {deepest})");
             if (!t.crystalDic.ContainsKey(0) || !t.crystalDic.ContainsKey(1))
                 throw new DataTableException("Data/exchangePrice", 0, "needs the price rules 0 (falling) and 1 (rising)");
             if (!t.itemDic.ContainsKey(1) || !t.itemDic.ContainsKey(2))

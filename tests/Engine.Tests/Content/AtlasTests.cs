@@ -144,13 +144,73 @@ public class AtlasTests : IDisposable
         Assert.Contains("slices.json", e.Message);
     }
 
-    [Fact]
-    public void A_damaged_png_is_named()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_png_is_named(bool headless)
     {
         WriteSpriteFolder();
         _f.Write("Atlas/sprite/broken.png", "not a png");
-        var e = Assert.Throws<ResourceException>(() => _f.Content.LoadAtlas("Atlas/sprite"));
+        var content = headless ? new ContentManager(_f.Root, new HeadlessGraphics(), new SilentAudio()) : _f.Content;
+        var e = Assert.Throws<ResourceException>(() => content.LoadAtlas("Atlas/sprite"));
         Assert.Contains("broken.png", e.Message);
+    }
+
+    [Fact]
+    public void Before_its_atlas_loads_a_sprite_comes_from_its_own_file_and_after_it_from_the_atlas()
+    {
+        WriteSpriteFolder();
+        var early = _f.Content.GetSprite("sprite/btn_green");
+        Assert.Same(early, _f.Content.GetSprite("sprite/btn_green"));
+        Assert.Equal((30f, 20f, new Border(4, 5, 6, 7)), (early.Width, early.Height, early.Border));
+        Assert.Equal((30, 20), (early.Texture.Width, early.Texture.Height)); // a texture of its own, pixels as in the file
+        Assert.Equal(Pixel(2, 0, 0), _f.Graphics.PixelAt(early.Texture, 0, 0));
+        Assert.Equal(Pixel(2, 29, 19), _f.Graphics.PixelAt(early.Texture, 29, 19));
+        Assert.False(_f.Content.IsAtlasLoaded("Atlas/sprite"));
+
+        var atlas = _f.Content.LoadAtlas("Atlas/sprite");
+        Assert.Same(atlas.GetSprite("btn_green"), _f.Content.GetSprite("sprite/btn_green"));
+        Assert.Equal(early.Border, atlas.GetSprite("btn_green").Border);
+    }
+
+    [Fact]
+    public void A_screen_taking_more_sprites_than_the_loose_limit_before_the_atlas_loads_the_atlas_whole()
+    {
+        for (int i = 0; i <= ContentManager.LooseSpriteLimit; i++)
+            _f.Png($"Atlas/sprite/s{i:D2}.png", 4, 4, (x, y) => 0xFFFFFFFF);
+        for (int i = 0; i < ContentManager.LooseSpriteLimit; i++) _f.Content.GetSprite($"sprite/s{i:D2}");
+        Assert.False(_f.Content.IsAtlasLoaded("Atlas/sprite"));
+        var last = _f.Content.GetSprite($"sprite/s{ContentManager.LooseSpriteLimit:D2}");
+        Assert.True(_f.Content.IsAtlasLoaded("Atlas/sprite"));
+        Assert.Same(_f.Content.LoadAtlas("Atlas/sprite").GetSprite(last.Name), last);
+    }
+
+    [Fact]
+    public void Of_several_damaged_pngs_the_first_by_name_is_named()
+    {
+        WriteSpriteFolder();
+        _f.Write("Atlas/sprite/zz_broken.png", "not a png");
+        _f.Write("Atlas/sprite/aa_broken.png", "not a png either");
+        var e = Assert.Throws<ResourceException>(() => _f.Content.LoadAtlas("Atlas/sprite"));
+        Assert.Contains("aa_broken.png", e.Message);
+    }
+
+    [Fact]
+    public void A_headless_load_reads_only_sizes_and_places_every_sprite_where_a_decoded_load_does()
+    {
+        WriteSpriteFolder();
+        var decoded = _f.Content.LoadAtlas("Atlas/sprite");
+        var headless = new ContentManager(_f.Root, new HeadlessGraphics(), new SilentAudio()).LoadAtlas("Atlas/sprite");
+        Assert.Equal(decoded.Sprites.Keys.OrderBy(k => k), headless.Sprites.Keys.OrderBy(k => k));
+        foreach (var name in decoded.Sprites.Keys)
+        {
+            var a = decoded.GetSprite(name);
+            var b = headless.GetSprite(name);
+            Assert.Equal((a.Width, a.Height, a.Uv, a.Border), (b.Width, b.Height, b.Uv, b.Border));
+            Assert.Equal((a.Texture.Width, a.Texture.Height), (b.Texture.Width, b.Texture.Height));
+        }
+        var prepared = ContentManager.PrepareAtlas("Atlas/sprite", Path.Combine(_f.Root, "Atlas", "sprite"), pixels: false);
+        Assert.All(prepared.Packed.Pages, page => Assert.Null(page.Rgba));
     }
 
     private sealed class Loader : Component

@@ -89,7 +89,7 @@ public class FrameLoopTests
     {
         var journal = new List<string>();
         if (store is JournalStore js) js.Journal = journal;
-        var host = new HeadlessHost(null, new HeadlessOptions { Clock = new FakeClock(Start), Store = store, DataFolder = dataFolder });
+        var host = new HeadlessHost(null, new HeadlessOptions { Clock = new FakeClock(Start), Store = store, DataFolder = dataFolder, DrawFrames = true });
         var node = new Node("recorder");
         node.SetParent(host.Root);
         var recorder = node.AddComponent<Recorder>();

@@ -70,7 +70,7 @@ public class DispatchTests
     [Fact]
     public void A_button_shrinks_while_pressed_and_clicks_when_released_in_place()
     {
-        using var host = new HeadlessHost(null);
+        using var host = new HeadlessHost(null, new HeadlessOptions { DrawFrames = true });
         int clicks = 0;
         var button = TestTree.ButtonBox(host.Root, "btn", 100, 100, 200, 100, () => clicks++);
         button.Node.Pivot = new Vector2(0.5f, 0.5f);

@@ -12,6 +12,39 @@ public class LayoutTests
         return p;
     }
 
+    // Sizes are kept between reads: whatever changes above a stretched grandchild must reach it.
+    [Theory]
+    [InlineData("root size", 400, 300)]
+    [InlineData("middle size delta", 780, 1180)]
+    [InlineData("middle anchors", 400, 1200)]
+    [InlineData("new parent", 200, 100)]
+    [InlineData("middle's new parent", 200, 100)]
+    [InlineData("set size", 760, 1160)]
+    public void A_kept_size_follows_every_change_above_it(string change, float width, float height)
+    {
+        var root = Parent(800, 1200);
+        var middle = new Node("middle");
+        middle.SetParent(root);
+        middle.Stretch();
+        var leaf = new Node("leaf");
+        leaf.SetParent(middle);
+        leaf.Stretch();
+        var other = Parent(200, 100);
+        Assert.Equal(new Vector2(800, 1200), leaf.RectSize); // read once: now kept
+
+        switch (change)
+        {
+            case "root size": root.SizeDelta = new Vector2(400, 300); break;
+            case "middle size delta": middle.SizeDelta = new Vector2(-20, -20); break;
+            case "middle anchors": middle.AnchorMax = new Vector2(0.5f, 1); break;
+            case "new parent": leaf.SetParent(other); break;
+            case "middle's new parent": middle.SetParent(other); break;
+            case "set size": middle.SetSize(760, 1160); break;
+        }
+        Assert.Equal(new Vector2(width, height), leaf.RectSize);
+        Assert.Equal(new Vector2(width, height), leaf.LocalRect.Size);
+    }
+
     // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta -> expected world rect
     [Theory]
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 100, 50, 350, 575, 100, 50)]   // centred

@@ -6,7 +6,7 @@ public class ParticleEmitterTests
 {
     private static (HeadlessHost host, ParticleEmitter emitter) Scene(Action<ParticleEmitter> setup)
     {
-        var host = new HeadlessHost(null);
+        var host = new HeadlessHost(null, new HeadlessOptions { DrawFrames = true });
         var node = TestTree.Box(host.Root, "coins", 500, 500, 10, 10);
         var e = node.AddComponent<ParticleEmitter>();
         setup(e);

@@ -7,7 +7,7 @@ public class ShowFpsTests
 {
     private static (HeadlessHost Host, ShowFps Fps) Place(bool debug = false)
     {
-        var host = GameFixture.Bare();
+        var host = GameFixture.Bare(new HeadlessOptions { DrawFrames = true });
         var node = new Node("fps");
         node.SetParent(host.Root);
         var fps = new ShowFps { IsDebug = debug };

@@ -61,6 +61,25 @@ public class DeliveryTests : IDisposable
         Assert.Equal(1, LocalData.GetIntArray("expressDataArray")[article - 1]);
     }
 
+    // kind, parm; an article for every company; a level count is taken whole
+    [Theory]
+    [InlineData(1, 2f, 2f, 0, 1f)]
+    [InlineData(2, 2.9f, 1f, 2, 1f)]
+    [InlineData(3, 0.25f, 1f, 0, 0.75f)]
+    public void An_article_for_every_company_applies_to_each(int type, float parm, float output, int levels, float price)
+    {
+        using var game = new DailyGame(_folder, DailyGame.Day(4), OpenCompanies);
+        // Honours may already have multiplied some outputs: compare with each company's own factor.
+        var before = game.Panel.profitList.Select(card => Value(card.ExtraProduct)).ToArray();
+        ExpressPanel.Apply(new Express { id = 99, comp = ExpressPanel.AllCompanies, type = type, parm = parm });
+        foreach (var card in game.Panel.profitList)
+        {
+            Assert.Equal(output, Value(card.ExtraProduct) / before[card.itemLv.id], 4);
+            Assert.Equal(Level + levels, card.CurLv);
+            Assert.Equal(price, Value(card.ExpressDiscount), 4);
+        }
+    }
+
     [Fact]
     public void Two_discounts_compound()
     {
@@ -305,5 +324,25 @@ public class DeliveryCardTests : IDisposable
         }
         using var later = new DailyGame(_folder, DailyGame.Day(4, 20));
         Assert.False(ShownCard(later).redTip.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Opening_the_last_company_brings_the_card_bought_or_given(bool bought)
+    {
+        using var game = new DailyGame(_folder, DailyGame.Day(4), () =>
+        {
+            for (int c = 0; c < 9; c++) EconomyGame.Company(c, 1);
+            EconomyGame.SetGold(1, 100);
+        });
+        game.Host.Frames(3);
+        Assert.Null(game.Panel.expressCard);
+        var last = game.Panel.profitList[9];
+        if (bought) last.transform.Find<Button>("profitItemLock(Clone)/btn").Click();
+        else ExpressPanel.Apply(Model.instance.expressDic[3 * 9 + 2]);   // levels given by a reward
+        var card = ShownCard(game);
+        Assert.True(card.redTip.ActiveSelf);
+        Assert.Equal(10, LocalData.GetInt("unlockProfit"));
     }
 }
