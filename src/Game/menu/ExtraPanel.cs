@@ -79,7 +79,7 @@ public class ExtraPanel
         if (View.instance.streetPanel is { } street) street.StreetRedRequested += () => ShowRed(Panel.Street);
         if (View.instance.eCompetitionPanel is { } competition)
         {
-            competition.GameRedRequested += () => { competition.redRequested = false; ShowRed(Panel.Game); };
+            competition.GameRedRequested += () => ShowRed(Panel.Game);
             // A dot asked for before the menu was built.
             if (competition.redRequested) { competition.redRequested = false; ShowRed(Panel.Game); }
         }
