@@ -258,9 +258,10 @@ public class CrystalShopPanel
         long gain = (long)CrystalPrice * saleCount;
         // The money setter refuses a larger single gain; refuse the sale before anything is spent.
         if (gain > GamePanel.MaxMoneyGain) { Warn(TooDearText); return; }
+        // The money first: a gain the money count cannot hold sells nothing.
+        if (!EconomyHooks.AddMoney((int)gain)) { Warn(TooDearText); return; }
         SaleCrystalCount += saleCount;
         MoonMenuPanel.instance.Crystal -= saleCount;
-        View.instance.gamePanel.Money += (int)gain;
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,
             gain.ToString(CultureInfo.InvariantCulture), EconomyHooks.Text(40008), 0f));
         tipText.Text = EconomyHooks.Text(56066);

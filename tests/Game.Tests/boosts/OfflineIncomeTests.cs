@@ -30,6 +30,8 @@ public class OfflineIncomeTests
         Assert.Contains(window.transform, View.instance.openPanelList);
 
         float[] before = g.Panel.Gold;
+        // Two taps inside one frame, before the window is gone: paid once.
+        window.transform.Find<Button>("closeBtn").Click();
         window.transform.Find<Button>("closeBtn").Click();
         Assert.Equal(BigNum.Add(before, window.income), g.Panel.Gold);
         Assert.True(BoostFixture.Near(expected, window.income));

@@ -53,6 +53,8 @@ public class OfflinePanel
 
     private void OnCollect()
     {
+        // A second tap before the window is gone (or after an ad paid it) grants nothing.
+        if (transform.IsDestroyed || View.instance.offlinePanel != this) return;
         var panel = View.instance.gamePanel;
         if (panel != null) panel.Gold = BigNum.Add(panel.Gold, income);
         View.instance.goldAnim?.PlayCurrencyAnim(transform.Position);
