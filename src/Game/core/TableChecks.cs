@@ -12,7 +12,7 @@ namespace Game
     public static class TableChecks
     {
         /// <summary>The game refuses a single money gain above this (the main screen's money setter).</summary>
-        public const int MaxMoneyGain = 1000;
+        public const int MaxMoneyGain = GamePanel.MaxMoneyGain;
 
         /// <summary>Most crystals one sale can sell (the crystal shop's daily allowance).</summary>
         public const int MaxCrystalsPerSale = 10;
