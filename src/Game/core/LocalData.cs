@@ -23,7 +23,56 @@ public static class LocalData
 
     private static IPreferenceStore Store => GameRuntime.Require().Store;
 
-    private static string Key(string key) => code.ToString() + key;
+    // The store's key names, built once per key: the main screen reads and writes the same few keys
+    // every frame, and building "<code><key>FloatArray<i>" each time was most of its garbage.
+    private sealed class KeyNames
+    {
+        public readonly string Plain;
+        public readonly string FloatArray;
+        public string[] FloatElements = Array.Empty<string>();
+
+        public KeyNames(string plain)
+        {
+            Plain = plain;
+            FloatArray = plain + "FloatArray";
+        }
+
+        public string FloatElement(int i)
+        {
+            var e = FloatElements;
+            if (i < e.Length) return e[i];
+            if (i >= 16) return FloatArray + i.ToString(CultureInfo.InvariantCulture); // long arrays are rare: not kept
+            var grown = new string[i + 1];
+            Array.Copy(e, grown, e.Length);
+            for (int j = e.Length; j <= i; j++) grown[j] = FloatArray + j.ToString(CultureInfo.InvariantCulture);
+            FloatElements = grown;
+            return grown[i];
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, KeyNames> keyNames = new();
+    private static ProjectCode keyNamesCode = (ProjectCode)(-1);
+    private static string codePrefix;
+    /// <summary>Keys built at run time (per-day, per-item names) are many; past this many the cache starts over.</summary>
+    private const int MaxCachedKeys = 4096;
+
+    private static KeyNames Names(string key)
+    {
+        if (key == null) throw new ArgumentNullException(nameof(key));
+        if (code != keyNamesCode)
+        {
+            keyNames.Clear();
+            codePrefix = code.ToString();
+            keyNamesCode = code;
+        }
+        if (keyNames.TryGetValue(key, out var names)) return names;
+        if (keyNames.Count >= MaxCachedKeys) keyNames.Clear();
+        names = new KeyNames(codePrefix + key);
+        keyNames[key] = names;
+        return names;
+    }
+
+    private static string Key(string key) => Names(key).Plain;
 
     public static void InitProjectCode(ProjectCode projectCode) => code = projectCode;
 
@@ -113,18 +162,18 @@ public static class LocalData
 
     public static void SetFloatArray(string key, float[] values)
     {
-        var k = Key(key) + "FloatArray";
-        for (int i = 0; i < values.Length; i++) Store.SetFloat(k + i.ToString(CultureInfo.InvariantCulture), values[i]);
-        Store.SetInt(k, values.Length);
+        var names = Names(key);
+        for (int i = 0; i < values.Length; i++) Store.SetFloat(names.FloatElement(i), values[i]);
+        Store.SetInt(names.FloatArray, values.Length);
     }
 
     public static float[] GetFloatArray(string key)
     {
-        var k = Key(key) + "FloatArray";
-        int count = ArrayLength(k);
+        var names = Names(key);
+        int count = ArrayLength(names.FloatArray);
         if (count <= 0) return new float[1];
         var result = new float[count];
-        for (int i = 0; i < count; i++) result[i] = Store.GetFloat(k + i.ToString(CultureInfo.InvariantCulture), 0f);
+        for (int i = 0; i < count; i++) result[i] = Store.GetFloat(names.FloatElement(i), 0f);
         return result;
     }
 

@@ -204,7 +204,7 @@ public partial class GamePanel
 
     private void UpdateGoldShow()
     {
-        goldText.Text = BigNum.Show(gold);
+        ShownText.SetBig(goldText, gold);
         if (goldnotify)
         {
             goldnotify = false;

@@ -39,7 +39,6 @@ public class ProfitItem
     public float noteTotalTime;
     public float timer;
     private int hour = -1, min = -1, sec = -1;
-    private int c;
     private bool badAccelLogged;
 
     /// <summary>The overlay while the company is locked; null once bought.</summary>
@@ -312,7 +311,7 @@ public class ProfitItem
                 sec = s;
                 min = m;
                 hour = h;
-                timeText.Text = string.Format("{0:D2}:{1:D2}:{2:D2}", hour, min, sec);
+                ShownText.SetClock(timeText, hour, min, sec);
             }
         }
         else if (timeText.Text.Length != 0)
@@ -344,8 +343,8 @@ public class ProfitItem
 
     public void UpdateProductShow()
     {
-        if (CurProductTime > 0.2f) productText.Text = BigNum.Show(CurProduct);
-        else productText.Text = string.Format("{0}/s", BigNum.Show(IncomePerSec));
+        if (CurProductTime > 0.2f) ShownText.SetBig(productText, CurProduct);
+        else ShownText.SetBig(productText, IncomePerSec, "/s");
     }
 
     public void UpdateTargetLv()
@@ -393,8 +392,8 @@ public class ProfitItem
 
     public void UpdatePriceShow()
     {
-        upLvPriceText.Text = BigNum.Show(UpLvPrice(lerpLv));
-        upLvBtnText.Text = "x" + lerpLv.ToString(CultureInfo.InvariantCulture);
+        ShownText.SetBig(upLvPriceText, UpLvPrice(lerpLv));
+        ShownText.SetInt(upLvBtnText, "x", lerpLv);
     }
 
     private void ChangeLerpLvHandler(GamePanel.UpLvType type)
@@ -521,13 +520,37 @@ public class ProfitItem
         else MoveRE();
     }
 
+    /// <summary>The red envelope's rocking angles, one step each 0.075 s: level, left, level, right.</summary>
+    private static readonly float[] RockAngles = { 0f, -5f, 0f, 5f };
+    private const float RockStep = 0.075f;
+
+    /// <summary>
+    /// Rocks the red envelope for as long as it exists: each step turns from the angle of the step
+    /// before to its own (eased out), the first from wherever the envelope stood. One endless tween
+    /// drives all the steps, so the rocking makes no new tween every step.
+    /// </summary>
     private void MoveRE()
     {
-        if (c > 3) c = 0;
-        float angle = c == 1 ? -5f : c == 3 ? 5f : 0f;
-        c++;
         if (redEnvelope == null || REImg == null || REImg.Node.IsDestroyed) return;
-        REImg.Node.TweenRotate(angle, 0.075f, RotateMode.Shortest).OnComplete(MoveRE);
+        var node = REImg.Node;
+        float first = node.LocalRotation;
+        float phase = 0f;
+        bool wrapped = false;
+        Tween.To(() => 0f, p =>
+        {
+            if (p < phase) wrapped = true;
+            phase = p;
+            node.LocalRotation = RockAngle(p, wrapped ? RockAngles[^1] : first);
+        }, RockAngles.Length, RockStep * RockAngles.Length, node).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+    }
+
+    /// <summary>The angle at <paramref name="phase"/> steps into a round (0..4); the round's first step starts at <paramref name="from"/>.</summary>
+    internal static float RockAngle(float phase, float from)
+    {
+        int step = Math.Clamp((int)phase, 0, RockAngles.Length - 1);
+        float t = Math.Clamp(phase - step, 0f, 1f);
+        float start = step == 0 ? from : RockAngles[step - 1];
+        return start + (RockAngles[step] - start) * Easing.Evaluate(Easing.Default, t);
     }
 
     private void HideRedEnvelope(int k)
