@@ -116,9 +116,17 @@ public static class LocalData
     /// written. A value that is not finite, negative, has a fractional exponent or lies beyond the
     /// last unit mark reads as <paramref name="outOfRange"/> (logged once per key).
     /// </summary>
-    public static float[] GetBigNum(string key, float[] neverWritten, float[] outOfRange)
+    public static float[] GetBigNum(string key, float[] neverWritten, float[] outOfRange) =>
+        GetBigNum(key, neverWritten, outOfRange, null);
+
+    /// <summary>
+    /// As <see cref="GetBigNum(string, float[], float[])"/>, reading a two-element value into
+    /// <paramref name="reuse"/> (returned then) instead of a new array; for per-frame reads whose
+    /// result does not outlive the caller.
+    /// </summary>
+    public static float[] GetBigNum(string key, float[] neverWritten, float[] outOfRange, float[] reuse)
     {
-        float[] a = GetFloatArray(key);
+        float[] a = GetFloatArray(key, reuse);
         if (a.Length < 2 && a[0] == 0f) return neverWritten;
         float m = a[0], e = a.Length > 1 ? a[1] : 0f;
         int highest = BigNum.HighestMarkedExponent;
@@ -167,12 +175,14 @@ public static class LocalData
         Store.SetInt(names.FloatArray, values.Length);
     }
 
-    public static float[] GetFloatArray(string key)
+    public static float[] GetFloatArray(string key) => GetFloatArray(key, null);
+
+    private static float[] GetFloatArray(string key, float[] reuse)
     {
         var names = Names(key);
         int count = ArrayLength(names.FloatArray);
         if (count <= 0) return new float[1];
-        var result = new float[count];
+        var result = reuse != null && reuse.Length == count ? reuse : new float[count];
         for (int i = 0; i < count; i++) result[i] = Store.GetFloat(names.FloatElement(i), 0f);
         return result;
     }

@@ -269,16 +269,28 @@ public class ProfitItem
         }
     }
 
+    // Scratch numbers for the production sum, which runs at every payment and every refresh of the
+    // card: read and multiplied in place, they never leave this card (callers get copies or strings).
+    private static readonly float[] OneFallback = { 1f, 0f };
+    private readonly float[] productSum = new float[2], productPart = new float[2], productStored = new float[2];
+
+    /// <summary>This cycle's pay; the array is the card's scratch, valid until the next call.</summary>
     private float[] CurProduct
     {
         get
         {
             int lv = CurLv;
-            if (lv <= 0) return BigNum.Zero();
-            float[] a = BigNum.Multiply(itemLv.outputUp, (float)lv);
-            float[] b = BigNum.Multiply(ExtraProduct, TempProduct);
-            b = BigNum.Multiply(b, InvestProduct);
-            return BigNum.Multiply(a, b);
+            if (lv <= 0)
+            {
+                productSum[0] = productSum[1] = 0f;
+                return productSum;
+            }
+            float[] a = BigNum.Multiply(itemLv.outputUp, (float)lv, productSum);
+            float[] extra = LocalData.GetBigNum(extraProductKey, OneFallback, OneFallback, productStored);
+            float[] b = BigNum.Multiply(extra, TempProduct, productPart);
+            float[] invest = LocalData.GetBigNum(investProductKey, OneFallback, OneFallback, productStored);
+            b = BigNum.Multiply(b, invest, productPart);
+            return BigNum.Multiply(a, b, productSum);
         }
     }
 
@@ -429,7 +441,7 @@ public class ProfitItem
         if (EconomyHooks.AnyPanelOpen) return;
         var mode = gamePanel.upLvType;
         if (mode == GamePanel.UpLvType.Max || mode == GamePanel.UpLvType.Next) ChangeLerpLvHandler(mode);
-        UpdateBtnState(gold, EffectivePrice);
+        UpdateBtnState(gold, BigNum.Multiply(curUpLvPrice, tempDiscountPrice, productPart));
     }
 
     private void UpdateBtnState(float[] gold, float[] price)
