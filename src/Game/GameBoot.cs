@@ -21,6 +21,10 @@ public static class GameBoot
         GameLog.InfoSink = Log.Info;
         runtime.Root.AddComponent<Controller>();
         runtime.Root.AddComponent<SaveNotice>();
+        // The SDK's receiver sits in the scene beside the root component, under the name it is addressed by.
+        var server = new Node(PelorServer.ObjectName);
+        server.SetParent(runtime.Root);
+        server.AddComponent<PelorServer>();
     }
 
     /// <summary>
@@ -38,6 +42,8 @@ public static class GameBoot
         ShowFps.instance = null;
         Tool.instance = null;
         AndroidTool.instance = null;
+        PelorSdk.Reset();
+        PelorServer.instance = null;
         AdsController.Reset();
         AttributionSDK.instance = null;
         LocalData.code = ProjectCode.Project_x;

@@ -17,7 +17,10 @@ public static class PanelShots
         "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
         "expresscard", "express", "expressdraw", "dailytask", "achievement",
         "moon", "moondig", "moonup", "goldmine", "crystal",
+        "newCompany", "buildLevel", "envelope", "extraA", "extraB",
+        "tradewar", "tradewarfight", "tradewarend", "buyheart",
         "scene0", "scene1", "scene2", "scene3", "scene4", "scene5", "scene6", "scene7", "scene8", "scene9", "scenes", "scenesFast",
+        "ecompSignUp", "ecompRanking", "ecompDuel", "ecompResult",
     };
 
     public static int Main(string[] args)
@@ -51,6 +54,7 @@ public sealed class ShotDirector : Component
         _frames++;
         if (_frames == 2) PrepareScreen();
         if (_frames == 3) BoostShots.Prepare(Mode);
+        MenuShots.Step(Mode, _frames);
         if (Mode == "panel" && _frames == 120)
             View.instance.rainWarn.ShowWarn(RewardWarn.Currency.gold, "1.250M", RewardWarn.Currency.money, "20");
         if (Mode == "targets" && _frames == 120) View.instance.targetPanel.OpenPanel();
@@ -66,7 +70,9 @@ public sealed class ShotDirector : Component
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
         StreetShots.Step(Mode, _frames);
         MoonShots.Step(Mode, _frames);
+        TradeWarShots.Step(Mode, _frames);
         SceneShots.Step(Mode, _frames);
+        ECompetitionShots.Step(Mode, _frames);
         if (_frames == 100) BoostShots.Show(Mode);
         if (_frames == 110) BoostShots.Later(Mode);
         if (Mode == "toast" && _frames == 165)

@@ -572,9 +572,9 @@ def trade_war():
             "upDesc1": text(base + 3, "{0}获得政策支持，股价上涨{1}"),
             "upDesc2": text(base + 4, "{0}订单大增，利润上涨{1}"),
             "upDesc3": text(base + 5, "{0}技术突破，估值上涨{1}"),
-            "downDesc1": text(base + 6, "{0}遭遇监管调查，股价下跌{1}"),
-            "downDesc2": text(base + 7, "{0}成本上升，利润下跌{1}"),
-            "downDesc3": text(base + 8, "{0}被竞争对手抢占市场，下跌{1}"),
+            "downDesc1": text(base + 6, "{0}遭遇监管调查，股价{1}"),
+            "downDesc2": text(base + 7, "{0}成本上升，利润{1}"),
+            "downDesc3": text(base + 8, "{0}被竞争对手抢占市场，营收{1}"),
             "ask": text(base + 9, f"你看好{zh}的哪个方向？"),
         })
     remarks = {

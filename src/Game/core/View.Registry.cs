@@ -61,12 +61,15 @@ public partial class View
         // 19 playerInfoPanel = new PlayerInfoPanel(Instantiate("Prefabs/Zarn/playerInfoPanel"));
         if (gamePanel != null) signInPanel = new SignInPanel(Instantiate(SignInPanel.Template));
         if (gamePanel != null) finalAimPanel = new FinalAimPanel(Instantiate(FinalAimPanel.Template));
-        // 22 newCompanyWindow = new NewCompanyWindow(Instantiate("Prefabs/Zarn/newCompanyWindow"));
-        // 23 tradeWarPanpel = new TradeWarPanpel(Instantiate("Prefabs/Zarn/tradeWarPanpel"));
-        // 24 tradeWarPKPanpel = new TradeWarPKPanel(Instantiate("Prefabs/Zarn/tradeWarPKPanel"));
-        // 25 eCompetitionPanel = new ECompetitionPanel(Instantiate("Prefabs/Zarn/eCompetitionPanel"));
-        // 26 eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate("Prefabs/Zarn/eCompetitionOverPanel"));
-        // 27 eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate("Prefabs/Zarn/eCompetitionSignUpPanel"));
+        if (gamePanel != null) newCompanyWindow = new NewCompanyWindow(Instantiate(NewCompanyWindow.Template));
+        if (gamePanel != null) tradeWarPanpel = new TradeWarPanpel(Instantiate(TradeWarPanpel.Template));
+        if (gamePanel != null) tradeWarPKPanpel = new TradeWarPKPanel(Instantiate(TradeWarPKPanel.Template));
+        if (gamePanel != null)
+        {
+            eCompetitionPanel = new ECompetitionPanel(Instantiate(ECompetitionPanel.Template));
+            eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate(ECompetitionOverPanel.Template));
+            eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate(ECompetitionSignUpPanel.Template));
+        }
         InsABPanel();
         if (Model.instance != null) achievementPanel = new AchievementPanel(Instantiate(AchievementPanel.Template));
         // The moon's boards are drawn from its own atlas; without it (already logged) the moon stays shut.
@@ -75,9 +78,9 @@ public partial class View
             moonMenuPanel = new MoonMenuPanel(Instantiate(MoonMenuPanel.Template));
             fullScreenPanels.Add(moonMenuPanel.transform);
         }
-        // 32 notification = new Notification();   (no scene object)
-        // 33 openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate("Prefabs/Zarn/openRedEnvelopeWindow"));
-        // 34 buyHeartWindow = new BuyHeartWindow(Instantiate("Prefabs/Zarn/buyHeartWindow"));
+        notification = new Notification();
+        if (gamePanel != null) openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate(OpenRedEnvelopeWindow.Template));
+        if (gamePanel != null) buyHeartWindow = new BuyHeartWindow(Instantiate(BuyHeartWindow.Template));
     }
 
     /// <summary>The daily tasks and the flying box, built between the e-competition and the honours.</summary>
@@ -108,11 +111,15 @@ public partial class View
         // playerInfoPanel.Start();
         signInPanel?.Start();
         finalAimPanel?.Start();
-        // newCompanyWindow.Start(); openRedEnvelopeWindow.Start();
+        newCompanyWindow?.Start();
+        openRedEnvelopeWindow?.Start();
         dailyTaskPanel?.Start();
-        // tradeWarPanpel.Start(); tradeWarPKPanpel.Start();
+        tradeWarPanpel?.Start();
+        tradeWarPKPanpel?.Start();
         streetPanel?.Start();
-        // eCompetitionPanel.Start(); eCompetitionSignUpPanel.Start(); eCompetitionOverPanel.Start();
+        eCompetitionPanel?.Start();
+        eCompetitionSignUpPanel?.Start();
+        eCompetitionOverPanel?.Start();
         achievementPanel?.Start();
         moonMenuPanel?.Start();
     }
@@ -160,8 +167,9 @@ public partial class View
         if (LocalData.GetInt("extraPlan") == 0) LocalData.SetInt("extraPlan", GameRuntime.Require().Random.Range(1, 3));
         int plan = LocalData.GetInt("extraPlan");
         Analytics.UserSet(new Dictionary<string, object> { ["extraPlan"] = plan });
-        // extraPanel = plan == 1 ? new ExtraPanel_A(Instantiate("Prefabs/extraPanel_A"))
-        //                        : new ExtraPanel_B(Instantiate("Prefabs/extraPanel_B"));
+        if (gamePanel == null) return;
+        extraPanel = plan == 1 ? new ExtraPanel_A(Instantiate(ExtraPanel_A.Template))
+                               : new ExtraPanel_B(Instantiate(ExtraPanel_B.Template));
     }
 
     /// <summary>Builds the feature-unlock watcher while any feature is still locked.</summary>

@@ -59,7 +59,7 @@ public partial class View
     /// </summary>
     public IEnumerator OnApplicationPause(bool pause)
     {
-        // notification.OnApplicationPause(pause);   (local notifications)
+        notification?.OnApplicationPause(pause);
         StopOfflineStamp();
         yield return WaitForEndOfFrame.Instance;
         if (pause) yield break;
@@ -108,7 +108,11 @@ public partial class View
         titleWindow?.OnDestroy();
         signInPanel?.OnDestroy();
         finalAimPanel?.OnDestroy();
+        newCompanyWindow?.OnDestroy();
+        openRedEnvelopeWindow?.OnDestroy();
         dailyTaskPanel?.OnDestroy();
+        tradeWarPanpel?.OnDestroy();
+        eCompetitionPanel?.OnDestroy();
         achievementPanel?.OnDestroy();
         moonMenuPanel?.OnDestroy();
         if (FlyBox.instance != null) FlyBox.instance.OnDestroy();

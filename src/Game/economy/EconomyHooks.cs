@@ -34,10 +34,10 @@ internal static class EconomyHooks
     public static void PlayButtonSound() => Music.instance?.PlaySound(Music.SoundType.button);
 
     /// <summary>The pop-up after a company unlock.</summary>
-    public static void OpenNewCompanyWindow(ItemLv itemLv) { }
+    public static void OpenNewCompanyWindow(ItemLv itemLv) => View.instance?.newCompanyWindow?.OpenWindow(itemLv);
 
     /// <summary>The red envelope's pay-out window.</summary>
-    public static void OpenRedEnvelopeWindow() { }
+    public static void OpenRedEnvelopeWindow() => View.instance?.openRedEnvelopeWindow?.OpenWindow();
 
     /// <summary>The drop-down banner with an icon and a text.</summary>
     public static void ShowDropWarn(Sprite icon, string text) => View.instance.dropWarn?.Show(icon, text);

@@ -89,10 +89,10 @@ public partial class GamePanel
     private void OnSignClick() => View.instance.signInPanel?.OpenPanel();
 
     /// <summary>The trade war.</summary>
-    private void OnTradeWarClick() { }
+    private void OnTradeWarClick() => View.instance.tradeWarPanpel?.OpenPanel();
 
     /// <summary>The side menu.</summary>
-    private void OnExtraClick() { }
+    private void OnExtraClick() => View.instance.extraPanel?.OpenPanel();
 
     /// <summary>The daily money window.</summary>
     private void OnGetMoneyClick() => OpenByCommand(moneyPanel?.transform);

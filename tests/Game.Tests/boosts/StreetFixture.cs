@@ -44,14 +44,28 @@ public sealed class SideGame : IDisposable
         Host.Seconds(1);
     }
 
-    /// <summary>Taps the build button as a player would.</summary>
+    /// <summary>
+    /// Taps the build button as a player would; a finished level's good-news window, which covers the
+    /// button, is left with its ordinary claim.
+    /// </summary>
     public void TapBuild(int times = 1)
     {
         for (int i = 0; i < times; i++)
         {
             Host.Tap(Street.btn);
             Host.Frames(2);
+            TakeBuildReward();
         }
+    }
+
+    /// <summary>Takes the ordinary claim of the building window when it is open.</summary>
+    public void TakeBuildReward()
+    {
+        var window = View.instance.newCompanyWindow;
+        if (!View.instance.openPanelList.Contains(window.transform)) return;
+        Host.Seconds(0.5f);
+        Host.Tap(window.transform.Find("streetReward/tripleReceiveBtn/ordinaryReceiveText"));
+        Host.Frames(2);
     }
 
     public static void UnlockAll()

@@ -37,9 +37,10 @@ public class OfflinePanel
         var view = View.instance;
         if (view.earningPanel != null) view.earningPanel.offlineTime = s;
         if (view.accelPanel != null) view.accelPanel.offlineTime = s;
-        // eCompetitionSignUpPanel.diffTime -= s;   (the e-competition's sign-up countdown)
-        // if (LocalData.GetBool("tradeWarPKBegin") && !LocalData.GetBool("tradeWarPKOver")) tradeWarPKPanpel.offlineTime = s;
-        // tradeWarPanpel.offlineTime = s;   (the trade war's pick-up timer)
+        // The e-competition's countdowns follow the wall clock on every tick, so they take no away time here.
+        if (view.tradeWarPKPanpel != null && LocalData.GetBool("tradeWarPKBegin") && !LocalData.GetBool("tradeWarPKOver"))
+            view.tradeWarPKPanpel.offlineTime = s;
+        if (view.tradeWarPanpel != null) view.tradeWarPanpel.offlineTime = s;
         var cards = view.gamePanel?.gamePanelCardList;
         if (cards != null) foreach (var card in cards) card.offlineTime = s;
         FlyBox.instance?.PassAwayTime(s);

@@ -1,0 +1,148 @@
+using System.Globalization;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The e-competition's sign-up: the button that enters the player for the next run, the countdown
+/// to that run's begin (one tick a second from launch on, shown or not) and the rules window. When
+/// a signed-up run's begin comes, it starts the run and hands over to the ranking.
+/// </summary>
+public class ECompetitionSignUpPanel
+{
+    public const string Template = "Prefabs/Zarn/eCompetitionSignUpPanel";
+    public const string HelpTemplate = "Prefabs/Zarn/eCompetitionHelpWindow";
+
+    public Node transform;
+    public Label infoText;
+    public Node signUpBtn, hasSignUpBtn;
+    public bool hasSingUp;
+    /// <summary>Seconds to the begin, worked out from the wall clock at every tick.</summary>
+    public long diffTime;
+    public long hour;
+    public int min, sec;
+    public ECompetitionHelpWindow helpWindow;
+
+    public ECompetitionSignUpPanel(Node transform)
+    {
+        this.transform = transform;
+        transform.SetActive(false);
+        transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
+            Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
+        transform.Find<Label>("title").Text = EconomyHooks.Text(40015);
+        transform.Find<Label>("signUpBtn/Text").Text = EconomyHooks.Text(40040);
+        transform.Find<Label>("hasSignUpBtn/Text").Text = EconomyHooks.Text(40041);
+        signUpBtn = transform.Find("signUpBtn");
+        hasSignUpBtn = transform.Find("hasSignUpBtn");
+        infoText = transform.Find<Label>("infoText");
+        helpWindow = new ECompetitionHelpWindow(GameRuntime.Require().Content.Instantiate(HelpTemplate, transform));
+        transform.Find<Button>("helpBtn").OnClick.AddListener(() =>
+            Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, helpWindow.transform)));
+        signUpBtn.GetComponent<Button>().OnClick.AddListener(SignUp);
+        hasSignUpBtn.GetComponent<Button>().OnClick.AddListener(() =>
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(40042), 0.2f)));
+    }
+
+    public void Start()
+    {
+        if (ECompetitionSchedule.HasSignUp && !ECompetitionSchedule.HasBegin)
+            diffTime = ECompetitionSchedule.Read("ECompetitionBeginTime") - ECompetitionSchedule.Now;
+        Update();
+        if (!ECompetitionSchedule.HasSignUp) View.instance.eCompetitionPanel?.AskRed();
+    }
+
+    /// <summary>
+    /// Works out the next begin: the first run from the list of first hours, a later run a number of
+    /// days ahead; a signed-up run keeps its stored begin.
+    /// </summary>
+    public void InitStartTime()
+    {
+        var g = Model.instance.globalDic;
+        long now = ECompetitionSchedule.Now;
+        int startHour = g.GetInt("startTime");
+        if (LocalData.GetInt("ECompetitionRunCount") == 0)
+            ECompetitionSchedule.Write("ECompetitionBeginTime", ECompetitionSchedule.FirstBegin(now, g.GetIntList("firstStartTime"), startHour));
+        else if (!ECompetitionSchedule.HasSignUp)
+            ECompetitionSchedule.Write("ECompetitionBeginTime", ECompetitionSchedule.LaterBegin(now, g.GetIntList("eCompetitionEnroll")[0], startHour));
+        diffTime = ECompetitionSchedule.Read("ECompetitionBeginTime") - now;
+    }
+
+    /// <summary>Enters the player for the run: its begin and over times are stored and the run count rises.</summary>
+    public void SignUp()
+    {
+        if (ECompetitionSchedule.HasSignUp) return;
+        InitStartTime();
+        hasSingUp = true;
+        signUpBtn.SetActive(false);
+        hasSignUpBtn.SetActive(true);
+        var (days, hourOfDay) = Model.instance.globalDic.GetIntPair("eCompetitionBattle");
+        long begin = ECompetitionSchedule.Read("ECompetitionBeginTime");
+        ECompetitionSchedule.Write("ECompetitionOverTime", ECompetitionSchedule.OverTime(ECompetitionSchedule.Now, days, hourOfDay, begin));
+        LocalData.SetBool("ECompetitionHasSignUp", true);
+        Analytics.Track("CompetitionSignUp");
+        LocalData.SetInt("ECompetitionRunCount", LocalData.GetInt("ECompetitionRunCount") + 1);
+    }
+
+    /// <summary>The one-second tick: keeps the countdown on the wall clock and begins a signed-up run on time.</summary>
+    public void Update()
+    {
+        Controller.instance.StartCoroutine(Tool.instance.Timerdown(1f, Update));
+        long now = ECompetitionSchedule.Now;
+        // Away time and missed ticks never skew the countdown: it is always the stored begin minus now.
+        if (ECompetitionSchedule.HasSignUp && !ECompetitionSchedule.HasBegin)
+            diffTime = ECompetitionSchedule.Read("ECompetitionBeginTime") - now;
+        if (!ECompetitionSchedule.HasBegin && ECompetitionSchedule.HasSignUp && diffTime <= 0) Begin(now);
+        ShowCountdown();
+    }
+
+    private void Begin(long now)
+    {
+        var ranking = View.instance.eCompetitionPanel;
+        if (ranking != null) ranking.diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - now;
+        LocalData.SetBool("ECompetitionHasBegin", true);
+        ECompetitionSchedule.GrowthBase = now;
+        if (transform.ActiveSelf)
+        {
+            Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform));
+            ranking?.OpenPanel();
+        }
+    }
+
+    private void ShowCountdown()
+    {
+        var (days, hours, minutes, seconds) = ECompetitionSchedule.Parts(diffTime);
+        hour = days * 24 + hours;
+        min = minutes;
+        sec = seconds;
+        infoText.Text = string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(hasSingUp ? 40043 : 40044), hour, min, sec);
+    }
+
+    public void OpenPanel()
+    {
+        hasSingUp = ECompetitionSchedule.HasSignUp;
+        if (!hasSingUp) InitStartTime();
+        signUpBtn.SetActive(!hasSingUp);
+        hasSignUpBtn.SetActive(hasSingUp);
+        Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
+        diffTime = ECompetitionSchedule.Read("ECompetitionBeginTime") - ECompetitionSchedule.Now;
+        ShowCountdown();
+    }
+
+    public void OnDestroy() { }
+}
+
+/// <summary>The rules of the e-competition, opened from the sign-up.</summary>
+public class ECompetitionHelpWindow
+{
+    public Node transform;
+
+    public ECompetitionHelpWindow(Node transform)
+    {
+        this.transform = transform;
+        transform.SetActive(false);
+        transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
+            Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
+        transform.Find<Label>("title").Text = EconomyHooks.Text(40023);
+        for (int i = 0; i < 4; i++) transform.Find<Label>("Text_" + i).Text = EconomyHooks.Text(26010 + i);
+    }
+}

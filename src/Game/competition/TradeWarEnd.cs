@@ -1,0 +1,169 @@
+using System.Globalization;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The settlement of a finished trade war: whether it was won, the final total, the gold gained or
+/// lost and the rival's remark. Its claim pays the bricks and the gold (or takes the loss), records
+/// the offer's result, returns the fight to idle and, once the set of three is played, draws the next
+/// set. Built by the fight panel under its own object; only the claim closes it.
+/// </summary>
+public class TradeWarEnd
+{
+    public Node transform;
+    public float tempRevenue;
+    public float[] tempGold = BigNum.Zero();
+    public Label title, myIncome, myGold, enemyTalk, myTalkText_0, myTalkText_1, brickCountText;
+    public Image myProjectImg, enemyCompanyImg;
+    public Node heardGrayImg, titleGrayImg;
+
+    public TradeWarEnd(Node t)
+    {
+        transform = t;
+        t.SetActive(false);
+        title = t.Find<Label>("title/Text");
+        titleGrayImg = t.Find("title/title_gray");
+        heardGrayImg = t.Find("header_gray");
+        myIncome = t.Find<Label>("myIncomeText");
+        myGold = t.Find<Label>("myGoldText");
+        enemyTalk = t.Find<Label>("enemyTalkText");
+        myTalkText_0 = t.Find<Label>("myTalkText_0");
+        myTalkText_1 = t.Find<Label>("myTalkText_1");
+        myProjectImg = t.Find<Image>("myProjectImage");
+        enemyCompanyImg = t.Find<Image>("enemyCompanyImage");
+        t.Find<Label>("brickReceiveText").Text = GameTexts.Lan(40086);
+        brickCountText = t.Find<Label>("brickCountText");
+        t.Find<Label>("adBtn/Text").Text = GameTexts.Lan(17008);
+        t.Find<Button>("adBtn").OnClick.AddListener(OnClaim);
+    }
+
+    private static TradeWarPanpel Hub => View.instance.tradeWarPanpel;
+    private static TradeWarPKPanel Fight => View.instance.tradeWarPKPanpel;
+
+    /// <summary>
+    /// The bricks every war pays, from the same global the label shows, so the label and the payout
+    /// always agree (1 when the global is not a positive whole number).
+    /// </summary>
+    public static int BrickReward
+    {
+        get
+        {
+            string text = Model.instance.globalDic.GetText("battleGold").Trim();
+            return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 1;
+        }
+    }
+
+    /// <summary>The gold a lost war takes: its share of the stake, but never more than is held.</summary>
+    public static float[] LossFor(float[] loss, float[] held)
+    {
+        if (BigNum.CompareTo(held, 0f) <= 0f) return BigNum.Zero();
+        return BigNum.CompareTo(loss, held) > 0f ? (float[])held.Clone() : loss;
+    }
+
+    public void OpenPanel()
+    {
+        var hub = Hub;
+        tempRevenue = Fight.totalRevenueNum;
+        tempGold = BigNum.Multiply(hub.needGold, Math.Abs(tempRevenue));
+        if (Model.instance.tradeWarDic.TryGetValue(hub.chooseProject, out var project))
+            myProjectImg.Sprite = EconomyHooks.Sprite(hub.chooseBranch == 2 ? project.pic2 : project.pic1);
+        if (Model.instance.billboardDic.TryGetValue(hub.chooseEnemy, out var rival))
+            enemyCompanyImg.Sprite = EconomyHooks.Sprite(rival.logo);
+        myProjectImg.SetNativeSize();
+        enemyCompanyImg.SetNativeSize();
+        brickCountText.Text = "x" + BrickReward.ToString(CultureInfo.InvariantCulture);
+        string remarkKey;
+        if (tempRevenue > 0f)
+        {
+            title.Text = GameTexts.Lan(40087);
+            myTalkText_0.Text = GameTexts.Lan(56051);
+            myTalkText_1.Text = GameTexts.Lan(56052);
+            heardGrayImg.SetActive(false);
+            titleGrayImg.SetActive(false);
+            myIncome.Text = $"{GameTexts.Lan(15001)}<color=#de5504>+{TradeWarPKPanel.Percent(tempRevenue)}</color>";
+            myGold.Text = $"{GameTexts.Lan(40071)}<color=#de5504>{BigNum.Show(BigNum.Add(hub.needGold, tempGold))}</color>";
+            remarkKey = "battleFail";
+        }
+        else
+        {
+            title.Text = GameTexts.Lan(40088);
+            myTalkText_0.Text = GameTexts.Lan(56053);
+            myTalkText_1.Text = GameTexts.Lan(56054);
+            heardGrayImg.SetActive(true);
+            titleGrayImg.SetActive(true);
+            myIncome.Text = $"{GameTexts.Lan(40070)}<color=#04A41F>{TradeWarPKPanel.Percent(tempRevenue)}</color>";
+            var held = View.instance.gamePanel?.Gold ?? BigNum.Zero();
+            myGold.Text = $"{GameTexts.Lan(40072)}<color=#04A41F>{BigNum.Show(LossFor(tempGold, held))}</color>";
+            remarkKey = "battleVictor";
+        }
+        var (a, b) = Model.instance.globalDic.GetIntPair(remarkKey);
+        enemyTalk.Text = GameTexts.Lan(GameRuntime.Require().Random.Range(a, b));
+        Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
+    }
+
+    /// <summary>Settles the war once: bricks, gold, the recorded result, and the fight back to idle.</summary>
+    private void OnClaim()
+    {
+        // A second tap, or a claim of a fight already settled, pays nothing.
+        if (!LocalData.GetBool("tradeWarPKOver")) return;
+        var hub = Hub;
+        var fight = Fight;
+        var panel = View.instance.gamePanel;
+        float[] results = TradeWarPanpel.Results();
+        results[hub.chooseIndex] = tempRevenue;
+        int played = 0;
+        foreach (float r in results) if (r != 0f) played++;
+
+        int bricks = BrickReward;
+        EconomyHooks.AddBricks(bricks);
+        Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.brick,
+            bricks.ToString(CultureInfo.InvariantCulture), GameTexts.Lan(40008), 0.1f));
+        View.instance.brickAnim?.PlayCurrencyAnim(transform.Position);
+        LocalData.SetFloatArray("tradeWarResultArray", results);
+
+        if (fight.totalRevenueNum > 0f)
+        {
+            tempGold = BigNum.Add(tempGold, hub.needGold);
+            if (panel != null) panel.Gold = BigNum.Add(panel.Gold, tempGold);
+            View.instance.goldAnim?.PlayRain();
+            View.instance.rainWarn?.ShowWarn(RewardWarn.Currency.gold, BigNum.Show(tempGold), RewardWarn.Currency.gold, null);
+        }
+        else if (panel != null)
+        {
+            // Gold may have been spent while the fight ran: the loss stops at what is left.
+            panel.Gold = BigNum.Subtract(panel.Gold, LossFor(tempGold, panel.Gold));
+        }
+
+        fight.adCount = 0;
+        for (int i = 0; i < fight.infoList.Count; i++)
+        {
+            fight.infoList[i] = TradeWarPKPanel.Empty;
+            fight.ratioList[i] = 0f;
+        }
+        fight.RushTradeWarItem();
+        bool setDone = played == 3;
+        if (setDone)
+        {
+            LocalData.SetFloatArray("tradeWarResultArray", new float[3]);
+            LocalData.SetBool("tradeWarInit", false);
+            LocalData.SetIntArray("tradeWarShowEnemyId", new int[3]);
+            LocalData.SetIntArray("tradeWarShowProjectId", new int[3]);
+            LocalData.SetFloatArray("profitabilityArray", new float[6]);
+            LocalData.SetIntArray("profitabilityKindArray", new int[6]);
+        }
+        LocalData.SetBool("isFirstTradeWar", false);
+        hub.ChangeNeedGold();
+        LocalData.SetBool("tradeWarPKBegin", false);
+        LocalData.SetBool("tradeWarPKOver", false);
+        LocalData.SetInt("tradeWarAdCount", 0);
+        LocalData.SetInt("tradeWarChooseEnemyId", 0);
+        LocalData.SetInt("tradeWarChooseProjectId", 0);
+        LocalData.SetInt("tradeWarChooseProjectBranch", 0);
+        // The played set gives way to a new one now, not at the next launch, so no result of the old
+        // set can be written into a slot of the new one.
+        if (setDone) hub.RedrawOffers();
+        Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, fight.transform));
+        Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform));
+    }
+}
