@@ -27,12 +27,14 @@ public static class LocalData
     // every frame, and building "<code><key>FloatArray<i>" each time was most of its garbage.
     private sealed class KeyNames
     {
+        public readonly string Key;
         public readonly string Plain;
         public readonly string FloatArray;
         public string[] FloatElements = Array.Empty<string>();
 
-        public KeyNames(string plain)
+        public KeyNames(string key, string plain)
         {
+            Key = key;
             Plain = plain;
             FloatArray = plain + "FloatArray";
         }
@@ -56,19 +58,30 @@ public static class LocalData
     /// <summary>Keys built at run time (per-day, per-item names) are many; past this many the cache starts over.</summary>
     private const int MaxCachedKeys = 4096;
 
+    // The hot keys are the same string objects every frame (fields of the cards): a slot per identity
+    // hash finds them without hashing their characters.
+    private static readonly KeyNames[] recentNames = new KeyNames[256];
+
     private static KeyNames Names(string key)
     {
         if (key == null) throw new ArgumentNullException(nameof(key));
         if (code != keyNamesCode)
         {
             keyNames.Clear();
+            Array.Clear(recentNames);
             codePrefix = code.ToString();
             keyNamesCode = code;
         }
-        if (keyNames.TryGetValue(key, out var names)) return names;
-        if (keyNames.Count >= MaxCachedKeys) keyNames.Clear();
-        names = new KeyNames(codePrefix + key);
-        keyNames[key] = names;
+        int slot = RuntimeHelpers.GetHashCode(key) & (recentNames.Length - 1);
+        var names = recentNames[slot];
+        if (names != null && ReferenceEquals(names.Key, key)) return names;
+        if (!keyNames.TryGetValue(key, out names))
+        {
+            if (keyNames.Count >= MaxCachedKeys) keyNames.Clear();
+            names = new KeyNames(key, codePrefix + key);
+            keyNames[key] = names;
+        }
+        recentNames[slot] = names;
         return names;
     }
 
