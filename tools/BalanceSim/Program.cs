@@ -153,7 +153,10 @@ namespace BalanceSim
         private readonly double[] unlockedAt = Enumerable.Repeat(double.NaN, Companies).ToArray();
         private double firstPartyPossibleAt = double.NaN;
         private readonly List<(double time, double rate, int count)> partyLog = new List<(double, double, int)>();
-        private readonly List<(double time, double income, double gold, string levels)> samples = new List<(double, double, double, string)>();
+        private readonly List<(double time, double income, double gold, string levels, double total)> samples = new List<(double, double, double, string, double)>();
+        // rich list: the rivals' starting assets, lowest first, and when lifetime gold first passed each
+        private readonly List<(int id, double assets)> rivals;
+        private readonly List<(int id, double assets, double time)> passed = new List<(int, double, double)>();
         private readonly double[] sampleTimes = { 10, 30, 60, 120, 300, 600, 1200, 1800, 3600, 5400, 7200, 10800, 14400, 21600, 28800, 43200, 64800, 86400, 129600, 172800, 259200, 345600, 432000, 518400, 604800 };
         private int nextSample;
         private int purchases;
@@ -184,13 +187,14 @@ namespace BalanceSim
             double income = Income();
             while (nextSample < sampleTimes.Length && sampleTimes[nextSample] <= back)
             {
-                samples.Add((sampleTimes[nextSample], income, gold, string.Join(" ", level)));
+                samples.Add((sampleTimes[nextSample], income, gold, string.Join(" ", level), totalGold));
                 nextSample++;
             }
             bool counts = absences.AwaySeconds >= t.globalDic.GetInt("offlineIncomeMin");
             double paid = offlinePaid && counts ? income * Math.Min(absences.AwaySeconds, offlineCap) * offlineFactor : 0;
             time = back;
             gold += paid;
+            NotePassed(time, 0, totalGold + paid);
             totalGold += paid;
             offlineLog.Add((time, absences.AwaySeconds, paid));
             nextAway = time + absences.Play;
@@ -225,6 +229,7 @@ namespace BalanceSim
             partyGold = Value(t.globalDic.GetBig("cashForParty1"));
             partyCd = t.globalDic.GetInt("partyCD");
             cashForParty2 = t.globalDic.GetFloat("cashForParty2");
+            rivals = t.billboardDic.Values.Select(b => (b.id, Value(b.assets))).OrderBy(r => r.Item2).ToList();
             var partyFeature = t.funcUnlockDic[0];
             partyFeatureGold = partyFeature.type == 1 ? TableChecks.ParseBigParam("Data/tips", 0, partyFeature.param) : BigNum.Zero();
         }
@@ -442,6 +447,7 @@ namespace BalanceSim
                 {
                     double dtAway = nextAway - time;
                     gold += income * dtAway;
+                    NotePassed(time, income, totalGold + income * dtAway);
                     totalGold += income * dtAway;
                     time = nextAway;
                     GoAway();
@@ -451,12 +457,13 @@ namespace BalanceSim
                 {
                     double dt = next - time;
                     gold += income * dt;
+                    NotePassed(time, income, totalGold + income * dt);
                     totalGold += income * dt;
                     time = next;
                 }
                 if (time >= sampleAt)
                 {
-                    samples.Add((time, income, gold, string.Join(" ", level)));
+                    samples.Add((time, income, gold, string.Join(" ", level), totalGold));
                     streetSamples.Add((time, bricks, bricksEarned, streetLv, people, string.Join(" ", buildLv.Select(l => l < 0 ? "-" : l.ToString(CultureInfo.InvariantCulture))), investmentsBought, streetGold));
                     nextSample++;
                 }
@@ -536,10 +543,83 @@ namespace BalanceSim
             // the one-minute celebration at ten times the output
             double celebration = Income() * 9 * 60;
             gold += celebration;
+            NotePassed(time, 0, totalGold + celebration);
             totalGold += celebration;
             partyLog.Add((time, r, partyCount));
         }
 
+        /// <summary>Lifetime gold over the run: the end of every rise (linear in between).</summary>
+        private readonly List<(double time, double total)> lifetimeTrace = new List<(double, double)>();
+
+        /// <summary>Records the rivals that lifetime gold passes on its way to <paramref name="to"/>.</summary>
+        private void NotePassed(double at, double income, double to)
+        {
+            if (lifetimeTrace.Count == 0) lifetimeTrace.Add((at, totalGold));
+            lifetimeTrace.Add((income > 0 ? at + Math.Max(0, (to - totalGold) / income) : at, to));
+            while (passed.Count < rivals.Count && rivals[passed.Count].assets < to)
+            {
+                var r = rivals[passed.Count];
+                double when = income > 0 ? at + Math.Max(0, (r.assets - totalGold) / income) : at;
+                passed.Add((r.id, r.assets, when));
+            }
+        }
+
+        /// <summary>Lifetime gold at a moment, from the trace.</summary>
+        private double LifetimeAt(double at, ref int from)
+        {
+            if (lifetimeTrace.Count == 0) return totalGold;
+            while (from + 1 < lifetimeTrace.Count && lifetimeTrace[from + 1].time <= at) from++;
+            var a = lifetimeTrace[from];
+            if (from + 1 >= lifetimeTrace.Count || at <= a.time) return a.total;
+            var b = lifetimeTrace[from + 1];
+            return a.total + (b.total - a.total) * (at - a.time) / (b.time - a.time);
+        }
+
+        /// <summary>
+        /// The rich list's passes once a minute over the run, as the game makes them (the rivals below the
+        /// player re-valued from "rankGold", then a stable sort): when the player first tops the list, how
+        /// often a rival passes the player, and how far the player ever falls below its best rank.
+        /// </summary>
+        private (double topAt, int overtaken, int worstDrop, int finalRank) RankPasses(double seconds)
+        {
+            float[] bounds = t.globalDic.GetFloatList("rankGold");
+            var rnd = new Random(5);
+            var value = t.billboardDic.Values.ToDictionary(b => b.id, b => Value(b.assets));
+            var order = t.billboardDic.Values.OrderBy(b => t.billboardDic.LineOf(b.id)).Select(b => b.id).ToList();
+            order.Add(-1); // the player's row, last
+            int n = order.Count;
+            int best = n, last = n, overtaken = 0, worstDrop = 0, cursor = 0;
+            double topAt = double.NaN;
+            bool recount = false;
+            for (double at = 0; at <= seconds; at += 60)
+            {
+                double player = LifetimeAt(at, ref cursor);
+                for (int pass = 0; pass < (recount ? 1 : 2); pass++)
+                {
+                    int me = order.IndexOf(-1);
+                    if (pass == 1 || recount)
+                    {
+                        double hi = bounds[1], basis = player;
+                        for (int j = me + 1; j < n; j++)
+                        {
+                            double r = bounds[0] + (hi - bounds[0]) * rnd.NextDouble();
+                            if (r > 1) hi = 1;
+                            value[order[j]] = basis * r;
+                            basis = Math.Min(value[order[j]], player);
+                        }
+                    }
+                    order = order.OrderByDescending(id => id < 0 ? player : value[id]).ToList();
+                    int rank = order.IndexOf(-1) + 1;
+                    if (rank > last) overtaken += rank - last;
+                    last = rank;
+                    best = Math.Min(best, rank);
+                    worstDrop = Math.Max(worstDrop, rank - best);
+                    if (rank == 1 && double.IsNaN(topAt)) topAt = at;
+                }
+                recount = true;
+            }
+            return (topAt, overtaken, worstDrop, last);
+        }
 
         // ------------------------------------------------------------------ the street
 
@@ -595,6 +675,7 @@ namespace BalanceSim
                 {
                     double g = Income() * streetRows[id].award[buildLv[id] - 1];
                     gold += g;
+                    NotePassed(time, 0, totalGold + g);
                     totalGold += g;
                     streetGold += g;
                     goldIn = g > 0;
@@ -614,6 +695,7 @@ namespace BalanceSim
                 // the new-building reward: the finished level's seconds of income
                 double g = Income() * streetRows[id].award[buildLv[id] - 1];
                 gold += g;
+                NotePassed(time, 0, totalGold + g);
                 totalGold += g;
                 streetGold += g;
                 goldIn |= g > 0;
@@ -686,12 +768,27 @@ namespace BalanceSim
                 if (partyLog.Count > 12) sb.AppendLine($"| … {partyLog.Count} parties in all | | | |");
                 sb.AppendLine();
             }
-            sb.AppendLine("| time | gold per second | gold | company levels |");
-            sb.AppendLine("|---|---|---|---|");
+            sb.AppendLine("| time | gold per second | gold | lifetime gold | company levels |");
+            sb.AppendLine("|---|---|---|---|---|");
             foreach (var s in samples)
             {
-                sb.AppendLine($"| {Clock(s.time)} | {BigNum.Show(ToBig(s.income))} | {BigNum.Show(ToBig(Math.Max(0, s.gold)))} | {s.levels} |");
+                sb.AppendLine($"| {Clock(s.time)} | {BigNum.Show(ToBig(s.income))} | {BigNum.Show(ToBig(Math.Max(0, s.gold)))} | {BigNum.Show(ToBig(s.total))} | {s.levels} |");
             }
+            sb.AppendLine();
+            sb.AppendLine("Rich list: when lifetime gold first passes each rival's starting assets (the rivals above the player keep their values; those below are re-valued around the player).");
+            sb.AppendLine();
+            sb.AppendLine("| rank passed | rival | assets | at |");
+            sb.AppendLine("|---|---|---|---|");
+            for (int i = 0; i < rivals.Count; i++)
+            {
+                var r = rivals[i];
+                string at = i < passed.Count ? Clock(passed[i].time) : "not in this run";
+                sb.AppendLine($"| {rivals.Count - i} | {r.id} | {BigNum.Show(ToBig(r.assets))} | {at} |");
+            }
+            var passes = RankPasses(time);
+            sb.AppendLine();
+            sb.AppendLine($"With the list's pass every minute (growth draw \"{t.globalDic.GetText("rankGold")}\"): first at the top {(double.IsNaN(passes.topAt) ? "not in this run" : "after " + Clock(passes.topAt))}; " +
+                $"a rival passed the player {passes.overtaken} times; the player stood at most {passes.worstDrop} places below its best rank; rank {passes.finalRank} at the end.");
             sb.AppendLine();
             sb.AppendLine("The street and the investments over the first day (building levels by street id, - not built yet):");
             sb.AppendLine();

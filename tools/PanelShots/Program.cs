@@ -16,6 +16,7 @@ public static class PanelShots
         "offline", "earning", "earningCool", "accel", "cards", "flybox", "money", "randomReward",
         "titles", "titleWindow", "glory1", "glory2", "glory3", "glory4", "signIn", "finalAim",
         "expresscard", "express", "expressdraw", "dailytask", "achievement",
+        "profile", "name", "avatar", "billboard", "rankReward", "purchase",
         "moon", "moondig", "moonup", "goldmine", "crystal",
         "newCompany", "buildLevel", "envelope", "extraA", "extraB",
         "tradewar", "tradewarfight", "tradewarend", "buyheart",
@@ -69,6 +70,7 @@ public sealed class ShotDirector : Component
         if (Mode == "drop" && _frames == 150)
             View.instance.dropWarn.Show(GameRuntime.Require().Content.GetSprite("sprite/icon_glory"), "达成荣誉：小有积蓄");
         StreetShots.Step(Mode, _frames);
+        RichListShots.Step(Mode, _frames);
         MoonShots.Step(Mode, _frames);
         TradeWarShots.Step(Mode, _frames);
         SceneShots.Step(Mode, _frames);

@@ -239,7 +239,10 @@ def globals_table():
         ("signinBill", "50"),
         ("titleReward", "5#15"),
         # rich list
-        ("rankGold", "1.01#1.2"),
+        # the growth draw of the rivals below the player: mostly below 1, so the rival right under the
+        # player passes it about one pass in forty, by at most 1 % (never more than one rival a pass);
+        # tools/BalanceSim plays the passes: the greedy player falls at most 3 places below its best rank
+        ("rankGold", "0.6#1.01"),
         # trade war
         ("battleLifeMax", "5"),
         ("battleCostLife", "1"),
@@ -506,12 +509,24 @@ RIVALS = [
 ]
 
 
+# Starting assets of the rivals, richest first, as powers of ten. A rival above the player keeps its
+# value, so these set when a player passes each one: taken from tools/BalanceSim's lifetime gold of its
+# greedy player (no ads or boosts, the street built), the last rival is passed after about 2 min and the
+# first after about 5.5 days (4 d, 3 d, 2 d, 1.5 d, 1 d, 18 h, 12 h, 8 h, 6 h, 4 h, 3 h, 2 h, 1.5 h, 1 h,
+# 40, 20, 10, 5 min).
+RIVAL_ASSETS_LOG10 = [
+    66.95, 66.3, 65.4, 63.3, 46.4, 35.1, 33.7, 24.7, 22.7, 16.7,
+    16.1, 15.5, 14.0, 12.9, 11.9, 11.1, 9.6, 8.5, 7.2, 6.3,
+]
+
+
 def rivals():
     rows = []
     n = len(RIVALS)
+    assert len(RIVAL_ASSETS_LOG10) == n
     for i, zh in enumerate(RIVALS):
         rid = i + 1
-        assets = 1e6 * (10 ** ((n - i) * 0.9))  # rank 1 is the richest
+        assets = 10 ** RIVAL_ASSETS_LOG10[i]
         base = 70000 + rid * 10
         rows.append({
             "id": rid, "name": text(base, zh), "assets": big(assets),

@@ -5,7 +5,8 @@ internal readonly record struct TextRun(string Text, bool HasColor, Color Color)
 
 /// <summary>
 /// Splits text with colour tags (&lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt;, &lt;color=red&gt; ...
-/// &lt;/color&gt;, nestable) into runs. Anything that is not a well-formed colour tag stays as text.
+/// &lt;/color&gt;, nestable) into runs. Anything that is not a well-formed colour tag stays as text, and
+/// so does everything between &lt;noparse&gt; and &lt;/noparse&gt; (see <see cref="RichText.Literal"/>).
 /// </summary>
 internal static class RichTextParser
 {
@@ -25,6 +26,9 @@ internal static class RichTextParser
         ["yellow"] = Color.FromHex("#FFFF00"),
     };
 
+    internal const string NoParse = "noparse";
+    internal const string NoParseEnd = "</noparse>";
+
     public static void Parse(string text, bool richText, List<TextRun> runs)
     {
         runs.Clear();
@@ -42,6 +46,15 @@ internal static class RichTextParser
                 if (close > i)
                 {
                     var tag = text.AsSpan(i + 1, close - i - 1);
+                    if (tag.Equals(NoParse, StringComparison.OrdinalIgnoreCase))
+                    {
+                        // Everything up to the closing tag (or the end) is shown as it stands.
+                        int end = text.IndexOf(NoParseEnd, close + 1, StringComparison.OrdinalIgnoreCase);
+                        int stop = end < 0 ? text.Length : end;
+                        sb.Append(text, close + 1, stop - close - 1);
+                        i = end < 0 ? text.Length : end + NoParseEnd.Length;
+                        continue;
+                    }
                     if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) &&
                         TryColor(tag[6..].Trim().Trim('"').ToString(), out var c))
                     {
@@ -84,5 +97,34 @@ internal static class RichTextParser
         var runs = new List<TextRun>();
         Parse(text, true, runs);
         return string.Concat(runs.Select(r => r.Text));
+    }
+}
+
+/// <summary>Helpers for putting outside text (a name the player typed) into text with colour tags.</summary>
+public static class RichText
+{
+    /// <summary>
+    /// The text wrapped so that a label with colour tags shows it exactly as it stands: no tag inside
+    /// it is read, and it cannot close or open a colour of the text around it.
+    /// </summary>
+    public static string Literal(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        // A closing tag inside ends the literal run; the same tag then follows as plain text (outside a
+        // literal run it is no tag) and the run starts again.
+        var sb = new System.Text.StringBuilder(text.Length + 24);
+        sb.Append('<').Append(RichTextParser.NoParse).Append('>');
+        int from = 0;
+        while (true)
+        {
+            int at = text.IndexOf(RichTextParser.NoParseEnd, from, StringComparison.OrdinalIgnoreCase);
+            if (at < 0) break;
+            int after = at + RichTextParser.NoParseEnd.Length;
+            sb.Append(text, from, at - from).Append(RichTextParser.NoParseEnd)
+              .Append(text, at, after - at).Append('<').Append(RichTextParser.NoParse).Append('>');
+            from = after;
+        }
+        sb.Append(text, from, text.Length - from).Append(RichTextParser.NoParseEnd);
+        return sb.ToString();
     }
 }

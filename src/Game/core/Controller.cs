@@ -115,11 +115,38 @@ public class Controller : Component
         list.Add(command);
     }
 
+    /// <summary>
+    /// Takes a handler off a command, for a window that is destroyed. During a dispatch the handler's
+    /// place is emptied and the list closes up afterwards, so no other handler of that run is skipped.
+    /// A handler not registered is ignored.
+    /// </summary>
+    public void UnregisterCommand(Command cmd, ICommand command)
+    {
+        if (!commandDic.TryGetValue(cmd, out var list)) return;
+        int at = list.FindIndex(c => ReferenceEquals(c, command));
+        if (at < 0) return;
+        if (dispatching > 0) list[at] = null;
+        else list.RemoveAt(at);
+    }
+
+    private int dispatching;
+
     public void ExcuteCommand(Notifier notifier)
     {
         if (!commandDic.TryGetValue(notifier.cmd, out var list)) return;
-        // The count is read before every call: a handler registered during the dispatch runs in it.
-        for (int i = 0; i < list.Count; i++) list[i].Excute(notifier);
+        dispatching++;
+        try
+        {
+            // The count is read before every call: a handler registered during the dispatch runs in it.
+            for (int i = 0; i < list.Count; i++) list[i]?.Excute(notifier);
+        }
+        finally
+        {
+            if (--dispatching == 0)
+            {
+                foreach (var handlers in commandDic.Values) handlers.RemoveAll(h => h == null);
+            }
+        }
     }
 
     /// <summary>Starts a routine on the controller (the host of the game's timed work).</summary>

@@ -56,6 +56,9 @@ namespace Game
             }
             CheckConsecutive(t.billboardDic, 1, "rich-list rivals");
             if (t.billboardDic.Count > 254) throw new DataTableException("Data/rank", 0, "at most 254 rivals fit the rich list");
+            // A drawn player name takes its halves from the rows 1 to n - 1.
+            CheckConsecutive(t.nameDic, 0, "player name halves");
+            if (t.nameDic.Count < 2) throw new DataTableException("Data/name", 0, "a drawn name needs the rows 0 and 1 at least");
             CheckConsecutive(t.tradeWarDic, 0, "trade-war projects");
             CheckConsecutive(t.ECRandomNameDic, 0, "opponent names");
             CheckConsecutive(t.ECRewardDic, 0, "rank rewards");
@@ -172,7 +175,12 @@ namespace Game
         /// <summary>Every single money gain the tables can produce stays within <see cref="MaxMoneyGain"/>.</summary>
         public static void CheckMoneyRewards(TableSet t)
         {
-            foreach (var pair in t.billboardDic) CheckMoney("Data/rank", t.billboardDic.LineOf(pair.Key), "awardMoney", pair.Value.awardMoney);
+            foreach (var pair in t.billboardDic)
+            {
+                CheckMoney("Data/rank", t.billboardDic.LineOf(pair.Key), "awardMoney", pair.Value.awardMoney);
+                // the rank reward is paid twice over after a video
+                CheckMoney("Data/rank", t.billboardDic.LineOf(pair.Key), "awardMoney doubled after a video", 2L * pair.Value.awardMoney);
+            }
             foreach (var pair in t.finalAimDic) CheckMoney("Data/richGoal", t.finalAimDic.LineOf(pair.Key), "awardMoney", pair.Value.awardMoney);
             foreach (var pair in t.dailyTaskDic) CheckMoney("Data/dailyTask", t.dailyTaskDic.LineOf(pair.Key), "awardMoney", pair.Value.awardMoney);
             foreach (var pair in t.ECRewardDic) CheckMoney("Data/eCompetitionAward", t.ECRewardDic.LineOf(pair.Key), "awardCash", pair.Value.awardCash);
@@ -225,7 +233,11 @@ namespace Game
             foreach (string key in new[] { "cashForParty1", "initialGold" }) g.GetBig(key);
             foreach (string key in new[] { "streetAwardCash", "streetAwardGold", "battleFail", "battleVictor", "battleProvoke", "titleReward", "dailyTotalAward", "firstBattle", "eCompetitionBattle", "exchangeLowPrice" }) g.GetIntPair(key);
             if (g.GetFloatList("battleChangeLimit").Length != 2) throw new DataTableException(GlobalTable.Resource, g.LineOf("battleChangeLimit"), "parameter \"battleChangeLimit\": expected \"low#high\"");
-            if (g.GetFloatList("rankGold").Length != 2) throw new DataTableException(GlobalTable.Resource, g.LineOf("rankGold"), "parameter \"rankGold\": expected \"low#high\"");
+            float[] rankGold = g.GetFloatList("rankGold");
+            if (rankGold.Length != 2) throw new DataTableException(GlobalTable.Resource, g.LineOf("rankGold"), "parameter \"rankGold\": expected \"low#high\"");
+            // The growth draw lowers its upper bound to 1 after a draw above 1, so 1 must lie in the range.
+            if (!(rankGold[0] > 0f && rankGold[0] <= 1f && rankGold[1] >= 1f))
+                throw new DataTableException(GlobalTable.Resource, g.LineOf("rankGold"), "parameter \"rankGold\": needs 0 < low <= 1 <= high");
             g.GetText("battleGold");
 
             int[] bonus = g.GetIntList("accelerateBonus");

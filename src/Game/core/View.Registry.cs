@@ -38,8 +38,11 @@ public partial class View
             fullScreenPanels.Add(partyPanel.transform);
         }
         dropWarn = new DropWarn(Instantiate(DropWarn.Template));
-        //  8 billboardPanel = new BillboardPanel(Instantiate("Prefabs/billboardPanel"));
-        //  9 billboardMsgPanel = new BillboardMsgPanel(Instantiate("Prefabs/billboardMsgPanel"));
+        if (Model.instance != null)
+        {
+            billboardPanel = new BillboardPanel(Instantiate(BillboardPanel.Template));
+            billboardMsgPanel = new BillboardMsgPanel(Instantiate(BillboardMsgPanel.Template));
+        }
         if (Model.instance != null)
         {
             rewardPanel = new RewardPanel(Instantiate(RewardPanel.Template));
@@ -58,7 +61,7 @@ public partial class View
         if (Model.instance != null) reduceTimePanel = new ReduceTimePanel(Instantiate(ReduceTimePanel.Template));
         if (gamePanel != null) titlePanel = new TitlePanel(Instantiate(TitlePanel.Template));
         if (gamePanel != null) titleWindow = new TitleWindow(Instantiate(TitleWindow.Template));
-        // 19 playerInfoPanel = new PlayerInfoPanel(Instantiate("Prefabs/Zarn/playerInfoPanel"));
+        if (Model.instance != null) playerInfoPanel = new PlayerInfoPanel(Instantiate(PlayerInfoPanel.Template));
         if (gamePanel != null) signInPanel = new SignInPanel(Instantiate(SignInPanel.Template));
         if (gamePanel != null) finalAimPanel = new FinalAimPanel(Instantiate(FinalAimPanel.Template));
         if (gamePanel != null) newCompanyWindow = new NewCompanyWindow(Instantiate(NewCompanyWindow.Template));
@@ -100,7 +103,7 @@ public partial class View
         gamePanel?.Start();
         targetPanel?.Start();
         gloryPanel?.Start();
-        // billboardPanel.Start();
+        billboardPanel?.Start();
         ExtraPanelAB();
         accelPanel?.Start();
         earningPanel?.Start();
@@ -108,7 +111,7 @@ public partial class View
         reduceTimePanel?.Start();
         titlePanel?.Start();
         titleWindow?.Start();
-        // playerInfoPanel.Start();
+        playerInfoPanel?.Start();
         signInPanel?.Start();
         finalAimPanel?.Start();
         newCompanyWindow?.Start();

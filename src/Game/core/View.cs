@@ -99,6 +99,7 @@ public partial class View
         targetPanel?.OnDestroy();
         investPanel?.OnDestroy();
         gloryPanel?.OnDestroy();
+        billboardPanel?.OnDestroy();
         partyPanel?.OnDestroy();
         accelPanel?.OnDestroy();
         earningPanel?.OnDestroy();
@@ -106,6 +107,7 @@ public partial class View
         expressPanel?.OnDestroy();
         titlePanel?.OnDestroy();
         titleWindow?.OnDestroy();
+        playerInfoPanel?.OnDestroy();
         signInPanel?.OnDestroy();
         finalAimPanel?.OnDestroy();
         newCompanyWindow?.OnDestroy();

@@ -78,6 +78,22 @@ internal static class EconomyHooks
     }
 
     /// <summary>
+    /// Adds money through the main screen's money rule (a single gain over its limit is refused whole);
+    /// false when nothing was added: the rule refused it, or the count would pass the largest it holds
+    /// (which would otherwise wrap round to a negative count, read as a spend).
+    /// </summary>
+    public static bool AddMoney(int amount)
+    {
+        if (amount <= 0) return amount == 0;
+        var panel = View.instance?.gamePanel;
+        if (panel == null) return false;
+        int before = panel.Money;
+        if ((long)before + amount > int.MaxValue) return false;
+        panel.Money = before + amount;
+        return panel.Money == before + amount;
+    }
+
+    /// <summary>
     /// The shared pay-to-skip dialog: asks to pay <paramref name="price"/> in a currency and runs
     /// <paramref name="callBack"/> after the payment, charging nothing once <paramref name="stillNeeded"/>
     /// says the skip is no longer needed.

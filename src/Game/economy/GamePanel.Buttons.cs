@@ -50,13 +50,13 @@ public partial class GamePanel
     // One method per button, in the order of the list above.
 
     /// <summary>The player profile.</summary>
-    private void OnHeadClick() { }
+    private void OnHeadClick() => View.instance.playerInfoPanel?.OpenPanel();
 
     /// <summary>The titles.</summary>
     private void OnTitleClick() => OpenByCommand(View.instance.titlePanel?.transform);
 
     /// <summary>The rich list.</summary>
-    private void OnBillboardClick() { }
+    private void OnBillboardClick() => View.instance.billboardPanel?.OpenPanel();
 
     /// <summary>The final aims.</summary>
     private void OnGoalClick() => View.instance.finalAimPanel?.OpenPanel();

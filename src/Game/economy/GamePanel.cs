@@ -97,7 +97,8 @@ public partial class GamePanel
         WireButtons();
 
         gold = ReadGold();
-        money = LocalData.GetInt("money");
+        // No play leaves money below nothing: a negative stored count is damage and reads as none.
+        money = LocalData.GetInt("money", 0, int.MaxValue);
 
         EventCenter.AddListener<string>(EventType.UpdatePlayerHead, UpdatePlayerHeadHandler);
         EventCenter.AddListener(EventType.PartySuccess, PartySuccessHandler);

@@ -246,12 +246,7 @@ public class GamePanelCard
     }
 
     /// <summary>Gold worth <c>time</c> seconds of the total income, at this moment.</summary>
-    private float[] Income()
-    {
-        float[] sum = BigNum.Zero();
-        foreach (var item in Panel.profitList) sum = BigNum.Add(sum, item.IncomePerSec);
-        return BigNum.Multiply(sum, (float)data.time);
-    }
+    private float[] Income() => Panel.Income(data.time);
 
     public void AdReward()
     {

@@ -325,7 +325,7 @@ public class FinalAimPanel
 
     private static void GrantMoney(GamePanel gamePanel, FinalAim a, Vector3 at)
     {
-        gamePanel.Money = gamePanel.Money + a.awardMoney;
+        EconomyHooks.AddMoney(a.awardMoney);
         View.instance.moneyAnim?.PlayCurrencyAnim(at);
     }
 

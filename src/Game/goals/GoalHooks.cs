@@ -10,9 +10,7 @@ namespace Game;
 internal static class GoalHooks
 {
     /// <summary>Refreshes the player card after a title change (the card reads the title when it opens).</summary>
-    public static void RefreshPlayerInfo()
-    {
-    }
+    public static void RefreshPlayerInfo() => View.instance?.playerInfoPanel?.ChangeView();
 
     /// <summary>The draw of the game's one random source: ints in [min, max).</summary>
     public static int Range(int min, int max) => GameRuntime.Require().Random.Range(min, max);

@@ -13,11 +13,7 @@ internal static class GoalRewards
     public static bool PayMoney(int amount)
     {
         if (amount <= 0) return true;
-        var panel = View.instance.gamePanel;
-        int before = panel.Money;
-        if ((long)before + amount > int.MaxValue) return false;
-        panel.Money = before + amount;
-        if (panel.Money == before + amount) return true;
+        if (EconomyHooks.AddMoney(amount)) return true;
         Log.Warning($"A goal reward of {amount} money was not paid; the claim stays open");
         return false;
     }

@@ -110,13 +110,11 @@ public class SignInPanel
         if (!GoalRewards.MoneyPayable(bill, "Sign-in")) return;
 
         var gamePanel = View.instance.gamePanel;
-        float[] gold = BigNum.Zero();
-        int seconds = Model.instance.globalDic.GetInt("signinIncome");
-        foreach (var card in gamePanel.profitList) gold = BigNum.Add(gold, BigNum.Multiply(card.IncomePerSec, (float)seconds));
+        float[] gold = gamePanel.Income(Model.instance.globalDic.GetInt("signinIncome"));
         LocalData.SetBool(flag, true);
         AdsController.Instance.AdsCallback(noon ? AdsController.AdPos.Sign_0 : AdsController.AdPos.Sign_1);
         gamePanel.Gold = BigNum.Add(gamePanel.Gold, gold);
-        gamePanel.Money = gamePanel.Money + bill;
+        EconomyHooks.AddMoney(bill);
         View.instance.moneyAnim?.PlayRain();
         View.instance.goldAnim?.PlayRain();
         View.instance.rainWarn?.ShowWarn(RewardWarn.Currency.money, bill.ToString(CultureInfo.InvariantCulture), RewardWarn.Currency.gold, BigNum.Show(gold));

@@ -13,8 +13,7 @@ internal static class MenuHooks
     public static void OpenMoonMenu() => View.instance.moonMenuPanel?.OpenPanel();
 
     /// <summary>
-    /// The settings panel's reminder tick, shown or hidden for the switch just stored. Until the
-    /// profile's settings panel is in the game there is no tick to update.
+    /// The settings panel's reminder tick, shown or hidden for the switch just stored.
     /// </summary>
-    public static void ShowNotifySwitch(bool on) { }
+    public static void ShowNotifySwitch(bool on) => View.instance?.playerInfoPanel?.ShowNotifyTick(on);
 }

@@ -86,6 +86,26 @@ public class LabelTests
     }
 
     [Theory]
+    [InlineData("<color=red>x</color>")]                 // a whole tag
+    [InlineData("</color>tail")]                          // would close the colour around it
+    [InlineData("a</noparse><color=red>b")]               // would end the literal run early
+    [InlineData("A</NOPARSE></noparse>B")]                // the same, twice and in another case
+    [InlineData("<noparse>")]
+    [InlineData("<")]
+    [InlineData("a>b<c")]
+    public void Literal_text_inside_colour_tags_is_shown_as_it_stands_in_the_colour_around_it(string outside)
+    {
+        var label = MakeLabel("<color=red>" + RichText.Literal(outside) + "</color>!", 10000);
+        label.WrapText = false;
+        var list = new DrawList();
+        DrawListBuilder.Build(label.Node.Root, list);
+        var cmds = list.Items.ToArray();
+        Assert.Equal(outside + "!", string.Concat(cmds.Select(c => c.Text)));
+        Assert.All(cmds[..^1], c => Assert.Equal(new Color(1, 0, 0, 1), c.Color));
+        Assert.NotEqual(new Color(1, 0, 0, 1), cmds[^1].Color);
+    }
+
+    [Theory]
     [InlineData(40, false, 110, 100, 20)]   // ten letters at 40 need 220: shrinks to 20
     [InlineData(40, true, 110, 48, 20)]     // wrapping first, then shrinking until the lines fit the height
     [InlineData(15, false, 110, 100, 15)]   // already fits: unchanged

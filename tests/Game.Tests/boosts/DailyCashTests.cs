@@ -34,6 +34,18 @@ public class DailyCashTests
     }
 
     [Fact]
+    public void A_claim_that_would_pass_the_largest_money_count_pays_nothing_and_stays_open()
+    {
+        using var g = BoostFixture.Start(() => LocalData.SetInt("money", int.MaxValue - 1));
+        var w = g.Panel.moneyPanel;
+        w.AdReward();
+        Assert.Equal(int.MaxValue - 1, g.Panel.Money); // not wrapped round to a negative count
+        Assert.Equal(0, LocalData.GetInt("dailyMoneyReward"));
+        Assert.Equal(0, LocalData.GetInt("dailyCashRewardCount"));
+        Assert.Same(w, g.Panel.moneyPanel);
+    }
+
+    [Fact]
     public void The_claim_pays_once_a_day_by_ad_and_takes_the_button_away_until_a_new_day()
     {
         string folder = BoostFixture.KeptFolder();

@@ -219,6 +219,7 @@ public class InvestTests
         {
             Save(1000)();
             LocalData.SetFloatArray("totalGold", new float[] { 30, 4 }); // past the first party's threshold
+            EconomyGame.NoRankReward();
         }, invest: rows);
         Open(g);
         Assert.False(g.Invest.btn.ActiveSelf);

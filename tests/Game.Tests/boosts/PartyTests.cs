@@ -29,6 +29,7 @@ public sealed class PartyTests : IDisposable
             EconomyGame.Company(2, 12);
             EconomyGame.SetGold(5, 3);
             LocalData.SetFloatArray("totalGold", totalGold ?? Reached);
+            EconomyGame.NoRankReward();
             LocalData.SetInt("money", 500);
             LocalData.SetInt("brick", 40);
             save?.Invoke();
@@ -476,6 +477,7 @@ public sealed class PartyTests : IDisposable
             EconomyGame.UnlockAllFeatures();
             EconomyGame.Company(0, 60);
             LocalData.SetFloatArray("totalGold", Reached);
+            EconomyGame.NoRankReward();
             LocalData.SetInt("money", 500);
             LocalData.SetString("partyAdAccelTime", "2026-03-02");
         }, options: o => { o.Store = store; o.Clock = _clock; });

@@ -35,6 +35,7 @@ public sealed class TradeWarTests : IDisposable
             LocalData.SetInt("titleLevel", Model.instance.titleDic.Count - 1); // no promotion window over the panels // past the tutorial, so time away is handed to the timers
             EconomyGame.Company(0, 20);
             EconomyGame.SetGold(5, 3);
+            EconomyGame.NoRankReward(); // the winnings pass rivals: no rank reward message over the fight
             LocalData.SetInt("money", 500);
             LocalData.SetInt("brick", 10);
             save?.Invoke();

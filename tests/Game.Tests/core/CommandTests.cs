@@ -57,4 +57,19 @@ public class CommandTests : IDisposable
         Controller.instance.ExcuteCommand(new Notifier(Command.WaitOpenPanel));
         Assert.Equal(new[] { "opener:OpenPanel", "closer:ClosePanel", "after:OpenPanel" }, calls);
     }
+
+    [Fact]
+    public void A_handler_taken_off_during_a_dispatch_skips_no_other_and_never_runs_again()
+    {
+        var calls = new List<string>();
+        var leaving = new Recorder(calls, "leaving");
+        leaving.Then = _ => Controller.instance.UnregisterCommand(Command.ClosePanel, leaving);
+        Controller.instance.RegisterCommand(Command.ClosePanel, new Recorder(calls, "before"));
+        Controller.instance.RegisterCommand(Command.ClosePanel, leaving);
+        Controller.instance.RegisterCommand(Command.ClosePanel, new Recorder(calls, "after"));
+        Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, null));
+        Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, null));
+        Controller.instance.UnregisterCommand(Command.ClosePanel, leaving); // already gone: nothing happens
+        Assert.Equal(new[] { "before:ClosePanel", "leaving:ClosePanel", "after:ClosePanel", "before:ClosePanel", "after:ClosePanel" }, calls);
+    }
 }

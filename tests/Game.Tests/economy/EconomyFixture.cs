@@ -52,6 +52,12 @@ public sealed class EconomyGame : IDisposable
         for (int i = 1; i <= 9; i++) LocalData.SetInt("funcUnlock_" + i, 1);
     }
 
+    /// <summary>
+    /// Records the best rich-list rank as first, so lifetime gold set by a test, which passes rivals at
+    /// the first ranking pass, opens no rank reward message over the screen.
+    /// </summary>
+    public static void NoRankReward() => LocalData.SetInt("playerBestRank", 1);
+
     /// <summary>Marks the honours counting one kind of event complete, so their bonus stays out of a test's figures.</summary>
     public static void CompleteHonours(EventType kind)
     {

@@ -139,7 +139,9 @@ public class MainScreenControlsTests
         {
             EconomyGame.UnlockAllFeatures();
             LocalData.SetString("playerHead", "avatar_woman");
-            LocalData.SetInt("playerRank", 17);
+            // the rich list ranks lifetime gold at launch: this much lies between rivals 17 and 16
+            LocalData.SetFloatArray("totalGold", new float[] { 10, 3 });
+            EconomyGame.NoRankReward();
             LocalData.SetInt("titleLevel", 2);
         });
         g.WaitForLoadingScreen();

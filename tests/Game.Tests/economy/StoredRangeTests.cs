@@ -82,4 +82,29 @@ public class StoredRangeTests
         Assert.Equal(new float[2], g.Panel.Gold); // the readable exponent of nothing is still nothing
         Assert.Equal("0", BigNum.Show(g.Panel.Gold));
     }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(0, 0)]
+    [InlineData(750, 750)]
+    public void Stored_money_below_nothing_reads_as_none(int stored, int expected)
+    {
+        using var log = new GameFixture.LogCapture();
+        using var g = new EconomyGame(save: () => LocalData.SetInt("money", stored));
+        Assert.Equal(expected, g.Panel.Money);
+        Assert.Equal(expected != stored ? 1 : 0, log.Lines.Count(l => l.Message.Contains("'Project_xmoney'")));
+    }
+
+    [Theory]
+    [MemberData(nameof(Golds))]
+    public void Stored_honour_out_of_range_reads_as_none(string what, float[] stored)
+    {
+        using var g = new EconomyGame(save: () => LocalData.SetFloatArray("honor", stored));
+        bool sound = what is "sound" or "nothing";
+        Assert.Equal(sound ? stored : new float[2], View.instance.partyPanel.Honor);
+        // An honour investment on damaged honour multiplies none, not the damage.
+        InvestHooks.RaiseHonor(1f);
+        Assert.True(float.IsFinite(View.instance.partyPanel.Honor[0]) && View.instance.partyPanel.Honor[0] >= 0f);
+    }
 }

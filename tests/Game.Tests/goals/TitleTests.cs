@@ -10,6 +10,7 @@ public class TitleTests
     {
         EconomyGame.UnlockAllFeatures();
         LocalData.SetFloatArray("totalGold", BigNum.DoubleToArr(lifetimeGold));
+        EconomyGame.NoRankReward();
     }, dataFolder: dataFolder);
 
     private static double Threshold(int key)

@@ -38,7 +38,7 @@ public class FuncUnlockTests
     public static TheoryData<string, Action, int, string> Rules => new()
     {
         // lifetime gold strictly above 10#4 → party
-        { "gold", () => LocalData.SetFloatArray("totalGold", new[] { 11f, 4f }), 0, "side/partyLock" },
+        { "gold", () => { LocalData.SetFloatArray("totalGold", new[] { 11f, 4f }); EconomyGame.NoRankReward(); }, 0, "side/partyLock" },
         // company 0 at level 10 → targets
         { "level", () => EconomyGame.Company(0, 10), 3, "bottom/targetBtn/LockImg" },
         // five finished targets → daily tasks
@@ -86,7 +86,7 @@ public class FuncUnlockTests
     [Fact]
     public void Equal_lifetime_gold_is_not_enough()
     {
-        using var host = Boot(null, () => LocalData.SetFloatArray("totalGold", new[] { 10f, 4f }));
+        using var host = Boot(null, () => { LocalData.SetFloatArray("totalGold", new[] { 10f, 4f }); EconomyGame.NoRankReward(); });
         host.Seconds(1);
         Assert.False(Flag(0));
         Assert.False(PopupNode().ActiveSelf);

@@ -139,8 +139,7 @@ public class EarningPanel
             StopIdleAnim();
             notInCoolingGroup.SetActive(true);
             inCoolingGroup.SetActive(false);
-            income = BigNum.Zero();
-            if (panel != null) foreach (var item in panel.profitList) income = BigNum.Add(income, item.IncomePerSec);
+            income = panel != null ? panel.Income(1) : BigNum.Zero();
             incomeText.Text = BigNum.Show(BigNum.Multiply(income, (float)GameTexts.GlobalInt("incomeTime")));
             if (LocalData.GetBool("firstReceiveEarning"))
             {

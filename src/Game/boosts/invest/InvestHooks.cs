@@ -15,8 +15,7 @@ internal static class InvestHooks
             party.Honor = BigNum.Multiply(party.Honor, parm + 1f);
             return;
         }
-        float[] honor = LocalData.GetFloatArray(HonorKey);
-        if (honor.Length < 2) honor = BigNum.Zero();
+        float[] honor = LocalData.GetBigNum(HonorKey, BigNum.Zero(), BigNum.Zero());
         LocalData.SetFloatArray(HonorKey, BigNum.Multiply(honor, parm + 1f));
     }
 }

@@ -42,8 +42,7 @@ public class InvitelItem
         if (r.buffType == 1)
         {
             gamePanel.Money = gamePanel.Money - r.price;
-            float[] sum = BigNum.Zero();
-            foreach (var card in gamePanel.profitList) sum = BigNum.Add(sum, BigNum.Multiply(card.IncomePerSec, (float)r.parm));
+            float[] sum = gamePanel.Income(r.parm);
             gamePanel.Gold = BigNum.Add(gamePanel.Gold, sum);
             View.instance.goldAnim?.PlayRain();
             View.instance.rainWarn?.ShowWarn(RewardWarn.Currency.gold, BigNum.Show(sum), RewardWarn.Currency.gold, null);

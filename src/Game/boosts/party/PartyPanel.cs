@@ -82,7 +82,8 @@ public partial class PartyPanel
 
         FindCoolingParts();
 
-        Honor = LocalData.GetFloatArray("honor");
+        // A damaged honour (not finite, negative) reads as none, as gold does, instead of spreading into the party's rates.
+        Honor = LocalData.GetBigNum("honor", BigNum.Zero(), BigNum.Zero());
         EventCenter.AddListener<float[]>(EventType.UpdateGold, UpdateGoldHandler);
         spendCount = Model.instance.globalDic.GetFloatList("cashCDperMinute");
     }

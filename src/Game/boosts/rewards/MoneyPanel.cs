@@ -68,8 +68,9 @@ public class MoneyPanel
         var panel = View.instance.gamePanel;
         // Claimed already today (a second reward for one ad, or the window gone): nothing more.
         if (transform.IsDestroyed || LocalData.GetInt("dailyMoneyReward") != 0 || panel == null) return;
+        // Money that cannot be added leaves today's claim open.
+        if (!EconomyHooks.AddMoney(thisMoney)) return;
         LocalData.SetInt("dailyCashRewardCount", LocalData.GetInt("dailyCashRewardCount") + 1);
-        panel.Money += thisMoney;
         View.instance.moneyAnim?.PlayRain();
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,
             thisMoney.ToString(CultureInfo.InvariantCulture), GameTexts.Lan(40008), 0f));

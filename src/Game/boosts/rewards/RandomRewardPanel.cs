@@ -89,9 +89,7 @@ public class RandomRewardPanel
         else
         {
             infoText.Text = GameTexts.Lan(GoldInfoText);
-            income = BigNum.Zero();
-            foreach (var item in View.instance.gamePanel.profitList)
-                income = BigNum.Add(income, BigNum.Multiply(item.IncomePerSec, (float)row.parm));
+            income = View.instance.gamePanel.Income(row.parm);
             buffText.Text = string.Format("{0}{1}", GameTexts.Lan(19017), BigNum.Show(income));
         }
     }

@@ -225,7 +225,7 @@ public class BuildItem
         if (kind == MoneyIcon)
         {
             int n = RandomAmount("streetAwardCash");
-            gamePanel.Money = gamePanel.Money + n;
+            EconomyHooks.AddMoney(n);
             ShowReward(RewardWarn.Currency.money, n.ToString(CultureInfo.InvariantCulture));
             view.rewardPanel?.OpenPanel(RewardWarn.Currency.money, n, RewardWarn.Currency.gold, null);
             view.moneyAnim?.PlayCurrencyAnim(from);
@@ -235,7 +235,7 @@ public class BuildItem
         else if (kind == BrickIcon)
         {
             int n = RandomAmount("streetAwardGold");
-            streetPanel.Brick = streetPanel.Brick + n;
+            EconomyHooks.AddBricks(n);
             ShowReward(RewardWarn.Currency.brick, n.ToString(CultureInfo.InvariantCulture));
             view.rewardPanel?.OpenPanel(RewardWarn.Currency.brick, n, RewardWarn.Currency.gold, null);
             view.brickAnim?.PlayCurrencyAnim(from);

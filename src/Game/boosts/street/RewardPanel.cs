@@ -95,11 +95,11 @@ public class RewardPanel
         switch (currency)
         {
             case RewardWarn.Currency.brick when amount is int n:
-                view.streetPanel.Brick = view.streetPanel.Brick + n;
+                EconomyHooks.AddBricks(n);
                 view.brickAnim?.PlayCurrencyAnim(from);
                 break;
             case RewardWarn.Currency.money when amount is int n:
-                gamePanel.Money = gamePanel.Money + n;
+                EconomyHooks.AddMoney(n);
                 view.moneyAnim?.PlayCurrencyAnim(from);
                 break;
             case RewardWarn.Currency.gold when amount is float[] g:
