@@ -138,5 +138,23 @@ namespace Game.Tests
             AssertBig(5f, 0f, BigNum.Add(new float[] { 0f }, new[] { 5f, 0f }));
             Assert.Equal("0", BigNum.Show(new float[] { 0f }));
         }
-    }
+    
+        [Theory]
+        [InlineData(1.5f, 2f, 999f, 1f)]
+        [InlineData(0f, 0f, 3f, 0f)]
+        [InlineData(999.9f, 5f, 0.5f, 5f)]
+        [InlineData(2f, 3f, 2f, 3f)]     // equal: the difference is plain nothing
+        public void Sums_into_a_given_array_equal_the_allocating_sums_even_into_an_operand(float ma, float ea, float mb, float eb)
+        {
+            float[] a = { ma, ea }, b = { mb, eb };
+            Assert.Equal(BigNum.Add(a, b), BigNum.Add(a, b, new float[2]));
+            Assert.Equal(BigNum.Subtract(a, b), BigNum.Subtract(a, b, new float[2]));
+            Assert.Equal(BigNum.Multiply(a, b), BigNum.Multiply(a, b, new float[2]));
+            Assert.Equal(BigNum.Multiply(a, 7.5f), BigNum.Multiply(a, 7.5f, new float[] { 9f, 9f, 9f }).AsSpan(0, 2).ToArray());
+            float[] expected = BigNum.Multiply(a, b);
+            Assert.Same(a, BigNum.Multiply(a, b, a));
+            Assert.Equal(expected, a);
+            Assert.Throws<System.ArgumentException>(() => BigNum.Add(a, b, new float[1]));
+        }
+}
 }

@@ -409,6 +409,49 @@ namespace Game
             return Make(m, e);
         }
 
+        // In-place forms for the per-frame production sums: the result goes into `into` (two or more
+        // elements, may be one of the operands) and is returned, so a caller's scratch array is reused.
+
+        public static float[] Add(float[] a, float[] b, float[] into)
+        {
+            Read(a, out float ma, out float ea);
+            Read(b, out float mb, out float eb);
+            AddCore(ma, ea, mb, eb, out float m, out float e);
+            return Store(into, m, e);
+        }
+
+        public static float[] Subtract(float[] a, float[] b, float[] into)
+        {
+            Read(a, out float ma, out float ea);
+            Read(b, out float mb, out float eb);
+            SubtractCore(ma, ea, mb, eb, out float m, out float e);
+            return Store(into, m, e);
+        }
+
+        public static float[] Multiply(float[] a, float[] b, float[] into)
+        {
+            Read(a, out float ma, out float ea);
+            Read(b, out float mb, out float eb);
+            MultiplyCore(ma, ea, mb, eb, out float m, out float e);
+            return Store(into, m, e);
+        }
+
+        public static float[] Multiply(float[] a, float f, float[] into)
+        {
+            Read(a, out float ma, out float ea);
+            MultiplyCore(ma, ea, f, 0f, out float m, out float e);
+            return Store(into, m, e);
+        }
+
+        private static float[] Store(float[] into, float m, float e)
+        {
+            if (into == null || into.Length < 2) throw new ArgumentException("the result needs an array of two or more elements", nameof(into));
+            into[0] = m;
+            into[1] = e;
+            for (int i = 2; i < into.Length; i++) into[i] = 0f;
+            return into;
+        }
+
         public static float[] Divide(float[] a, float[] b)
         {
             Read(a, out float ma, out float ea);

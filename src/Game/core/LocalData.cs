@@ -23,7 +23,69 @@ public static class LocalData
 
     private static IPreferenceStore Store => GameRuntime.Require().Store;
 
-    private static string Key(string key) => code.ToString() + key;
+    // The store's key names, built once per key: the main screen reads and writes the same few keys
+    // every frame, and building "<code><key>FloatArray<i>" each time was most of its garbage.
+    private sealed class KeyNames
+    {
+        public readonly string Key;
+        public readonly string Plain;
+        public readonly string FloatArray;
+        public string[] FloatElements = Array.Empty<string>();
+
+        public KeyNames(string key, string plain)
+        {
+            Key = key;
+            Plain = plain;
+            FloatArray = plain + "FloatArray";
+        }
+
+        public string FloatElement(int i)
+        {
+            var e = FloatElements;
+            if (i < e.Length) return e[i];
+            if (i >= 16) return FloatArray + i.ToString(CultureInfo.InvariantCulture); // long arrays are rare: not kept
+            var grown = new string[i + 1];
+            Array.Copy(e, grown, e.Length);
+            for (int j = e.Length; j <= i; j++) grown[j] = FloatArray + j.ToString(CultureInfo.InvariantCulture);
+            FloatElements = grown;
+            return grown[i];
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, KeyNames> keyNames = new();
+    private static ProjectCode keyNamesCode = (ProjectCode)(-1);
+    private static string codePrefix;
+    /// <summary>Keys built at run time (per-day, per-item names) are many; past this many the cache starts over.</summary>
+    private const int MaxCachedKeys = 4096;
+
+    // The hot keys are the same string objects every frame (fields of the cards): a slot per identity
+    // hash finds them without hashing their characters.
+    private static readonly KeyNames[] recentNames = new KeyNames[256];
+
+    private static KeyNames Names(string key)
+    {
+        if (key == null) throw new ArgumentNullException(nameof(key));
+        if (code != keyNamesCode)
+        {
+            keyNames.Clear();
+            Array.Clear(recentNames);
+            codePrefix = code.ToString();
+            keyNamesCode = code;
+        }
+        int slot = RuntimeHelpers.GetHashCode(key) & (recentNames.Length - 1);
+        var names = recentNames[slot];
+        if (names != null && ReferenceEquals(names.Key, key)) return names;
+        if (!keyNames.TryGetValue(key, out names))
+        {
+            if (keyNames.Count >= MaxCachedKeys) keyNames.Clear();
+            names = new KeyNames(key, codePrefix + key);
+            keyNames[key] = names;
+        }
+        recentNames[slot] = names;
+        return names;
+    }
+
+    private static string Key(string key) => Names(key).Plain;
 
     public static void InitProjectCode(ProjectCode projectCode) => code = projectCode;
 
@@ -67,9 +129,17 @@ public static class LocalData
     /// written. A value that is not finite, negative, has a fractional exponent or lies beyond the
     /// last unit mark reads as <paramref name="outOfRange"/> (logged once per key).
     /// </summary>
-    public static float[] GetBigNum(string key, float[] neverWritten, float[] outOfRange)
+    public static float[] GetBigNum(string key, float[] neverWritten, float[] outOfRange) =>
+        GetBigNum(key, neverWritten, outOfRange, null);
+
+    /// <summary>
+    /// As <see cref="GetBigNum(string, float[], float[])"/>, reading a two-element value into
+    /// <paramref name="reuse"/> (returned then) instead of a new array; for per-frame reads whose
+    /// result does not outlive the caller.
+    /// </summary>
+    public static float[] GetBigNum(string key, float[] neverWritten, float[] outOfRange, float[] reuse)
     {
-        float[] a = GetFloatArray(key);
+        float[] a = GetFloatArray(key, reuse);
         if (a.Length < 2 && a[0] == 0f) return neverWritten;
         float m = a[0], e = a.Length > 1 ? a[1] : 0f;
         int highest = BigNum.HighestMarkedExponent;
@@ -113,18 +183,20 @@ public static class LocalData
 
     public static void SetFloatArray(string key, float[] values)
     {
-        var k = Key(key) + "FloatArray";
-        for (int i = 0; i < values.Length; i++) Store.SetFloat(k + i.ToString(CultureInfo.InvariantCulture), values[i]);
-        Store.SetInt(k, values.Length);
+        var names = Names(key);
+        for (int i = 0; i < values.Length; i++) Store.SetFloat(names.FloatElement(i), values[i]);
+        Store.SetInt(names.FloatArray, values.Length);
     }
 
-    public static float[] GetFloatArray(string key)
+    public static float[] GetFloatArray(string key) => GetFloatArray(key, null);
+
+    private static float[] GetFloatArray(string key, float[] reuse)
     {
-        var k = Key(key) + "FloatArray";
-        int count = ArrayLength(k);
+        var names = Names(key);
+        int count = ArrayLength(names.FloatArray);
         if (count <= 0) return new float[1];
-        var result = new float[count];
-        for (int i = 0; i < count; i++) result[i] = Store.GetFloat(k + i.ToString(CultureInfo.InvariantCulture), 0f);
+        var result = reuse != null && reuse.Length == count ? reuse : new float[count];
+        for (int i = 0; i < count; i++) result[i] = Store.GetFloat(names.FloatElement(i), 0f);
         return result;
     }
 

@@ -187,6 +187,9 @@ public partial class GamePanel
 
     // ------------------------------------------------------------------ gold and money
 
+    private static readonly float[] NoGold = new float[2];
+    private readonly float[] totalScratch = new float[2], riseScratch = new float[2];
+
     public float[] Gold
     {
         get => gold;
@@ -194,8 +197,10 @@ public partial class GamePanel
         {
             if (BigNum.CompareTo(value, gold) > 0f)
             {
-                float[] total = LocalData.GetBigNum("totalGold", BigNum.Zero(), BigNum.Zero());
-                LocalData.SetFloatArray("totalGold", BigNum.Add(total, BigNum.Subtract(value, gold)));
+                // Every payment passes here: the running total is summed in scratch arrays.
+                float[] total = LocalData.GetBigNum("totalGold", NoGold, NoGold, totalScratch);
+                float[] rise = BigNum.Subtract(value, gold, riseScratch);
+                LocalData.SetFloatArray("totalGold", BigNum.Add(total, rise, totalScratch));
             }
             gold = value;
             LocalData.SetFloatArray("gold", value);
@@ -205,7 +210,7 @@ public partial class GamePanel
 
     private void UpdateGoldShow()
     {
-        goldText.Text = BigNum.Show(gold);
+        ShownText.SetBig(goldText, gold);
         if (goldnotify)
         {
             goldnotify = false;

@@ -39,7 +39,6 @@ public class ProfitItem
     public float noteTotalTime;
     public float timer;
     private int hour = -1, min = -1, sec = -1;
-    private int c;
     private bool badAccelLogged;
 
     /// <summary>The overlay while the company is locked; null once bought.</summary>
@@ -270,16 +269,28 @@ public class ProfitItem
         }
     }
 
+    // Scratch numbers for the production sum, which runs at every payment and every refresh of the
+    // card: read and multiplied in place, they never leave this card (callers get copies or strings).
+    private static readonly float[] OneFallback = { 1f, 0f };
+    private readonly float[] productSum = new float[2], productPart = new float[2], productStored = new float[2];
+
+    /// <summary>This cycle's pay; the array is the card's scratch, valid until the next call.</summary>
     private float[] CurProduct
     {
         get
         {
             int lv = CurLv;
-            if (lv <= 0) return BigNum.Zero();
-            float[] a = BigNum.Multiply(itemLv.outputUp, (float)lv);
-            float[] b = BigNum.Multiply(ExtraProduct, TempProduct);
-            b = BigNum.Multiply(b, InvestProduct);
-            return BigNum.Multiply(a, b);
+            if (lv <= 0)
+            {
+                productSum[0] = productSum[1] = 0f;
+                return productSum;
+            }
+            float[] a = BigNum.Multiply(itemLv.outputUp, (float)lv, productSum);
+            float[] extra = LocalData.GetBigNum(extraProductKey, OneFallback, OneFallback, productStored);
+            float[] b = BigNum.Multiply(extra, TempProduct, productPart);
+            float[] invest = LocalData.GetBigNum(investProductKey, OneFallback, OneFallback, productStored);
+            b = BigNum.Multiply(b, invest, productPart);
+            return BigNum.Multiply(a, b, productSum);
         }
     }
 
@@ -312,7 +323,7 @@ public class ProfitItem
                 sec = s;
                 min = m;
                 hour = h;
-                timeText.Text = string.Format("{0:D2}:{1:D2}:{2:D2}", hour, min, sec);
+                ShownText.SetClock(timeText, hour, min, sec);
             }
         }
         else if (timeText.Text.Length != 0)
@@ -344,8 +355,8 @@ public class ProfitItem
 
     public void UpdateProductShow()
     {
-        if (CurProductTime > 0.2f) productText.Text = BigNum.Show(CurProduct);
-        else productText.Text = string.Format("{0}/s", BigNum.Show(IncomePerSec));
+        if (CurProductTime > 0.2f) ShownText.SetBig(productText, CurProduct);
+        else ShownText.SetBig(productText, IncomePerSec, "/s");
     }
 
     public void UpdateTargetLv()
@@ -393,8 +404,8 @@ public class ProfitItem
 
     public void UpdatePriceShow()
     {
-        upLvPriceText.Text = BigNum.Show(UpLvPrice(lerpLv));
-        upLvBtnText.Text = "x" + lerpLv.ToString(CultureInfo.InvariantCulture);
+        ShownText.SetBig(upLvPriceText, UpLvPrice(lerpLv));
+        ShownText.SetInt(upLvBtnText, "x", lerpLv);
     }
 
     private void ChangeLerpLvHandler(GamePanel.UpLvType type)
@@ -430,7 +441,7 @@ public class ProfitItem
         if (EconomyHooks.AnyPanelOpen) return;
         var mode = gamePanel.upLvType;
         if (mode == GamePanel.UpLvType.Max || mode == GamePanel.UpLvType.Next) ChangeLerpLvHandler(mode);
-        UpdateBtnState(gold, EffectivePrice);
+        UpdateBtnState(gold, BigNum.Multiply(curUpLvPrice, tempDiscountPrice, productPart));
     }
 
     private void UpdateBtnState(float[] gold, float[] price)
@@ -521,13 +532,37 @@ public class ProfitItem
         else MoveRE();
     }
 
+    /// <summary>The red envelope's rocking angles, one step each 0.075 s: level, left, level, right.</summary>
+    private static readonly float[] RockAngles = { 0f, -5f, 0f, 5f };
+    private const float RockStep = 0.075f;
+
+    /// <summary>
+    /// Rocks the red envelope for as long as it exists: each step turns from the angle of the step
+    /// before to its own (eased out), the first from wherever the envelope stood. One endless tween
+    /// drives all the steps, so the rocking makes no new tween every step.
+    /// </summary>
     private void MoveRE()
     {
-        if (c > 3) c = 0;
-        float angle = c == 1 ? -5f : c == 3 ? 5f : 0f;
-        c++;
         if (redEnvelope == null || REImg == null || REImg.Node.IsDestroyed) return;
-        REImg.Node.TweenRotate(angle, 0.075f, RotateMode.Shortest).OnComplete(MoveRE);
+        var node = REImg.Node;
+        float first = node.LocalRotation;
+        float phase = 0f;
+        bool wrapped = false;
+        Tween.To(() => 0f, p =>
+        {
+            if (p < phase) wrapped = true;
+            phase = p;
+            node.LocalRotation = RockAngle(p, wrapped ? RockAngles[^1] : first);
+        }, RockAngles.Length, RockStep * RockAngles.Length, node).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+    }
+
+    /// <summary>The angle at <paramref name="phase"/> steps into a round (0..4); the round's first step starts at <paramref name="from"/>.</summary>
+    internal static float RockAngle(float phase, float from)
+    {
+        int step = Math.Clamp((int)phase, 0, RockAngles.Length - 1);
+        float t = Math.Clamp(phase - step, 0f, 1f);
+        float start = step == 0 ? from : RockAngles[step - 1];
+        return start + (RockAngles[step] - start) * Easing.Evaluate(Easing.Default, t);
     }
 
     private void HideRedEnvelope(int k)

@@ -81,6 +81,42 @@ public class LocalDataTests : IDisposable
         Assert.Equal(new[] { "甲", "乙" }, LocalData.GetStringArray("names"));
     }
 
+    [Fact]
+    public void Changing_the_project_code_moves_every_key_to_the_new_prefix()
+    {
+        var before = LocalData.code;
+        try
+        {
+            LocalData.SetFloatArray("gold", new[] { 3f, 1f });
+            LocalData.SetInt("lv", 4);
+            LocalData.code = ProjectCode.Project_y;
+            Assert.Equal(new[] { 0f }, LocalData.GetFloatArray("gold"));
+            Assert.Equal(0, LocalData.GetInt("lv"));
+            LocalData.SetFloatArray("gold", new[] { 7f, 2f });
+            Assert.Equal(7f, Store.GetFloat("Project_ygoldFloatArray0"));
+            Assert.Equal(2, Store.GetInt("Project_ygoldFloatArray"));
+        }
+        finally
+        {
+            LocalData.code = before;
+        }
+        Assert.Equal(new[] { 3f, 1f }, LocalData.GetFloatArray("gold"));
+        Assert.Equal(4, LocalData.GetInt("lv"));
+    }
+
+    [Fact]
+    public void Long_float_arrays_and_many_distinct_keys_round_trip()
+    {
+        var values = Enumerable.Range(0, 40).Select(i => i * 0.5f).ToArray();
+        LocalData.SetFloatArray("long", values);
+        Assert.Equal(values, LocalData.GetFloatArray("long"));
+        Assert.Equal(19.5f, Store.GetFloat("Project_xlongFloatArray39"));
+        // More keys than the name cache holds: the earliest are still found after it starts over.
+        for (int i = 0; i < 5000; i++) LocalData.SetInt("day_" + i, i);
+        Assert.Equal(1, LocalData.GetInt("day_1"));
+        Assert.Equal(4999, LocalData.GetInt("day_4999"));
+    }
+
     /// <summary>A damaged length must not allocate gigabytes: the array reads as its default and the damage is logged.</summary>
     [Theory]
     [InlineData("Int", 2_000_000_000)]

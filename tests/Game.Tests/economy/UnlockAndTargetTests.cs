@@ -395,4 +395,42 @@ public class UnlockAndTargetTests
         EventCenter.Broadcast(EventType.HideRedEnvelope, 7);
         Assert.Equal(kept.Where(id => id >= 7), Enumerable.Range(0, 10).Where(id => g.Card(id).redEnvelope != null));
     }
+
+    [Fact]
+    public void A_red_envelope_rocks_left_and_right_until_it_is_destroyed()
+    {
+        using var g = new EconomyGame();
+        var card = g.Card(3);
+        var node = card.REImg.Node;
+        float low = 0f, high = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            g.Host.Frame();
+            float r = node.LocalRotation;
+            Assert.InRange(r, -5.01f, 5.01f);
+            low = Math.Min(low, r);
+            high = Math.Max(high, r);
+        }
+        Assert.InRange(low, -5.01f, -4.5f);
+        Assert.InRange(high, 4.5f, 5.01f);
+        Assert.True(GameRuntime.Require().Tweens.IsTweening(node));
+
+        EventCenter.Broadcast(EventType.HideRedEnvelope, 9);
+        Assert.Null(card.redEnvelope);
+        Assert.False(GameRuntime.Require().Tweens.IsTweening(node));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]        // the first step starts where the envelope stood
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(1.5f, 0f, -3.75f)]  // eased out: three quarters of the way at half time
+    [InlineData(2f, 0f, -5f)]
+    [InlineData(3f, 0f, 0f)]
+    [InlineData(3.5f, 0f, 3.75f)]
+    [InlineData(4f, 0f, 5f)]
+    [InlineData(0.5f, 5f, 1.25f)]   // later rounds come back from the right
+    public void The_rocking_angle_follows_the_steps_level_left_level_right(float phase, float from, float expected)
+    {
+        Assert.Equal(expected, ProfitItem.RockAngle(phase, from), 3);
+    }
 }
