@@ -1,7 +1,14 @@
 using BenchmarkDotNet.Running;
 
-/// <summary>Runs the benchmarks of this assembly; pass BenchmarkDotNet's own arguments (e.g. --filter *BigNum*).</summary>
+/// <summary>
+/// Runs the benchmarks of this assembly; pass BenchmarkDotNet's own arguments (e.g. --filter *BigNum*),
+/// or `--alloc [game seconds]` for the main screen's allocation probe.
+/// </summary>
 public class BenchMain
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--alloc") { Benchmarks.AllocationProbe.Run(args); return; }
+        BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+    }
 }

@@ -16,6 +16,19 @@ public sealed class Routine
         Frames.Push(body);
     }
 
+    // A ticker's routine: no body, one wait, then the tick; the ticker re-arms the same object.
+    internal Routine(RoutineRunner runner, Component host, Ticker ticker)
+    {
+        Runner = runner;
+        Host = host;
+        Ticker = ticker;
+        IsDone = true;
+    }
+
+    internal readonly Ticker Ticker;
+    /// <summary>Whether the runner's list holds this routine (a done one stays there until the frame's sweep).</summary>
+    internal bool InRunner;
+
     public bool IsDone { get; internal set; }
 
     // The current wait, one of these at a time.

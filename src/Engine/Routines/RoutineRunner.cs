@@ -24,8 +24,26 @@ public sealed class RoutineRunner
             throw new InvalidOperationException($"Cannot start a routine on destroyed component {host.GetType().Name}.");
         var routine = new Routine(this, host, body);
         _active.Add(routine);
+        routine.InRunner = true;
         Step(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// (Re)arms a ticker's routine: it goes to the end of the list, as a routine started now would, and
+    /// waits <paramref name="seconds"/> from now. Nothing is allocated once the list has its room.
+    /// </summary>
+    internal void Arm(Routine routine, float seconds)
+    {
+        if (routine.Host != null && routine.Host.IsDestroyed)
+            throw new InvalidOperationException($"Cannot start a routine on destroyed component {routine.Host.GetType().Name}.");
+        if (routine.InRunner) _active.Remove(routine);
+        _active.Add(routine);
+        routine.InRunner = true;
+        routine.IsDone = false;
+        ClearWait(routine);
+        routine.ResumeAfterFrame = _time.FrameCount;
+        routine.ResumeAtTime = _time.Time + Math.Max(0, seconds);
     }
 
     /// <summary>True while some routine waits for a background operation that has not completed.</summary>
@@ -58,7 +76,7 @@ public sealed class RoutineRunner
 
     public void StopAll()
     {
-        foreach (var r in _active) r.Stop();
+        foreach (var r in _active) { r.Stop(); r.InRunner = false; }
         _active.Clear();
     }
 
@@ -78,7 +96,12 @@ public sealed class RoutineRunner
             if (r.Host != null && r.Host.IsDestroyed) { r.Stop(); continue; }
             if (IsDue(r, endOfFrame)) Step(r);
         }
-        _active.RemoveAll(r => r.IsDone);
+        _active.RemoveAll(static r =>
+        {
+            if (!r.IsDone) return false;
+            r.InRunner = false;
+            return true;
+        });
     }
 
     private bool IsDue(Routine r, bool endOfFrame)
@@ -106,6 +129,14 @@ public sealed class RoutineRunner
     private void Step(Routine r)
     {
         ClearWait(r);
+        if (r.Ticker != null)
+        {
+            // Done before the tick, so a tick that re-arms its own timer leaves it armed.
+            r.IsDone = true;
+            try { r.Ticker.Tick(); }
+            catch (Exception e) { Log.Error($"Routine on {r.Host?.GetType().Name ?? "(no host)"} '{r.Host?.Name}' failed ({r.Ticker.DescribeTick()}): {e}"); }
+            return;
+        }
         while (!r.IsDone && r.Frames.Count > 0)
         {
             var top = r.Frames.Peek();

@@ -10,6 +10,10 @@ namespace Game;
 /// </summary>
 public class ECompetitionPKPanel
 {
+    // The tick's timer, re-armed by every tick without new garbage.
+    private Ticker updateTicker;
+    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+
     public const int WinSeconds = 300, LoseSeconds = 60;
     public const int Rounds = 5;
 
@@ -129,7 +133,7 @@ public class ECompetitionPKPanel
     /// <summary>The two-second tick: one round of the bout, or the closing window after the fifth.</summary>
     public void Update()
     {
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(2f, Update));
+        UpdateTicker.Arm(2f);
         if (!isShowing) return;
         if (t >= Rounds)
         {

@@ -12,6 +12,10 @@ namespace Game;
 /// </summary>
 public class ECompetitionPanel
 {
+    // The tick's timer, re-armed by every tick without new garbage.
+    private Ticker updateTicker;
+    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+
     public const string Template = "Prefabs/Zarn/eCompetitionPanel";
     public const string ItemTemplate = "Prefabs/Zarn/eCompetitionItem";
     public const string RewardWindowTemplate = "Prefabs/Zarn/eCompetitionRewardWindow";
@@ -99,7 +103,7 @@ public class ECompetitionPanel
     {
         eCompetitionRewardWindow.InsExpress();
         if (ECompetitionSchedule.HasBegin) diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - ECompetitionSchedule.Now;
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(1f, Update));
+        UpdateTicker.Arm(1f);
         InsRankItem();
         RushHeart();
         eCompetitionPKPanel.Update();
@@ -263,7 +267,7 @@ public class ECompetitionPanel
     /// <summary>The one-second tick: hourly growth, the countdown and the end of the run.</summary>
     public void Update()
     {
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(1f, Update));
+        UpdateTicker.Arm(1f);
         if (!ECompetitionSchedule.Running) return;
         long now = ECompetitionSchedule.Now;
         Grow(now);

@@ -10,6 +10,10 @@ namespace Game;
 /// </summary>
 public class ECompetitionSignUpPanel
 {
+    // The tick's timer, re-armed by every tick without new garbage.
+    private Ticker updateTicker;
+    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+
     public const string Template = "Prefabs/Zarn/eCompetitionSignUpPanel";
     public const string HelpTemplate = "Prefabs/Zarn/eCompetitionHelpWindow";
 
@@ -86,7 +90,7 @@ public class ECompetitionSignUpPanel
     /// <summary>The one-second tick: keeps the countdown on the wall clock and begins a signed-up run on time.</summary>
     public void Update()
     {
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(1f, Update));
+        UpdateTicker.Arm(1f);
         long now = ECompetitionSchedule.Now;
         // Away time and missed ticks never skew the countdown: it is always the stored begin minus now.
         if (ECompetitionSchedule.HasSignUp && !ECompetitionSchedule.HasBegin)
@@ -114,6 +118,8 @@ public class ECompetitionSignUpPanel
         hour = days * 24 + hours;
         min = minutes;
         sec = seconds;
+        // A closed sign-up builds no text: opening it shows the countdown afresh.
+        if (!transform.ActiveSelf) return;
         infoText.Text = string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(hasSingUp ? 40043 : 40044), hour, min, sec);
     }
 

@@ -12,6 +12,10 @@ namespace Game;
 /// </summary>
 public class TradeWarPKPanel
 {
+    // The tick's timer, re-armed by every tick without new garbage.
+    private Ticker updateTicker;
+    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+
     public const string Template = "Prefabs/Zarn/tradeWarPKPanel";
     public const string ItemTemplate = "Prefabs/Zarn/tradeWarPKItem";
     public const string EndTemplate = "Prefabs/Zarn/tradeWarEnd";
@@ -97,7 +101,7 @@ public class TradeWarPKPanel
 
     public void Start()
     {
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(1f, Update));
+        UpdateTicker.Arm(1f);
         InsTradeWarPKAllItem();
         if (LocalData.GetBool("tradeWarPKBegin"))
         {
@@ -172,7 +176,7 @@ public class TradeWarPKPanel
     /// <summary>The one-second tick: catches up on time away, draws a news item every 30 seconds, ends the fight.</summary>
     public void Update()
     {
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(1f, Update));
+        UpdateTicker.Arm(1f);
         if (!IsRunning) return;
         if (offlineTime > 0)
         {

@@ -11,6 +11,10 @@ namespace Game;
 /// </summary>
 public class TradeWarPanpel
 {
+    // The tick's timer, re-armed by every tick without new garbage.
+    private Ticker updateTicker;
+    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+
     public const string Template = "Prefabs/Zarn/tradeWarPanpel";
     public const string ItemTemplate = "Prefabs/Zarn/tradeWarItem";
     public const string ChooseTemplate = "Prefabs/Zarn/tradeWarChoosePanel";
@@ -97,7 +101,7 @@ public class TradeWarPanpel
     {
         InsTradeWarItem();
         tradeWarChoosePanel.Start();
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(TickSeconds, Update));
+        UpdateTicker.Arm(TickSeconds);
         // The stake of a fight already taken stays the one it was taken at: a relaunch with a higher
         // income must not change what the running war pays or takes.
         if (LocalData.GetBool("tradeWarPKBegin")) LoadNeedGold();
@@ -223,7 +227,7 @@ public class TradeWarPanpel
     /// <summary>The one-second tick: the red dot, the away-time catch-up and the heart countdown.</summary>
     public void Update()
     {
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(TickSeconds, Update));
+        UpdateTicker.Arm(TickSeconds);
         RushTradeWarRed();
         int p = TradeWarGlobals.PickUpTime;
         if (offlineTime > 0)

@@ -460,6 +460,23 @@ namespace Game
             return Make(m, e);
         }
 
+        /// <summary>a ÷ b written into <paramref name="into"/> (two or more elements); returns into.</summary>
+        public static float[] Divide(float[] a, float[] b, float[] into)
+        {
+            Read(a, out float ma, out float ea);
+            Read(b, out float mb, out float eb);
+            DivideCore(ma, ea, mb, eb, out float m, out float e);
+            return Store(into, m, e);
+        }
+
+        /// <summary>a ÷ f written into <paramref name="into"/> (two or more elements); returns into.</summary>
+        public static float[] Divide(float[] a, float f, float[] into)
+        {
+            Read(a, out float ma, out float ea);
+            DivideCore(ma, ea, f, 0f, out float m, out float e);
+            return Store(into, m, e);
+        }
+
         public static float[] Divide(float[] a, float f)
         {
             Read(a, out float ma, out float ea);

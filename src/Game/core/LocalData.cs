@@ -31,6 +31,9 @@ public static class LocalData
         public readonly string Plain;
         public readonly string FloatArray;
         public string[] FloatElements = Array.Empty<string>();
+        private string _bool;
+        /// <summary>The name a bool is stored under (the once-a-second ticks read several).</summary>
+        public string Bool => _bool ??= Plain + "Bool";
 
         public KeyNames(string key, string plain)
         {
@@ -98,10 +101,10 @@ public static class LocalData
     public static void SetString(string key, string value) => Store.SetString(Key(key), value ?? "");
     public static string GetString(string key) => Store.GetString(Key(key), "");
 
-    public static void SetBool(string key, bool value) => Store.SetString(Key(key) + "Bool", value ? "True" : "False");
+    public static void SetBool(string key, bool value) => Store.SetString(Names(key).Bool, value ? "True" : "False");
 
     public static bool GetBool(string key) =>
-        bool.TryParse(Store.GetString(Key(key) + "Bool", "").Trim(), out var b) && b;
+        bool.TryParse(Store.GetString(Names(key).Bool, "").AsSpan().Trim(), out var b) && b;
 
     // Keys whose stored value was out of range, per store: each is logged once, not at every read.
     private static readonly ConditionalWeakTable<IPreferenceStore, HashSet<string>> reportedOutOfRange = new();
@@ -190,7 +193,11 @@ public static class LocalData
 
     public static float[] GetFloatArray(string key) => GetFloatArray(key, null);
 
-    private static float[] GetFloatArray(string key, float[] reuse)
+    /// <summary>
+    /// As <see cref="GetFloatArray(string)"/>, reading into <paramref name="reuse"/> (returned then) when
+    /// it has the stored length; for per-tick reads whose result does not outlive the caller.
+    /// </summary>
+    public static float[] GetFloatArray(string key, float[] reuse)
     {
         var names = Names(key);
         int count = ArrayLength(names.FloatArray);

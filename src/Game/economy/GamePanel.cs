@@ -255,6 +255,18 @@ public partial class GamePanel
         return BigNum.Multiply(sum, (float)n);
     }
 
+    private readonly float[] incomeScratch = new float[2];
+
+    /// <summary>As <see cref="Income(int)"/>, written into <paramref name="into"/> (two or more elements) and returned.</summary>
+    public float[] Income(int n, float[] into)
+    {
+        if (into == null || into.Length < 2) throw new ArgumentException("the income needs an array of two or more elements", nameof(into));
+        Array.Clear(into);
+        float[] sum = into;
+        foreach (var item in profitList) BigNum.Add(sum, item.IncomePerSecInto(incomeScratch), sum);
+        return BigNum.Multiply(sum, (float)n, sum);
+    }
+
     // ------------------------------------------------------------------ companies and the frame
 
     public void InsProfit()

@@ -10,6 +10,10 @@ namespace Game;
 /// </summary>
 public class GamePanelCard
 {
+    // The tick's timer, re-armed by every tick without new garbage.
+    private Ticker updateTicker;
+    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+
     public const string Template = "Prefabs/Zarn/gamePanelCard";
     public const string BuffKey1 = "GamePanelADBuff_1";
     public const string CoolKey1 = "GamePanelADCool_1";
@@ -29,7 +33,6 @@ public class GamePanelCard
     public Label coolingText;
     public int offlineTime;
     public int sec, min, hour;
-    public Routine updateCor;
 
     /// <summary>Whether this card has put every company on half price (so it takes it off exactly once).</summary>
     private bool halfPriceOn;
@@ -162,7 +165,7 @@ public class GamePanelCard
     /// <summary>One second of the half price and the cooldown, away time first.</summary>
     public void Update()
     {
-        updateCor = Controller.instance.StartCoroutine(Tool.instance.Timerdown(1f, Update));
+        UpdateTicker.Arm(1f);
         if (data.type == 1 && buffTime > 0)
         {
             if (offlineTime > 0)

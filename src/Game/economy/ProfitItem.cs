@@ -298,6 +298,11 @@ public class ProfitItem
 
     public float[] IncomePerSec => BigNum.Divide(CurProduct, CurProductTime);
 
+    /// <summary>As <see cref="IncomePerSec"/>, written into <paramref name="into"/> (two or more elements) and returned.</summary>
+    public float[] IncomePerSecInto(float[] into) => BigNum.Divide(CurProduct, CurProductTime, into);
+
+    private readonly float[] incomeShown = new float[2];
+
     // ------------------------------------------------------------------ production
 
     public void Update()
@@ -356,7 +361,7 @@ public class ProfitItem
     public void UpdateProductShow()
     {
         if (CurProductTime > 0.2f) ShownText.SetBig(productText, CurProduct);
-        else ShownText.SetBig(productText, IncomePerSec, "/s");
+        else ShownText.SetBig(productText, IncomePerSecInto(incomeShown), "/s");
     }
 
     public void UpdateTargetLv()

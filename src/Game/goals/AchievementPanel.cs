@@ -11,6 +11,10 @@ namespace Game;
 /// </summary>
 public class AchievementPanel
 {
+    // The tick's timer, re-armed by every tick without new garbage.
+    private Ticker updateTicker;
+    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+
     public const string Template = "Prefabs/Zarn/achievementPanel";
     public const string ItemTemplate = "Prefabs/Zarn/achievementItem";
     public const string StarTemplate = "Prefabs/Zarn/achStar";
@@ -51,7 +55,7 @@ public class AchievementPanel
     /// <summary>The one-second poll: re-arms itself, then re-reads every measure.</summary>
     public void Update()
     {
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(TickSeconds, Update));
+        UpdateTicker.Arm(TickSeconds);
         foreach (var item in achItemsList) item.RushValue();
     }
 
@@ -172,22 +176,34 @@ public class AchievementItem
         return cards != null && id >= 0 && id < cards.Count ? cards[id].CurLv : 0;
     }
 
+    // What the description shows and the scratch of the lifetime-gold reading, so the once-a-second
+    // poll builds texts and arrays only when what it shows changes.
+    private string shownInfoFormat;
+    private float[] shownInfoTarget;
+    private int shownInfoDenominator = -1;
+    private float[] totalScratch = new float[2];
+    private readonly float[] quotientScratch = new float[2];
+
     /// <summary>Re-reads the measure and shows progress, the claim or the finished mark.</summary>
     public void RushValue()
     {
         int lv = Level;
         bool reached;
         float fill;
+        string format = EconomyHooks.Text(achievement.taskDesc);
         if (achievement.type == TypeLifetimeGold)
         {
-            float[] total = LocalData.GetFloatArray("totalGold");
+            float[] total = LocalData.GetFloatArray("totalGold", totalScratch);
             if (total.Length < 2) total = new[] { total[0], 0f };
-            denominatorText.Text = BigNum.Show(tempBigNum);
-            moleculeText.Text = BigNum.Show(total);
+            else totalScratch = total;
+            ShownText.SetBig(denominatorText, tempBigNum);
+            ShownText.SetBig(moleculeText, total);
             reached = BigNum.CompareTo(total, tempBigNum) >= 1f;
-            float[] q = BigNum.Divide(total, tempBigNum);
+            float[] q = BigNum.Divide(total, tempBigNum, quotientScratch);
             fill = q[1] > 0f ? 1f : Math.Min(1f, q[0]);
-            infoText.Text = string.Format(EconomyHooks.Text(achievement.taskDesc), BigNum.Show(tempBigNum));
+            if (!ReferenceEquals(shownInfoFormat, format) || !ReferenceEquals(shownInfoTarget, tempBigNum))
+                infoText.Text = string.Format(format, BigNum.Show(tempBigNum));
+            shownInfoTarget = tempBigNum;
         }
         else
         {
@@ -195,10 +211,13 @@ public class AchievementItem
             denominator = achievement.param[lv];
             reached = molecule >= denominator;
             fill = denominator > 0 ? molecule / (float)denominator : 1f;
-            moleculeText.Text = molecule.ToString(CultureInfo.InvariantCulture);
-            denominatorText.Text = denominator.ToString(CultureInfo.InvariantCulture);
-            infoText.Text = string.Format(EconomyHooks.Text(achievement.taskDesc), denominator);
+            ShownText.SetInt(moleculeText, "", molecule);
+            ShownText.SetInt(denominatorText, "", denominator);
+            if (!ReferenceEquals(shownInfoFormat, format) || denominator != shownInfoDenominator)
+                infoText.Text = string.Format(format, denominator);
+            shownInfoDenominator = denominator;
         }
+        shownInfoFormat = format;
         ring.FillAmount = Math.Clamp(fill, 0f, 1f);
         if (!reached)
         {

@@ -10,6 +10,10 @@ namespace Game;
 /// </summary>
 public class DailyTaskPanel
 {
+    // The tick's timer, re-armed by every tick without new garbage.
+    private Ticker updateTicker;
+    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+
     public const string Template = "Prefabs/Zarn/dailyTaskPanel";
     public const string ItemTemplate = "Prefabs/Zarn/dailyTaskItem";
     public const int SlotCount = Model.DailyTaskSlots;
@@ -122,7 +126,16 @@ public class DailyTaskPanel
     private void TaskPartySuccess(int n) => ChangeDailyTaskData(EventType.TaskPartySuccess, n);
     private void TaskSignIn(int n) => ChangeDailyTaskData(EventType.TaskSignIn, n);
 
-    internal static string Key(string name, int slot) => name + "_" + slot.ToString(CultureInfo.InvariantCulture);
+    internal static string Key(string name, int slot)
+    {
+        int n = Array.IndexOf(KeyNames, name);
+        if (n < 0 || (uint)slot >= SlotCount) return name + "_" + slot.ToString(CultureInfo.InvariantCulture);
+        // The slots' stored names are built once: the half-second tick reads them for every slot.
+        return KeyCache[n][slot] ??= name + "_" + slot.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static readonly string[] KeyNames = { "dailyTaskId", "dailyTaskMolecule", "dailyTaskDenominator", "dailyTaskComplete" };
+    private static readonly string[][] KeyCache = KeyNames.Select(_ => new string[SlotCount]).ToArray();
 
     /// <summary>Draws the day's slots, or, on a later launch the same day, reloads them.</summary>
     public void InitTask()
@@ -191,7 +204,7 @@ public class DailyTaskPanel
     /// <summary>The half-second tick: re-arms itself, then refreshes the rows and the total.</summary>
     public void Update()
     {
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(TickSeconds, Update));
+        UpdateTicker.Arm(TickSeconds);
         RushDailyTask();
     }
 
@@ -224,6 +237,9 @@ public class DailyTaskPanel
         LocalData.SetInt(key, (int)Math.Clamp(sum, 0, int.MaxValue));
     }
 
+    // The counts the total's text shows, so the tick builds it only when one changes.
+    private int shownFinishCount = -1, shownNeedCount = -1;
+
     /// <summary>Refreshes every row, counts the claimed slots and shows the total's progress.</summary>
     public void RushDailyTask()
     {
@@ -235,7 +251,12 @@ public class DailyTaskPanel
         }
         if (finishCount == DailyTaskItemsList.Count && !xiaoMS.ActiveSelf) xiaoMS.SetActive(true);
         totalSlider.Value = finishCount / (float)needFinishCount;
-        productText.Text = string.Format("{0}/{1}", finishCount, needFinishCount);
+        if (finishCount != shownFinishCount || needFinishCount != shownNeedCount)
+        {
+            shownFinishCount = finishCount;
+            shownNeedCount = needFinishCount;
+            productText.Text = string.Format("{0}/{1}", finishCount, needFinishCount);
+        }
         if (TotalDue && btnGray.ActiveSelf) btnGray.SetActive(false);
     }
 
@@ -322,6 +343,9 @@ public class DailyTaskItem
         ChangeItem();
     }
 
+    // The count and target the row's text shows, so the tick builds it only when one changes.
+    private int shownCount = -1, shownTarget = -1;
+
     private int Count => LocalData.GetInt(DailyTaskPanel.Key("dailyTaskMolecule", index));
     private int Target => LocalData.GetInt(DailyTaskPanel.Key("dailyTaskDenominator", index));
     private bool Claimed => LocalData.GetBool(DailyTaskPanel.Key("dailyTaskComplete", index));
@@ -344,7 +368,12 @@ public class DailyTaskItem
     {
         int c = Count;
         int t = Target;
-        productText.Text = string.Format("{0}/{1}", c, t);
+        if (c != shownCount || t != shownTarget)
+        {
+            shownCount = c;
+            shownTarget = t;
+            productText.Text = string.Format("{0}/{1}", c, t);
+        }
         product.Value = t > 0 ? c / (float)t : 1f;
         if (c < t)
         {

@@ -12,6 +12,10 @@ namespace Game;
 /// </summary>
 public class FinalAimPanel
 {
+    // The tick's timer, re-armed by every tick without new garbage.
+    private Ticker updateTicker;
+    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+
     public const string Template = "Prefabs/Zarn/finalAimPanel";
     public const float TickSeconds = 0.33f;
     public const float FirstTickSeconds = 0.1f;
@@ -87,7 +91,7 @@ public class FinalAimPanel
     public void Start()
     {
         MoveStreamer(1.5f);
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(FirstTickSeconds, Update));
+        UpdateTicker.Arm(FirstTickSeconds);
         gamePanel_finish.SetActive(false);
         ChangePanel();
     }
@@ -101,7 +105,7 @@ public class FinalAimPanel
     /// <summary>The progress tick, re-armed first, for the life of the process.</summary>
     public void Update()
     {
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(TickSeconds, Update));
+        UpdateTicker.Arm(TickSeconds);
         RushValue();
     }
 
@@ -234,9 +238,13 @@ public class FinalAimPanel
                 if (LocalData.GetBool("ECompetitionHasSignUp") || LocalData.GetBool("ECompetitionHasBegin")) return 1f;
                 return LocalData.GetInt("ECompetitionRunCount");
             case 14:
-                tempMol = LocalData.GetFloatArray("totalGold");
-                tempDen = BigNum.Sort(a.number, a.pram);
-                return Math.Min(BigNum.Divide(tempMol, tempDen)[0], 1f);
+                tempMol = LocalData.GetFloatArray("totalGold", tempMol);
+                if (!ReferenceEquals(tempDenFor, a))
+                {
+                    tempDen = BigNum.Sort(a.number, a.pram);
+                    tempDenFor = a;
+                }
+                return Math.Min(BigNum.Divide(tempMol, tempDen, quotientScratch)[0], 1f);
             case 15: return LocalData.GetInt("playerBestRank");
             case 16: return LocalData.GetInt("ECompetitionPlayerRank");
             default: return previous;
@@ -253,37 +261,58 @@ public class FinalAimPanel
             productText.Text = "";
             gamePanel_infoText.Text = EconomyHooks.Text(a.desc);
             canReceive = false;
+            shownAim = null;
             return;
         }
 
-        string value, target;
         float bar;
+        Span<char> valueChars = stackalloc char[64], targetChars = stackalloc char[64];
+        int valueLength, targetLength;
         if (a.type == 14)
         {
-            value = BigNum.Show(tempMol);
-            target = BigNum.Show(tempDen);
+            valueLength = BigNum.TryFormat(tempMol, valueChars);
+            targetLength = BigNum.TryFormat(tempDen, targetChars);
             bar = moleculeCount;
         }
         else
         {
-            value = moleculeCount.ToString(CultureInfo.InvariantCulture);
-            target = a.pram.ToString(CultureInfo.InvariantCulture);
+            moleculeCount.TryFormat(valueChars, out valueLength, default, CultureInfo.InvariantCulture);
+            a.pram.TryFormat(targetChars, out targetLength, default, CultureInfo.InvariantCulture);
             if (a.type == 15 || a.type == 16)
                 // Ranks: lower is better, and 0 is no rank yet (never reached the list).
                 bar = moleculeCount > 0f && a.pram > 0 && moleculeCount / a.pram <= 1f ? 1f : 0f;
             else
                 bar = a.pram <= 0 ? 1f : Math.Min(moleculeCount / a.pram, 1f);
         }
-        productText.Text = string.Format("{0}/{1}", value, target);
         productSlider.Value = bar;
         canReceive = bar >= 1f;
         if (gamePanel_finish.ActiveSelf != canReceive) gamePanel_finish.SetActive(canReceive);
 
         string desc = EconomyHooks.Text(a.desc);
+        // The texts are built only when something they show changed (the tick runs every second).
+        if (valueLength >= 0 && targetLength >= 0 && ReferenceEquals(a, shownAim) && ReferenceEquals(desc, shownDesc)
+            && canReceive == shownReceive && valueChars.Slice(0, valueLength).SequenceEqual(shownValue)
+            && targetChars.Slice(0, targetLength).SequenceEqual(shownTarget))
+            return;
+        string value = valueLength >= 0 ? new string(valueChars.Slice(0, valueLength)) : BigNum.Show(tempMol);
+        string target = targetLength >= 0 ? new string(targetChars.Slice(0, targetLength)) : BigNum.Show(tempDen);
+        shownAim = a;
+        shownDesc = desc;
+        shownReceive = canReceive;
+        shownValue = value;
+        shownTarget = target;
+        productText.Text = string.Format("{0}/{1}", value, target);
         gamePanel_infoText.Text = canReceive
             ? string.Format("{0}<color=#6FDD59>{1}</color>", desc, string.Format("{0}/{1}", value, target))
             : string.Format("{0}<color=#DA0304>{1}</color>", desc, string.Format("({0}/{1})", value, target));
     }
+
+    // What the progress texts show, so an unchanged tick builds no new text.
+    private FinalAim shownAim;
+    private string shownDesc, shownValue = "", shownTarget = "";
+    private bool shownReceive;
+    private FinalAim tempDenFor;
+    private readonly float[] quotientScratch = new float[2];
 
     /// <summary>
     /// Collects the current aim: the reward and the move to the next aim are written in the same

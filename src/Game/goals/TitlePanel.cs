@@ -9,6 +9,10 @@ namespace Game;
 /// </summary>
 public class TitlePanel
 {
+    // The tick's timer, re-armed by every tick without new garbage.
+    private Ticker updateTicker;
+    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+
     public const string Template = "Prefabs/Zarn/titlePanel";
     public const string ItemTemplate = "Prefabs/Zarn/titleItem";
     public const float CheckSeconds = 10f;
@@ -50,7 +54,7 @@ public class TitlePanel
     {
         InsTitleItem();
         foreach (var item in titleItemsList) item.ChangeItem();
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(CheckSeconds, Update));
+        UpdateTicker.Arm(CheckSeconds);
     }
 
     public void InsTitleItem()
@@ -65,7 +69,7 @@ public class TitlePanel
     /// <summary>The promotion check; runs only from its own 10-s wait, which it re-arms first.</summary>
     public void Update()
     {
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(CheckSeconds, Update));
+        UpdateTicker.Arm(CheckSeconds);
         isUp = false;
         float[] lifetime = LocalData.GetFloatArray("totalGold");
         for (int k = titleLevel + 1; k <= titleDic.Count - 2; k++)

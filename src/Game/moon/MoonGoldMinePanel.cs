@@ -99,6 +99,7 @@ public class MoonGoldMinePanel
         if (UpdateCor != null) Controller.instance.StopCoroutine(UpdateCor);
         UpdateCor = Controller.instance.StartCoroutine(Update());
         lightTweener.Play();
+        foreach (var item in itemList) item.Twinkle();
         ChangeGoldMine();
     }
 
@@ -295,9 +296,21 @@ public class MoonGoldMineItem
         text.Text = "x" + level.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>One twinkle of a star (grow, fade to a speck, jump elsewhere), which starts the next.</summary>
+    // Which stars have a twinkle under way. A closed mine lets each star finish its twinkle and rest
+    // (nothing shows it, and its tweens would be garbage every frame); opening the mine starts them again.
+    private readonly bool[] twinkling = new bool[3];
+
+    /// <summary>Starts the twinkle of every resting star (the mine was opened).</summary>
+    public void Twinkle()
+    {
+        for (int i = 0; i < 2; i++)
+            if (!twinkling[i]) StarFlicker(i);
+    }
+
+    /// <summary>One twinkle of a star (grow, fade to a speck, jump elsewhere), which starts the next while the mine is open.</summary>
     public void StarFlicker(int index)
     {
+        twinkling[index] = true;
         var random = GameRuntime.Require().Random;
         var star = starArr[index].Node;
         star.TweenScale(new Vector3(random.Range(0.8f, 1f), random.Range(0.8f, 1f), 0.8f), random.Range(1.2f, 2.2f)).OnComplete(() =>
@@ -305,6 +318,11 @@ public class MoonGoldMineItem
             {
                 star.LocalScale = Vector3.Zero;
                 star.AnchoredPosition = new Vector2(random.Range(-107f, 107f), random.Range(-95f, 95f));
+                if (!transform.ActiveInHierarchy)
+                {
+                    twinkling[index] = false;
+                    return;
+                }
                 StarFlicker(index);
             }));
     }

@@ -13,6 +13,10 @@ namespace Game;
 /// </summary>
 public class MoonMenuPanel
 {
+    // The tick's timer, re-armed by every tick without new garbage.
+    private Ticker updateTicker;
+    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+
     public const string Template = "Prefabs/Search/moonMenuPanel";
     public static readonly Color LockedTint = new(0.35f, 0.35f, 0.35f, 1f);
 
@@ -171,7 +175,7 @@ public class MoonMenuPanel
     /// <summary>The one-second ticket tick: re-arms itself, counts down while tickets are missing, shows the count or the wait.</summary>
     private void Update()
     {
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(1f, Update));
+        UpdateTicker.Arm(1f);
         if (MoonExploreCount < MoonExploreMaxCount)
         {
             MoonExploreRestoreTime -= 1 + offlineTime;
@@ -190,8 +194,19 @@ public class MoonMenuPanel
             }
         }
         else offlineTime = 0;
-        countText.Text = string.Format(EconomyHooks.Text(56065), MoonExploreCount, MoonExploreMaxCount);
+        string format = EconomyHooks.Text(56065);
+        if (shownCount == MoonExploreCount && shownMax == MoonExploreMaxCount && ReferenceEquals(shownFormat, format)
+            && string.Equals(countText.Text, shownCountText, StringComparison.Ordinal))
+            return; // the same count as a second ago: no new text
+        countText.Text = shownCountText = string.Format(format, MoonExploreCount, MoonExploreMaxCount);
+        shownCount = MoonExploreCount;
+        shownMax = MoonExploreMaxCount;
+        shownFormat = format;
     }
+
+    // The ticket count the text shows, so an unchanged second builds no new text.
+    private int shownCount = -1, shownMax = -1;
+    private string shownFormat, shownCountText;
 
     // ------------------------------------------------------------------ buttons
 

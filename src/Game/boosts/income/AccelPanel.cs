@@ -11,6 +11,10 @@ namespace Game;
 /// </summary>
 public class AccelPanel
 {
+    // The tick's timer, re-armed by every tick without new garbage.
+    private Ticker updateTicker;
+    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+
     public const string Template = "Prefabs/Zarn/accelPanel_B";
     public const float ActivationCooldown = 60f;
 
@@ -131,7 +135,7 @@ public class AccelPanel
         ArmTick();
     }
 
-    private void ArmTick() => Controller.instance.StartCoroutine(Tool.instance.Timerdown(1f, Update));
+    private void ArmTick() => UpdateTicker.Arm(1f);
 
     public void OnDestroy() { }
 

@@ -10,6 +10,10 @@ namespace Game;
 /// </summary>
 public class EarningPanel
 {
+    // The tick's timer, re-armed by every tick without new garbage.
+    private Ticker updateTicker;
+    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+
     public const string Template = "Prefabs/Zarn/earningPanel";
     public const string CoolingKey = "hourIncomeCoolingTime";
 
@@ -30,6 +34,7 @@ public class EarningPanel
     public int lastSec;
 
     private readonly Node overtime, resttime;
+    private readonly float[] incomeScratch = new float[2], shownIncomeScratch = new float[2];
 
     public EarningPanel(Node t)
     {
@@ -65,7 +70,7 @@ public class EarningPanel
         ArmTick();
     }
 
-    private void ArmTick() => Controller.instance.StartCoroutine(Tool.instance.Timerdown(1f, Update));
+    private void ArmTick() => UpdateTicker.Arm(1f);
 
     public void OpenPanel()
     {
@@ -139,8 +144,9 @@ public class EarningPanel
             StopIdleAnim();
             notInCoolingGroup.SetActive(true);
             inCoolingGroup.SetActive(false);
-            income = panel != null ? panel.Income(1) : BigNum.Zero();
-            incomeText.Text = BigNum.Show(BigNum.Multiply(income, (float)GameTexts.GlobalInt("incomeTime")));
+            // Scratch arrays and a text built only when it changes: this runs every second while ready.
+            income = panel != null ? panel.Income(1, incomeScratch) : BigNum.Zero();
+            ShownText.SetBig(incomeText, BigNum.Multiply(income, (float)GameTexts.GlobalInt("incomeTime"), shownIncomeScratch));
             if (LocalData.GetBool("firstReceiveEarning"))
             {
                 btnText.Text = GameTexts.Lan(17008);
