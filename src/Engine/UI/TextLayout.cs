@@ -27,6 +27,8 @@ internal sealed class TextLayout
     private struct Token
     {
         public string Text;
+        /// <summary>Where the text starts in its run's text, or −1 when it is not a plain slice of it (a tab's space).</summary>
+        public int Start;
         public int Run;
         public float Width;
         public bool IsSpace, IsNewline;
@@ -44,14 +46,31 @@ internal sealed class TextLayout
 
     private const string NoBreakBefore = "，。！？、；：）》」』】〕”’…,.!?;:)]}%";
 
+    private List<TextRun> _runs;
+
     public void Build(List<TextRun> runs, float fontSize, bool bold, float maxWidth, float lineSpacing, ITextMeasurer measurer)
     {
+        _runs = runs;
         foreach (var l in Lines) { l.Segments.Clear(); l.Width = 0; _pool.Add(l); }
         Lines.Clear();
         FontSize = fontSize;
         LineHeight = measurer.LineHeight(fontSize) * lineSpacing;
         MaxLineWidth = 0;
         if (runs.Count == 0) return;
+        if (float.IsPositiveInfinity(maxWidth) && runs.Count == 1 && IsOneLine(runs[0].Text))
+        {
+            // Nothing wraps and nothing is dropped: the tokens would join back into the whole text as one
+            // segment, so it is measured as it stands (a countdown relaid out every second makes no garbage).
+            var whole = runs[0].Text;
+            float w = measurer.Measure(whole, fontSize, bold).X;
+            var one = _pool.Count > 0 ? _pool[^1] : new Line();
+            if (_pool.Count > 0) _pool.RemoveAt(_pool.Count - 1);
+            one.Segments.Add(new Segment(whole, 0, w, 0));
+            one.Width = w;
+            MaxLineWidth = w;
+            Lines.Add(one);
+            return;
+        }
 
         Tokenize(runs, fontSize, bold, measurer);
 
@@ -81,6 +100,10 @@ internal sealed class TextLayout
         }
         EmitLine(fontSize, bold, measurer);
     }
+
+    // No line break, no character the tokens rewrite or skip, no trailing blank a line drops.
+    private static bool IsOneLine(string text) =>
+        text.Length > 0 && text.AsSpan().IndexOfAny('\n', '\r', '\t') < 0 && text[^1] != ' ';
 
     private bool HasInk()
     {
@@ -116,7 +139,7 @@ internal sealed class TextLayout
     private static Token Piece(Token t, int start, int end, float fontSize, bool bold, ITextMeasurer m)
     {
         var s = t.Text[start..end];
-        return new Token { Text = s, Run = t.Run, Width = m.Measure(s, fontSize, bold).X };
+        return new Token { Text = s, Start = t.Start < 0 ? -1 : t.Start + start, Run = t.Run, Width = m.Measure(s, fontSize, bold).X };
     }
 
     private void EmitLine(float fontSize, bool bold, ITextMeasurer m)
@@ -131,9 +154,27 @@ internal sealed class TextLayout
         {
             int run = _lineTokens[i].Run;
             int j = i;
-            var sb = new System.Text.StringBuilder();
-            while (j < count && _lineTokens[j].Run == run) { sb.Append(_lineTokens[j].Text); j++; }
-            var text = sb.ToString();
+            bool slice = _lineTokens[i].Start >= 0;
+            while (j < count && _lineTokens[j].Run == run)
+            {
+                if (j > i) slice &= _lineTokens[j].Start == _lineTokens[j - 1].Start + _lineTokens[j - 1].Text.Length;
+                j++;
+            }
+            string text;
+            if (slice)
+            {
+                // Neighbouring pieces of one run: the segment is that stretch of the run's text, which is
+                // the run's own string when it is all of it (a relayout of a plain label makes no garbage).
+                int from = _lineTokens[i].Start, to = _lineTokens[j - 1].Start + _lineTokens[j - 1].Text.Length;
+                var runText = _runs[run].Text;
+                text = from == 0 && to == runText.Length ? runText : runText.Substring(from, to - from);
+            }
+            else
+            {
+                var sb = new System.Text.StringBuilder();
+                for (int k = i; k < j; k++) sb.Append(_lineTokens[k].Text);
+                text = sb.ToString();
+            }
             float w = m.Measure(text, fontSize, bold).X;
             line.Segments.Add(new Segment(text, x, w, run));
             x += w;
@@ -156,10 +197,10 @@ internal sealed class TextLayout
             {
                 char ch = text[i];
                 if (ch == '\r') { i++; continue; }
-                if (ch == '\n') { _tokens.Add(new Token { IsNewline = true, Run = r }); i++; continue; }
+                if (ch == '\n') { _tokens.Add(new Token { IsNewline = true, Start = -1, Run = r }); i++; continue; }
                 if (ch == ' ' || ch == '\t')
                 {
-                    _tokens.Add(new Token { Text = " ", Run = r, IsSpace = true, Width = m.Measure(" ", fontSize, bold).X });
+                    _tokens.Add(new Token { Text = " ", Start = ch == ' ' ? i : -1, Run = r, IsSpace = true, Width = m.Measure(" ", fontSize, bold).X });
                     i++;
                     continue;
                 }
@@ -179,12 +220,17 @@ internal sealed class TextLayout
                 var s = text[i..j];
                 if (NoBreakBefore.Contains(s[0]) && _tokens.Count > 0 && _tokens[^1] is { IsSpace: false, IsNewline: false } prev && prev.Run == r)
                 {
-                    prev.Text += s;
+                    if (prev.Start >= 0 && prev.Start + prev.Text.Length == i) prev.Text = text[prev.Start..j];
+                    else
+                    {
+                        prev.Text += s;
+                        prev.Start = -1;
+                    }
                     prev.Width = m.Measure(prev.Text, fontSize, bold).X;
                     _tokens[^1] = prev;
                 }
                 else
-                    _tokens.Add(new Token { Text = s, Run = r, Width = m.Measure(s, fontSize, bold).X });
+                    _tokens.Add(new Token { Text = s, Start = i, Run = r, Width = m.Measure(s, fontSize, bold).X });
                 i = j;
             }
         }

@@ -24,6 +24,22 @@ public static class ShownText
         Set(label, buffer.Slice(0, n + suffix.Length));
     }
 
+    /// <summary>Shows two big numbers with <paramref name="between"/> between them ("12.3K/1M").</summary>
+    public static void SetBigPair(Label label, float[] first, string between, float[] second)
+    {
+        between ??= "";
+        Span<char> buffer = stackalloc char[160];
+        int a = BigNum.TryFormat(first, buffer);
+        int b = a < 0 || a + between.Length > 64 ? -1 : BigNum.TryFormat(second, buffer.Slice(a + between.Length));
+        if (b < 0)
+        {
+            Set(label, (BigNum.Show(first) + between + BigNum.Show(second)).AsSpan());
+            return;
+        }
+        between.AsSpan().CopyTo(buffer.Slice(a));
+        Set(label, buffer.Slice(0, a + between.Length + b));
+    }
+
     /// <summary>Shows <paramref name="prefix"/> followed by a whole number.</summary>
     public static void SetInt(Label label, string prefix, int value)
     {

@@ -214,9 +214,19 @@ public partial class GamePanel
         if (goldnotify)
         {
             goldnotify = false;
-            // Listeners get their own copy, so none can change the player's gold through it.
-            EventCenter.Broadcast(EventType.UpdateGold, (float[])gold.Clone());
+            // Listeners get a copy, so none can change the player's gold through it; the copy is the
+            // same array each time (listeners read it during the call and keep none of it).
+            EventCenter.Broadcast(EventType.UpdateGold, BroadcastCopy());
         }
+    }
+
+    private float[] goldBroadcast = new float[2];
+
+    private float[] BroadcastCopy()
+    {
+        if (goldBroadcast.Length != gold.Length) goldBroadcast = new float[gold.Length];
+        Array.Copy(gold, goldBroadcast, gold.Length);
+        return goldBroadcast;
     }
 
     /// <summary>The highest single rise of money that is taken; anything more is refused whole.</summary>

@@ -194,7 +194,7 @@ public class GloryItem
     {
         if (IsComplete) return;
         if (BigNum.CompareTo(gold, goldConditon) >= 0f) FinishAchievement();
-        else sliderText.Text = string.Format("{0}/{1}", BigNum.Show(gold), BigNum.Show(goldConditon));
+        else ShownText.SetBigPair(sliderText, gold, "/", goldConditon); // a new text only when the shown gold changes
     }
 
     private void FinishTargetHandler() => CheckAchievement(CountKey, glory.condition);

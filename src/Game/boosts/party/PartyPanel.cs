@@ -132,6 +132,7 @@ public partial class PartyPanel
     private bool IsShown => transform.ActiveSelf && transform.LocalScale != Vector3.Zero;
 
     private static float[] TotalGold => LocalData.GetFloatArray("totalGold");
+    private readonly float[] totalScratch = new float[2], partyScratch = new float[2];
 
     private static float[] PartyGold => LocalData.GetFloatArray("partyGold");
 
@@ -183,7 +184,8 @@ public partial class PartyPanel
     private void UpdateGoldHandler(float[] ignored)
     {
         UpdateValue();
-        bool reached = BigNum.CompareTo(TotalGold, PartyGold) >= 0f;
+        // Read into scratch arrays: this runs at every gold broadcast.
+        bool reached = BigNum.CompareTo(LocalData.GetFloatArray("totalGold", totalScratch), LocalData.GetFloatArray("partyGold", partyScratch)) >= 0f;
         if (reached && !coolingPanel.ActiveSelf)
         {
             if (gray.ActiveSelf) gray.SetActive(false);
