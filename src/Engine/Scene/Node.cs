@@ -139,14 +139,43 @@ public sealed partial class Node
     {
         bool now = ActiveInHierarchy;
         if (now == wasActive) return;
-        VisitComponents(this, c => c.RaiseActiveChanged(now));
+        RaiseActiveChanged(this, now);
     }
 
-    private static void VisitComponents(Node node, Action<Component> action)
+    // Every component below that stays switched on hears the change. The lists are walked as they stood
+    // when the walk reached them (a handler may add or remove nodes), in copies rented from the shared
+    // pool: switching a node on and off every few frames makes no garbage.
+    private static void RaiseActiveChanged(Node node, bool active)
     {
-        foreach (var c in node._components.ToArray()) action(c);
-        foreach (var child in node._children.ToArray())
-            if (child._activeSelf) VisitComponents(child, action);
+        int nc = node._components.Count;
+        if (nc > 0)
+        {
+            var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(nc);
+            node._components.CopyTo(comps);
+            try
+            {
+                for (int i = 0; i < nc; i++) comps[i].RaiseActiveChanged(active);
+            }
+            finally
+            {
+                Array.Clear(comps, 0, nc);
+                System.Buffers.ArrayPool<Component>.Shared.Return(comps);
+            }
+        }
+        int nn = node._children.Count;
+        if (nn == 0) return;
+        var children = System.Buffers.ArrayPool<Node>.Shared.Rent(nn);
+        node._children.CopyTo(children);
+        try
+        {
+            for (int i = 0; i < nn; i++)
+                if (children[i]._activeSelf) RaiseActiveChanged(children[i], active);
+        }
+        finally
+        {
+            Array.Clear(children, 0, nn);
+            System.Buffers.ArrayPool<Node>.Shared.Return(children);
+        }
     }
 
     // ----- layout rectangle -----
