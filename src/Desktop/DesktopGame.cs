@@ -22,6 +22,7 @@ public sealed class DesktopGame : XnaGame
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private readonly string _dataFolder;
+    private readonly StartupPreload _preload;
     private readonly PointerInput _pointer = new();
     private readonly KeyboardInput _keyboard = new();
     private readonly List<WindowEvent> _events = new();
@@ -36,11 +37,13 @@ public sealed class DesktopGame : XnaGame
     private bool _wasActive = true;
     private int _framesDrawn;
     private bool _closed;
+    private bool _firstUpdateDone;
 
-    public DesktopGame(DesktopOptions options, string dataFolder)
+    public DesktopGame(DesktopOptions options, string dataFolder, StartupPreload preload = null)
     {
         _options = options;
         _dataFolder = dataFolder;
+        _preload = preload;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -69,12 +72,14 @@ public sealed class DesktopGame : XnaGame
         _text = new FontText(Path.Combine(content, "Fonts"), () => _runtime?.Screen.PixelsPerUnit ?? 0.5f, GraphicsDevice);
         _renderer = new DrawListRenderer(GraphicsDevice, _text);
 
-        var services = SettingsFile.Load(_dataFolder, out var settingsAside);
+        string settingsAside;
+        var services = _preload != null ? _preload.TakeSettings(out settingsAside) : SettingsFile.Load(_dataFolder, out settingsAside);
         _runtime = new GameRuntime(new RuntimeOptions
         {
             ContentFolder = content,
             DataFolder = _dataFolder,
-            Store = DesktopSetup.OpenStore(_dataFolder),
+            Store = _preload != null ? _preload.TakeStore() : DesktopSetup.OpenStore(_dataFolder),
+            Prefetch = _preload?.Content,
             Graphics = new GpuGraphics(GraphicsDevice),
             Text = _text,
             Audio = MonoGameAudio.Create(),
@@ -140,6 +145,8 @@ public sealed class DesktopGame : XnaGame
         }
 
         _loop.Tick(delta, draw: false); // the draw list is built only for the frames that are shown
+        // The first frame starts the loading screen's components: that time is loading too, not a lag
+        // to catch up with more updates before the loading screen is first drawn.
         base.Update(gameTime);
     }
 
@@ -174,7 +181,11 @@ public sealed class DesktopGame : XnaGame
         _runtime.BuildDrawList();
         _renderer.Render(_runtime.DrawList, _runtime.Screen, w, h);
         _framesDrawn++;
-        if (_framesDrawn == 1) LogFirstFrame();
+        if (_framesDrawn == 1)
+        {
+            LogFirstFrame();
+            _runtime.Content.Prefetch = null; // what the first screen did not take is not kept
+        }
 
         if (_options.ScreenshotFile != null && _framesDrawn >= _options.ScreenshotFrames)
         {

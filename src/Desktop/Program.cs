@@ -59,7 +59,9 @@ public static class Program
             if (options.HeadlessSeconds is { } seconds)
                 return HeadlessRun.Run(seconds, dataFolder);
 
-            using var game = new DesktopGame(options, dataFolder);
+            // The settings, the store, the loading screen and the tables are read while the window opens.
+            using var preload = StartupPreload.Start(dataFolder);
+            using var game = new DesktopGame(options, dataFolder, preload);
             game.Run();
             Log.Info("IdleTycoon closed.");
             return game.ExitCode;

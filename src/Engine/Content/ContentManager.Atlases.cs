@@ -80,7 +80,9 @@ public sealed partial class ContentManager
         var file = Path.Combine(folder, name + ".png");
         if (count >= LooseSpriteLimit || name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name.Contains("..") || !File.Exists(file))
             return false; // an atlas holds only the files of its own folder; its load reports a missing sprite
-        var image = Graphics is HeadlessGraphics ? ReadImageSize(atlasKey, file) : DecodeImage(atlasKey, file);
+        var image = Graphics is HeadlessGraphics ? ReadImageSize(atlasKey, file)
+            : Prefetch != null && Prefetch.TryTakeImage(file, out var prefetched) ? prefetched
+            : DecodeImage(atlasKey, file);
         var border = LooseBorder(atlasKey, Path.Combine(folder, SlicesFileName), image);
         var texture = Graphics.CreateTexture(image.Width, image.Height, image.Rgba); // no pixels headless
         sprite = new Sprite(name, texture, new Rect(0, 0, image.Width, image.Height), border);
@@ -191,7 +193,16 @@ public sealed partial class ContentManager
         return new PreparedAtlas { Key = key, Packed = AtlasPacker.Pack(images, key), Slices = slices };
     }
 
-    private static AtlasPacker.Image DecodeImage(string key, string file)
+    /// <summary>The file a sprite text would be taken from one by one before its atlas loads, or null.</summary>
+    internal string LooseSpriteFile(string spriteText)
+    {
+        var (atlasKey, name) = SplitSpriteText(spriteText);
+        if (name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name.Contains("..")) return null;
+        var file = Path.Combine(FullPath(atlasKey), name + ".png");
+        return File.Exists(file) ? file : null;
+    }
+
+    internal static AtlasPacker.Image DecodeImage(string key, string file)
     {
         ImageResult decoded;
         try { decoded = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha); }

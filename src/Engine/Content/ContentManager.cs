@@ -19,6 +19,15 @@ public sealed partial class ContentManager
     }
 
     public string RootFolder { get; }
+
+    /// <summary>Templates and pictures read ahead on a worker thread (the host's start-up), or null.</summary>
+    public ContentPrefetch Prefetch
+    {
+        get => _prefetch;
+        set => _prefetch = value == null || value.Serves(RootFolder) ? value : null;
+    }
+
+    private ContentPrefetch _prefetch;
     public IGraphicsFactory Graphics { get; }
     public IAudioBackend Audio { get; }
 
@@ -75,6 +84,11 @@ public sealed partial class ContentManager
         var key = Normalize(templatePath);
         if (key.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) key = key[..^5];
         if (_templates.TryGetValue(key, out var cached)) return cached;
+        if (Prefetch != null && Prefetch.TryTakeTemplate(key, out var prefetched))
+        {
+            _templates[key] = prefetched;
+            return prefetched;
+        }
         var file = ResolveFile(key, ".json")
             ?? throw new ResourceException($"Template '{templatePath}' not found (looked for {FullPath(key)}.json).");
         var template = TemplateParser.Parse(key, file, File.ReadAllText(file));

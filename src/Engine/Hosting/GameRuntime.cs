@@ -15,6 +15,8 @@ public sealed class RuntimeOptions
     public IRandomSource Random { get; set; } = new SystemRandom();
     public DeviceInfo Device { get; set; } = new DeviceInfo();
     public ServiceSettings Services { get; set; }
+    /// <summary>What the host had read ahead on a worker thread for the first screen, or null.</summary>
+    public ContentPrefetch Prefetch { get; set; }
     /// <summary>Damaged files the host set aside before the game started (the settings file).</summary>
     public List<KeptAsideFile> KeptAside { get; set; }
 
@@ -59,7 +61,10 @@ public sealed partial class GameRuntime : IDisposable
         _clock = new WallClockView(options.Clock ?? new SystemClock());
         Text = options.Text ?? new HeadlessGraphics();
         Audio = options.Audio ?? new SilentAudio();
-        Content = new ContentManager(options.ContentFolder ?? RuntimeOptions.DefaultContentFolder, options.Graphics ?? new HeadlessGraphics(), Audio);
+        Content = new ContentManager(options.ContentFolder ?? RuntimeOptions.DefaultContentFolder, options.Graphics ?? new HeadlessGraphics(), Audio)
+        {
+            Prefetch = options.Prefetch,
+        };
         DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "idle-data");
         DrawList = new DrawList();
         Overlay = new Overlay(DrawList, () => Screen.Size);

@@ -17,6 +17,28 @@ public static class JsonLinesLog
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>
+    /// Writes a line like the services' into nothing, so the serializer has built what it needs for
+    /// them before the first real line (a host calls it on a worker thread at start-up: the first
+    /// line otherwise costs the loading screen a large part of a tenth of a second).
+    /// </summary>
+    public static void WarmUp()
+    {
+        var line = new Dictionary<string, object>
+        {
+            ["time"] = DateTimeOffset.UnixEpoch.ToString("o", CultureInfo.InvariantCulture),
+            ["kind"] = "warmUp",
+            ["event"] = null,
+            ["properties"] = new Dictionary<string, object>
+            {
+                ["kinds"] = new[] { "a" }, ["text"] = "a", ["int"] = 1, ["long"] = 1L, ["double"] = 1.5, ["float"] = 1.5f,
+                ["bool"] = true, ["when"] = DateTimeOffset.UnixEpoch, ["nested"] = new Dictionary<string, object> { ["a"] = 1 },
+                ["texts"] = new Dictionary<string, string> { ["a"] = "b" },
+            },
+        };
+        JsonSerializer.Serialize(line, Options);
+    }
+
     /// <summary>Appends a line with the runtime's wall-clock time first, then the given fields in order.</summary>
     public static void Append(GameRuntime runtime, string fileName, IEnumerable<KeyValuePair<string, object>> fields)
     {

@@ -77,10 +77,12 @@ public partial class Model
         var runtime = GameRuntime.Require();
         var content = runtime.Content;
         string language = TableSet.LanguageResource(runtime.Device.SystemLanguage == "ChineseTraditional");
-        lanDic = TableSet.ParseLanguage(language, ReadTable(content, language));
+        // Tables the host read ahead while its window opened are taken here, their faults thrown here.
+        var preloaded = TablePreload.Take(content.RootFolder, language);
+        lanDic = preloaded != null ? preloaded.Language() : TableSet.ParseLanguage(language, ReadTable(content, language));
         if (lanDic.TryGetValue(AdCountdownTextId, out var adCountdown)) runtime.ServiceTexts.AdCountdownFormat = adCountdown;
 
-        tables = TableSet.Load(resource => content.TextExists(resource) ? content.LoadText(resource) : null);
+        tables = preloaded != null ? preloaded.Tables() : TableSet.Load(resource => content.TextExists(resource) ? content.LoadText(resource) : null);
         globalDic = tables.globalDic;
         itemLvDic = tables.itemLvDic;
         targetDic = tables.targetDic;
@@ -110,7 +112,7 @@ public partial class Model
         Controller.instance.StartCoroutine(LoadAtlas());
     }
 
-    private static string ReadTable(ContentManager content, string resource) =>
+    internal static string ReadTable(ContentManager content, string resource) =>
         content.TextExists(resource) ? content.LoadText(resource) : throw new DataTableException(resource, 0, "the resource is missing");
 
     /// <summary>A UI text by id; an id the language table lacks is a data error naming it.</summary>

@@ -27,6 +27,18 @@ public class PelorServer : Component
         PelorSdk.onStart(Node.Name, "Handler");
     }
 
+    /// <summary>
+    /// Reads and writes a message like the SDK's into nothing, so the serializer has built what it
+    /// needs for them before the SDK's first message (a host calls it on a worker thread at start-up:
+    /// that message is answered while the loading screen is being drawn for the first time).
+    /// </summary>
+    public static void WarmUp()
+    {
+        JsonSerializer.Deserialize<Server>("{\"action\":0,\"data\":{\"calssify\":\"{}\"}}", Fields);
+        JsonSerializer.Deserialize<Server.Data.Func>("{}", Fields);
+        JsonSerializer.Serialize(LocalFunc, Fields);
+    }
+
     /// <summary>One SDK message (JSON text of a <see cref="Server"/>); an unreadable one is dropped.</summary>
     public void Handler(string args)
     {

@@ -278,15 +278,50 @@ public class ModelTests
             Assert.Contains(find, text);
             return text.Replace(find, replace);
         });
-        var store = new MemoryPreferenceStore();
-        var host = new HeadlessHost(null, new HeadlessOptions { Store = store, ContentFolder = content.Root });
-        Log.ConsoleEnabled = false;
-        var e = Assert.Throws<DataTableException>(() => GameBoot.Boot(host.Runtime));
-        Assert.Equal(resource, e.Resource);
-        Assert.Contains(words, e.Message);
-        if (e.Line > 0) Assert.Contains($"line {e.Line}", e.Message);
-        host.Runtime.SetPaused(true); // closing the window after the error
-        host.Dispose();
-        Assert.Empty(store.Values);
+        // Read at start-up as the headless host does, and read ahead on a worker as the window does.
+        foreach (bool readAhead in new[] { false, true })
+        {
+            if (readAhead) TablePreload.Start(content.Root, traditionalChinese: false);
+            var store = new MemoryPreferenceStore();
+            var host = new HeadlessHost(null, new HeadlessOptions { Store = store, ContentFolder = content.Root });
+            Log.ConsoleEnabled = false;
+            var e = Assert.Throws<DataTableException>(() => GameBoot.Boot(host.Runtime));
+            Assert.Equal(resource, e.Resource);
+            Assert.Contains(words, e.Message);
+            if (e.Line > 0) Assert.Contains($"line {e.Line}", e.Message);
+            host.Runtime.SetPaused(true); // closing the window after the error
+            host.Dispose();
+            Assert.Empty(store.Values);
+        }
+    }
+
+    [Fact]
+    public void Start_up_takes_the_tables_as_they_were_read_ahead_and_throws_their_fault_where_it_reads_them()
+    {
+        // Read ahead whole, then damaged on disk: start-up takes what was read, and the game runs.
+        using (var content = new DamagedContent("Data/upgrade", 3, t => t))
+        {
+            TablePreload.Start(content.Root, traditionalChinese: false).WaitUntilRead();
+            File.WriteAllText(Path.Combine(content.Root, "Data/upgrade.json"), "{broken");
+            using var host = GameFixture.Boot(new HeadlessOptions { ContentFolder = content.Root, Store = new MemoryPreferenceStore() });
+            Assert.True(host.RunUntil(() => Controller.instance.LoadingFinished, 30));
+            Assert.True(Model.instance.itemLvDic.Count > 0);
+        }
+        // Read ahead damaged, then mended: start-up still stops with the fault that was read, stored nothing.
+        using (var content = new DamagedContent("Data/upgrade", 3, t => t.Replace("{\"id\":1,", "{id:1,")))
+        {
+            TablePreload.Start(content.Root, traditionalChinese: false).WaitUntilRead();
+            File.Copy(Path.Combine(RuntimeOptions.DefaultContentFolder, "Data/upgrade.json"), Path.Combine(content.Root, "Data/upgrade.json"), overwrite: true);
+            var store = new MemoryPreferenceStore();
+            var host = new HeadlessHost(null, new HeadlessOptions { Store = store, ContentFolder = content.Root });
+            var e = Assert.Throws<DataTableException>(() => GameBoot.Boot(host.Runtime));
+            Assert.Equal("Data/upgrade", e.Resource);
+            host.Dispose();
+            Assert.Empty(store.Values);
+        }
+        // Read ahead for another folder: start-up reads its own.
+        TablePreload.Start(Path.GetTempPath(), traditionalChinese: false);
+        using var own = GameFixture.Boot(new HeadlessOptions { Store = new MemoryPreferenceStore() });
+        Assert.True(Model.instance.itemLvDic.Count > 0);
     }
 }
