@@ -37,7 +37,6 @@ public sealed class DesktopGame : XnaGame
     private bool _wasActive = true;
     private int _framesDrawn;
     private bool _closed;
-    private bool _firstUpdateDone;
 
     public DesktopGame(DesktopOptions options, string dataFolder, StartupPreload preload = null)
     {

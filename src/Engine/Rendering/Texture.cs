@@ -30,6 +30,8 @@ public interface ITextMeasurer
 {
     /// <summary>Width and height of one line of text in canvas units at the given font size.</summary>
     System.Numerics.Vector2 Measure(string text, float fontSize, bool bold);
+    /// <summary>As <see cref="Measure(string, float, bool)"/> for a stretch of a text (a measurer that can, measures it in place).</summary>
+    System.Numerics.Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => Measure(text.ToString(), fontSize, bold);
     /// <summary>The distance between two baselines at the given font size.</summary>
     float LineHeight(float fontSize);
 }
@@ -39,10 +41,12 @@ public sealed class HeadlessGraphics : IGraphicsFactory, ITextMeasurer
 {
     public Texture CreateTexture(int width, int height, byte[] rgba) => new(width, height, null);
 
-    public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold)
+    public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold) => Measure((text ?? "").AsSpan(), fontSize, bold);
+
+    public System.Numerics.Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         float w = 0;
-        foreach (var ch in text ?? "")
+        foreach (var ch in text)
             w += ch < 0x2E80 ? fontSize * 0.55f : fontSize; // Latin about half an em, CJK a full em
         return new System.Numerics.Vector2(w, LineHeight(fontSize));
     }

@@ -26,9 +26,11 @@ internal sealed class TextLayout
 
     private struct Token
     {
+        /// <summary>The text when it is not a plain slice of its run's text; null for a slice (see <see cref="Start"/>).</summary>
         public string Text;
         /// <summary>Where the text starts in its run's text, or −1 when it is not a plain slice of it (a tab's space).</summary>
         public int Start;
+        public int Length;
         public int Run;
         public float Width;
         public bool IsSpace, IsNewline;
@@ -105,6 +107,9 @@ internal sealed class TextLayout
     private static bool IsOneLine(string text) =>
         text.Length > 0 && text.AsSpan().IndexOfAny('\n', '\r', '\t') < 0 && text[^1] != ' ';
 
+    // A token's text: a slice of its run is made a string only where one is needed.
+    private string TextOf(in Token t) => t.Text ?? _runs[t.Run].Text.Substring(t.Start, t.Length);
+
     private bool HasInk()
     {
         foreach (var t in _lineTokens) if (!t.IsSpace) return true;
@@ -113,6 +118,7 @@ internal sealed class TextLayout
 
     private void SplitLongToken(Token t, ref float x, float maxWidth, float fontSize, bool bold, ITextMeasurer m)
     {
+        t.Text = TextOf(t);
         var e = StringInfo.GetTextElementEnumerator(t.Text);
         int start = 0, end = 0;
         while (e.MoveNext())
@@ -139,7 +145,7 @@ internal sealed class TextLayout
     private static Token Piece(Token t, int start, int end, float fontSize, bool bold, ITextMeasurer m)
     {
         var s = t.Text[start..end];
-        return new Token { Text = s, Start = t.Start < 0 ? -1 : t.Start + start, Run = t.Run, Width = m.Measure(s, fontSize, bold).X };
+        return new Token { Text = s, Start = t.Start < 0 ? -1 : t.Start + start, Length = s.Length, Run = t.Run, Width = m.Measure(s, fontSize, bold).X };
     }
 
     private void EmitLine(float fontSize, bool bold, ITextMeasurer m)
@@ -157,7 +163,7 @@ internal sealed class TextLayout
             bool slice = _lineTokens[i].Start >= 0;
             while (j < count && _lineTokens[j].Run == run)
             {
-                if (j > i) slice &= _lineTokens[j].Start == _lineTokens[j - 1].Start + _lineTokens[j - 1].Text.Length;
+                if (j > i) slice &= _lineTokens[j].Start >= 0 && _lineTokens[j].Start == _lineTokens[j - 1].Start + _lineTokens[j - 1].Length;
                 j++;
             }
             string text;
@@ -165,14 +171,14 @@ internal sealed class TextLayout
             {
                 // Neighbouring pieces of one run: the segment is that stretch of the run's text, which is
                 // the run's own string when it is all of it (a relayout of a plain label makes no garbage).
-                int from = _lineTokens[i].Start, to = _lineTokens[j - 1].Start + _lineTokens[j - 1].Text.Length;
+                int from = _lineTokens[i].Start, to = _lineTokens[j - 1].Start + _lineTokens[j - 1].Length;
                 var runText = _runs[run].Text;
                 text = from == 0 && to == runText.Length ? runText : runText.Substring(from, to - from);
             }
             else
             {
                 var sb = new System.Text.StringBuilder();
-                for (int k = i; k < j; k++) sb.Append(_lineTokens[k].Text);
+                for (int k = i; k < j; k++) sb.Append(TextOf(_lineTokens[k]));
                 text = sb.ToString();
             }
             float w = m.Measure(text, fontSize, bold).X;
@@ -200,7 +206,7 @@ internal sealed class TextLayout
                 if (ch == '\n') { _tokens.Add(new Token { IsNewline = true, Start = -1, Run = r }); i++; continue; }
                 if (ch == ' ' || ch == '\t')
                 {
-                    _tokens.Add(new Token { Text = " ", Start = ch == ' ' ? i : -1, Run = r, IsSpace = true, Width = m.Measure(" ", fontSize, bold).X });
+                    _tokens.Add(new Token { Text = " ", Start = ch == ' ' ? i : -1, Length = 1, Run = r, IsSpace = true, Width = m.Measure(" ", fontSize, bold).X });
                     i++;
                     continue;
                 }
@@ -217,20 +223,25 @@ internal sealed class TextLayout
                 }
                 // Closing punctuation sticks to what comes before it.
                 while (j < text.Length && NoBreakBefore.Contains(text[j])) j++;
-                var s = text[i..j];
-                if (NoBreakBefore.Contains(s[0]) && _tokens.Count > 0 && _tokens[^1] is { IsSpace: false, IsNewline: false } prev && prev.Run == r)
+                // Slices of the run are measured in place: a relayout of a plain text makes no strings.
+                if (NoBreakBefore.Contains(text[i]) && _tokens.Count > 0 && _tokens[^1] is { IsSpace: false, IsNewline: false } prev && prev.Run == r)
                 {
-                    if (prev.Start >= 0 && prev.Start + prev.Text.Length == i) prev.Text = text[prev.Start..j];
+                    if (prev.Start >= 0 && prev.Text == null && prev.Start + prev.Length == i)
+                    {
+                        prev.Length = j - prev.Start;
+                        prev.Width = m.Measure(text.AsSpan(prev.Start, prev.Length), fontSize, bold).X;
+                    }
                     else
                     {
-                        prev.Text += s;
+                        prev.Text = TextOf(prev) + text[i..j];
                         prev.Start = -1;
+                        prev.Length = prev.Text.Length;
+                        prev.Width = m.Measure(prev.Text, fontSize, bold).X;
                     }
-                    prev.Width = m.Measure(prev.Text, fontSize, bold).X;
                     _tokens[^1] = prev;
                 }
                 else
-                    _tokens.Add(new Token { Text = s, Start = i, Run = r, Width = m.Measure(s, fontSize, bold).X });
+                    _tokens.Add(new Token { Start = i, Length = j - i, Run = r, Width = m.Measure(text.AsSpan(i, j - i), fontSize, bold).X });
                 i = j;
             }
         }
