@@ -136,7 +136,10 @@ public partial class GuideConfig
             case 24: return Tap(Control(view.finalAimPanel?.transform, "ordinaryReceiveBtn"), WaitThenStep);
             case 26: return NewbieReward();
             case 27: return Tap(Control(gamePanel?.bottom, "investBtn"), WaitThenStep);
-            case 28: return Tap(Control(view.investPanel?.transform, "investBtn"), Step);
+            case 28:
+                // After a restart here the investment panel is closed: it opens first, as for step 16.
+                if (!PanelOpen(view.investPanel?.transform, () => view.investPanel.OpenPanel())) return false;
+                return Tap(Control(view.investPanel.transform, "investBtn"), Step);
             default:
                 // Past the script's steps: nothing to focus; only the skip button goes on.
                 return true;
