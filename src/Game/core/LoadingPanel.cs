@@ -131,7 +131,9 @@ public class LoadingPanel : Component
         int guide = LocalData.GetInt("guide");
         int cutscenesIndex = LocalData.GetInt("cutscenesIndex");
         var content = GameRuntime.Require().Content;
-        if (guide < GameTexts.GlobalInt("guideMaxStep") && cutscenesIndex > 0)
+        // The tutorial starts here once the opening comic has been started (the comic hands over to it
+        // itself), or at once in a build without the comic.
+        if (guide < GameTexts.GlobalInt("guideMaxStep") && (cutscenesIndex > 0 || !content.TemplateExists(CutscenesTemplate)))
         {
             View.instance.InsGuidePanel();
         }
