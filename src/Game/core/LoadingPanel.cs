@@ -131,9 +131,7 @@ public class LoadingPanel : Component
         int guide = LocalData.GetInt("guide");
         int cutscenesIndex = LocalData.GetInt("cutscenesIndex");
         var content = GameRuntime.Require().Content;
-        // The tutorial starts here once the opening comic has been started (the comic hands over to it
-        // itself), or at once in a build without the comic.
-        if (guide < GameTexts.GlobalInt("guideMaxStep") && (cutscenesIndex > 0 || !content.TemplateExists(CutscenesTemplate)))
+        if (guide < GameTexts.GlobalInt("guideMaxStep") && cutscenesIndex > 0)
         {
             View.instance.InsGuidePanel();
         }
