@@ -193,10 +193,11 @@ public partial class View
     /// <summary>The rating prompt, at most once per installation, when the tenth company first passes level 10.</summary>
     public void OpenRatePanel(int id, int levels)
     {
-        // if (id == 9 && LocalData.GetRawInt("Rate") != 1 && gamePanel.profitList[9].CurLv > 10)
-        // {
-        //     Instantiate("Prefabs/Zarn/ratePanel");
-        //     LocalData.SetRawInt("Rate", 1);
-        // }
+        if (id != 9 || LocalData.GetRawInt("Rate") == 1) return;
+        var list = gamePanel?.profitList;
+        if (list == null || list.Count <= 9 || list[9].CurLv <= 10) return;
+        // Marked before the player answers: the prompt never comes twice, whatever the answer.
+        LocalData.SetRawInt("Rate", 1);
+        Instantiate(RatePanel.Template);
     }
 }

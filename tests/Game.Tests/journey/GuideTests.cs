@@ -23,6 +23,8 @@ public sealed class GuideTests : IDisposable
             DataFolder = _folder,
             Services = new ServiceSettings { AdSeconds = 0, AdsAvailable = true, TimeCheckEnabled = false },
         }, onboarding: true);
+        // The opening comic comes before the tutorial on a first launch and has its own tests.
+        if (LocalData.GetInt("cutscenesIndex") == 0) LocalData.SetInt("cutscenesIndex", 4);
         save?.Invoke();
         Assert.True(host.RunUntil(() => View.instance?.gamePanel?.profitList.Count > 0, 5), "the main screen was not built");
         Assert.True(host.RunUntil(() => host.Root.GetComponentInChildren<LoadingPanel>(true) == null, 15), "the loading screen stayed");
