@@ -268,6 +268,9 @@ public sealed class GuideTests : IDisposable
     {
         using var host = Launch(() => SaveAt(2));
         WaitForFocus(host);
+        View.instance.InsGuidePanel(); // a second start while one runs adds no second overlay
+        host.Frames(2);
+        Assert.Single(host.Root.GetComponentsInChildren<Guide>(true));
         var target = Focus;
         Assert.Equal("btn", target.Name);
         var company1 = Main.profitList[1].transform.Find("profitItemLock(Clone)/btn");
