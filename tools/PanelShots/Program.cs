@@ -22,7 +22,7 @@ public static class PanelShots
         "tradewar", "tradewarfight", "tradewarend", "buyheart",
         "scene0", "scene1", "scene2", "scene3", "scene4", "scene5", "scene6", "scene7", "scene8", "scene9", "scenes", "scenesFast",
         "ecompSignUp", "ecompRanking", "ecompDuel", "ecompResult",
-        "guide1", "guide2", "guide15", "guide21", "guideReward",
+        "guide1", "guide2", "guide15", "guide20", "guide21", "guideReward",
         "comic1", "comic2", "comic3", "rate",
     };
 

@@ -97,7 +97,10 @@ public partial class GuideConfig
         tweens.Kill(finger);
         if (target == null || target.Node == null || target.Node.IsDestroyed) return;
         var at = target.Node.WorldRect.Center;
-        finger.Position = new Vector3(at.X + FingerOffset.X, at.Y + FingerOffset.Y, finger.Position.Z);
+        // Near the right edge the hand comes from the left, so it stays on screen.
+        var canvasRect = canvas.WorldRect;
+        float dx = at.X + FingerOffset.X + 100 > canvasRect.XMax ? -FingerOffset.X : FingerOffset.X;
+        finger.Position = new Vector3(at.X + dx, at.Y + FingerOffset.Y, finger.Position.Z);
         finger.TweenScale(1.1f, 1.1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         finger.TweenMoveY(at.Y, 0.75f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         finger.TweenMoveX(at.X, 0.75f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
