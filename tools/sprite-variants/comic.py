@@ -445,7 +445,7 @@ def backdrop():
     """Behind every page (the comic's own ground): deep navy with soft rays, gold coins and sparkles."""
     gid, gdef = vgrad("#3A55B0", "#243A80")
     body = (f'<rect width="270" height="480" fill="url(#{gid})"/>' + rays(135, 200, 600, 16, "#FFFFFF", 0.06)
-            + "".join(f'<g opacity="0.35">{coin(x, y, r)}</g>' for x, y, r in [(40, 70, 12), (230, 150, 9), (60, 330, 10), (215, 420, 13), (150, 250, 7)])
+            + "".join(f'<g opacity="0.8">{coin(x, y, r)}</g>' for x, y, r in [(40, 70, 12), (230, 150, 9), (60, 330, 10), (215, 420, 13), (150, 250, 7)])
             + "".join(sparkle(x, y, r, "#FFE98A") for x, y, r in [(100, 40, 6), (200, 60, 4), (30, 200, 5), (250, 290, 6), (120, 420, 5), (180, 350, 3)]))
     write("backdrop", doc(270, 480, body, gdef))
 
