@@ -187,7 +187,7 @@ public partial class View
     /// <summary>Opens the tutorial-end panel, by command, so with the opening sounds and motion.</summary>
     public void InsGuideOverPanel()
     {
-        // Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, Instantiate("Prefabs/Zarn/guideOverPanel")));
+        Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, Instantiate(GuideOverPanel.Template)));
     }
 
     /// <summary>The rating prompt, at most once per installation, when the tenth company first passes level 10.</summary>

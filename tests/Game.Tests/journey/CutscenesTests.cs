@@ -29,9 +29,9 @@ public class CutscenesTests
 
     private static Node Picture(CutscenesPanel c, int page, int image) => c.Node.Find($"page_{page}/Image_{image}");
 
-    /// <summary>The tutorial was asked for: it runs, or (while this build has no tutorial) its skip note was logged.</summary>
+    /// <summary>The tutorial overlay was created and is at its first step.</summary>
     private static bool TutorialAskedFor(GameFixture.LogCapture log) =>
-        View.instance.guidePanel != null || log.Lines.Any(l => l.Message.Contains(View.GuideTemplate));
+        View.instance.guidePanel is { IsDestroyed: false } && LocalData.GetInt("guide") <= 1;
 
     private static void AssertInPlace(CutscenesPanel c, int page, int image)
     {
