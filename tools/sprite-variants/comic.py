@@ -280,9 +280,9 @@ def page1():
             + f'<path d="M150,140 H230" stroke="#F0483E" stroke-width="10" stroke-linecap="round"/>'
               f'<path d="M226,124 L250,140 L226,156 Z" fill="#F0483E" {st(3)}/>'
             + embed("street", "build_0_2", 330, 40, 160, 160)
-            + hero(275, 225, 0.78, "hold", "hold", "smile")
-            + f'<g filter="url(#s)"><path d="M248,158 Q240,120 262,112 L288,112 Q310,120 302,158 Z" fill="#D9A273" {st(3)}/>'
-              f'<path d="M258,112 Q275,100 292,112" fill="none" {st(3)}/></g>' + coin(275, 138, 10))
+            + hero(270, 225, 0.78, "down", "up", "grin")
+            + f'<g filter="url(#s)"><path d="M296,128 Q284,84 306,74 L334,74 Q356,84 346,128 Z" fill="#D9A273" {st(3)}/>'
+              f'<path d="M304,74 Q320,62 336,74" fill="none" {st(3)}/></g>' + coin(321, 102, 11) + sparkle(352, 66, 7))
     write("p1_grow", panel(500, 240, grow, ("#8FD4FF", "#DFF3FF"), caption=True))
 
     # a gold coin that pops in over the panels
@@ -323,17 +323,19 @@ def page2():
     company_panel("p2_fashion", "head_3", star(130, 175, 11, "#FFE98A"), ("#FFB3D1", "#FFE6F0"))
 
     # the office: the founder at the desk, the companies' heads on the wall
-    heads = "".join(embed("sprite", f"head_{k}", 24 + (k % 5) * 52, 62 + (k // 5) * 54, 46, 46) for k in range(10))
+    heads = "".join(embed("sprite", f"head_{k}", 18 + (k % 5) * 44, 64 + (k // 5) * 46, 40, 40) for k in range(10))
     win = uid("w")
-    office = (f'<clipPath id="{win}"><rect x="290" y="60" width="190" height="150" rx="8"/></clipPath>'
-              f'<rect x="290" y="60" width="190" height="150" rx="8" fill="#8FD4FF"/>'
-              f'<g clip-path="url(#{win})"><g transform="translate(290,0)">{skyline(190, 214, 0.45, ("hq_0", "hq_2", "hq_1", "hq_3"))}</g></g>'
-              f'<rect x="290" y="60" width="190" height="150" rx="8" fill="none" {st(3)}/>'
+    office = (f'<clipPath id="{win}"><rect x="344" y="60" width="136" height="150" rx="8"/></clipPath>'
+              f'<rect x="344" y="60" width="136" height="150" rx="8" fill="#8FD4FF"/>'
+              f'<g clip-path="url(#{win})"><g transform="translate(344,0)">{clouds([(60, 72, 0.5)])}{skyline(136, 214, 0.7, ("hq_2", "hq_0", "hq_3"))}</g></g>'
+              f'<rect x="344" y="60" width="136" height="150" rx="8" fill="none" {st(3)}/>'
+              f'<path d="M412,60 V210" {st(3)}/>'
               + heads
-              + hero(180, 292, 1.0, "wave", "down", "grin", "happy")
+              + hero(280, 292, 1.0, "wave", "down", "grin", "happy")
               + f'<g filter="url(#s)"><rect x="40" y="220" width="420" height="24" rx="6" fill="#A8693C" {st(3)}/>'
                 f'<rect x="60" y="244" width="20" height="50" fill="#7A4624" {st(3)}/><rect x="420" y="244" width="20" height="50" fill="#7A4624" {st(3)}/></g>'
-              + embed("sprite", "bg_phone", 280, 178, 28, 48) + coin_stack(360, 218, 6, 14) + coin_stack(395, 218, 4, 14))
+              + embed("sprite", "bg_phone", 90, 178, 28, 48) + coin_stack(380, 218, 6, 14) + coin_stack(415, 218, 4, 14)
+              + embed("sprite", "contract", 140, 188, 60, 36))
     write("p2_office", panel(500, 300, office, ("#FFF6E0", "#F6E3BC"), caption=True))
 
     # the income chart
@@ -439,7 +441,17 @@ def page3():
     write("crown_sticker", f'<svg xmlns="http://www.w3.org/2000/svg" width="130" height="110" viewBox="0 0 130 110">\n<defs>{SHADOW}</defs>\n{crown}\n</svg>\n')
 
 
+def backdrop():
+    """Behind every page (the comic's own ground): deep navy with soft rays, gold coins and sparkles."""
+    gid, gdef = vgrad("#3A55B0", "#243A80")
+    body = (f'<rect width="270" height="480" fill="url(#{gid})"/>' + rays(135, 200, 600, 16, "#FFFFFF", 0.06)
+            + "".join(f'<g opacity="0.8">{coin(x, y, r)}</g>' for x, y, r in [(40, 70, 12), (230, 150, 9), (60, 330, 10), (215, 420, 13), (150, 250, 7)])
+            + "".join(sparkle(x, y, r, "#FFE98A") for x, y, r in [(100, 40, 6), (200, 60, 4), (30, 200, 5), (250, 290, 6), (120, 420, 5), (180, 350, 3)]))
+    write("backdrop", doc(270, 480, body, gdef))
+
+
 if __name__ == "__main__":
+    backdrop()
     page1()
     page2()
     page3()

@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public class LoadingPanel : Component
 {
-    public const string CutscenesTemplate = "Prefabs/Zarn/cutscenesPanpel";
+    public const string CutscenesTemplate = CutscenesPanel.Template;
     public const string DefaultInterstitial = "DefaultInterstitial";
     public const string DefaultBanner = "DefaultBanner";
 

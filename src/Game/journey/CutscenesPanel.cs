@@ -104,6 +104,7 @@ public class CutscenesPanel : Component
     public void ChangePanel()
     {
         if (playerTouch) return;
+        if (littleIndex == 0 && bigIndex <= 3) Music.instance?.PlaySound(Music.SoundType.openPage);
         switch (bigIndex)
         {
             case 1: ShowOnly(page1); Page1(littleIndex); break;
