@@ -17,6 +17,8 @@ public sealed class RuntimeOptions
     public ServiceSettings Services { get; set; }
     /// <summary>What the host had read ahead on a worker thread for the first screen, or null.</summary>
     public ContentPrefetch Prefetch { get; set; }
+    /// <summary>Opens web pages outside the game (the system's browser unless the host gives another).</summary>
+    public IUrlOpener UrlOpener { get; set; }
     /// <summary>Damaged files the host set aside before the game started (the settings file).</summary>
     public List<KeptAsideFile> KeptAside { get; set; }
 
@@ -100,6 +102,7 @@ public sealed partial class GameRuntime : IDisposable
     public Overlay Overlay { get; }
     public bool IsDisposed { get; private set; }
     public ServiceSettings Services => Options.Services ??= new ServiceSettings();
+    public IUrlOpener UrlOpener => Options.UrlOpener ??= new ShellUrlOpener();
 
     /// <summary>Sets the canvas size (1080 wide, at least 1920 tall) and lays the root over it.</summary>
     public void ResizeCanvas(Vector2 size)

@@ -32,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
             Device = options.Device ?? new DeviceInfo(),
             Services = options.Services ?? new ServiceSettings { AdSeconds = 0, TimeCheckEnabled = false },
             Audio = options.Audio,
+            UrlOpener = options.UrlOpener ?? new RecordingUrlOpener(),
         });
         Loop = new FrameLoop(Runtime);
         DrawFrames = options.DrawFrames;
@@ -161,6 +162,8 @@ public sealed class HeadlessOptions
     public IPreferenceStore Store { get; set; }
     public Func<string, IPreferenceStore> StoreFactory { get; set; }
     public IRandomSource Random { get; set; }
+    /// <summary>Where web pages go; by default a recorder, so no headless run opens a browser.</summary>
+    public IUrlOpener UrlOpener { get; set; }
     public int? Seed { get; set; } = 1234;
     public DeviceInfo Device { get; set; }
     public ServiceSettings Services { get; set; }

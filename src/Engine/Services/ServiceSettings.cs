@@ -16,4 +16,9 @@ public sealed class ServiceSettings
     public float TimeCheckTimeoutSeconds { get; set; } = 10f;
     /// <summary>Turns the clock check off (portable or offline use).</summary>
     public bool TimeCheckEnabled { get; set; } = true;
+    /// <summary>
+    /// The game's page in a store, opened when a player gives it four or five stars: an absolute
+    /// https address, or empty (the default) to open nothing.
+    /// </summary>
+    public string StorePageUrl { get; set; } = "";
 }

@@ -267,21 +267,5 @@ public sealed class ScrollView : Component, IInitializeDragHandler, IBeginDragHa
 
     /// <summary>A critically damped spring towards a target.</summary>
     internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        if (dt <= 0) return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float output = target + (change + temp) * exp;
-        if ((target - current > 0) == (output > target))
-        {
-            output = target;
-            velocity = 0;
-        }
-        return output;
-    }
+        => Smoothing.SmoothDamp(current, target, ref velocity, smoothTime, dt);
 }

@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public class LoadingPanel : Component
 {
-    public const string CutscenesTemplate = "Prefabs/Zarn/cutscenesPanpel";
+    public const string CutscenesTemplate = CutscenesPanel.Template;
     public const string DefaultInterstitial = "DefaultInterstitial";
     public const string DefaultBanner = "DefaultBanner";
 
@@ -143,7 +143,12 @@ public class LoadingPanel : Component
         if (cutscenesIndex == 0)
         {
             if (content.TemplateExists(CutscenesTemplate)) content.Instantiate(CutscenesTemplate, View.instance.root);
-            else Log.Info($"The opening comic is not part of this build yet ('{CutscenesTemplate}' does not exist); it is skipped.");
+            else
+            {
+                Log.Info($"The opening comic is not part of this build yet ('{CutscenesTemplate}' does not exist); it is skipped.");
+                // Without the comic to hand over to it, the tutorial starts here.
+                if (guide < GameTexts.GlobalInt("guideMaxStep")) View.instance.InsGuidePanel();
+            }
         }
         if (LocalData.GetInt("cheat") == 1) View.instance.InsCheatPanel();
     }

@@ -10,9 +10,10 @@ public partial class View
     /// <summary>The running tutorial, if any.</summary>
     public Guide guidePanel;
 
-    /// <summary>Starts the tutorial under the panel root (it runs from the stored step).</summary>
+    /// <summary>Starts the tutorial under the panel root (it runs from the stored step); one at a time.</summary>
     public void InsGuidePanel()
     {
+        if (guidePanel != null && !guidePanel.IsDestroyed) return;
         var content = GameRuntime.Require().Content;
         if (!content.TemplateExists(GuideTemplate))
         {

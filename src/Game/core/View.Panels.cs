@@ -130,6 +130,8 @@ public partial class View : PanelAnim, ICommand
     public bool CloseTopPanel()
     {
         if (openPanelList.Count == 0) return false;
+        // The tutorial's overlay takes every input while it shows: its step decides what may be tapped.
+        if (guidePanel != null && !guidePanel.IsDestroyed && guidePanel.Node.ActiveInHierarchy) return false;
         var top = openPanelList[^1];
         if (!top.ActiveInHierarchy) return false;
         foreach (var button in top.GetComponentsInChildren<Button>())

@@ -187,16 +187,17 @@ public partial class View
     /// <summary>Opens the tutorial-end panel, by command, so with the opening sounds and motion.</summary>
     public void InsGuideOverPanel()
     {
-        // Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, Instantiate("Prefabs/Zarn/guideOverPanel")));
+        Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, Instantiate(GuideOverPanel.Template)));
     }
 
     /// <summary>The rating prompt, at most once per installation, when the tenth company first passes level 10.</summary>
     public void OpenRatePanel(int id, int levels)
     {
-        // if (id == 9 && LocalData.GetRawInt("Rate") != 1 && gamePanel.profitList[9].CurLv > 10)
-        // {
-        //     Instantiate("Prefabs/Zarn/ratePanel");
-        //     LocalData.SetRawInt("Rate", 1);
-        // }
+        if (id != 9 || LocalData.GetRawInt("Rate") == 1) return;
+        var list = gamePanel?.profitList;
+        if (list == null || list.Count <= 9 || list[9].CurLv <= 10) return;
+        // Marked before the player answers: the prompt never comes twice, whatever the answer.
+        LocalData.SetRawInt("Rate", 1);
+        Instantiate(RatePanel.Template);
     }
 }

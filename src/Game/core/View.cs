@@ -44,8 +44,7 @@ public partial class View
         if (gamePanel != null) CreateCurrencyAnims(gamePanel.transform);
         InsFuncLockPanel();
         Controller.instance.StartCoroutine(OnApplicationPause(false));
-        // Rating prompt: EventCenter.AddListener<int, int>(EventType.TaskCompanyLevelUp, OpenRatePanel);
-        //   (with the company cards of the main screen).
+        EventCenter.AddListener<int, int>(EventType.TaskCompanyLevelUp, OpenRatePanel);
     }
 
     public void Update()

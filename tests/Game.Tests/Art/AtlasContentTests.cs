@@ -58,6 +58,7 @@ public class AtlasContentTests
     [InlineData("sprite")]
     [InlineData("street")]
     [InlineData("moon")]
+    [InlineData("comic")]
     public void SliceTableFitsItsSprites(string atlas)
     {
         var dir = Path.Combine(ShippedAtlasRoot, atlas);
@@ -86,6 +87,7 @@ public class AtlasContentTests
     [InlineData("sprite")]
     [InlineData("street")]
     [InlineData("moon")]
+    [InlineData("comic")]
     public void CommittedPngsMatchTheirSources(string atlas)
     {
         var repo = FindRepositoryRoot();

@@ -19,7 +19,7 @@ namespace Game.Tests.Art;
 // range where it is known (KnownRanges); otherwise at least one sprite must fit the pattern.
 public class SpriteReferenceTests
 {
-    static readonly string[] Atlases = { "sprite", "street", "moon" };
+    static readonly string[] Atlases = { "sprite", "street", "moon", "comic" };
 
     // Index ranges of sprite families the game builds names for; {} marks each number.
     static readonly Dictionary<string, int[][]> KnownRanges = new(StringComparer.Ordinal)

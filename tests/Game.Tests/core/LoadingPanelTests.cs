@@ -38,7 +38,7 @@ public class LoadingPanelTests
     });
 
     private static HeadlessHost Boot(DeviceInfo device = null, string content = null) =>
-        GameFixture.Boot(new HeadlessOptions { Device = device, ContentFolder = content });
+        GameFixture.Boot(new HeadlessOptions { Device = device, ContentFolder = content }, onboarding: true);
 
     private static LoadingPanel Panel(HeadlessHost host) => host.Root.Find(Loading).GetComponent<LoadingPanel>();
     private static float Bar(HeadlessHost host) => host.Root.Find(Loading + "/slider").GetComponent<Slider>().Value;

@@ -91,6 +91,7 @@ public class DailyTaskTests : IDisposable
             EconomyGame.Company(1, 5);
             EconomyGame.SetGold(1, 30);
         });
+        for (int i = 0; i < 3 && View.instance.CloseTopPanel(); i++) game.Host.Seconds(1); // the offline income of the hour away
         game.Tap(game.Panel.profitList[1].transform.Find("upLvBtn"));
         Assert.Equal(1, Count(10));
         Assert.Equal(1, Count(0));

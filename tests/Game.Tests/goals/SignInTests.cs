@@ -28,6 +28,13 @@ public class SignInTests
 
     private static void Open(HeadlessHost host)
     {
+        // Hours away bring the offline income window, and what it pays may bring a money or title
+        // popup a few seconds later: they are closed first.
+        for (int i = 0; i < 6; i++)
+        {
+            View.instance.CloseTopPanel();
+            host.Seconds(1);
+        }
         host.Tap(View.instance.gamePanel.transform.Find("side/signBtn"));
         Assert.Contains(Panel.transform, View.instance.openPanelList);
     }
