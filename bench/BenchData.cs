@@ -19,6 +19,17 @@ internal static class BenchData
         return null;
     }
 
+    /// <summary>
+    /// A returning player's start: the opening comic seen and the tutorial done, so a benchmark of the
+    /// main screen measures the main screen and not the first run's comic and tutorial over it.
+    /// Call it after the host is made and before loading finishes.
+    /// </summary>
+    public static void ReturningPlayer()
+    {
+        Game.LocalData.SetInt("cutscenesIndex", 1);
+        Game.LocalData.SetInt("guide", Game.GameTexts.GlobalInt("guideMaxStep"));
+    }
+
     /// <summary>The game's resources folder, beside the benchmark build or in the source tree.</summary>
     public static string ContentFolder()
     {

@@ -26,6 +26,7 @@ public class PanelsOpenBenchmarks
     {
         Log.ConsoleEnabled = false;
         _host = new HeadlessHost(GameBoot.Boot, new HeadlessOptions { Store = new MemoryPreferenceStore() });
+        BenchData.ReturningPlayer();
         for (int id = 0; id < 10; id++)
         {
             LocalData.SetInt("profitItemLv_" + id, 40 + 10 * id);
