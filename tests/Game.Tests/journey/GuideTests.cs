@@ -305,6 +305,38 @@ public sealed class GuideTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_that_opens_and_closes_during_a_panel_step_leaves_the_overlay_over_that_panel()
+    {
+        using var host = Launch(() => SaveAt(16));
+        WaitForFocus(host);
+        var invest = View.instance.investPanel.transform;
+        var row = Focus;
+        Assert.True(IsOpen(invest) && row.IsChildOf(invest));
+
+        // A feature unlocks meanwhile: its popup opens over everything, the player confirms it.
+        LocalData.SetInt("finishTargets", 5);
+        Node popup = null;
+        Assert.True(RunCoarse(host, () => (popup = View.instance.transform.TryFind("funcUnlockPanel(Clone)")) != null && IsOpen(popup), 5),
+            "no unlock popup");
+        host.Seconds(0.5);
+        host.Tap(popup.Find("confirmBtn"));
+        Assert.True(host.RunUntil(() => popup.IsDestroyed || !IsOpen(popup), 5), "the unlock popup stayed");
+        host.Frames(2);
+
+        // The investment panel, still open under the tutorial, must not come up over the overlay:
+        // its own buttons stay out of reach and the step's control is still the one a tap reaches.
+        Assert.True(Overlay.Node.SiblingIndex > invest.SiblingIndex, "the investment panel came up over the tutorial");
+        host.Tap(invest.Find("closeBtn"));
+        host.Seconds(0.5);
+        Assert.True(IsOpen(invest), "the investment panel's close button was reachable under the tutorial");
+        Assert.Equal(16, Stored);
+        Assert.Same(row, Focus);
+        host.Tap(row);
+        host.Seconds(0.5);
+        Assert.Equal(17, Stored);
+    }
+
+    [Fact]
     public void Taps_outside_the_focus_even_inside_the_spotlight_reach_nothing_and_the_focus_takes_one_tap()
     {
         using var host = Launch(() => SaveAt(2));
