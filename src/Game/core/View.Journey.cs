@@ -10,10 +10,15 @@ public partial class View
     /// <summary>The running tutorial, if any.</summary>
     public Guide guidePanel;
 
-    /// <summary>Starts the tutorial under the panel root (it runs from the stored step); one at a time.</summary>
+    /// <summary>
+    /// Starts the tutorial under the panel root (it runs from the stored step); one at a time, and not
+    /// again once it was finished (a save made before the opening comic existed sees the comic once,
+    /// then goes straight to the game).
+    /// </summary>
     public void InsGuidePanel()
     {
         if (guidePanel != null && !guidePanel.IsDestroyed) return;
+        if (LocalData.GetInt("guide") >= GameTexts.GlobalInt("guideMaxStep")) return;
         var content = GameRuntime.Require().Content;
         if (!content.TemplateExists(GuideTemplate))
         {

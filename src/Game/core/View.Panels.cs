@@ -76,9 +76,14 @@ public partial class View : PanelAnim, ICommand
         if (openPanelList.Count > 0)
         {
             var top = openPanelList[^1];
+            // The tutorial's overlay stays over a panel it already covered: that panel's own buttons
+            // are out of reach while a step is shown.
+            var guide = guidePanel != null && !guidePanel.IsDestroyed && guidePanel.Node.ActiveInHierarchy ? guidePanel.Node : null;
+            bool guideOver = guide != null && guide.Parent == top.Parent && guide.SiblingIndex > top.SiblingIndex;
             if (mask.Parent != top.Parent) mask.SetParent(top.Parent);
             mask.SetAsLastSibling();
             top.SetAsLastSibling();
+            if (guideOver) guide.SetAsLastSibling();
         }
         else if (waitOpenPanelList.Count == 0)
         {

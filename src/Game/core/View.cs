@@ -117,6 +117,7 @@ public partial class View
         achievementPanel?.OnDestroy();
         moonMenuPanel?.OnDestroy();
         if (FlyBox.instance != null) FlyBox.instance.OnDestroy();
+        EventCenter.RemoveListener<int, int>(EventType.TaskCompanyLevelUp, OpenRatePanel);
         // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
         // accelPanel, earningPanel, reduceTimePanel, expressPanel, titlePanel, titleWindow,
         // playerInfoPanel, signInPanel, finalAimPanel, newCompanyWindow, openRedEnvelopeWindow,

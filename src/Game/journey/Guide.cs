@@ -31,6 +31,11 @@ public partial class Guide : Component, IPointerClickHandler
     private Material material;
     private readonly List<Graphic> hits = new();
 
+    // The control last focused and the canvas size it was measured on: when the window is resized
+    // the canvas changes size, the controls anchored to its edges move, and the spotlight follows.
+    private Graphic focused;
+    private Vector2 focusedOnCanvas;
+
     /// <summary>The overlay's mask parameters, fetched on first use.</summary>
     public Material Material => material ??= Node.GetComponent<SpotlightMask>()?.Material
         ?? throw new ResourceException($"The tutorial overlay '{Node.Path}' has no SpotlightMask on its root.");
@@ -52,6 +57,7 @@ public partial class Guide : Component, IPointerClickHandler
 
     protected override void Update()
     {
+        if (focused != null && Canvas.LocalRect.Size != focusedOnCanvas) Reaim();
         float dt = GameRuntime.Require().Time.DeltaTime;
         if (shape == Shape.Circle)
         {
@@ -89,20 +95,9 @@ public partial class Guide : Component, IPointerClickHandler
         this.shape = shape;
         this.target = target;
         this.action = action;
+        focused = null;
         if (target == null || target.Node == null) return;
-        target.Node.GetWorldCorners(corners);
-        var bl = WordToCanvasPos(Canvas, corners[0]);
-        var tl = WordToCanvasPos(Canvas, corners[1]);
-        var tr = WordToCanvasPos(Canvas, corners[2]);
-        var br = WordToCanvasPos(Canvas, corners[3]);
-        if (shape == Shape.Circle) diameter = Vector2.Distance(bl, tr) / 2f;
-        else
-        {
-            offsetX = Vector2.Distance(bl, br) / 2f;
-            offsetY = Vector2.Distance(bl, tl) / 2f;
-        }
-        var world = new Vector2((corners[0].X + corners[3].X) / 2f, (corners[0].Y + corners[1].Y) / 2f);
-        var centre = WordToCanvasPos(Canvas, world);
+        var centre = Measure(target);
         Material.SetFloat(SpotlightMask.MaskType, (float)shape);
         Material.SetVector(SpotlightMask.Center, new Vector4(centre.X, centre.Y, 0, 0));
         if (shape != Shape.Circle)
@@ -123,6 +118,43 @@ public partial class Guide : Component, IPointerClickHandler
             far = MathF.Max(far, Vector2.Distance(centre, new Vector2(r.XMax, r.Y)));
             current = far;
         }
+    }
+
+    /// <summary>
+    /// The focused control's size (the circle's target radius, or the rectangle's target half sizes)
+    /// and its centre, in the canvas's space; remembered so a resized canvas can re-aim.
+    /// </summary>
+    private Vector2 Measure(Graphic target)
+    {
+        focused = target;
+        focusedOnCanvas = Canvas.LocalRect.Size;
+        target.Node.GetWorldCorners(corners);
+        var bl = WordToCanvasPos(Canvas, corners[0]);
+        var tl = WordToCanvasPos(Canvas, corners[1]);
+        var tr = WordToCanvasPos(Canvas, corners[2]);
+        var br = WordToCanvasPos(Canvas, corners[3]);
+        if (shape == Shape.Circle) diameter = Vector2.Distance(bl, tr) / 2f;
+        else
+        {
+            offsetX = Vector2.Distance(bl, br) / 2f;
+            offsetY = Vector2.Distance(bl, tl) / 2f;
+        }
+        var world = new Vector2((corners[0].X + corners[3].X) / 2f, (corners[0].Y + corners[1].Y) / 2f);
+        return WordToCanvasPos(Canvas, world);
+    }
+
+    /// <summary>The canvas changed size: the spotlight moves onto its control where it now is, and the finger with it.</summary>
+    private void Reaim()
+    {
+        var control = focused;
+        if (control.Node == null || control.IsDestroyed || control.Node.IsDestroyed)
+        {
+            focused = null;
+            return;
+        }
+        var centre = Measure(control);
+        Material.SetVector(SpotlightMask.Center, new Vector4(centre.X, centre.Y, 0, 0));
+        guideConfig?.OnCanvasResized();
     }
 
     /// <summary>Closes the spotlight: the whole screen is dark.</summary>

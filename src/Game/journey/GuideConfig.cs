@@ -89,6 +89,12 @@ public partial class GuideConfig
         tipText.Node.AnchoredPosition = TipLinePosition;
     }
 
+    /// <summary>The window was resized: the finger goes back beside its control, where that now is.</summary>
+    internal void OnCanvasResized()
+    {
+        if (finger.ActiveSelf && target != null) FingerTween(target);
+    }
+
     /// <summary>The finger bobs diagonally onto the target while it pulses; no target: it just stops.</summary>
     public void FingerTween(Graphic target)
     {

@@ -229,6 +229,28 @@ public class CutscenesTests
         Assert.Equal(4, LocalData.GetInt("cutscenesIndex"));
     }
 
+    [Fact]
+    public void A_save_whose_tutorial_was_finished_before_the_comic_existed_sees_the_comic_then_no_tutorial()
+    {
+        using var host = GameFixture.Boot(onboarding: true);
+        LocalData.SetInt("guide", GameTexts.GlobalInt("guideMaxStep"));
+        ServiceLogs.FinishLoading(host);
+        host.Frame();
+        var comic = Panel(host);
+        Assert.NotNull(comic);
+        for (int page = 1; page <= 3; page++)
+        {
+            host.Seconds(0.3);
+            host.Tap(comic.Node);
+            Assert.True(host.RunUntil(() => comic.IsDestroyed || !comic.playerTouch, 1.2));
+        }
+        Assert.True(host.RunUntil(() => comic.IsDestroyed, 0.2));
+        host.Frames(2);
+        Assert.Null(View.instance.guidePanel);
+        Assert.Null(View.instance.root.TryFind(View.GuideTemplate.Split('/')[^1] + "(Clone)"));
+        Assert.Equal(GameTexts.GlobalInt("guideMaxStep"), LocalData.GetInt("guide"));
+    }
+
     [Theory]
     [InlineData(0.5)]  // page 1 just begun
     [InlineData(12.0)] // page 2

@@ -263,6 +263,79 @@ public sealed class GuideTests : IDisposable
         if (stored is 21 or 24) Assert.True(IsOpen(View.instance.finalAimPanel.transform));
     }
 
+    /// <summary>Where the spotlight's centre is, and where its control's centre is, in the canvas's space.</summary>
+    private static (System.Numerics.Vector2 hole, System.Numerics.Vector2 control) Aim(Node control)
+    {
+        var c = Overlay.Material.GetVector(SpotlightMask.Center);
+        return (new System.Numerics.Vector2(c.X, c.Y), Guide.WordToCanvasPos(Overlay.Canvas, control.WorldRect.Center));
+    }
+
+    [Theory]
+    [InlineData(8, 540, 1200)] // a taller window: the top bar's button moves up the canvas
+    [InlineData(2, 540, 1200)] // a company card on the scrolling list
+    [InlineData(12, 480, 1000)] // the bottom bar's button moves down
+    public void A_resized_window_keeps_the_spotlight_and_the_finger_on_the_focused_control(int step, int width, int height)
+    {
+        using var host = Launch(() => SaveAt(step));
+        WaitForFocus(host);
+        var control = Focus;
+        host.Seconds(1);
+        var (hole, at) = Aim(control);
+        Assert.True(System.Numerics.Vector2.Distance(hole, at) < 1, $"before: hole {hole}, control {at}");
+
+        host.Runtime.FitWindow(width, height);
+        host.Seconds(1);
+        (hole, at) = Aim(control);
+        Assert.True(System.Numerics.Vector2.Distance(hole, at) < 1, $"after the resize: hole {hole}, control {at}");
+        // The finger bobs between its start beside the control and the control's centre.
+        var finger = Overlay.Node.Find("finger").WorldRect.Center;
+        Assert.True(System.Numerics.Vector2.Distance(finger, control.WorldRect.Center) < 120,
+            $"the finger {finger} is not at the control {control.WorldRect.Center}");
+        // The tap still reaches it.
+        host.Tap(control);
+        host.Seconds(0.5);
+        Assert.NotEqual(step, Stored);
+
+        host.Runtime.FitWindow(540, 960);
+        host.Seconds(1);
+        if (!Overlay.Node.ActiveSelf) return; // step 9 hides over the rich list
+        WaitForFocus(host);
+        (hole, at) = Aim(Focus);
+        Assert.True(System.Numerics.Vector2.Distance(hole, at) < 1, $"back at 540 x 960: hole {hole}, control {at}");
+    }
+
+    [Fact]
+    public void A_popup_that_opens_and_closes_during_a_panel_step_leaves_the_overlay_over_that_panel()
+    {
+        using var host = Launch(() => SaveAt(16));
+        WaitForFocus(host);
+        var invest = View.instance.investPanel.transform;
+        var row = Focus;
+        Assert.True(IsOpen(invest) && row.IsChildOf(invest));
+
+        // A feature unlocks meanwhile: its popup opens over everything, the player confirms it.
+        LocalData.SetInt("finishTargets", 5);
+        Node popup = null;
+        Assert.True(RunCoarse(host, () => (popup = View.instance.transform.TryFind("funcUnlockPanel(Clone)")) != null && IsOpen(popup), 5),
+            "no unlock popup");
+        host.Seconds(0.5);
+        host.Tap(popup.Find("confirmBtn"));
+        Assert.True(host.RunUntil(() => popup.IsDestroyed || !IsOpen(popup), 5), "the unlock popup stayed");
+        host.Frames(2);
+
+        // The investment panel, still open under the tutorial, must not come up over the overlay:
+        // its own buttons stay out of reach and the step's control is still the one a tap reaches.
+        Assert.True(Overlay.Node.SiblingIndex > invest.SiblingIndex, "the investment panel came up over the tutorial");
+        host.Tap(invest.Find("closeBtn"));
+        host.Seconds(0.5);
+        Assert.True(IsOpen(invest), "the investment panel's close button was reachable under the tutorial");
+        Assert.Equal(16, Stored);
+        Assert.Same(row, Focus);
+        host.Tap(row);
+        host.Seconds(0.5);
+        Assert.Equal(17, Stored);
+    }
+
     [Fact]
     public void Taps_outside_the_focus_even_inside_the_spotlight_reach_nothing_and_the_focus_takes_one_tap()
     {
