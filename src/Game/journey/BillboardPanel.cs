@@ -97,8 +97,11 @@ public class BillboardPanel : ICommand
     private void LoopRanking()
     {
         Ranking();
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(PassSeconds, LoopRanking));
+        RankingTicker.Arm();
     }
+
+    private Ticker rankingTicker;
+    private Ticker RankingTicker => rankingTicker ??= new Ticker(Controller.instance, PassSeconds, LoopRanking);
 
     /// <summary>One ranking pass; it does nothing while the list is shown.</summary>
     public void Ranking()

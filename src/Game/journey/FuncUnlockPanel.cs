@@ -39,6 +39,21 @@ public class FuncUnlockPanel
 
     private Routine flight;
     private readonly HashSet<int> reportedBadRows = new();
+    private Ticker pollTicker;
+    private Ticker PollTicker => pollTicker ??= new Ticker(Controller.instance, PollSeconds, Update);
+    private static string[] flagKeys = Array.Empty<string>();
+
+    /// <summary>"funcUnlock_{n}" for feature n, built once so the poll makes no strings.</summary>
+    private static string FlagKey(int n)
+    {
+        if (n >= flagKeys.Length)
+        {
+            var keys = new string[Math.Max(n + 1, 16)];
+            for (int i = 0; i < keys.Length; i++) keys[i] = i < flagKeys.Length ? flagKeys[i] : "funcUnlock_" + i;
+            flagKeys = keys;
+        }
+        return flagKeys[n];
+    }
 
     public FuncUnlockPanel(Node transform)
     {
@@ -71,7 +86,7 @@ public class FuncUnlockPanel
         int count = Model.instance.funcUnlockDic.Count;
         for (int i = 1; i <= count; i++)
         {
-            if (LocalData.GetInt("funcUnlock_" + i) == 0) return false;
+            if (LocalData.GetInt(FlagKey(i)) == 0) return false;
         }
         return true;
     }
@@ -79,14 +94,14 @@ public class FuncUnlockPanel
     /// <summary>One pass of the poll: the first locked feature whose rule is met unlocks and shows its popup.</summary>
     public void Update()
     {
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(PollSeconds, Update));
+        PollTicker.Arm();
         if (isShow) return;
         var rows = Model.instance.funcUnlockDic;
         for (int k = 0; k < rows.Count; k++)
         {
-            if (LocalData.GetInt("funcUnlock_" + (k + 1)) != 0) continue;
+            if (LocalData.GetInt(FlagKey(k + 1)) != 0) continue;
             if (!rows.TryGetValue(k, out var row) || !IsMet(row)) continue;
-            LocalData.SetInt("funcUnlock_" + (k + 1), 1);
+            LocalData.SetInt(FlagKey(k + 1), 1);
             OpenPanel(row);
             return;
         }
