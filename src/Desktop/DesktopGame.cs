@@ -38,6 +38,15 @@ public sealed class DesktopGame : XnaGame
     private int _framesDrawn;
     private bool _closed;
 
+    /// <summary>
+    /// Done once the first frame is on screen: the atlases the game loads in the background wait for
+    /// it, so the loading screen is drawn first and they decode while it shows.
+    /// </summary>
+    private readonly TaskCompletionSource _firstFrameShown = new();
+
+    /// <summary>Background loads wait no longer than this for a first frame the window may never draw (seconds after boot).</summary>
+    private const double FirstFrameWait = 1.0;
+
     public DesktopGame(DesktopOptions options, string dataFolder, StartupPreload preload = null)
     {
         _options = options;
@@ -89,6 +98,7 @@ public sealed class DesktopGame : XnaGame
         FitCanvas();
         _sdlEvents = SdlEvents.TryStart();
         _loop = new FrameLoop(_runtime);
+        _runtime.Content.BackgroundLoadStart = _firstFrameShown.Task;
         Log.Info($"Window {BackBufferWidth} x {BackBufferHeight}; data folder {_dataFolder}");
         var boot = Stopwatch.StartNew();
         DesktopSetup.Boot(_runtime);
@@ -144,6 +154,7 @@ public sealed class DesktopGame : XnaGame
         }
 
         _loop.Tick(delta, draw: false); // the draw list is built only for the frames that are shown
+        if (_framesDrawn == 0 && now >= FirstFrameWait) _firstFrameShown.TrySetResult();
         // The first frame starts the loading screen's components: that time is loading too, not a lag
         // to catch up with more updates before the loading screen is first drawn.
         base.Update(gameTime);
@@ -184,6 +195,7 @@ public sealed class DesktopGame : XnaGame
         {
             LogFirstFrame();
             _runtime.Content.Prefetch = null; // what the first screen did not take is not kept
+            _firstFrameShown.TrySetResult();
         }
 
         if (_options.ScreenshotFile != null && _framesDrawn >= _options.ScreenshotFrames)

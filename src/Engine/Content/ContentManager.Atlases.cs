@@ -41,10 +41,19 @@ public sealed partial class ContentManager
         if (_pendingAtlases.TryGetValue(key, out var pending)) return pending;
         var folder = FullPath(key);
         var graphics = Graphics;
-        var op = new AtlasLoadOperation(this, key, Task.Run(() => PrepareAtlasFor(graphics, key, folder)));
+        var op = new AtlasLoadOperation(this, key, () => PrepareAtlasFor(graphics, key, folder), BackgroundLoadStart);
         _pendingAtlases[key] = op;
         return op;
     }
+
+    /// <summary>
+    /// When set and not yet complete, a background atlas load started meanwhile decodes only once it
+    /// completes (however it completes). The window sets it to its first frame being on screen, so
+    /// the loading screen's first frame does not share the machine, nor the collector's pauses, with
+    /// the big atlases behind it. A synchronous load of a waiting atlas starts it at once. Null: loads
+    /// start straight away.
+    /// </summary>
+    public Task BackgroundLoadStart { get; set; }
 
     public bool IsAtlasLoaded(string atlasPath) => _atlases.ContainsKey(AtlasKey(atlasPath));
 
@@ -301,28 +310,40 @@ public sealed partial class ContentManager
     {
         private readonly ContentManager _owner;
         private readonly string _key;
-        private readonly Task<PreparedAtlas> _task;
+        private readonly Func<PreparedAtlas> _prepare;
+        private readonly object _starting = new();
+        private Task<PreparedAtlas> _task; // null until the worker is started
         private readonly int _mainThread = Environment.CurrentManagedThreadId;
         private bool _finishing;
 
-        public AtlasLoadOperation(ContentManager owner, string key, Task<PreparedAtlas> task)
+        public AtlasLoadOperation(ContentManager owner, string key, Func<PreparedAtlas> prepare, Task startAfter)
         {
-            _owner = owner; _key = key; _task = task;
+            _owner = owner; _key = key; _prepare = prepare;
+            if (startAfter == null || startAfter.IsCompleted) Start();
+            else startAfter.ContinueWith(_ => Start(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+
+        /// <summary>The worker, started on the first call.</summary>
+        private Task<PreparedAtlas> Start()
+        {
+            lock (_starting) return _task ??= Task.Run(_prepare);
         }
 
         protected override bool TryFinish()
         {
-            if (_finishing || Environment.CurrentManagedThreadId != _mainThread || !_task.IsCompleted) return false;
+            if (_finishing || Environment.CurrentManagedThreadId != _mainThread) return false;
+            var task = Volatile.Read(ref _task);
+            if (task == null || !task.IsCompleted) return false;
             Finish();
             return true;
         }
 
-        /// <summary>Waits for the worker and finishes now (a synchronous load of the same atlas); throws what the load threw.</summary>
+        /// <summary>Waits for the worker (starting it if it still waits) and finishes now (a synchronous load of the same atlas); throws what the load threw.</summary>
         public SpriteAtlas FinishNow()
         {
             if (!IsDone) // polling may finish it already
             {
-                try { _task.Wait(); } catch (AggregateException) { } // the failure is reported by Finish
+                try { Start().Wait(); } catch (AggregateException) { } // the failure is reported by Finish
                 Finish();
             }
             if (Error != null) throw Error as ResourceException ?? new ResourceException($"Atlas '{_key}' failed to load: {Error.Message}", Error);

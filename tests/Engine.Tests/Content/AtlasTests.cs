@@ -266,6 +266,53 @@ public class AtlasTests : IDisposable
         Assert.Single(_f.Graphics.Created);
     }
 
+    public enum StartEnds { Opens, Cancelled, Faults }
+
+    [Theory]
+    [InlineData(StartEnds.Opens)]
+    [InlineData(StartEnds.Cancelled)]
+    [InlineData(StartEnds.Faults)]
+    public void A_background_load_waits_for_its_start_and_then_decodes_however_the_start_ended(StartEnds end)
+    {
+        WriteSpriteFolder();
+        var start = new TaskCompletionSource();
+        _f.Content.BackgroundLoadStart = start.Task;
+        var op = _f.Content.LoadAtlasAsync("Atlas/sprite");
+
+        // long enough for a load that did not wait to have finished several times over
+        var until = DateTime.UtcNow.AddMilliseconds(300);
+        while (DateTime.UtcNow < until) { Assert.False(op.IsDone); Thread.Sleep(5); }
+        Assert.Empty(_f.Graphics.Created);
+
+        switch (end)
+        {
+            case StartEnds.Opens: start.SetResult(); break;
+            case StartEnds.Cancelled: start.SetCanceled(); break;
+            case StartEnds.Faults: start.SetException(new InvalidOperationException("the window closed")); break;
+        }
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!op.IsDone && DateTime.UtcNow < deadline) Thread.Sleep(1);
+        Assert.True(op.IsDone);
+        Assert.Null(op.Error);
+        Assert.Equal(3, op.Result.Count);
+        Assert.Same(op.Result, _f.Content.LoadAtlas("Atlas/sprite"));
+    }
+
+    [Fact]
+    public void A_synchronous_load_of_a_waiting_background_load_starts_it_at_once_and_finishes_it_once()
+    {
+        WriteSpriteFolder();
+        var start = new TaskCompletionSource(); // never opens: the first frame may never come
+        _f.Content.BackgroundLoadStart = start.Task;
+        var op = _f.Content.LoadAtlasAsync("Atlas/sprite");
+        var load = Task.Run(() => _f.Content.LoadAtlas("Atlas/sprite"));
+        Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "the synchronous load waited for a start that never comes");
+        Assert.Same(load.Result, op.Result);
+        Assert.Single(_f.Graphics.Created);
+        start.SetResult(); // opening it afterwards starts nothing more
+        Assert.Single(_f.Graphics.Created);
+    }
+
     [Fact]
     public void Headless_loads_share_a_folders_layout_until_one_of_its_files_changes()
     {
