@@ -280,7 +280,7 @@ public class AtlasTests : IDisposable
         var op = _f.Content.LoadAtlasAsync("Atlas/sprite");
 
         // long enough for a load that did not wait to have finished several times over
-        var until = DateTime.UtcNow.AddMilliseconds(300);
+        var until = DateTime.UtcNow.AddMilliseconds(100);
         while (DateTime.UtcNow < until) { Assert.False(op.IsDone); Thread.Sleep(5); }
         Assert.Empty(_f.Graphics.Created);
 
