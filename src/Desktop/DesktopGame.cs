@@ -77,7 +77,9 @@ public sealed class DesktopGame : XnaGame
     protected override void LoadContent()
     {
         var content = DesktopSetup.ContentFolder;
-        _text = new FontText(Path.Combine(content, "Fonts"), () => _runtime?.Screen.PixelsPerUnit ?? 0.5f, GraphicsDevice);
+        Func<float> pixelsPerUnit = () => _runtime?.Screen.PixelsPerUnit ?? 0.5f;
+        _text = _preload != null ? new FontText(_preload.TakeFaces(), pixelsPerUnit, GraphicsDevice)
+            : new FontText(Path.Combine(content, "Fonts"), pixelsPerUnit, GraphicsDevice);
         _renderer = new DrawListRenderer(GraphicsDevice, _text);
 
         string settingsAside;

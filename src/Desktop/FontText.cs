@@ -27,14 +27,42 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
     private NVector2 _origin, _axisX, _axisY;
 
     public FontText(string fontsFolder, Func<float> pixelsPerUnit, GraphicsDevice device)
+        : this(Faces.Load(fontsFolder), pixelsPerUnit, device) { }
+
+    /// <summary>Text over faces already read (on a worker thread while the window opened).</summary>
+    public FontText(Faces faces, Func<float> pixelsPerUnit, GraphicsDevice device)
     {
         _pixelsPerUnit = pixelsPerUnit;
         GraphicsDevice = device;
-        _latin = ReadFont(fontsFolder, "DejaVuSans.ttf");
-        _latinBold = ReadFont(fontsFolder, "DejaVuSans-Bold.ttf");
-        _cjk = ReadFont(fontsFolder, "DroidSansFallbackFull.ttf");
-        _regular = CreateSystem(_latin, _cjk);
-        _bold = CreateSystem(_latinBold, _cjk);
+        (_latin, _latinBold, _cjk) = (faces.Latin, faces.LatinBold, faces.Cjk);
+        _regular = faces.Regular;
+        _bold = faces.Bold;
+    }
+
+    /// <summary>
+    /// The game's three font files and the regular and bold font systems over them. Making them needs
+    /// no GPU, so it may happen on any thread; the systems then belong to the one text made from them.
+    /// </summary>
+    public sealed class Faces
+    {
+        public byte[] Latin { get; private init; }
+        public byte[] LatinBold { get; private init; }
+        public byte[] Cjk { get; private init; }
+        internal FontSystem Regular { get; private init; }
+        internal FontSystem Bold { get; private init; }
+
+        /// <summary>Reads the fonts folder; a missing or unreadable font is a resource error naming it.</summary>
+        public static Faces Load(string fontsFolder)
+        {
+            var latin = ReadFont(fontsFolder, "DejaVuSans.ttf");
+            var latinBold = ReadFont(fontsFolder, "DejaVuSans-Bold.ttf");
+            var cjk = ReadFont(fontsFolder, "DroidSansFallbackFull.ttf");
+            return new Faces
+            {
+                Latin = latin, LatinBold = latinBold, Cjk = cjk,
+                Regular = CreateSystem(latin, cjk), Bold = CreateSystem(latinBold, cjk),
+            };
+        }
     }
 
     private static byte[] ReadFont(string folder, string file)

@@ -4,10 +4,10 @@ namespace Desktop;
 
 /// <summary>
 /// What the window's start-up needs and can read on worker threads while the window and its GPU
-/// context are being made: the settings file, the preference store, the loading screen's template
-/// and pictures, the data tables and the services' log writer. The window takes each at the point of
-/// start-up where it used to make it, so the order of start-up and every error stay as they were;
-/// only the waiting is gone from the loading screen's first frame.
+/// context are being made: the settings file, the preference store, the fonts, the loading screen's
+/// template and pictures, the data tables and the services' log writer. The window takes each at
+/// the point of start-up where it used to make it, so the order of start-up and every error stay as
+/// they were; only the waiting is gone from the loading screen's first frame.
 /// </summary>
 public sealed class StartupPreload : IDisposable
 {
@@ -15,6 +15,7 @@ public sealed class StartupPreload : IDisposable
 
     private readonly Task<(ServiceSettings Settings, string KeptAside)> _settings;
     private readonly Task<IPreferenceStore> _store;
+    private readonly Task<FontText.Faces> _faces;
     private bool _storeTaken;
 
     private StartupPreload(string dataFolder, string contentFolder, bool traditionalChinese)
@@ -25,24 +26,25 @@ public sealed class StartupPreload : IDisposable
         Content = ContentPrefetch.Start(contentFolder, FirstScreen);
         Task.Run(JsonLinesLog.WarmUp);
         Task.Run(global::Game.PelorServer.WarmUp);
-        Task.Run(() => WarmUpFonts(Path.Combine(contentFolder, "Fonts")));
+        _faces = Task.Run(() => FontText.Faces.Load(Path.Combine(contentFolder, "Fonts")));
+        _faces.ContinueWith(faces => WarmUpFonts(faces.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
     }
 
     /// <summary>
     /// Rasterises a few Latin and Chinese glyphs of the game's fonts into nothing, so the glyph
     /// rasteriser is compiled before the loading screen's first frame asks it for its texts.
     /// </summary>
-    private static void WarmUpFonts(string fontsFolder)
+    private static void WarmUpFonts(FontText.Faces faces)
     {
         try
         {
             // The font system's own glyph lookup and measuring, as the labels' layout uses them.
             var system = new FontStashSharp.FontSystem();
-            system.AddFont(File.ReadAllBytes(Path.Combine(fontsFolder, "DejaVuSans.ttf")));
+            system.AddFont(faces.Latin);
             system.GetFont(18).MeasureString("v1.0 Loading");
-            foreach (var (file, text) in new[] { ("DejaVuSans.ttf", "v1.0"), ("DroidSansFallbackFull.ttf", "加载中") })
+            foreach (var (font, text) in new[] { (faces.Latin, "v1.0"), (faces.Cjk, "加载中") })
             {
-                using var source = FontStashSharp.FontSystemDefaults.FontLoader.Load(File.ReadAllBytes(Path.Combine(fontsFolder, file)));
+                using var source = FontStashSharp.FontSystemDefaults.FontLoader.Load(font);
                 foreach (var ch in text)
                 {
                     if (source.GetGlyphId(ch) is not int id) continue;
@@ -61,6 +63,9 @@ public sealed class StartupPreload : IDisposable
 
     /// <summary>The loading screen's template and pictures, read ahead.</summary>
     public ContentPrefetch Content { get; }
+
+    /// <summary>The fonts and their font systems, waiting for them if need be; a font's reading error is thrown here.</summary>
+    public FontText.Faces TakeFaces() => _faces.GetAwaiter().GetResult();
 
     /// <summary>The settings (as <see cref="SettingsFile.Load(string, out string)"/>), waiting for them if need be.</summary>
     public ServiceSettings TakeSettings(out string keptAside)
