@@ -171,7 +171,7 @@ public class CrystalShopPanel
                 TimerEnd();
                 yield break;
             }
-            time.Text = string.Format(EconomyHooks.Text(56011), Tool.FormatHms((int)Math.Ceiling(left)));
+            CountdownText.Set(time, EconomyHooks.Text(56011), (int)Math.Ceiling(left));
         }
     }
 
