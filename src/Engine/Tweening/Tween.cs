@@ -13,12 +13,15 @@ public abstract class Tween
     internal TweenManager Manager;
     internal Sequence Parent;
     internal bool AddedDuringUpdate;
+    /// <summary>In its manager's list (a finished tween stays there until the update's clean-up).</summary>
+    internal bool Listed;
 
     private double _position; // own time since the tween was made, delay included
     private bool _started;
     private bool _endReached;
     private Action _onComplete;
     private Action _onUpdate;
+    private int _plays; // counts replays, so a completion replayed from its own callback is not undone
 
     protected Tween(float duration)
     {
@@ -84,7 +87,9 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (IsKilled) return;
+        int plays = _plays;
         if (complete && !IsComplete) Complete();
+        if (_plays != plays) return; // its completion played it again: that play goes on
         IsKilled = true;
         IsPlaying = false;
     }
@@ -94,6 +99,7 @@ public abstract class Tween
     {
         if (!IsActive) return;
         if (Parent != null) return; // a sequence owns the timing of its parts
+        int plays = _plays;
         try
         {
             if (IsInfinite && Duration > 0)
@@ -112,6 +118,7 @@ public abstract class Tween
         {
             Log.Error($"Completing a tween of {DescribeTarget()} failed: {e}");
         }
+        if (_plays != plays) return; // replayed from its completion callback
         IsComplete = true;
         IsPlaying = false;
     }
@@ -122,6 +129,47 @@ public abstract class Tween
         if (!IsActive || Parent != null) return;
         RewindSilently();
         IsPlaying = false;
+    }
+
+    /// <summary>
+    /// Plays a finished or killed value tween again, from the property's value when it starts to
+    /// <paramref name="to"/> over <paramref name="duration"/>, with <paramref name="onComplete"/> as its
+    /// only completion callback; target, ease, loops and time scale stay. It plays as a fresh tween made
+    /// at this moment with the same settings would, without making one, so an animation that runs leg
+    /// after leg (a walker crossing a scene) costs no garbage. May be called from its own OnComplete.
+    /// </summary>
+    public Tween Replay<T>(T to, float duration, Action onComplete)
+    {
+        if (this is not IReplayable<T> value)
+            throw new InvalidOperationException($"{GetType().Name} on {DescribeTarget()} cannot be replayed with a {typeof(T).Name} target.");
+        if (Parent != null) throw new InvalidOperationException("A sequence plays its parts; replay the sequence instead.");
+        if (IsActive) throw new InvalidOperationException($"A tween of {DescribeTarget()} is still playing; replay it once it has finished.");
+        var manager = Runtime();
+        if (Listed && Manager != manager)
+            throw new InvalidOperationException($"A tween of {DescribeTarget()} belongs to another game runtime.");
+
+        value.SetTarget(to);
+        Duration = Math.Max(0f, duration);
+        _onComplete = onComplete;
+        _plays++;
+        _position = 0;
+        _started = false;
+        _endReached = false;
+        IsComplete = false;
+        IsKilled = false;
+        IsPlaying = true;
+        if (!Listed)
+        {
+            manager.Add(this);
+        }
+        else if (manager.IsUpdating)
+        {
+            // Still in this update's list, where a fresh tween would get its first look (no time yet)
+            // later in the same update: give it that look now.
+            AddedDuringUpdate = false;
+            GotoPosition(0);
+        }
+        return this;
     }
 
     // ----- time -----

@@ -23,10 +23,13 @@ public sealed class TweenManager
         }
     }
 
+    internal bool IsUpdating => _updating;
+
     internal void Add(Tween tween)
     {
         tween.Manager = this;
         tween.AddedDuringUpdate = _updating;
+        tween.Listed = true;
         _tweens.Add(tween);
     }
 
@@ -143,7 +146,11 @@ public sealed class TweenManager
         for (int read = 0; read < _tweens.Count; read++)
         {
             var t = _tweens[read];
-            if (t.Parent != null || !t.IsActive) continue;
+            if (t.Parent != null || !t.IsActive)
+            {
+                t.Listed = false;
+                continue;
+            }
             _tweens[write++] = t;
         }
         if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);

@@ -1,11 +1,11 @@
 namespace Engine;
 
 /// <summary>Tweens one value read and written through a getter and a setter.</summary>
-internal sealed class ValueTween<T, TMath> : Tween where TMath : struct, ITweenMath<T>
+internal sealed class ValueTween<T, TMath> : Tween, IReplayable<T> where TMath : struct, ITweenMath<T>
 {
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
-    private readonly T _to;
+    private T _to;
     private T _start;
     private T _end;
 
@@ -44,4 +44,12 @@ internal sealed class ValueTween<T, TMath> : Tween where TMath : struct, ITweenM
     }
 
     protected override void ApplyStart() => _setter(_start);
+
+    void IReplayable<T>.SetTarget(T to) => _to = to;
+}
+
+/// <summary>A tween whose target value can be set again when it is replayed (see <see cref="Tween.Replay{T}"/>).</summary>
+internal interface IReplayable<in T>
+{
+    void SetTarget(T to);
 }

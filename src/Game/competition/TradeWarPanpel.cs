@@ -215,7 +215,7 @@ public class TradeWarPanpel
     {
         var panel = View.instance.gamePanel;
         if (panel?.tradeWarRed == null) return;
-        bool due = (!LocalData.GetBool("tradeWarPKBegin") && BigNum.CompareTo(panel.Gold, needGold) > 0f && nowHeart >= TradeWarGlobals.CostLife)
+        bool due = (!LocalData.GetBool("tradeWarPKBegin") && BigNum.CompareTo(panel.GoldNow, needGold) > 0f && nowHeart >= TradeWarGlobals.CostLife)
                    || LocalData.GetBool("tradeWarPKOver");
         if (due)
         {
@@ -275,7 +275,7 @@ public class TradeWarPanpel
         hour = left / 3600;
         min = left % 3600 / 60;
         sec = left % 60;
-        remainingTimeText.Text = $"{hour:D2}:{min:D2}:{sec:D2}";
+        ShownText.SetClock(remainingTimeText, hour, min, sec);
     }
 
     /// <summary>Opens the hub, or the fight while one is running or its result waits.</summary>

@@ -190,22 +190,53 @@ public partial class GamePanel
     private static readonly float[] NoGold = new float[2];
     private readonly float[] totalScratch = new float[2], riseScratch = new float[2];
 
+    // What Gold has handed out for the gold now (null until it is read after a payment). Readers keep
+    // it as a snapshot, so a payment never writes into it: payments sum into the panel's own buffers.
+    private float[] goldHandedOut;
+    private readonly float[] paidA = new float[2], paidB = new float[2];
+
+    /// <summary>The player's gold; the array handed out is a snapshot that later payments leave alone.</summary>
     public float[] Gold
     {
-        get => gold;
+        get => goldHandedOut ??= (float[])gold.Clone();
         set
         {
-            if (BigNum.CompareTo(value, gold) > 0f)
-            {
-                // Every payment passes here: the running total is summed in scratch arrays.
-                float[] total = LocalData.GetBigNum("totalGold", NoGold, NoGold, totalScratch);
-                float[] rise = BigNum.Subtract(value, gold, riseScratch);
-                LocalData.SetFloatArray("totalGold", BigNum.Add(total, rise, totalScratch));
-            }
-            gold = value;
-            LocalData.SetFloatArray("gold", value);
-            UpdateGoldShow();
+            // The payment buffers are the panel's own: a value that is one of them (GoldNow) is copied.
+            if (ReferenceEquals(value, paidA) || ReferenceEquals(value, paidB)) value = (float[])value.Clone();
+            goldHandedOut = value; // before the broadcast, so listeners reading Gold see the new value
+            SetGold(value);
         }
+    }
+
+    /// <summary>
+    /// The gold at this moment, to compare or show right away without a copy; the next payment changes
+    /// it, so anything that keeps a value keeps <see cref="Gold"/> instead.
+    /// </summary>
+    public float[] GoldNow => gold;
+
+    /// <summary>
+    /// A company's payment: as <c>Gold = BigNum.Add(Gold, amount)</c>, summed into one of the panel's two
+    /// buffers (never the one holding the gold now), so companies paying many times a second make no garbage.
+    /// </summary>
+    public void AddGold(float[] amount)
+    {
+        float[] into = ReferenceEquals(gold, paidA) ? paidB : paidA;
+        goldHandedOut = null; // before the broadcast, so listeners reading Gold see the new value
+        SetGold(BigNum.Add(gold, amount, into));
+    }
+
+    private void SetGold(float[] value)
+    {
+        if (BigNum.CompareTo(value, gold) > 0f)
+        {
+            // Every payment passes here: the running total is summed in scratch arrays.
+            float[] total = LocalData.GetBigNum("totalGold", NoGold, NoGold, totalScratch);
+            float[] rise = BigNum.Subtract(value, gold, riseScratch);
+            LocalData.SetFloatArray("totalGold", BigNum.Add(total, rise, totalScratch));
+        }
+        gold = value;
+        LocalData.SetFloatArray("gold", value);
+        UpdateGoldShow();
     }
 
     private void UpdateGoldShow()

@@ -310,8 +310,7 @@ public class ProfitItem
         if (!isOpen) return;
         if (timer <= 0f)
         {
-            var panel = gamePanel;
-            panel.Gold = BigNum.Add(panel.Gold, CurProduct);
+            gamePanel.AddGold(CurProduct);
             noteTotalTime = timer = CurProductTime;
             if (noteTotalTime <= EconomyHooks.limitTime && full != null) ShowFull();
             return;
@@ -400,7 +399,7 @@ public class ProfitItem
         }
         curUpLvPrice = p;
         float[] effective = BigNum.Multiply(p, tempDiscountPrice);
-        UpdateBtnState(gamePanel.Gold, effective);
+        UpdateBtnState(gamePanel.GoldNow, effective);
         return effective;
     }
 

@@ -16,6 +16,7 @@ public class TitlePanel
     public const string Template = "Prefabs/Zarn/titlePanel";
     public const string ItemTemplate = "Prefabs/Zarn/titleItem";
     public const float CheckSeconds = 10f;
+    private float[] lifetimeScratch; // the check reads the lifetime gold into it
 
     public Node transform;
     public List<TitleItem> titleItemsList;
@@ -71,7 +72,7 @@ public class TitlePanel
     {
         UpdateTicker.Arm(CheckSeconds);
         isUp = false;
-        float[] lifetime = LocalData.GetFloatArray("totalGold");
+        float[] lifetime = lifetimeScratch = LocalData.GetFloatArray("totalGold", lifetimeScratch);
         for (int k = titleLevel + 1; k <= titleDic.Count - 2; k++)
         {
             if (BigNum.CompareTo(lifetime, titleDic[k + 1].income) < 0f && BigNum.CompareTo(lifetime, titleDic[k].income) > 0f)

@@ -111,7 +111,7 @@ public class BillboardPanel : ICommand
         if (recount && LocalData.GetInt("playerRank") < rows) Grow();
         Sort();
         redCount = 0;
-        var gold = View.instance.gamePanel?.Gold ?? LocalData.GetFloatArray("gold");
+        var gold = View.instance.gamePanel?.GoldNow ?? LocalData.GetFloatArray("gold");
         foreach (var row in rankItemArr)
         {
             row.UpdateShow();
@@ -182,11 +182,14 @@ public class BillboardPanel : ICommand
     }
 
     /// <summary>Highest gold first; equal golds keep their order. Each swap moves the row to its new place.</summary>
+    private float[][] sortGolds; // each row's gold while sorting, kept for the next pass
+
     private void Sort()
     {
         int rows = rankItemArr.Length;
-        var golds = new float[rows][];
-        for (int i = 0; i < rows; i++) golds[i] = rankItemArr[i].Gold;
+        if (sortGolds?.Length != rows) sortGolds = new float[rows][];
+        var golds = sortGolds;
+        for (int i = 0; i < rows; i++) golds[i] = rankItemArr[i].GoldForNow();
         for (int a = 0; a < rows - 1; a++)
         {
             for (int j = 0; j < rows - 1 - a; j++)
@@ -211,11 +214,12 @@ public class BillboardPanel : ICommand
     }
 
     /// <summary>The summary at the top: the player's rank and lifetime gold, and the tip for the best rank.</summary>
-    public void UpdatePlayerInfo(string rank, string gold)
+    public void UpdatePlayerInfo(int rank, float[] gold)
     {
-        rankText.Text = rank;
-        goldText.Text = gold;
+        ShownText.SetInt(rankText, "", rank);
+        ShownText.SetBig(goldText, gold);
         int best = LocalData.GetInt("playerBestRank");
+        if (best == tipForBest) return; // the tip depends on the best rank alone
         Glory found = null;
         var glories = Model.instance.gloryDic;
         foreach (var glory in glories.Values.OrderBy(x => glories.LineOf(x.id)))
@@ -223,7 +227,10 @@ public class BillboardPanel : ICommand
             if (glory.type == (int)EventType.BuyCompany && glory.parm + 1 == best) found = glory;
         }
         tipText.Text = found == null ? "" : string.Format(RichHooks.Text(56043), found.bonus);
+        tipForBest = best;
     }
+
+    private int tipForBest = -1; // the best rank the tip was last written for
 
     public void Excute(Notifier notifier)
     {

@@ -92,13 +92,25 @@ public class RankItem
         LocalData.SetFloatArray(GoldKey, b.assets);
     }
 
-    private string GoldKey => "rank_" + billboard.id.ToString(CultureInfo.InvariantCulture);
-    private string BoughtKey => "buyCompany_" + billboard.id.ToString(CultureInfo.InvariantCulture);
+    private string goldKey, boughtKey;
+    private string GoldKey => goldKey ??= "rank_" + billboard.id.ToString(CultureInfo.InvariantCulture);
+    private string BoughtKey => boughtKey ??= "buyCompany_" + billboard.id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Whether this rival has been bought (always false for the player's row).</summary>
     public bool IsBought => billboard != null && LocalData.GetInt(BoughtKey) != 0;
 
     /// <summary>The player's row: lifetime gold. A rival's row: its stored value, shown when set.</summary>
+    // The minute pass reads every row's gold and draws each row's badges: into the row's own array,
+    // and with the sprite names made once.
+    private float[] goldRead;
+    private static readonly string[] MedalNames = { "medal_0", "medal_1", "medal_2" };
+    private static readonly string[] RankBadgeNames = { "rank_0", "rank_1", "rank_2", "rank_3" };
+
+    /// <summary>As <see cref="Gold"/>, read into the row's own array: valid until the row's next read.</summary>
+    internal float[] GoldForNow() => goldRead = billboard == null
+        ? LocalData.GetFloatArray("totalGold", goldRead)
+        : LocalData.GetFloatArray(GoldKey, goldRead);
+
     public float[] Gold
     {
         get => billboard == null ? LocalData.GetFloatArray("totalGold") : LocalData.GetFloatArray(GoldKey);
@@ -115,17 +127,17 @@ public class RankItem
     {
         int s = transform.SiblingIndex;
         curRank = s + 1;
-        rank.Text = curRank.ToString(CultureInfo.InvariantCulture);
+        ShownText.SetInt(rank, "", curRank);
         if (s <= 2)
         {
             medal.Node.SetActive(true);
-            medal.Sprite = RichHooks.Sprite("medal_" + s);
-            medalBg.Sprite = RichHooks.Sprite("rank_" + s);
+            medal.Sprite = RichHooks.Sprite(MedalNames[s]);
+            medalBg.Sprite = RichHooks.Sprite(RankBadgeNames[s]);
         }
         else
         {
             medal.Node.SetActive(false);
-            medalBg.Sprite = RichHooks.Sprite("rank_3");
+            medalBg.Sprite = RichHooks.Sprite(RankBadgeNames[3]);
         }
         if (bg != null) bg.Sprite = RichHooks.Sprite(s % 2 == 0 ? "rankBg_0" : "rankBg_1");
 
@@ -144,15 +156,16 @@ public class RankItem
             if (below != null) View.instance.billboardMsgPanel?.OpenPanel(curRank, below);
         }
         EventCenter.Broadcast(EventType.UpdatePlayerRank);
-        goldText.Text = BigNum.Show(Gold);
-        View.instance.billboardPanel?.UpdatePlayerInfo(rank.Text, goldText.Text);
+        float[] gold = GoldForNow();
+        ShownText.SetBig(goldText, gold);
+        View.instance.billboardPanel?.UpdatePlayerInfo(curRank, gold);
     }
 
     /// <summary>A rival's buy dot and the cover of its buy button, against the rank and the gold of now.</summary>
     public void CheckRed()
     {
         if (billboard == null || IsBought) return;
-        var gold = View.instance.gamePanel?.Gold ?? LocalData.GetFloatArray("gold");
+        var gold = View.instance.gamePanel?.GoldNow ?? LocalData.GetFloatArray("gold");
         if (curRank > LocalData.GetInt("playerRank") && BigNum.CompareTo(gold, price) > 0f)
         {
             if (!red.ActiveSelf)

@@ -151,11 +151,13 @@ public class CrystalShopPanel
     /// hour), and refreshes once it has run out. A clock set back by more than one interval counts
     /// from the next even hour instead of waiting out the difference.
     /// </summary>
+    private static readonly WaitForSeconds OneSecond = new(1f); // one wait for every step: the runner only reads it
+
     private IEnumerator Countdown()
     {
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
             double left = (nextRefresh - Now).TotalSeconds;
             if (left > 7200)
             {
@@ -169,7 +171,7 @@ public class CrystalShopPanel
                 TimerEnd();
                 yield break;
             }
-            time.Text = string.Format(EconomyHooks.Text(56011), Tool.FormatHms((int)Math.Ceiling(left)));
+            CountdownText.Set(time, EconomyHooks.Text(56011), (int)Math.Ceiling(left));
         }
     }
 

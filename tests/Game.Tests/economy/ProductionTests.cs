@@ -40,6 +40,31 @@ public class ProductionTests
     }
 
     [Fact]
+    public void Gold_handed_out_before_payments_keeps_its_value_and_listeners_read_each_new_value()
+    {
+        using var g = Game(initialSpeed: 1, level: 5);
+        g.Host.Frame();
+        float[] held = g.Panel.Gold;
+        var readDuringBroadcast = new List<float[]>();
+        var broadcasts = new List<float[]>();
+        void OnGold(float[] broadcast)
+        {
+            broadcasts.Add((float[])broadcast.Clone());
+            readDuringBroadcast.Add(g.Panel.Gold);
+        }
+        EventCenter.AddListener<float[]>(EventType.UpdateGold, OnGold);
+        try { g.Host.Frames(62 * 4); } // four payments
+        finally { EventCenter.RemoveListener<float[]>(EventType.UpdateGold, OnGold); }
+
+        Assert.Equal(new float[] { 10, 0 }, held);
+        Assert.Equal(50f, Gold(g));
+        // Each read during a payment's broadcast is that payment's gold, and later payments leave it alone.
+        Assert.Equal(4, broadcasts.Count);
+        Assert.Equal(broadcasts, readDuringBroadcast);
+        Assert.Equal(new float[] { 50, 0 }, readDuringBroadcast[^1]);
+    }
+
+    [Fact]
     public void A_cycle_of_one_and_a_half_seconds_counts_down_in_whole_seconds_and_shows_its_output()
     {
         using var g = Game(initialSpeed: 3, level: 5, accel: 2f);

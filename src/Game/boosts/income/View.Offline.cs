@@ -34,11 +34,13 @@ public partial class View
         if (offlineStamp == null) offlineStamp = Controller.instance.StartCoroutine(OfflineStampLoop());
     }
 
+    private static readonly WaitForSeconds StampWait = new(OfflineStampSeconds);
+
     private IEnumerator OfflineStampLoop()
     {
         while (true)
         {
-            yield return new WaitForSeconds(OfflineStampSeconds);
+            yield return StampWait;
             StampOfflineTime();
         }
     }

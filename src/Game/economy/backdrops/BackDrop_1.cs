@@ -13,9 +13,15 @@ public class BackDrop_1 : Component
     public FrameAnim animMove;
     public List<Tween> tweenrList = new();
     public Node lineImg;
+    // Made once: the walk chain hands these on at every leg.
+    private Action moveLoop, turn;
+    private BackDropPause pause;
 
     protected override void Awake()
     {
+        moveLoop = MoveLoopPeople;
+        turn = Turn;
+        pause = new BackDropPause(this);
         people = Node.Find("tolvar");
         lineImg = Node.Find("lineImg");
         BackDrops.HideLine(lineImg);
@@ -38,7 +44,7 @@ public class BackDrop_1 : Component
     }
 
     private void MoveLoopPeople() =>
-        BackDropWalker.WalkOrWait(this, tweenrList, Scenery, people, animStanding, animMove, 2, 3f, MoveLoopPeople, Turn);
+        BackDropWalker.WalkOrWait(pause, tweenrList, Scenery, people, animStanding, animMove, 2, 3f, moveLoop, turn);
 
     private void Turn()
     {

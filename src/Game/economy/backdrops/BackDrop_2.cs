@@ -19,6 +19,9 @@ public class BackDrop_2 : Component
     public Node[] paper;
     public Node[] downPowder;
     public Node lineImg;
+    // Made once: the walk chain hands these on at every leg.
+    private Action moveLoop, turn;
+    private BackDropPause pause;
     public int t;
     public List<Tween> tweenrList = new();
 
@@ -26,6 +29,9 @@ public class BackDrop_2 : Component
 
     protected override void Awake()
     {
+        moveLoop = MoveLoopPeople;
+        turn = Turn;
+        pause = new BackDropPause(this);
         people = Node.Find("varnok");
         lineImg = Node.Find("lineImg");
         BackDrops.HideLine(lineImg);
@@ -78,7 +84,7 @@ public class BackDrop_2 : Component
     }
 
     private void MoveLoopPeople() =>
-        BackDropWalker.WalkOrWait(this, tweenrList, Scenery, people, animStanding, animMove, 2, 3f, MoveLoopPeople, Turn);
+        BackDropWalker.WalkOrWait(pause, tweenrList, Scenery, people, animStanding, animMove, 2, 3f, moveLoop, turn);
 
     private void Turn()
     {

@@ -19,9 +19,15 @@ public class BackDrop_3 : Component
     public float lastX;
     public List<Tween> tweenrList = new();
     public Node lineImg;
+    // The walk legs replay one tween and the heart one fade; the callbacks are made once.
+    private Tween walk, heartFade;
+    private Action arrivalsCenter, toAnotherSide, moveToCenter;
 
     protected override void Awake()
     {
+        arrivalsCenter = ArrivalsCenter;
+        toAnotherSide = ToAnotherSideX;
+        moveToCenter = MoveToCenter;
         people = Node.Find("zelmi");
         lineImg = Node.Find("lineImg");
         BackDrops.HideLine(lineImg);
@@ -50,6 +56,7 @@ public class BackDrop_3 : Component
 
     private void Append(Tween tween)
     {
+        tweenrList.Remove(tween); // a replayed tween moves to the end
         Bookkeeping();
         tweenrList.Add(tween.SetEase(Ease.Linear).SetTimeScale(BackDrops.Speed));
     }
@@ -57,7 +64,7 @@ public class BackDrop_3 : Component
     private void MoveToCenter()
     {
         BackDrops.Mirror(body, keepY: true);
-        Append(people.TweenAnchorPosX(0f, peopleMoveTime * 0.5f).OnComplete(ArrivalsCenter));
+        Append(walk = BackDrops.Leg(walk, people, 0f, peopleMoveTime * 0.5f, arrivalsCenter));
         SetWalking(true);
     }
 
@@ -66,7 +73,11 @@ public class BackDrop_3 : Component
         float r = BackDrops.RandomFloat(0f, 3f);
         if (r < 1f)
         {
-            Append(Tween.TweenColor(() => heart.Color, c => heart.Color = c, new Color(1, 1, 1, 1), 1.25f, heart).OnComplete(ToAnotherSideX));
+            var shown = new Color(1, 1, 1, 1);
+            heartFade = heartFade is { IsActive: false }
+                ? heartFade.Replay(shown, 1.25f, toAnotherSide)
+                : Tween.TweenColor(() => heart.Color, c => heart.Color = c, shown, 1.25f, heart).OnComplete(toAnotherSide);
+            Append(heartFade);
             SetWalking(false);
         }
         else ToAnotherSideX();
@@ -75,7 +86,7 @@ public class BackDrop_3 : Component
     private void ToAnotherSideX()
     {
         heart.Color = new Color(1, 1, 1, 0);
-        Append(people.TweenAnchorPosX(lastX, peopleMoveTime * 0.5f).OnComplete(MoveToCenter));
+        Append(walk = BackDrops.Leg(walk, people, lastX, peopleMoveTime * 0.5f, moveToCenter));
         lastX = -lastX;
         SetWalking(true);
     }

@@ -29,10 +29,16 @@ public class BackDrop_5 : Component
     public int[] cubeStatus = new int[4];
     public List<Tween> tweenrList = new();
     public Node lineImg;
+    // Made once: the walk chain hands these on at every leg.
+    private Action moveLoop, turn;
+    private BackDropPause pause;
     public int t;
 
     protected override void Awake()
     {
+        moveLoop = MoveLoopPeople;
+        turn = Turn;
+        pause = new BackDropPause(this);
         people = Node.Find("kestrum");
         lineImg = Node.Find("lineImg");
         BackDrops.HideLine(lineImg);
@@ -100,7 +106,7 @@ public class BackDrop_5 : Component
     }
 
     private void MoveLoopPeople() =>
-        BackDropWalker.WalkOrWait(this, tweenrList, Scenery, people, animStanding, animMove, 2, 2f, MoveLoopPeople, Turn);
+        BackDropWalker.WalkOrWait(pause, tweenrList, Scenery, people, animStanding, animMove, 2, 2f, moveLoop, turn);
 
     private void Turn()
     {

@@ -10,10 +10,12 @@ public class BackDrop_6 : Component
     public Node people;
     public int peopleMoveTime;
     public List<Tween> tweenrList = new();
+    private Action moveLoop; // made once: every leg hands it on
     public Node lineImg;
 
     protected override void Awake()
     {
+        moveLoop = MoveLoopPeople;
         people = Node.Find("dulvik");
         lineImg = Node.Find("lineImg");
         BackDrops.HideLine(lineImg);
@@ -24,7 +26,7 @@ public class BackDrop_6 : Component
         EventCenter.AddListener(EventType.ChangeAccelerate, ChangeAccelerate);
     }
 
-    private void MoveLoopPeople() => BackDropWalker.Pace(tweenrList, Scenery, people, MoveLoopPeople);
+    private void MoveLoopPeople() => BackDropWalker.Pace(tweenrList, Scenery, people, moveLoop);
 
     private void ChangeAccelerate() => BackDrops.ChangeAccelerate(tweenrList, lineImg);
 

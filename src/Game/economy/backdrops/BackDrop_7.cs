@@ -12,9 +12,16 @@ public class BackDrop_7 : Component
     public float lastX;
     public List<Tween> tweenrList = new();
     public Node lineImg;
+    // The walk legs replay one tween and the pauses re-arm one timer; the callbacks are made once.
+    private Tween walk;
+    private BackDropPause pause;
+    private Action arrivalsCenter, moveToCenter;
 
     protected override void Awake()
     {
+        arrivalsCenter = ArrivalsCenter;
+        moveToCenter = MoveToCenter;
+        pause = new BackDropPause(this);
         people = Node.Find("wenlor");
         lineImg = Node.Find("lineImg");
         BackDrops.HideLine(lineImg);
@@ -32,6 +39,7 @@ public class BackDrop_7 : Component
     /// <summary>Only the current tween stays in the list.</summary>
     private void Append(Tween tween)
     {
+        tweenrList.Remove(tween); // a replayed tween comes back as the current one
         if (tweenrList.Count > 0) tweenrList.RemoveAt(0);
         tweenrList.Add(tween.SetEase(Ease.Linear).SetTimeScale(BackDrops.Speed));
     }
@@ -39,7 +47,7 @@ public class BackDrop_7 : Component
     private void MoveToCenter()
     {
         BackDrops.Mirror(people, keepY: true);
-        Append(people.TweenAnchorPosX(0f, peopleMoveTime * 0.5f).OnComplete(ArrivalsCenter));
+        Append(walk = BackDrops.Leg(walk, people, 0f, peopleMoveTime * 0.5f, arrivalsCenter));
         BackDrops.SetWalking(animStanding, animMove, true);
     }
 
@@ -52,12 +60,12 @@ public class BackDrop_7 : Component
             return;
         }
         BackDrops.SetWalking(animStanding, animMove, false);
-        BackDrops.WaitToNext(this, 3f / BackDrops.Speed, ArrivalsCenter);
+        pause.Wait(3f / BackDrops.Speed, arrivalsCenter);
     }
 
     private void ToAnotherSideX()
     {
-        Append(people.TweenAnchorPosX(lastX, peopleMoveTime * 0.5f).OnComplete(MoveToCenter));
+        Append(walk = BackDrops.Leg(walk, people, lastX, peopleMoveTime * 0.5f, moveToCenter));
         lastX = -lastX;
         BackDrops.SetWalking(animStanding, animMove, true);
     }

@@ -22,10 +22,12 @@ public class BackDrop_8 : Component
     public Node people;
     public int peopleMoveTime;
     public List<Tween> tweenrList = new();
+    private Action moveLoop; // made once: every leg hands it on
     public Node lineImg;
 
     protected override void Awake()
     {
+        moveLoop = MoveLoopPeople;
         people = Node.Find("grisel");
         lineImg = Node.Find("lineImg");
         BackDrops.HideLine(lineImg);
@@ -47,7 +49,7 @@ public class BackDrop_8 : Component
         }
     }
 
-    private void MoveLoopPeople() => BackDropWalker.Pace(tweenrList, Scenery, people, MoveLoopPeople);
+    private void MoveLoopPeople() => BackDropWalker.Pace(tweenrList, Scenery, people, moveLoop);
 
     private void ChangeAccelerate() => BackDrops.ChangeAccelerate(tweenrList, lineImg);
 

@@ -20,6 +20,9 @@ public class BackDrop_9 : Component
     public FrameAnim animMove;
     public List<Tween> tweenrList = new();
     public Node lineImg;
+    // Made once: the walk chain hands these on at every leg.
+    private Action moveLoop, turn;
+    private BackDropPause pause;
     public Node[] ice;
     public Node qiEr;
     public Image coin;
@@ -28,6 +31,9 @@ public class BackDrop_9 : Component
 
     protected override void Awake()
     {
+        moveLoop = MoveLoopPeople;
+        turn = Turn;
+        pause = new BackDropPause(this);
         people = Node.Find("pavok");
         lineImg = Node.Find("lineImg");
         BackDrops.HideLine(lineImg);
@@ -91,7 +97,7 @@ public class BackDrop_9 : Component
     }
 
     private void MoveLoopPeople() =>
-        BackDropWalker.WalkOrWait(this, tweenrList, Scenery, people, animStanding, animMove, 1, 3f, MoveLoopPeople, Turn);
+        BackDropWalker.WalkOrWait(pause, tweenrList, Scenery, people, animStanding, animMove, 1, 3f, moveLoop, turn);
 
     private void Turn()
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -74,27 +73,26 @@ internal static class BackDrops
     /// </summary>
     public static Tween Walk(List<Tween> tweens, int sceneryCount, Node people, float to, float time, Action onComplete)
     {
-        if (tweens.Count > sceneryCount) tweens.RemoveAt(tweens.Count - 1);
-        var tween = people.TweenAnchorPosX(to, time).SetEase(Ease.Linear).OnComplete(onComplete).SetTimeScale(Speed);
+        Tween stale = null;
+        if (tweens.Count > sceneryCount)
+        {
+            stale = tweens[^1];
+            tweens.RemoveAt(tweens.Count - 1);
+        }
+        var tween = Leg(stale, people, to, time, onComplete).SetTimeScale(Speed);
         tweens.Add(tween);
         return tween;
     }
 
     /// <summary>
-    /// Waits <paramref name="delay"/> seconds of game time on the root controller (so the wait is fixed
-    /// when it starts), then runs <paramref name="then"/> unless the scene has gone.
+    /// Moves the walker's anchored x to <paramref name="to"/> linearly, replaying <paramref name="leg"/>
+    /// (its previous leg) once that has finished, otherwise with a new tween; returns the leg now running.
+    /// Replaying instead of making a tween per leg keeps one tween per walker for ever.
     /// </summary>
-    public static void WaitToNext(Component scene, float delay, Action then)
-    {
-        Component host = Controller.instance != null && !Controller.instance.IsDestroyed ? Controller.instance : scene;
-        host.StartRoutine(Wait(scene, delay, then));
-    }
-
-    private static IEnumerator Wait(Component scene, float delay, Action then)
-    {
-        yield return new WaitForSeconds(delay);
-        if (!scene.IsDestroyed) then();
-    }
+    public static Tween Leg(Tween leg, Node people, float to, float time, Action onComplete) =>
+        leg != null && !leg.IsActive && leg.Target == people
+            ? leg.Replay(to, time, onComplete)
+            : people.TweenAnchorPosX(to, time).SetEase(Ease.Linear).OnComplete(onComplete);
 
     public static Node[] Children(Node root, string pathFormat, int count)
     {
@@ -124,13 +122,13 @@ internal static class BackDropWalker
     /// standing, then draws again; any other draw walks to the mirror image of the walker's x, then
     /// <paramref name="turn"/> mirrors it and carries on.
     /// </summary>
-    public static void WalkOrWait(Component scene, List<Tween> tweens, int sceneryCount, Node people,
+    public static void WalkOrWait(BackDropPause pause, List<Tween> tweens, int sceneryCount, Node people,
         FrameAnimStanding standing, FrameAnim moving, int waitDraws, float baseWait, Action next, Action turn)
     {
         int n = BackDrops.RandomInt(0, 3);
         if (n < waitDraws)
         {
-            BackDrops.WaitToNext(scene, baseWait / BackDrops.Speed, next);
+            pause.Wait(baseWait / BackDrops.Speed, next);
             BackDrops.SetWalking(standing, moving, false);
             return;
         }
@@ -143,5 +141,31 @@ internal static class BackDropWalker
     {
         BackDrops.Mirror(people, keepY: false);
         BackDrops.Walk(tweens, sceneryCount, people, -people.AnchoredPosition.X, BackDrops.PeopleMoveTime, next);
+    }
+}
+
+/// <summary>
+/// A scene's pause between walks: one reusable timer on the root controller (so the wait is fixed
+/// when it starts); when it ends, the follow-up runs unless the scene has gone. One pause runs at a
+/// time per scene (its walker either walks or waits).
+/// </summary>
+internal sealed class BackDropPause
+{
+    private readonly Component scene;
+    private Ticker ticker;
+    private Action then;
+
+    public BackDropPause(Component scene) => this.scene = scene;
+
+    public void Wait(float seconds, Action then)
+    {
+        this.then = then;
+        ticker ??= new Ticker(Controller.instance != null && !Controller.instance.IsDestroyed ? Controller.instance : scene, seconds, Run);
+        ticker.Arm(seconds);
+    }
+
+    private void Run()
+    {
+        if (!scene.IsDestroyed) then?.Invoke();
     }
 }
