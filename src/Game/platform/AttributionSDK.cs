@@ -68,7 +68,7 @@ public class AttributionSDK
     {
         yield return new WaitForSeconds(5f);
         Remain();
-        Controller.instance.StartCoroutine(MinuteStep());
+        (minuteTicker ??= new Ticker(Controller.instance, 60f, MinuteStep)).Arm();
         if (!LocalData.HasRawKey("InitAttribution")) LocalData.SetRawInt("InitAttribution", 1);
     }
 
@@ -96,10 +96,11 @@ public class AttributionSDK
         LocalData.SetRawString("lastLogin", nowText);
     }
 
-    /// <summary>One minute of play time; restarts itself for the life of the process.</summary>
-    private IEnumerator MinuteStep()
+    private Ticker minuteTicker;
+
+    /// <summary>One minute of play time; re-arms itself for the life of the process.</summary>
+    private void MinuteStep()
     {
-        yield return new WaitForSeconds(60f);
         if (totalMins == 0) totalMins = LocalData.GetRawInt("totalMins");
         totalMins++;
         LocalData.SetRawInt("totalMins", totalMins);
@@ -110,7 +111,7 @@ public class AttributionSDK
             SendEvent(AttributionNames.LevelAchieved, new Dictionary<string, string> { [AttributionNames.Level] = n }, true);
             SendEvent("time_level_" + n, Up(), false);
         }
-        Controller.instance.StartCoroutine(MinuteStep());
+        minuteTicker.Arm();
     }
 
     /// <summary>After every rewarded ad: the running value event and the new player's 5th and 10th ad.</summary>
