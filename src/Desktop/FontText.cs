@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
@@ -102,6 +104,26 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
         return new NVector2(size.X * fontSize / pixelSize, LineHeight(fontSize));
     }
 
+    /// <summary>Measures a stretch of a text in place (through a reused builder, so no string is made).</summary>
+    public NVector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        if (text.IsEmpty || fontSize <= 0) return new NVector2(0, LineHeight(fontSize));
+        float pixelSize = GlyphPixelSize(fontSize, 1);
+        var font = (bold ? _bold : _regular).GetFont(pixelSize);
+        var size = font.MeasureString(Chars(text));
+        return new NVector2(size.X * fontSize / pixelSize, LineHeight(fontSize));
+    }
+
+    // Characters that are not a whole string (a label's own buffer) reach the font through this builder.
+    private readonly StringBuilder _chars = new(64);
+
+    private StringBuilder Chars(ReadOnlySpan<char> text)
+    {
+        _chars.Clear();
+        _chars.Append(text);
+        return _chars;
+    }
+
     public float LineHeight(float fontSize)
     {
         if (fontSize <= 0) return 0;
@@ -133,7 +155,7 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
     /// <summary>Draws one text command: its stroke first (when it has one), then the fill.</summary>
     public void Draw(in Engine.DrawCommand c)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0 || c.Color.A <= 0 && (c.StrokeWidth <= 0 || c.StrokeColor.A <= 0)) return;
+        if (c.Chars.IsEmpty || c.FontSize <= 0 || c.Color.A <= 0 && (c.StrokeWidth <= 0 || c.StrokeColor.A <= 0)) return;
         float scale = MathF.Max(c.AxisX.Length(), c.AxisY.Length());
         if (c.FontSize * scale * _pixelsPerUnit() < 0.5f) return; // nothing visible
 
@@ -153,12 +175,26 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
             var style = StyleFor(c.Bold, radius, c.Color, c.StrokeColor, out float alpha);
             var outlined = style.System.GetFont(pixelSize);
             int pad = style.Padding;
-            outlined.DrawText(this, c.Text, new Vector2(-pad, -pad), new Color(alpha, alpha, alpha, alpha),
-                effect: FontSystemEffect.Stroked, effectAmount: pad);
+            DrawChars(outlined, c.Chars, new Vector2(-pad, -pad), new Color(alpha, alpha, alpha, alpha), FontSystemEffect.Stroked, pad);
             return;
         }
         if (c.Color.A > 0)
-            font.DrawText(this, c.Text, Vector2.Zero, DrawListRenderer.Premultiply(c.Color));
+            DrawChars(font, c.Chars, Vector2.Zero, DrawListRenderer.Premultiply(c.Color));
+    }
+
+    /// <summary>Draws a command's characters: a string or a stretch of one as it stands, a label's buffer through the builder.</summary>
+    private void DrawChars(SpriteFontBase font, ReadOnlyMemory<char> chars, Vector2 position, Color color,
+        FontSystemEffect effect = FontSystemEffect.None, int effectAmount = 0)
+    {
+        if (MemoryMarshal.TryGetString(chars, out var text, out int start, out int length))
+        {
+            if (start == 0 && length == text.Length)
+                font.DrawText(this, text, position, color, effect: effect, effectAmount: effectAmount);
+            else
+                font.DrawText(this, new StringSegment(text, start, length), position, color, effect: effect, effectAmount: effectAmount);
+        }
+        else
+            font.DrawText(this, Chars(chars.Span), position, color, effect: effect, effectAmount: effectAmount);
     }
 
     // ----- outlined glyphs -----

@@ -26,11 +26,14 @@ public readonly struct Color : IEquatable<Color>
         return c;
     }
 
-    public static bool TryParseHex(string hex, out Color color)
+    public static bool TryParseHex(string hex, out Color color) => TryParseHex(hex.AsSpan(), out color);
+
+    /// <summary>As <see cref="TryParseHex(string, out Color)"/> for a stretch of a text (a colour tag read in place).</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
     {
         color = White;
-        if (string.IsNullOrEmpty(hex)) return false;
-        var s = hex[0] == '#' ? hex.AsSpan(1) : hex.AsSpan();
+        if (hex.IsEmpty) return false;
+        var s = hex[0] == '#' ? hex[1..] : hex;
         if (s.Length != 6 && s.Length != 8) return false;
         if (!uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, null, out var v)) return false;
         if (s.Length == 6) v = (v << 8) | 0xFF;

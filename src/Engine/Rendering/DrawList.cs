@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -30,7 +31,20 @@ public struct DrawCommand
 
     // Text: the line is drawn from Origin (its top-left in canvas units) along AxisX/AxisY, which carry
     // the node's world rotation and scale (AxisY points down the line, i.e. towards lower canvas y).
-    public string Text;
+    // The characters are a string's or a label's own buffer (valid for the frame the list was built in).
+    public ReadOnlyMemory<char> Chars;
+
+    /// <summary>The line's text as a string: the string it came from, or a new one made of <see cref="Chars"/>; null when there is none.</summary>
+    public string Text
+    {
+        readonly get
+        {
+            if (MemoryMarshal.TryGetString(Chars, out var text, out int start, out int length))
+                return start == 0 && length == text.Length ? text : text.Substring(start, length);
+            return Chars.IsEmpty ? null : Chars.ToString();
+        }
+        set => Chars = value.AsMemory();
+    }
     public float FontSize;
     public bool Bold;
     public Vector2 Origin, AxisX, AxisY;

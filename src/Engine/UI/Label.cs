@@ -5,7 +5,9 @@ namespace Engine;
 /// <summary>
 /// Text in its node's rectangle: aligned to one of nine anchors, wrapped inside the rectangle's
 /// width, optionally shrunk to fit, with a stroke and colour tags (&lt;color=#RRGGBB&gt;..&lt;/color&gt;).
-/// Each line (each colour run of a line) becomes one text command.
+/// Each line (each colour run of a line) becomes one text command. A text set from characters
+/// (<see cref="SetText"/>) is kept in the label's own buffer, and its layout and commands point into it,
+/// so a number that changes every second makes no garbage.
 /// </summary>
 public sealed class Label : Graphic
 {
@@ -14,20 +16,25 @@ public sealed class Label : Graphic
     private readonly List<TextRun> _runs = new();
     private readonly TextLayout _layout = new();
     private readonly TextLayout _unwrapped = new();
+    // The text is _text, or while that is null the first _charCount characters of _chars.
     private string _text = "";
+    private char[] _chars;
+    private int _charCount;
+    private int _textVersion; // counts changes of the text, so caches need not keep it
+    private char[] _parsed;   // the shown characters of a text with colour tags
     private bool _runsDirty = true;
 
     // What the cached layout was built for.
-    private string _layoutText;
+    private int _layoutText = -1;
     private float _layoutFontSize = -1, _layoutWidth = -1, _layoutHeight = -1, _layoutMin, _layoutSpacing;
     private bool _layoutBold, _layoutWrap, _layoutShrink, _layoutRich;
     private ITextMeasurer _layoutMeasurer;
     private readonly TextLayout _probe = new();
-    private string _probeText;
+    private int _probeText = -1;
     private float _probeWidth = -1, _probeSize = -1, _probeSpacing;
     private bool _probeBold, _probeRich;
     private ITextMeasurer _probeMeasurer;
-    private string _unwrappedText;
+    private int _unwrappedText = -1;
     private float _unwrappedSize = -1;
     private bool _unwrappedBold, _unwrappedRich;
     private ITextMeasurer _unwrappedMeasurer;
@@ -40,14 +47,49 @@ public sealed class Label : Graphic
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _charCount);
         set
         {
             value ??= "";
-            if (value == _text) return;
+            if (_text != null ? value == _text : value.AsSpan().SequenceEqual(TextSpan))
+            {
+                _text = value; // the same characters: the string saves making one when it is read
+                return;
+            }
             _text = value;
-            _runsDirty = true;
+            Changed();
         }
+    }
+
+    /// <summary>The characters of <see cref="Text"/>, read without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
+
+    private ReadOnlyMemory<char> TextChars => _text != null ? _text.AsMemory() : _chars.AsMemory(0, _charCount);
+
+    /// <summary>
+    /// Sets the text from characters (a number formatted into a stack buffer): they are copied into the
+    /// label's own buffer, only when they differ from what it shows, and no string is made until
+    /// <see cref="Text"/> is read.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(TextSpan)) return;
+        if (_chars == null || _chars.Length < text.Length)
+        {
+            var grown = new char[Math.Max(16, Math.Max(text.Length, (_chars?.Length ?? 0) * 2))];
+            text.CopyTo(grown); // text may be a stretch of the old buffer
+            _chars = grown;
+        }
+        else text.CopyTo(_chars);
+        _charCount = text.Length;
+        _text = null;
+        Changed();
+    }
+
+    private void Changed()
+    {
+        _textVersion++;
+        _runsDirty = true;
     }
 
     public float FontSize { get; set; } = 36;
@@ -93,11 +135,11 @@ public sealed class Label : Graphic
             EnsureRuns();
             var m = Measurer;
             float width = WrapText && Node != null ? Node.RectSize.X : float.PositiveInfinity;
-            if ((object)_probeText != _text || _probeWidth != width || _probeSize != EffectiveFontSize || _probeBold != Bold
+            if (_probeText != _textVersion || _probeWidth != width || _probeSize != EffectiveFontSize || _probeBold != Bold
                 || _probeSpacing != LineSpacing || _probeRich != _richText || _probeMeasurer != m)
             {
                 _probe.Build(_runs, EffectiveFontSize, Bold, width, LineSpacing, m);
-                _probeText = _text; _probeWidth = width; _probeSize = EffectiveFontSize; _probeBold = Bold;
+                _probeText = _textVersion; _probeWidth = width; _probeSize = EffectiveFontSize; _probeBold = Bold;
                 _probeSpacing = LineSpacing; _probeRich = _richText; _probeMeasurer = m;
             }
             return _probe.Height;
@@ -131,7 +173,7 @@ public sealed class Label : Graphic
     private void EnsureRuns()
     {
         if (!_runsDirty) return;
-        RichTextParser.Parse(_text, _richText, _runs);
+        RichTextParser.Parse(TextChars, _richText, _runs, ref _parsed);
         _runsDirty = false;
     }
 
@@ -139,10 +181,10 @@ public sealed class Label : Graphic
     {
         EnsureRuns();
         var m = Measurer;
-        if ((object)_unwrappedText == _text && _unwrappedSize == EffectiveFontSize && _unwrappedBold == Bold && _unwrappedRich == _richText
+        if (_unwrappedText == _textVersion && _unwrappedSize == EffectiveFontSize && _unwrappedBold == Bold && _unwrappedRich == _richText
             && _unwrappedMeasurer == m) return;
         _unwrapped.Build(_runs, EffectiveFontSize, Bold, float.PositiveInfinity, LineSpacing, m);
-        _unwrappedText = _text; _unwrappedSize = EffectiveFontSize; _unwrappedBold = Bold; _unwrappedRich = _richText; _unwrappedMeasurer = m;
+        _unwrappedText = _textVersion; _unwrappedSize = EffectiveFontSize; _unwrappedBold = Bold; _unwrappedRich = _richText; _unwrappedMeasurer = m;
     }
 
     /// <summary>
@@ -159,7 +201,7 @@ public sealed class Label : Graphic
         EnsureRuns();
         var m = Measurer;
         float size = EffectiveFontSize, min = MathF.Max(MinFontSize, Floor);
-        if ((object)_layoutText == _text && _layoutFontSize == size && _layoutWidth == r.Width && _layoutHeight == r.Height
+        if (_layoutText == _textVersion && _layoutFontSize == size && _layoutWidth == r.Width && _layoutHeight == r.Height
             && _layoutBold == Bold && _layoutWrap == WrapText && _layoutShrink == ShrinkToFit && _layoutMin == min
             && _layoutSpacing == LineSpacing && _layoutRich == _richText && _layoutMeasurer == m)
             return;
@@ -180,7 +222,7 @@ public sealed class Label : Graphic
             _layout.Build(_runs, lo, Bold, maxWidth, LineSpacing, m);
         }
 
-        _layoutText = _text; _layoutFontSize = size; _layoutWidth = r.Width; _layoutHeight = r.Height;
+        _layoutText = _textVersion; _layoutFontSize = size; _layoutWidth = r.Width; _layoutHeight = r.Height;
         _layoutBold = Bold; _layoutWrap = WrapText; _layoutShrink = ShrinkToFit; _layoutMin = min;
         _layoutSpacing = LineSpacing; _layoutRich = _richText; _layoutMeasurer = m;
     }
@@ -189,7 +231,7 @@ public sealed class Label : Graphic
 
     public override void AddCommands(DrawList list, in GraphicContext ctx)
     {
-        if (_text.Length == 0) return;
+        if (TextSpan.IsEmpty) return;
         var baseColor = Color * ctx.Tint;
         if (baseColor.A <= 0) return;
         var r = ctx.Rect;
@@ -214,7 +256,7 @@ public sealed class Label : Graphic
             {
                 ref var c = ref list.Add();
                 c.Kind = DrawCommandKind.Text;
-                c.Text = seg.Text;
+                c.Chars = seg.Chars;
                 c.FontSize = _layout.FontSize;
                 c.Bold = Bold;
                 var run = _runs[seg.Run];

@@ -1,7 +1,13 @@
 namespace Engine;
 
-/// <summary>A piece of text with the colour of the innermost colour tag around it (none outside tags).</summary>
-internal readonly record struct TextRun(string Text, bool HasColor, Color Color);
+/// <summary>
+/// A piece of text with the colour of the innermost colour tag around it (none outside tags). Its
+/// characters are the label's own text or a stretch of the label's parse buffer: no string is made.
+/// </summary>
+internal readonly record struct TextRun(ReadOnlyMemory<char> Chars, bool HasColor, Color Color)
+{
+    public string Text => Chars.ToString();
+}
 
 /// <summary>
 /// Splits text with colour tags (&lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt;, &lt;color=red&gt; ...
@@ -25,70 +31,93 @@ internal static class RichTextParser
         ["teal"] = Color.FromHex("#008080"), ["white"] = Color.FromHex("#FFFFFF"),
         ["yellow"] = Color.FromHex("#FFFF00"),
     };
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamedBySpan =
+        Named.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    [ThreadStatic] private static List<Color> _stack;
 
     internal const string NoParse = "noparse";
     internal const string NoParseEnd = "</noparse>";
 
     public static void Parse(string text, bool richText, List<TextRun> runs)
     {
-        runs.Clear();
-        if (string.IsNullOrEmpty(text)) return;
-        if (!richText || text.IndexOf('<') < 0) { runs.Add(new TextRun(text, false, default)); return; }
+        char[] buffer = null;
+        Parse(text.AsMemory(), richText, runs, ref buffer);
+    }
 
-        var stack = new List<Color>();
-        var sb = new System.Text.StringBuilder();
+    /// <summary>
+    /// Splits <paramref name="source"/> into runs. A text without tags is one run of its own characters;
+    /// with tags, the shown characters are written into <paramref name="buffer"/> (grown when too small)
+    /// and the runs are stretches of it, valid until the buffer is parsed into again.
+    /// </summary>
+    public static void Parse(ReadOnlyMemory<char> source, bool richText, List<TextRun> runs, ref char[] buffer)
+    {
+        runs.Clear();
+        var text = source.Span;
+        if (text.IsEmpty) return;
+        if (!richText || text.IndexOf('<') < 0) { runs.Add(new TextRun(source, false, default)); return; }
+
+        // What is shown is never longer than the text, so the buffer never grows while runs point into it.
+        if (buffer == null || buffer.Length < text.Length) buffer = new char[Math.Max(text.Length, (buffer?.Length ?? 0) * 2)];
+        var stack = _stack ??= new List<Color>();
+        stack.Clear();
+        int length = 0, runStart = 0;
         int i = 0;
         while (i < text.Length)
         {
             if (text[i] == '<')
             {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i)
+                int close = text[(i + 1)..].IndexOf('>');
+                if (close >= 0)
                 {
-                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    close += i + 1;
+                    var tag = text.Slice(i + 1, close - i - 1);
                     if (tag.Equals(NoParse, StringComparison.OrdinalIgnoreCase))
                     {
                         // Everything up to the closing tag (or the end) is shown as it stands.
-                        int end = text.IndexOf(NoParseEnd, close + 1, StringComparison.OrdinalIgnoreCase);
+                        int end = text[(close + 1)..].IndexOf(NoParseEnd, StringComparison.OrdinalIgnoreCase);
+                        if (end >= 0) end += close + 1;
                         int stop = end < 0 ? text.Length : end;
-                        sb.Append(text, close + 1, stop - close - 1);
+                        text[(close + 1)..stop].CopyTo(buffer.AsSpan(length));
+                        length += stop - close - 1;
                         i = end < 0 ? text.Length : end + NoParseEnd.Length;
                         continue;
                     }
                     if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) &&
-                        TryColor(tag[6..].Trim().Trim('"').ToString(), out var c))
+                        TryColor(tag[6..].Trim().Trim('"'), out var c))
                     {
-                        Flush(sb, stack, runs);
+                        Flush(buffer, ref runStart, length, stack, runs);
                         stack.Add(c);
                         i = close + 1;
                         continue;
                     }
                     if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase) && stack.Count > 0)
                     {
-                        Flush(sb, stack, runs);
+                        Flush(buffer, ref runStart, length, stack, runs);
                         stack.RemoveAt(stack.Count - 1);
                         i = close + 1;
                         continue;
                     }
                 }
             }
-            sb.Append(text[i]);
+            buffer[length++] = text[i];
             i++;
         }
-        Flush(sb, stack, runs);
+        Flush(buffer, ref runStart, length, stack, runs);
     }
 
-    private static void Flush(System.Text.StringBuilder sb, List<Color> stack, List<TextRun> runs)
+    private static void Flush(char[] buffer, ref int runStart, int length, List<Color> stack, List<TextRun> runs)
     {
-        if (sb.Length == 0) return;
-        runs.Add(stack.Count > 0 ? new TextRun(sb.ToString(), true, stack[^1]) : new TextRun(sb.ToString(), false, default));
-        sb.Clear();
+        if (length == runStart) return;
+        var chars = new ReadOnlyMemory<char>(buffer, runStart, length - runStart);
+        runs.Add(stack.Count > 0 ? new TextRun(chars, true, stack[^1]) : new TextRun(chars, false, default));
+        runStart = length;
     }
 
-    private static bool TryColor(string value, out Color color)
+    private static bool TryColor(ReadOnlySpan<char> value, out Color color)
     {
         if (value.StartsWith('#')) return Color.TryParseHex(value, out color);
-        return Named.TryGetValue(value, out color);
+        return NamedBySpan.TryGetValue(value, out color);
     }
 
     /// <summary>The text with colour tags removed.</summary>

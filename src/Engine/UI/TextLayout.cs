@@ -5,14 +5,16 @@ namespace Engine;
 /// <summary>
 /// Lines of a label: text broken at spaces (Latin) or between characters (CJK), never before closing
 /// punctuation, and words wider than a line split between characters. Built only when something that
-/// changes it changes, so drawing a label costs no measuring.
+/// changes it changes, so drawing a label costs no measuring. Segments are stretches of the runs'
+/// characters (or of the layout's own buffer where pieces are joined), so a relayout makes no strings.
 /// </summary>
 internal sealed class TextLayout
 {
     public readonly struct Segment
     {
-        public Segment(string text, float x, float width, int run) { Text = text; X = x; Width = width; Run = run; }
-        public string Text { get; }
+        public Segment(ReadOnlyMemory<char> chars, float x, float width, int run) { Chars = chars; X = x; Width = width; Run = run; }
+        public ReadOnlyMemory<char> Chars { get; }
+        public string Text => Chars.ToString();
         public float X { get; }
         public float Width { get; }
         public int Run { get; }
@@ -26,8 +28,8 @@ internal sealed class TextLayout
 
     private struct Token
     {
-        /// <summary>The text when it is not a plain slice of its run's text; null for a slice (see <see cref="Start"/>).</summary>
-        public string Text;
+        /// <summary>The text when it is not a plain slice of its run's text (see <see cref="Start"/>).</summary>
+        public ReadOnlyMemory<char> Own;
         /// <summary>Where the text starts in its run's text, or −1 when it is not a plain slice of it (a tab's space).</summary>
         public int Start;
         public int Length;
@@ -46,25 +48,51 @@ internal sealed class TextLayout
     public float MaxLineWidth;
     public float Height => Lines.Count * LineHeight;
 
+    private static readonly ReadOnlyMemory<char> Space = " ".AsMemory();
+
     private const string NoBreakBefore = "，。！？、；：）》」』】〕”’…,.!?;:)]}%";
 
     private List<TextRun> _runs;
 
+    // Joined pieces of one build (a tab's space, punctuation after a skipped character, a line of such
+    // pieces). Emptied at each build; when full, a larger one is started and the earlier pieces keep the old one.
+    private char[] _joined = Array.Empty<char>();
+    private int _joinedUsed;
+
+    /// <summary>Room for <paramref name="n"/> joined characters; <paramref name="chars"/> is what they become.</summary>
+    private Span<char> Reserve(int n, out ReadOnlyMemory<char> chars)
+    {
+        if (_joinedUsed + n > _joined.Length) { _joined = new char[Math.Max(Math.Max(16, _joined.Length * 2), n)]; _joinedUsed = 0; }
+        chars = new ReadOnlyMemory<char>(_joined, _joinedUsed, n);
+        var room = _joined.AsSpan(_joinedUsed, n);
+        _joinedUsed += n;
+        return room;
+    }
+
+    private ReadOnlyMemory<char> Join(ReadOnlySpan<char> a, ReadOnlySpan<char> b)
+    {
+        var room = Reserve(a.Length + b.Length, out var chars);
+        a.CopyTo(room);
+        b.CopyTo(room[a.Length..]);
+        return chars;
+    }
+
     public void Build(List<TextRun> runs, float fontSize, bool bold, float maxWidth, float lineSpacing, ITextMeasurer measurer)
     {
         _runs = runs;
+        _joinedUsed = 0;
         foreach (var l in Lines) { l.Segments.Clear(); l.Width = 0; _pool.Add(l); }
         Lines.Clear();
         FontSize = fontSize;
         LineHeight = measurer.LineHeight(fontSize) * lineSpacing;
         MaxLineWidth = 0;
         if (runs.Count == 0) return;
-        if (float.IsPositiveInfinity(maxWidth) && runs.Count == 1 && IsOneLine(runs[0].Text))
+        if (float.IsPositiveInfinity(maxWidth) && runs.Count == 1 && IsOneLine(runs[0].Chars.Span))
         {
             // Nothing wraps and nothing is dropped: the tokens would join back into the whole text as one
-            // segment, so it is measured as it stands (a countdown relaid out every second makes no garbage).
-            var whole = runs[0].Text;
-            float w = measurer.Measure(whole, fontSize, bold).X;
+            // segment, so it is measured as it stands.
+            var whole = runs[0].Chars;
+            float w = measurer.Measure(whole.Span, fontSize, bold).X;
             var one = _pool.Count > 0 ? _pool[^1] : new Line();
             if (_pool.Count > 0) _pool.RemoveAt(_pool.Count - 1);
             one.Segments.Add(new Segment(whole, 0, w, 0));
@@ -104,11 +132,11 @@ internal sealed class TextLayout
     }
 
     // No line break, no character the tokens rewrite or skip, no trailing blank a line drops.
-    private static bool IsOneLine(string text) =>
-        text.Length > 0 && text.AsSpan().IndexOfAny('\n', '\r', '\t') < 0 && text[^1] != ' ';
+    private static bool IsOneLine(ReadOnlySpan<char> text) =>
+        text.Length > 0 && text.IndexOfAny('\n', '\r', '\t') < 0 && text[^1] != ' ';
 
-    // A token's text: a slice of its run is made a string only where one is needed.
-    private string TextOf(in Token t) => t.Text ?? _runs[t.Run].Text.Substring(t.Start, t.Length);
+    // A token's text: the stretch of its run, or its own characters.
+    private ReadOnlyMemory<char> TextOf(in Token t) => t.Start >= 0 ? _runs[t.Run].Chars.Slice(t.Start, t.Length) : t.Own;
 
     private bool HasInk()
     {
@@ -118,16 +146,16 @@ internal sealed class TextLayout
 
     private void SplitLongToken(Token t, ref float x, float maxWidth, float fontSize, bool bold, ITextMeasurer m)
     {
-        t.Text = TextOf(t);
-        var e = StringInfo.GetTextElementEnumerator(t.Text);
+        var chars = TextOf(t);
+        var text = chars.Span;
         int start = 0, end = 0;
-        while (e.MoveNext())
+        while (end < text.Length)
         {
-            int next = e.ElementIndex + ((string)e.Current).Length;
-            float w = m.Measure(t.Text[start..next], fontSize, bold).X;
+            int next = end + Math.Max(1, StringInfo.GetNextTextElementLength(text[end..]));
+            float w = m.Measure(text[start..next], fontSize, bold).X;
             if (x + w > maxWidth + 0.01f && (end > start || HasInk()))
             {
-                if (end > start) _lineTokens.Add(Piece(t, start, end, fontSize, bold, m));
+                if (end > start) _lineTokens.Add(Piece(t, chars, start, end, fontSize, bold, m));
                 EmitLine(fontSize, bold, m);
                 x = 0;
                 start = end;
@@ -136,16 +164,20 @@ internal sealed class TextLayout
         }
         if (end > start)
         {
-            var last = Piece(t, start, end, fontSize, bold, m);
+            var last = Piece(t, chars, start, end, fontSize, bold, m);
             _lineTokens.Add(last);
             x += last.Width;
         }
     }
 
-    private static Token Piece(Token t, int start, int end, float fontSize, bool bold, ITextMeasurer m)
+    private static Token Piece(Token t, ReadOnlyMemory<char> chars, int start, int end, float fontSize, bool bold, ITextMeasurer m)
     {
-        var s = t.Text[start..end];
-        return new Token { Text = s, Start = t.Start < 0 ? -1 : t.Start + start, Length = s.Length, Run = t.Run, Width = m.Measure(s, fontSize, bold).X };
+        var s = chars[start..end];
+        return new Token
+        {
+            Own = t.Start < 0 ? s : default, Start = t.Start < 0 ? -1 : t.Start + start, Length = s.Length, Run = t.Run,
+            Width = m.Measure(s.Span, fontSize, bold).X,
+        };
     }
 
     private void EmitLine(float fontSize, bool bold, ITextMeasurer m)
@@ -166,22 +198,25 @@ internal sealed class TextLayout
                 if (j > i) slice &= _lineTokens[j].Start >= 0 && _lineTokens[j].Start == _lineTokens[j - 1].Start + _lineTokens[j - 1].Length;
                 j++;
             }
-            string text;
+            ReadOnlyMemory<char> text;
             if (slice)
             {
-                // Neighbouring pieces of one run: the segment is that stretch of the run's text, which is
-                // the run's own string when it is all of it (a relayout of a plain label makes no garbage).
+                // Neighbouring pieces of one run: the segment is that stretch of the run's text.
                 int from = _lineTokens[i].Start, to = _lineTokens[j - 1].Start + _lineTokens[j - 1].Length;
-                var runText = _runs[run].Text;
-                text = from == 0 && to == runText.Length ? runText : runText.Substring(from, to - from);
+                text = _runs[run].Chars[from..to];
             }
             else
             {
-                var sb = new System.Text.StringBuilder();
-                for (int k = i; k < j; k++) sb.Append(TextOf(_lineTokens[k]));
-                text = sb.ToString();
+                int n = 0;
+                for (int k = i; k < j; k++) n += _lineTokens[k].Length;
+                var room = Reserve(n, out text);
+                for (int k = i, at = 0; k < j; k++)
+                {
+                    TextOf(_lineTokens[k]).Span.CopyTo(room[at..]);
+                    at += _lineTokens[k].Length;
+                }
             }
-            float w = m.Measure(text, fontSize, bold).X;
+            float w = m.Measure(text.Span, fontSize, bold).X;
             line.Segments.Add(new Segment(text, x, w, run));
             x += w;
             i = j;
@@ -197,7 +232,7 @@ internal sealed class TextLayout
         _tokens.Clear();
         for (int r = 0; r < runs.Count; r++)
         {
-            var text = runs[r].Text;
+            var text = runs[r].Chars.Span;
             int i = 0;
             while (i < text.Length)
             {
@@ -206,7 +241,7 @@ internal sealed class TextLayout
                 if (ch == '\n') { _tokens.Add(new Token { IsNewline = true, Start = -1, Run = r }); i++; continue; }
                 if (ch == ' ' || ch == '\t')
                 {
-                    _tokens.Add(new Token { Text = " ", Start = ch == ' ' ? i : -1, Length = 1, Run = r, IsSpace = true, Width = m.Measure(" ", fontSize, bold).X });
+                    _tokens.Add(new Token { Own = Space, Start = ch == ' ' ? i : -1, Length = 1, Run = r, IsSpace = true, Width = m.Measure(" ", fontSize, bold).X });
                     i++;
                     continue;
                 }
@@ -226,22 +261,22 @@ internal sealed class TextLayout
                 // Slices of the run are measured in place: a relayout of a plain text makes no strings.
                 if (NoBreakBefore.Contains(text[i]) && _tokens.Count > 0 && _tokens[^1] is { IsSpace: false, IsNewline: false } prev && prev.Run == r)
                 {
-                    if (prev.Start >= 0 && prev.Text == null && prev.Start + prev.Length == i)
+                    if (prev.Start >= 0 && prev.Start + prev.Length == i)
                     {
                         prev.Length = j - prev.Start;
-                        prev.Width = m.Measure(text.AsSpan(prev.Start, prev.Length), fontSize, bold).X;
+                        prev.Width = m.Measure(text.Slice(prev.Start, prev.Length), fontSize, bold).X;
                     }
                     else
                     {
-                        prev.Text = TextOf(prev) + text[i..j];
+                        prev.Own = Join(TextOf(prev).Span, text[i..j]);
                         prev.Start = -1;
-                        prev.Length = prev.Text.Length;
-                        prev.Width = m.Measure(prev.Text, fontSize, bold).X;
+                        prev.Length = prev.Own.Length;
+                        prev.Width = m.Measure(prev.Own.Span, fontSize, bold).X;
                     }
                     _tokens[^1] = prev;
                 }
                 else
-                    _tokens.Add(new Token { Start = i, Length = j - i, Run = r, Width = m.Measure(text.AsSpan(i, j - i), fontSize, bold).X });
+                    _tokens.Add(new Token { Start = i, Length = j - i, Run = r, Width = m.Measure(text.Slice(i, j - i), fontSize, bold).X });
                 i = j;
             }
         }

@@ -5,7 +5,8 @@ namespace Game;
 
 /// <summary>
 /// Writes numbers into labels that the main screen refreshes every frame or every gold change: the
-/// text is built in a stack buffer and a new string is made only when what the label shows changes.
+/// text is built in a stack buffer and copied into the label only when what it shows changes, without
+/// making a string (see <see cref="Label.SetText"/>).
 /// </summary>
 public static class ShownText
 {
@@ -50,34 +51,24 @@ public static class ShownText
         Set(label, buffer.Slice(0, prefix.Length + written));
     }
 
-    /// <summary>Gives the label this text unless it already shows it.</summary>
-    public static void Set(Label label, ReadOnlySpan<char> text)
-    {
-        if (!text.SequenceEqual((label.Text ?? "").AsSpan())) label.Text = new string(text);
-    }
+    /// <summary>Gives the label this text unless it already shows it (copied into the label's own buffer: no string is made).</summary>
+    public static void Set(Label label, ReadOnlySpan<char> text) => label.SetText(text);
 
-    // Countdowns repeat the same few seconds over and over: each "hh:mm:ss" of the day is built once.
-    private static readonly Dictionary<int, string> clocks = new();
-
-    /// <summary>Shows a countdown as "hh:mm:ss" (two digits each, as "{0:D2}" writes them).</summary>
+    /// <summary>Shows a countdown as "hh:mm:ss" (at least two digits each, as "{0:D2}" writes them).</summary>
     public static void SetClock(Label label, int hours, int minutes, int seconds)
     {
-        string text;
-        if (hours is >= 0 and < 24 && minutes is >= 0 and < 60 && seconds is >= 0 and < 60)
-        {
-            int key = hours * 3600 + minutes * 60 + seconds;
-            if (!clocks.TryGetValue(key, out text))
-            {
-                text = Clock(hours, minutes, seconds);
-                clocks[key] = text;
-            }
-        }
-        else
-        {
-            text = Clock(hours, minutes, seconds);
-        }
-        if (!string.Equals(label.Text, text, StringComparison.Ordinal)) label.Text = text;
+        Span<char> buffer = stackalloc char[40];
+        int n = Two(hours, buffer);
+        buffer[n++] = ':';
+        n += Two(minutes, buffer[n..]);
+        buffer[n++] = ':';
+        n += Two(seconds, buffer[n..]);
+        label.SetText(buffer[..n]);
     }
 
-    private static string Clock(int h, int m, int s) => string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", h, m, s);
+    private static int Two(int value, Span<char> into)
+    {
+        value.TryFormat(into, out int written, "D2", CultureInfo.InvariantCulture);
+        return written;
+    }
 }

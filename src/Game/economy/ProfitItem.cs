@@ -322,7 +322,7 @@ public class ProfitItem
             int s = (int)(timer % 60f);
             int m = (int)(timer / 60f % 60f);
             int h = (int)(timer / 3600f);
-            if (s != sec || m != min || h != hour || timeText.Text.Length == 0)
+            if (s != sec || m != min || h != hour || timeText.TextSpan.IsEmpty)
             {
                 sec = s;
                 min = m;
@@ -330,7 +330,7 @@ public class ProfitItem
                 ShownText.SetClock(timeText, hour, min, sec);
             }
         }
-        else if (timeText.Text.Length != 0)
+        else if (!timeText.TextSpan.IsEmpty)
         {
             timeText.Text = "";
         }

@@ -118,7 +118,7 @@ public class RankItem
         {
             if (billboard == null) return;
             LocalData.SetFloatArray(GoldKey, value);
-            goldText.Text = BigNum.Show(value);
+            ShownText.SetBig(goldText, value); // a new text only when the shown gold changes
         }
     }
 

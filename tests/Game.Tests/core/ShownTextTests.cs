@@ -37,4 +37,30 @@ public class ShownTextTests
         ShownText.SetInt(label, "x", 25);
         Assert.Equal("x25", label.Text);
     }
+
+    [Fact]
+    public void Changing_numbers_make_no_garbage_once_the_labels_buffers_have_grown()
+    {
+        var clock = new Label();
+        var gold = new Label();
+        var amount = new Label();
+        float[] value = { 1.5f, 2f };
+        void Show(int second)
+        {
+            ShownText.SetClock(clock, 1, 59, second);
+            value[0] = 1.5f + second / 100f;
+            ShownText.SetBig(gold, value, "/s");
+            ShownText.SetInt(amount, "x", 10 + second);
+        }
+        Show(0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int second = 59; second >= 10; second--) Show(second);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("01:59:10", clock.Text);
+        Assert.Equal(BigNum.Show(value) + "/s", gold.Text);
+        Assert.Equal("x20", amount.Text);
+    }
 }
