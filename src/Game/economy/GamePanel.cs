@@ -410,9 +410,14 @@ public partial class GamePanel
         img.SetNativeSize();
     }
 
+    private int shownRank = -1; // the rank on the rich-list button (the minute pass announces it unchanged too)
+
     private void UpdatePlayerRankHandler()
     {
-        billboardText.Text = string.Format("{0}: <color=red>{1}</color>", EconomyHooks.Text(21005), LocalData.GetInt("playerRank"));
+        int rank = LocalData.GetInt("playerRank");
+        if (rank == shownRank) return;
+        shownRank = rank;
+        billboardText.Text = string.Format("{0}: <color=red>{1}</color>", EconomyHooks.Text(21005), rank);
     }
 
     private void UpdatePlayerTitleHandler(string title) => titleText.Text = title;

@@ -22,7 +22,9 @@ public class GloryItem
     private readonly string conditionText;
     private Routine pendingFinish;
 
-    private string DoneKey => "achievement_" + glory.id;
+    private string doneKey;
+    // Made once: every gold broadcast asks whether the honour is done.
+    private string DoneKey => doneKey ??= "achievement_" + glory.id;
     public bool IsComplete => LocalData.GetInt(DoneKey) != 0;
 
     private static bool IsCompany(int id) => Model.instance.itemLvDic.ContainsKey(id);

@@ -220,7 +220,8 @@ public class PlayerInfoPanel
 
     private void ShowTotalGold() => leftTextArr[0].Text = BigNum.Show(LocalData.GetFloatArray("totalGold"));
 
-    private void UpdatePlayerRankHandler() => leftTextArr[2].Text = Number("playerRank");
+    // The rich list's minute pass announces the rank whether it moved or not: the digits go in as characters.
+    private void UpdatePlayerRankHandler() => ShownText.SetInt(leftTextArr[2], "", LocalData.GetInt("playerRank"));
 
     private void PartySuccessHandler() => leftTextArr[3].Text = Number("partyCount");
 

@@ -102,7 +102,7 @@ public class FlyBox
         ad.SetActive(adBox);
         var panel = View.instance.gamePanel;
         income = panel != null ? panel.Income(60) : BigNum.Zero();
-        text.Text = BigNum.Show(adBox ? BigNum.Multiply(income, 5f) : income);
+        ShownText.SetBig(text, adBox ? BigNum.Multiply(income, 5f) : income);
         var random = GameRuntime.Require().Random;
         for (int i = 0; i < 4; i++)
         {
