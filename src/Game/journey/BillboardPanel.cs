@@ -137,19 +137,23 @@ public class BillboardPanel : ICommand
     /// it. After a draw above 1 the upper bound is 1 for the rest of the pass, so at most one rival
     /// passes the player in a pass and the others trail in a falling line below.
     /// </summary>
+    private float[] growTotal;
+    private readonly float[] growValue = new float[2];
+
     private void Grow()
     {
         if (!ReadBounds()) return;
         int player = Array.FindIndex(rankItemArr, r => r.billboard == null);
         var random = GameRuntime.Require().Random;
         float min = globaRankGold[0], max = globaRankGold[1];
-        float[] total = LocalData.GetFloatArray("totalGold");
+        // Read and summed in the panel's own arrays: the rows store what they are given and keep none of it.
+        float[] total = growTotal = LocalData.GetFloatArray("totalGold", growTotal);
         float[] basis = total;
         for (int j = player + 1; j < rankItemArr.Length; j++)
         {
             float r = random.Range(min, max);
             if (r > 1f) max = 1f;
-            float[] value = BigNum.Multiply(basis, r);
+            float[] value = BigNum.Multiply(basis, r, growValue);
             rankItemArr[j].Gold = value;
             basis = BigNum.CompareTo(value, total) < 0f ? value : total;
         }

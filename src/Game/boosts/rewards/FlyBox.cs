@@ -30,7 +30,14 @@ public class FlyBox
     public bool isShowing;
     public bool isCooling;
     public int fixedCoolingTime = 180;
-    public Routine playCor;
+    // The wait for the next box and the quiet time after a hint: one timer each, re-armed (a wait
+    // started again replaces the pending one, as stopping it and starting another did).
+    private Ticker showTicker, quietTicker;
+    private Ticker ShowTicker => showTicker ??= new Ticker(Controller.instance, 0f, Show);
+    private Ticker QuietTicker => quietTicker ??= new Ticker(Controller.instance, HintQuietSeconds, () => isUserTouchShow = false);
+
+    /// <summary>True while the wait for the next box runs.</summary>
+    public bool IsWaiting => showTicker?.IsArmed ?? false;
 
     /// <summary>Whether the current flight has paid already (a box pays at most once).</summary>
     private bool paid;
@@ -75,9 +82,8 @@ public class FlyBox
 
     private void StartWait(float seconds)
     {
-        if (playCor != null) Controller.instance.StopCoroutine(playCor);
         showAt = Now + seconds;
-        playCor = Controller.instance.StartCoroutine(Tool.instance.Timerdown(seconds, () => { playCor = null; Show(); }));
+        ShowTicker.Arm(seconds);
     }
 
     public void Reset()
@@ -164,9 +170,8 @@ public class FlyBox
         if (isCooling && LocalData.GetFloat(EarningPanel.CoolingKey) <= 0f) View.instance.earningPanel?.OpenPanel();
         if (isUserTouchShow || isShowing) return;
         isUserTouchShow = true;
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(HintQuietSeconds, () => isUserTouchShow = false));
-        if (playCor != null) Controller.instance.StopCoroutine(playCor);
-        playCor = null;
+        QuietTicker.Arm();
+        showTicker?.Stop();
         FlyBoxTime = HintWait;
         Play();
     }
@@ -180,7 +185,7 @@ public class FlyBox
     /// <summary>Time away shortens the wait for the next box; a box in flight is not touched.</summary>
     public void PassAwayTime(int seconds)
     {
-        if (isShowing || playCor == null || seconds <= 0) return;
+        if (isShowing || !IsWaiting || seconds <= 0) return;
         StartWait(Math.Max(0f, showAt - Now - seconds));
     }
 }

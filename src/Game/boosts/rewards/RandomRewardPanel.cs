@@ -41,7 +41,9 @@ public class RandomRewardPanel
 
     public void Start() => ArmCheck();
 
-    private void ArmCheck() => Controller.instance.StartCoroutine(Tool.instance.Timerdown(CheckSeconds, Update));
+    private Ticker checkTicker;
+
+    private void ArmCheck() => (checkTicker ??= new Ticker(Controller.instance, CheckSeconds, Update)).Arm();
 
     public void OnDestroy() { }
 

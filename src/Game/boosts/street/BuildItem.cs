@@ -54,16 +54,22 @@ public class BuildItem
     /// <summary>The number of levels this building has.</summary>
     public int Levels => street.name.Length;
 
+    // The stored keys of this building, made once (the minute check reads them for every building).
+    private string lvKey, costKey, timeKey;
+    private string LvKey => lvKey ??= $"build_{Id}_lv";
+    private string CostKey => costKey ??= $"build_{Id}_cost";
+    private string TimeKey => timeKey ??= $"build_{Id}_time";
+
     public int Lv
     {
-        get => LocalData.GetInt($"build_{Id}_lv");
-        set => LocalData.SetInt($"build_{Id}_lv", value);
+        get => LocalData.GetInt(LvKey);
+        set => LocalData.SetInt(LvKey, value);
     }
 
     public int Cost
     {
-        get => LocalData.GetInt($"build_{Id}_cost");
-        set => LocalData.SetInt($"build_{Id}_cost", value);
+        get => LocalData.GetInt(CostKey);
+        set => LocalData.SetInt(CostKey, value);
     }
 
     public bool IsFinished => Lv >= Levels;
@@ -150,7 +156,7 @@ public class BuildItem
             panel.NextBuild();
             if (Lv == 1)
             {
-                LocalData.SetString($"build_{Id}_time", StoredTime.Format(Now.AddSeconds(-ColdDown)));
+                LocalData.SetString(TimeKey, StoredTime.Format(Now.AddSeconds(-ColdDown)));
                 CheckTime();
             }
         }
@@ -177,7 +183,7 @@ public class BuildItem
     {
         if (Lv < 1 || currency.Node.ActiveSelf) return;
         var now = Now;
-        timer = SecondsPastDue(LocalData.GetString($"build_{Id}_time"), now, ColdDown);
+        timer = SecondsPastDue(LocalData.GetString(TimeKey), now, ColdDown);
         if (timer < 0) return;
         var panel = streetPanel;
         panel.AskStreetRed();
@@ -250,7 +256,7 @@ public class BuildItem
             view.goldAnim?.PlayCurrencyAnim(from);
             EventCenter.Broadcast(EventType.TaskRewardCityGold, 1);
         }
-        LocalData.SetString($"build_{Id}_time", StoredTime.Format(now));
+        LocalData.SetString(TimeKey, StoredTime.Format(now));
     }
 
     /// <summary>A gold pick-up: seconds of the whole income by the highest finished level.</summary>

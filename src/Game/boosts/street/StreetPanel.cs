@@ -300,19 +300,40 @@ public class StreetPanel : ICommand
 
     // ------------------------------------------------------------------ the minute check
 
-    private void Timedown()
+    private Ticker minuteTicker;
+
+    private void Timedown() => (minuteTicker ??= new Ticker(Controller.instance, 60f, MinuteCheck)).Arm();
+
+    private void MinuteCheck()
     {
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(60f, () =>
-        {
-            CheckAllTimes();
-            Timedown();
-        }));
+        CheckAllTimes();
+        Timedown();
     }
+
+    private readonly List<BuildItem> checking = new();
+    private bool inCheck;
 
     private void CheckAllTimes()
     {
-        // A list copy: a pick-up check never adds buildings, but a handler may.
-        foreach (var item in buildItemList.ToArray()) item.CheckTime();
+        // A copy of the list: a pick-up check never adds buildings, but a handler may. The copy is
+        // reused, except by a check that runs inside another.
+        if (inCheck)
+        {
+            foreach (var item in buildItemList.ToArray()) item.CheckTime();
+            return;
+        }
+        inCheck = true;
+        checking.Clear();
+        checking.AddRange(buildItemList);
+        try
+        {
+            foreach (var item in checking) item.CheckTime();
+        }
+        finally
+        {
+            inCheck = false;
+            checking.Clear();
+        }
     }
 
     // ------------------------------------------------------------------ open and close
