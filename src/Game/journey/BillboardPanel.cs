@@ -167,10 +167,14 @@ public class BillboardPanel : ICommand
     private bool ReadBounds()
     {
         string text = Model.instance.globalDic.TryGetValue("rankGold", out var g) ? g.param1 : null;
-        string[] parts = (text ?? "").Split('#');
-        if (parts.Length == 2
-            && float.TryParse(parts[0].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float min)
-            && float.TryParse(parts[1].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float max)
+        // Read in place: the growth step asks at every pass.
+        var all = (text ?? "").AsSpan();
+        int hash = all.IndexOf('#');
+        var first = hash < 0 ? all : all[..hash];
+        var second = hash < 0 ? ReadOnlySpan<char>.Empty : all[(hash + 1)..];
+        if (hash >= 0 && second.IndexOf('#') < 0
+            && float.TryParse(first.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float min)
+            && float.TryParse(second.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float max)
             && min > 0f && min <= 1f && max >= 1f && float.IsFinite(max))
         {
             globaRankGold[0] = min;
