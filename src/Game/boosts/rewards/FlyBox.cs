@@ -26,6 +26,9 @@ public class FlyBox
     public Vector3 initPos;
     public Vector3[] path;
     public float[] income = BigNum.Zero();
+    private readonly float[][] incomeBuffers = { new float[2], new float[2] };
+    private readonly float[] shownScratch = new float[2];
+    private int incomeTurn;
     public bool isUserTouchShow;
     public bool isShowing;
     public bool isCooling;
@@ -107,8 +110,11 @@ public class FlyBox
         bool adBox = AdFlyBox;
         ad.SetActive(adBox);
         var panel = View.instance.gamePanel;
-        income = panel != null ? panel.Income(60) : BigNum.Zero();
-        ShownText.SetBig(text, adBox ? BigNum.Multiply(income, 5f) : income);
+        // The minute is summed into one of two arrays of the box's own, taking turns, so the value of
+        // the flight before stays as it was for anyone still holding it.
+        incomeTurn ^= 1;
+        income = panel != null ? panel.Income(60, incomeBuffers[incomeTurn]) : BigNum.Zero();
+        ShownText.SetBig(text, adBox ? BigNum.Multiply(income, 5f, shownScratch) : income);
         var random = GameRuntime.Require().Random;
         for (int i = 0; i < 4; i++)
         {
