@@ -18,21 +18,7 @@ namespace Engine;
 /// </remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
-    private enum Kind : byte { Int, Float, Text }
-
-    private readonly struct Entry
-    {
-        public Entry(int i) { Kind = Kind.Int; Int = i; Float = 0; Text = null; }
-        public Entry(float f) { Kind = Kind.Float; Int = 0; Float = f; Text = null; }
-        public Entry(string s) { Kind = Kind.Text; Int = 0; Float = 0; Text = s; }
-        public readonly Kind Kind;
-        public readonly int Int;
-        public readonly float Float;
-        public readonly string Text;
-        public object Boxed => Kind switch { Kind.Int => (long)Int, Kind.Float => (double)Float, _ => Text };
-    }
-
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private SqliteConnection _connection;
     private bool _disposed;
@@ -70,9 +56,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             {
                 switch (value)
                 {
-                    case long l when l is >= int.MinValue and <= int.MaxValue: Set(key, new Entry((int)l)); break;
-                    case double d when !double.IsNaN(d): Set(key, new Entry((float)d)); break;
-                    case string text: Set(key, new Entry(text)); break;
+                    case long l when l is >= int.MinValue and <= int.MaxValue: Set(key, new StoredValue((int)l)); break;
+                    case double d when !double.IsNaN(d): Set(key, new StoredValue((float)d)); break;
+                    case string text: Set(key, new StoredValue(text)); break;
                     default: continue;
                 }
                 RecoveredCount++;
@@ -101,15 +87,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public bool IsDirty => _dirty.Count > 0;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(Check(key), out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        _values.TryGetValue(Check(key), out var e) && e.Kind == StoredValue.Kinds.Int ? e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(Check(key), out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        _values.TryGetValue(Check(key), out var e) && e.Kind == StoredValue.Kinds.Float ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(Check(key), out var e) && e.Kind == Kind.Text ? e.Text : defaultValue;
+        _values.TryGetValue(Check(key), out var e) && e.Kind == StoredValue.Kinds.Text ? e.Text : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, new Entry(value));
+    public void SetInt(string key, int value) => Set(key, new StoredValue(value));
 
     public void SetFloat(string key, float value)
     {
@@ -119,10 +105,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             Log.Error($"Refused to store NaN under '{key}'; the previous value is kept.");
             return;
         }
-        Set(key, new Entry(value));
+        Set(key, new StoredValue(value));
     }
 
-    public void SetString(string key, string value) => Set(key, new Entry(value ?? ""));
+    public void SetString(string key, string value) => Set(key, new StoredValue(value ?? ""));
 
     public bool HasKey(string key) => _values.ContainsKey(Check(key));
 
@@ -146,7 +132,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 if (_values.TryGetValue(key, out var entry))
                 {
                     _upsertKey.Value = key;
-                    _upsertValue.Value = entry.Boxed;
+                    _upsertValue.Value = entry.ForDatabase;
                     _upsert.ExecuteNonQuery();
                 }
                 else
@@ -178,7 +164,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 if (File.Exists(stale)) File.Delete(stale);
 
         // Memory holds the game's current state: the file only learns it, and loses keys memory no longer has.
-        var memory = new Dictionary<string, Entry>(_values, StringComparer.Ordinal);
+        var memory = new Dictionary<string, StoredValue>(_values, StringComparer.Ordinal);
         _values.Clear();
         try { OpenAndLoad(); }
         catch { CloseConnection(); throw; }
@@ -200,7 +186,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         finally { CloseConnection(); _disposed = true; }
     }
 
-    private void Set(string key, Entry entry)
+    private void Set(string key, StoredValue entry)
     {
         _values[Check(key)] = entry;
         _dirty.Add(key);
@@ -241,13 +227,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 case "integer":
                     long l = reader.GetInt64(2);
                     if (l is < int.MinValue or > int.MaxValue) { Log.Warning($"Preference '{key}' holds {l}, beyond an int; it was skipped."); continue; }
-                    _values[key] = new Entry((int)l);
+                    _values[key] = new StoredValue((int)l);
                     break;
                 case "real":
-                    _values[key] = new Entry((float)reader.GetDouble(2));
+                    _values[key] = new StoredValue((float)reader.GetDouble(2));
                     break;
                 case "text":
-                    _values[key] = new Entry(reader.GetString(2));
+                    _values[key] = new StoredValue(reader.GetString(2));
                     break;
                 default:
                     Log.Warning($"Preference '{key}' holds a value of an unknown kind; it was skipped.");

@@ -26,35 +26,10 @@ public static class CountdownText
             label.Text = string.Format(template, Tool.FormatHms(seconds));
             return;
         }
-        Span<char> buffer = stackalloc char[template.Length + 24];
+        Span<char> buffer = stackalloc char[template.Length + 40];
         template.AsSpan(0, at).CopyTo(buffer);
-        int n = at + WriteHms(buffer.Slice(at), seconds);
+        int n = at + ShownText.WriteClock(buffer.Slice(at), seconds / 3600, seconds / 60 % 60, seconds % 60);
         template.AsSpan(at + 3).CopyTo(buffer.Slice(n));
         ShownText.Set(label, buffer.Slice(0, n + template.Length - at - 3));
-    }
-
-    /// <summary>Writes whole seconds (0 or more) as <see cref="Tool.FormatHms"/> does; returns the length.</summary>
-    public static int WriteHms(Span<char> into, int seconds)
-    {
-        int n = 0;
-        n += Two(into, seconds / 3600, n);
-        into[n++] = ':';
-        n += Two(into, seconds / 60 % 60, n);
-        into[n++] = ':';
-        n += Two(into, seconds % 60, n);
-        return n;
-    }
-
-    // At least two digits ("{0:D2}"): hours may have more.
-    private static int Two(Span<char> into, int value, int at)
-    {
-        if (value < 10)
-        {
-            into[at] = '0';
-            into[at + 1] = (char)('0' + value);
-            return 2;
-        }
-        value.TryFormat(into.Slice(at), out int written, default, System.Globalization.CultureInfo.InvariantCulture);
-        return written;
     }
 }

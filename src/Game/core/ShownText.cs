@@ -58,12 +58,18 @@ public static class ShownText
     public static void SetClock(Label label, int hours, int minutes, int seconds)
     {
         Span<char> buffer = stackalloc char[40];
-        int n = Two(hours, buffer);
-        buffer[n++] = ':';
-        n += Two(minutes, buffer[n..]);
-        buffer[n++] = ':';
-        n += Two(seconds, buffer[n..]);
-        label.SetText(buffer[..n]);
+        label.SetText(buffer[..WriteClock(buffer, hours, minutes, seconds)]);
+    }
+
+    /// <summary>Writes "hh:mm:ss" as <see cref="SetClock"/> shows it (room for 36 characters); returns the length.</summary>
+    public static int WriteClock(Span<char> into, int hours, int minutes, int seconds)
+    {
+        int n = Two(hours, into);
+        into[n++] = ':';
+        n += Two(minutes, into[n..]);
+        into[n++] = ':';
+        n += Two(seconds, into[n..]);
+        return n;
     }
 
     private static int Two(int value, Span<char> into)
