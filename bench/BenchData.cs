@@ -20,14 +20,16 @@ internal static class BenchData
     }
 
     /// <summary>
-    /// A returning player's start: the opening comic seen and the tutorial done, so a benchmark of the
-    /// main screen measures the main screen and not the first run's comic and tutorial over it.
-    /// Call it after the host is made and before loading finishes.
+    /// A returning player's start: the opening comic seen, the tutorial done and ten hours played, so a
+    /// benchmark of the main screen measures the main screen in its steady state, and not the first
+    /// run's comic and tutorial over it or the play-time milestones of the first hours (the next is at
+    /// fifteen hours). Call it after the host is made and before loading finishes.
     /// </summary>
     public static void ReturningPlayer()
     {
         Game.LocalData.SetInt("cutscenesIndex", 1);
         Game.LocalData.SetInt("guide", Game.GameTexts.GlobalInt("guideMaxStep"));
+        Game.LocalData.SetRawInt("totalMins", 600);
     }
 
     /// <summary>The game's resources folder, beside the benchmark build or in the source tree.</summary>

@@ -12,6 +12,11 @@ public interface IPreferenceStore : IDisposable
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+    /// <summary>
+    /// Stores text given as characters. The built-in stores keep them in a buffer of the key's own
+    /// that the next such write reuses, so a value rewritten every few seconds makes no garbage.
+    /// </summary>
+    void SetString(string key, ReadOnlySpan<char> value) => SetString(key, value.ToString());
     bool HasKey(string key);
     void DeleteKey(string key);
     /// <summary>Writes all changes since the last commit atomically.</summary>

@@ -12,6 +12,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void SetInt(string key, int value) { _values[key] = new StoredValue(value); _dirty = true; }
     public void SetFloat(string key, float value) { _values[key] = new StoredValue(value); _dirty = true; }
     public void SetString(string key, string value) { _values[key] = new StoredValue(value ?? ""); _dirty = true; }
+    public void SetString(string key, ReadOnlySpan<char> value) { StoredValue.SetChars(_values, key, value); _dirty = true; }
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
     public void Commit() => _dirty = false;

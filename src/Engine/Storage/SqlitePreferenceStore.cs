@@ -110,6 +110,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public void SetString(string key, string value) => Set(key, new StoredValue(value ?? ""));
 
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        StoredValue.SetChars(_values, Check(key), value);
+        _dirty.Add(key);
+    }
+
     public bool HasKey(string key) => _values.ContainsKey(Check(key));
 
     public void DeleteKey(string key)

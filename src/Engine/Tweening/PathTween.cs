@@ -7,13 +7,13 @@ namespace Engine;
 /// constant speed along the path. Each segment is measured at <see cref="SamplesPerSegment"/>
 /// points; the ease then shapes progress along the path's length.
 /// </summary>
-public sealed class PathTween : Tween
+public sealed class PathTween : Tween, IReplayable<Vector3[]>
 {
     public const int SamplesPerSegment = 10;
 
     private readonly Func<Vector3> _getter;
     private readonly Action<Vector3> _setter;
-    private readonly Vector3[] _waypoints;
+    private Vector3[] _waypoints;
     private Vector3[] _points;   // start position, then the waypoints
     private float[] _lengths;    // path length up to each sample
     private Vector3 _loopChange; // end minus start, added per incremental loop
@@ -37,14 +37,16 @@ public sealed class PathTween : Tween
     protected override void CaptureStart()
     {
         var start = _getter();
-        _points = new Vector3[_waypoints.Length + 1];
+        // A replayed path of the same length reuses its arrays.
+        if (_points?.Length != _waypoints.Length + 1) _points = new Vector3[_waypoints.Length + 1];
         _points[0] = start;
         for (int i = 0; i < _waypoints.Length; i++)
             _points[i + 1] = IsRelative ? start + _waypoints[i] : _waypoints[i];
         _loopChange = _points[^1] - _points[0];
 
         int segments = _points.Length - 1;
-        _lengths = new float[segments * SamplesPerSegment + 1];
+        if (_lengths?.Length != segments * SamplesPerSegment + 1) _lengths = new float[segments * SamplesPerSegment + 1];
+        _lengths[0] = 0f;
         var previous = _points[0];
         for (int s = 1; s < _lengths.Length; s++)
         {
@@ -63,6 +65,15 @@ public sealed class PathTween : Tween
     }
 
     protected override void ApplyStart() => _setter(_points[0]);
+
+    /// <summary>A replay's new waypoints, copied as a new tween copies them.</summary>
+    void IReplayable<Vector3[]>.SetTarget(Vector3[] waypoints)
+    {
+        if (waypoints == null || waypoints.Length == 0)
+            throw new ArgumentException("A path needs at least one waypoint.", nameof(waypoints));
+        if (waypoints.Length != _waypoints.Length) _waypoints = new Vector3[waypoints.Length];
+        waypoints.CopyTo(_waypoints, 0);
+    }
 
     /// <summary>The point at a distance along the path (beyond either end for overshooting eases, clamped).</summary>
     private Vector3 PointAtDistance(float distance)

@@ -132,8 +132,8 @@ public abstract class Tween
     }
 
     /// <summary>
-    /// Plays a finished or killed value tween again, from the property's value when it starts to
-    /// <paramref name="to"/> over <paramref name="duration"/>, with <paramref name="onComplete"/> as its
+    /// Plays a finished or killed value or path tween again, from the property's value when it starts
+    /// to <paramref name="to"/> (a path's waypoints) over <paramref name="duration"/>, with <paramref name="onComplete"/> as its
     /// only completion callback; target, ease, loops and time scale stay. It plays as a fresh tween made
     /// at this moment with the same settings would, without making one, so an animation that runs leg
     /// after leg (a walker crossing a scene) costs no garbage. May be called from its own OnComplete.

@@ -99,6 +99,8 @@ public static class LocalData
     public static float GetFloat(string key) => Store.GetFloat(Key(key), 0f);
 
     public static void SetString(string key, string value) => Store.SetString(Key(key), value ?? "");
+    /// <summary>As <see cref="SetString(string, string)"/>, from characters (a text rewritten every few seconds).</summary>
+    public static void SetString(string key, ReadOnlySpan<char> value) => Store.SetString(Key(key), value);
     public static string GetString(string key) => Store.GetString(Key(key), "");
 
     public static void SetBool(string key, bool value) => Store.SetString(Names(key).Bool, value ? "True" : "False");

@@ -13,6 +13,15 @@ public static class StoredTime
 
     public static string Format(DateTimeOffset time) => time.ToString("o", CultureInfo.InvariantCulture);
 
+    /// <summary>The longest text <see cref="Format(DateTimeOffset)"/> makes ("yyyy-MM-ddTHH:mm:ss.fffffff+hh:mm").</summary>
+    public const int MaxFormattedLength = 33;
+
+    /// <summary>As <see cref="Format(DateTimeOffset)"/>, into <paramref name="into"/> (at least <see cref="MaxFormattedLength"/> long); returns the length written.</summary>
+    public static int Format(DateTimeOffset time, Span<char> into) =>
+        time.TryFormat(into, out int written, "o", CultureInfo.InvariantCulture)
+            ? written
+            : throw new ArgumentException($"A stored time needs {MaxFormattedLength} characters.", nameof(into));
+
     /// <summary>A date without its time ("yyyy-MM-dd"), for values that only compare calendar dates.</summary>
     public static string FormatDate(DateTimeOffset time) => time.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 

@@ -68,6 +68,47 @@ public class SqlitePreferenceStoreTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Text_written_as_characters_reads_back_keeps_strings_already_read_and_rewrites_without_garbage(bool onDisk)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("prefs.db");
+        using (IPreferenceStore store = onDisk ? new SqlitePreferenceStore(file) : new MemoryPreferenceStore())
+        {
+            store.SetString("stamp", "2026-01-01T00:00:00.0000000+00:00".AsSpan());
+            string first = store.GetString("stamp");
+            Assert.Same(first, store.GetString("stamp")); // read twice, made once
+            store.SetString("stamp", "2026-01-01T00:00:05.0000000+00:00".AsSpan());
+            Assert.Equal("2026-01-01T00:00:00.0000000+00:00", first); // a string handed out never changes
+            Assert.Equal("2026-01-01T00:00:05.0000000+00:00", store.GetString("stamp"));
+            store.SetString("stamp", "a longer text than any stamp the buffer was first made for".AsSpan());
+            Assert.Equal("a longer text than any stamp the buffer was first made for", store.GetString("stamp"));
+            store.SetString("stamp", "".AsSpan());
+            Assert.Equal("", store.GetString("stamp", "default"));
+            Assert.Equal(0, store.GetInt("stamp")); // still text
+            store.SetInt("stamp", 4);
+            store.SetString("stamp", "again".AsSpan());
+            Assert.Equal("again", store.GetString("stamp"));
+            store.Commit();
+
+            Span<char> chars = stackalloc char[8];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                i.TryFormat(chars, out int n);
+                store.SetString("stamp", chars[..n]);
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(store.IsDirty);
+            Assert.Equal("99", store.GetString("stamp"));
+        }
+        if (!onDisk) return;
+        using (var store = new SqlitePreferenceStore(file))
+            Assert.Equal("99", store.GetString("stamp"));
+    }
+
     [Fact]
     public void Nothing_reaches_the_file_before_commit_and_a_failed_nan_write_keeps_the_old_value()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Engine.Tests;
@@ -101,6 +102,50 @@ public class TweenReplayTests
         t.Replay(8f, 1f, null); // a killed tween plays again too
         rt.Tweens.Update(1f);
         Assert.Equal(8f, v, 4);
+    }
+
+    [Fact]
+    public void A_path_flown_again_follows_its_new_waypoints_as_a_new_path_tween_would_and_makes_no_garbage()
+    {
+        using var rt = TweenFixture.Runtime();
+        var fresh = new Node("fresh");
+        var replayed = new Node("replayed");
+        // Flights of the same length (shuffled waypoints, as a flying bonus takes) and one of another length.
+        Vector3[][] flights =
+        {
+            new[] { new Vector3(-400, 250, 0), new Vector3(380, -380, 0), new Vector3(-380, 380, 0), new Vector3(-650, 0, 0) },
+            new[] { new Vector3(380, -380, 0), new Vector3(-380, 380, 0), new Vector3(-400, 250, 0), new Vector3(-650, 0, 0) },
+            new[] { new Vector3(50, 50, 0), new Vector3(-650, 0, 0) },
+        };
+        var flight = replayed.TweenLocalPath(flights[0], 2f, PathType.CatmullRom);
+        for (int round = 0; round < 6; round++)
+        {
+            var next = flights[round % flights.Length];
+            fresh.LocalPosition = replayed.LocalPosition = new Vector3(650, round * 10, 0);
+            fresh.TweenLocalPath(next, 2f, PathType.CatmullRom);
+            if (round > 0) flight.Replay(next, 2f, null);
+            foreach (var dt in Frames)
+            {
+                rt.Tweens.Update(dt);
+                Assert.Equal(fresh.LocalPosition.X, replayed.LocalPosition.X, 3);
+                Assert.Equal(fresh.LocalPosition.Y, replayed.LocalPosition.Y, 3);
+            }
+            // A box caught in flight is stopped where it is; the next flight starts from the start again.
+            rt.Tweens.Kill(fresh);
+            rt.Tweens.Kill(replayed);
+        }
+        Assert.Throws<ArgumentException>(() => flight.Replay(Array.Empty<Vector3>(), 1f, null));
+
+        // Flights of one length, flown to their end, reuse the path's arrays.
+        flight.Replay(flights[1], 2f, null);
+        rt.Tweens.Run(3f, 30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            flight.Replay(flights[i % 2], 2f, null);
+            rt.Tweens.Run(3f, 30);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

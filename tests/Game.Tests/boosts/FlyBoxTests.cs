@@ -27,6 +27,35 @@ public class FlyBoxTests
         Assert.Equal(1, LocalData.GetInt("flyBoxReceiveCount"));
     }
 
+    [Fact]
+    public void A_missed_box_comes_back_after_a_minute_on_a_whole_new_flight_and_a_tap_cools_for_the_wait()
+    {
+        using var g = BoostFixture.Start();
+        Box.Show();
+        for (int flight = 0; flight < 3; flight++)
+        {
+            if (flight > 0) g.Host.Seconds(FlyBox.MissedWait + 1, 0.25);
+            Assert.True(Box.isShowing);
+            var start = Box.transform.LocalPosition;
+            g.Host.Seconds(FlyBox.FlightSeconds / 2, 0.25);
+            Assert.True(Box.isShowing);
+            Assert.NotEqual(start, Box.transform.LocalPosition); // flying, not parked at the start
+            g.Host.Seconds(FlyBox.FlightSeconds / 2, 0.25);
+            Assert.False(Box.isShowing); // missed: back to the start, waiting a minute
+            Assert.Equal(Box.initPos, Box.transform.LocalPosition);
+        }
+
+        g.Host.Seconds(FlyBox.MissedWait + 1, 0.25);
+        Box.ad.SetActive(false); // a normal box
+        Box.transform.GetComponent<Button>().Click();
+        Assert.True(Box.isCooling);
+        Assert.Equal(GameTexts.GlobalInt("goldUpCD"), Box.FlyBoxTime);
+        g.Host.Seconds(Box.FlyBoxTime - 2, 0.25);
+        Assert.True(Box.isCooling);
+        g.Host.Seconds(3, 0.25);
+        Assert.False(Box.isCooling);
+    }
+
     [Theory]
     [InlineData(0, 90)]  // the after-tap wait
     [InlineData(4, 90)]  // the fifth box of the day still sets it: the count grows after the wait is chosen

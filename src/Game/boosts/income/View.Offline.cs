@@ -48,7 +48,10 @@ public partial class View
     private void StampOfflineTime()
     {
         if (!offlineStampOn || GameRuntime.Require().IsPaused) return;
-        LocalData.SetString("offlineTime", StoredTime.Format(GameRuntime.Require().Clock.Now));
+        // Written as characters: the store keeps them in the key's own buffer, so the stamp makes no garbage.
+        Span<char> stamp = stackalloc char[StoredTime.MaxFormattedLength];
+        int length = StoredTime.Format(GameRuntime.Require().Clock.Now, stamp);
+        LocalData.SetString("offlineTime", stamp[..length]);
     }
 
     private void ShowOfflineIncome(int seconds)

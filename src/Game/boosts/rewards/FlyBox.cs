@@ -39,6 +39,13 @@ public class FlyBox
     private Ticker ShowTicker => showTicker ??= new Ticker(Controller.instance, 0f, Show);
     private Ticker QuietTicker => quietTicker ??= new Ticker(Controller.instance, HintQuietSeconds, () => isUserTouchShow = false);
 
+    // The flight is one path tween flown again with each box, and each cooling wait takes a timer
+    // that is not running (several can run at once: each ends the cooling when it is due).
+    private PathTween flight;
+    private Action flightEnd;
+    private readonly List<Ticker> coolingTimers = new();
+    private Action coolingEnd;
+
     /// <summary>True while the wait for the next box runs.</summary>
     public bool IsWaiting => showTicker?.IsArmed ?? false;
 
@@ -80,7 +87,22 @@ public class FlyBox
     {
         Reset();
         StartWait(FlyBoxTime);
-        Controller.instance.StartCoroutine(Tool.instance.Timerdown(FlyBoxTime, () => isCooling = false));
+        StartCooling(FlyBoxTime);
+    }
+
+    private void StartCooling(float seconds)
+    {
+        Ticker free = null;
+        foreach (var timer in coolingTimers)
+        {
+            if (!timer.IsArmed) { free = timer; break; }
+        }
+        if (free == null)
+        {
+            free = new Ticker(Controller.instance, 0f, coolingEnd ??= () => isCooling = false);
+            coolingTimers.Add(free);
+        }
+        free.Arm(seconds);
     }
 
     private void StartWait(float seconds)
@@ -122,11 +144,14 @@ public class FlyBox
             (path[i], path[j]) = (path[j], path[i]);
         }
         transform.LocalPosition = initPos;
-        transform.TweenLocalPath(path, FlightSeconds).OnComplete(() =>
+        flightEnd ??= () =>
         {
             FlyBoxTime = MissedWait;
             Play();
-        });
+        };
+        if (flight == null || flight.IsActive)
+            flight = transform.TweenLocalPath(path, FlightSeconds).OnComplete(flightEnd);
+        else flight.Replay(path, FlightSeconds, flightEnd);
     }
 
     private void OnTap()
