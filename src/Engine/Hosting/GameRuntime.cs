@@ -43,7 +43,6 @@ public sealed partial class GameRuntime : IDisposable
     [ThreadStatic] private static GameRuntime _current;
 
     private readonly List<Node> _destroyQueue = new();
-    private readonly List<Component> _frameComponents = new();
     private readonly List<Component> _toStart = new();
     private readonly List<Component> _pauseComponents = new();
     private bool _pausing;
@@ -146,7 +145,8 @@ public sealed partial class GameRuntime : IDisposable
         Routines.ResumeDue();
         Tweens.Update(Time.DeltaTime);
         RunFixedSteps();
-        LayoutSystem.Run(Root);
+        CollectIfChanged();
+        LayoutSystem.Run(_fitters, _groups, _collectedAt);
 
         DrawList.Clear();
         if (draw) BuildDrawList();
@@ -168,38 +168,20 @@ public sealed partial class GameRuntime : IDisposable
         DrawList.OverlayStart = DrawList.Count;
         Overlay.BeginPass();
         CollectIfChanged();
-        foreach (var c in _frameComponents)
+        foreach (var c in _overlayDrawers)
             if (Live(c)) Call(c, Callback.Overlay);
     }
 
     private enum Callback { Start, Update, FixedUpdate, Overlay, Pause, Resume }
 
-    // The frame's one walk over the active scene: every enabled component in tree order, collected
-    // into a reused list. Later passes of the frame reuse it while no node or component was added,
-    // removed, switched on or off in between (the scene's change counter says so).
-    private int _collectedAt = -1;
-
-    private void Collect()
-    {
-        _frameComponents.Clear();
-        _collectedAt = Node.SceneChanges;
-        CollectActive(Root, _frameComponents);
-    }
-
-    // Everything in the list was active and enabled when it was collected; only a change since needs the check.
-    private bool Live(Component c) => _collectedAt == Node.SceneChanges || c.IsActiveAndEnabled;
-
-    private void CollectIfChanged()
-    {
-        if (_collectedAt != Node.SceneChanges) Collect();
-    }
-
     private void RunUpdates()
     {
-        Collect();
+        CollectIfChanged();
         _toStart.Clear();
-        foreach (var c in _frameComponents)
+        foreach (var c in _unstarted)
             if (!c.Started) _toStart.Add(c);
+        // Every one of them starts now or has left the scene (which makes the next frame walk it again).
+        _unstarted.Clear();
         foreach (var c in _toStart)
         {
             if (c.Started || !c.IsActiveAndEnabled) continue;
@@ -208,7 +190,7 @@ public sealed partial class GameRuntime : IDisposable
         }
         // A start that built more scene shows in the list before the updates, as a fresh walk would.
         CollectIfChanged();
-        foreach (var c in _frameComponents)
+        foreach (var c in _updaters)
         {
             if (!c.Started || !Live(c)) continue;
             Call(c, Callback.Update);
@@ -224,20 +206,10 @@ public sealed partial class GameRuntime : IDisposable
         {
             Time.FixedTime += GameTime.FixedStep;
             CollectIfChanged();
-            foreach (var c in _frameComponents)
+            foreach (var c in _fixedUpdaters)
                 if (c.Started && Live(c)) Call(c, Callback.FixedUpdate);
         }
         if (guard >= 20) Time.FixedTime = Time.Time; // a stall skips steps instead of catching up forever
-    }
-
-    private static void CollectActive(Node node, List<Component> into)
-    {
-        if (!node.ActiveSelf || node.IsDestroyed) return;
-        var comps = node.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i].Enabled && !comps[i].IsDestroyed) into.Add(comps[i]);
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++) CollectActive(children[i], into);
     }
 
     /// <summary>Runs one callback; an exception ends only that callback and is logged with its component and node.</summary>

@@ -6,7 +6,10 @@ namespace Engine;
 /// Walks the scene in tree order (a parent before its children, later siblings on top) and asks each
 /// visible graphic to add its commands. Inactive and zero-scale subtrees are skipped, canvas-group
 /// alpha and a disabled button's grey multiply everything below them, and rect masks and scroll
-/// viewports wrap their subtrees in PushClip/PopClip. Nothing is allocated per node.
+/// viewports wrap their subtrees in PushClip/PopClip. What a clip hides is left out: a clipping node
+/// whose rectangle lies wholly outside the clip around it is skipped with everything below it (all
+/// of it would be clipped away), and so is an image outside the clip around it (an image never draws
+/// outside its rectangle). Nothing is allocated per node.
 /// </summary>
 public static class DrawListBuilder
 {
@@ -18,11 +21,24 @@ public static class DrawListBuilder
         var viewports = _viewports ??= new List<Node>();
         viewports.Clear();
         var parentWorld = root.Parent?.LocalToWorld ?? Matrix3x2.Identity;
-        Visit(root, list, parentWorld, Color.White, viewports);
+        Visit(root, list, parentWorld, Color.White, viewports, Unclipped, false);
         viewports.Clear();
     }
 
-    private static void Visit(Node node, DrawList list, in Matrix3x2 parentWorld, Color tint, List<Node> viewports)
+    /// <summary>The clip of a subtree with no clip around it: everything shows.</summary>
+    private static readonly Rect Unclipped = new(-1e30f, -1e30f, 2e30f, 2e30f);
+
+    /// <summary>
+    /// A canvas unit of slack on each side: the renderer turns a clip into whole pixels, so something
+    /// that only touches the clip's edge may still show a sliver.
+    /// </summary>
+    private const float ClipSlack = 1f;
+
+    private static bool Outside(in Rect bounds, in Rect clip) =>
+        bounds.XMax < clip.X - ClipSlack || bounds.X > clip.XMax + ClipSlack ||
+        bounds.YMax < clip.Y - ClipSlack || bounds.Y > clip.YMax + ClipSlack;
+
+    private static void Visit(Node node, DrawList list, in Matrix3x2 parentWorld, Color tint, List<Node> viewports, in Rect around, bool clipped)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         var scale = node.LocalScale;
@@ -66,14 +82,32 @@ public static class DrawListBuilder
         if (pressScale != 1f) world = Matrix3x2.CreateScale(pressScale) * world;
         var rect = node.LocalRect;
 
-        if (clip) list.PushClip(rect.TransformBounds(world));
+        var inner = around;
+        bool innerClipped = clipped;
+        if (clip)
+        {
+            var bounds = rect.TransformBounds(world);
+            if (Outside(bounds, around))
+            {
+                viewports.RemoveRange(viewports.Count - viewportsAdded, viewportsAdded);
+                return; // wholly clipped away, and so is everything below it
+            }
+            list.PushClip(bounds);
+            inner = Rect.Intersect(bounds, around);
+            innerClipped = true;
+        }
 
         var ctx = new GraphicContext(world, rect, tint);
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed) g.AddCommands(list, ctx);
+        {
+            if (comps[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
+            // Only inside a clip can an image be known to be hidden; on the open canvas nothing is tested.
+            if (innerClipped && g is Image && Outside(rect.TransformBounds(world), inner)) continue;
+            g.AddCommands(list, ctx);
+        }
 
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], list, world, tint, viewports);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], list, world, tint, viewports, inner, innerClipped);
 
         if (clip) list.PopClip();
         viewports.RemoveRange(viewports.Count - viewportsAdded, viewportsAdded);

@@ -15,6 +15,25 @@ public static class LayoutSystem
         Arrange(root);
     }
 
+    /// <summary>
+    /// The same step over fitters and groups already gathered in that order by a walk of the active
+    /// scene made at scene change <paramref name="collectedAt"/> (the frame's walk): the two walks over
+    /// the whole scene are saved. One switched off since is left out.
+    /// </summary>
+    internal static void Run(List<ContentSizeFitter> fitters, List<LayoutGroup> groups, int collectedAt)
+    {
+        for (int i = 0; i < fitters.Count; i++)
+        {
+            var f = fitters[i];
+            if (collectedAt == Node.SceneChanges || (f.IsActiveAndEnabled && !f.IsDestroyed)) f.Fit();
+        }
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (collectedAt == Node.SceneChanges || (g.IsActiveAndEnabled && !g.IsDestroyed)) g.Arrange();
+        }
+    }
+
     private static void Fit(Node node)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;

@@ -31,6 +31,49 @@ public class FrameWalkTests
         return p;
     }
 
+    // Components that do something in some passes only, one of them through its base class.
+    private class Ticking : Component
+    {
+        public List<string> Journal;
+        protected override void Update() => Journal.Add(Name + " update");
+    }
+    private sealed class TickingToo : Ticking { }
+    private sealed class Stepping : Component
+    {
+        public List<string> Journal;
+        protected override void FixedUpdate() => Journal.Add(Name + " fixed");
+    }
+    private sealed class Drawing : Component
+    {
+        public List<string> Journal;
+        protected override void Start() => Journal.Add(Name + " start");
+        protected override void OnOverlay(Overlay overlay) => Journal.Add(Name + " overlay");
+    }
+
+    [Fact]
+    public void Each_pass_reaches_the_components_that_take_part_in_it_in_tree_order_inherited_ones_too()
+    {
+        using var host = new HeadlessHost(null, new HeadlessOptions { DrawFrames = true });
+        var journal = new List<string>();
+        Node Child(Node parent, string name) { var n = new Node(name); n.SetParent(parent); return n; }
+        var top = Child(host.Root, "top");
+        top.AddComponent<Drawing>().Journal = journal;
+        top.AddComponent<Ticking>().Journal = journal;
+        var inner = Child(top, "inner");
+        inner.AddComponent<Stepping>().Journal = journal;
+        inner.AddComponent<TickingToo>().Journal = journal;
+        inner.AddComponent<Image>(); // takes part in none of them
+        var last = Child(host.Root, "last");
+        last.AddComponent<Stepping>().Journal = journal;
+        last.AddComponent<Drawing>().Journal = journal;
+
+        host.Frame(); // a sixtieth of a second: no fixed step yet
+        Assert.Equal(new[] { "top start", "last start", "top update", "inner update", "top overlay", "last overlay" }, journal);
+        journal.Clear();
+        host.Frame();
+        Assert.Equal(new[] { "top update", "inner update", "inner fixed", "last fixed", "top overlay", "last overlay" }, journal);
+    }
+
     public static TheoryData<string, string[]> Changes => new()
     {
         // What the first probe does to the second during its update, and what the second hears in that frame.

@@ -209,7 +209,7 @@ public class DrawListTests
         var sv = scroll.AddComponent<ScrollView>();
         sv.Viewport = viewport;
         sv.Content = content;
-        var nested = TestTree.Box(content, "nested", 0, 0, 50, 50);
+        var nested = TestTree.Box(content, "nested", 0, 1000, 50, 50); // at the viewport's bottom
         nested.AddComponent<RectMask>();
         TestTree.ImageBox(nested, "row", 0, 0, 1080, 100);
         TestTree.ImageBox(root, "after", 0, 0, 10, 10);
@@ -222,6 +222,46 @@ public class DrawListTests
         Assert.Equal("push,quad,quad,pop,push,push,quad,pop,pop,quad", kinds);
         Assert.Equal(new Rect(100, 100, 200, 200), cmds[0].Clip);
         Assert.Equal(new Rect(0, 500, 1080, 800), cmds[4].Clip);
+    }
+
+    [Fact]
+    public void What_a_clip_hides_is_left_out_and_nothing_is_left_out_without_a_clip()
+    {
+        var root = TestTree.Canvas();
+        // On the open canvas even an image far off the screen is drawn (only a clip is known to hide).
+        TestTree.ImageBox(root, "offCanvas", -5000, -5000, 10, 10);
+
+        var scroll = TestTree.Box(root, "scroll", 0, 500, 1080, 800);
+        scroll.AddComponent<RectMask>();
+        var content = TestTree.Box(scroll, "content", 0, -2000, 1080, 2800);
+        // Rows in the content's space: the viewport shows 2000..2800 of it.
+        TestTree.ImageBox(content, "shown", 0, 2100, 1080, 100);
+        TestTree.ImageBox(content, "halfShown", 0, 1950, 1080, 100);
+        TestTree.ImageBox(content, "touching", 0, 1900, 1080, 100); // ends on the clip's edge
+        TestTree.ImageBox(content, "below", 0, 100, 1080, 100);
+        var maskedBelow = TestTree.ImageBox(content, "maskedBelow", 0, 300, 1080, 250).Node;
+        maskedBelow.AddComponent<RectMask>();
+        TestTree.ImageBox(maskedBelow, "scene", 0, 0, 1080, 250);
+        var maskedShown = TestTree.ImageBox(content, "maskedShown", 0, 2300, 1080, 250).Node;
+        maskedShown.AddComponent<RectMask>();
+        TestTree.ImageBox(maskedShown, "scene", 0, 0, 1080, 250);
+        // Text may run past its rectangle, so a label is kept wherever it is.
+        var caption = TestTree.Box(content, "caption", 0, 100, 200, 50).AddComponent<Label>();
+        caption.Text = "far below";
+        // An unmasked child of a hidden image reaches into view: it is still drawn.
+        var tall = TestTree.ImageBox(content, "hiddenParent", 0, 600, 10, 10).Node;
+        TestTree.ImageBox(tall, "reachesIn", 0, 1500, 1080, 100);
+
+        var cmds = Build(root);
+        string Kinds(IEnumerable<DrawCommand> c) => string.Join(",", c.Select(x => x.Kind switch
+        {
+            DrawCommandKind.PushClip => "push", DrawCommandKind.PopClip => "pop", DrawCommandKind.Text => "text", _ => "quad",
+        }));
+        // offCanvas; then the scroll (a box without an image): push, shown, halfShown, touching,
+        // maskedShown (push, its image, its scene, pop), caption, reachesIn, pop.
+        Assert.Equal("quad,push,quad,quad,quad,push,quad,quad,pop,text,quad,pop", Kinds(cmds));
+        Assert.Equal(new Vector2(-5000, -5000), cmds[0].P0);
+        Assert.Equal(new Rect(0, 500, 1080, 800), cmds[1].Clip);
     }
 
     [Fact]
