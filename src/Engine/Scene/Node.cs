@@ -298,6 +298,8 @@ public sealed partial class Node
         get
         {
             var lp = LocalPosition;
+            // Most nodes are not turned: scale then move is the same matrix without the sine and cosine.
+            if (_localRotation == 0f) return new Matrix3x2(_localScale.X, 0f, 0f, _localScale.Y, lp.X, lp.Y);
             return Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
                  * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
                  * Matrix3x2.CreateTranslation(lp.X, lp.Y);
