@@ -37,7 +37,7 @@ public sealed partial class GameRuntime
     private static bool Overrides(Type type, string method, Type[] parameters)
     {
         var found = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, parameters, null);
-        return found == null || found.DeclaringType != typeof(Component); // unsure: call it
+        return found == null || found.DeclaringType != typeof(Component); // not found: called, to be safe
     }
 
     private void Collect()
