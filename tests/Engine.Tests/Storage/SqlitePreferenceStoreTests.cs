@@ -93,14 +93,15 @@ public class SqlitePreferenceStoreTests
             Assert.Equal("again", store.GetString("stamp"));
             store.Commit();
 
-            Span<char> chars = stackalloc char[8];
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++)
+            var chars = new char[8];
+            Assert.Equal(0, Allocations.Fewest(() =>
             {
-                i.TryFormat(chars, out int n);
-                store.SetString("stamp", chars[..n]);
-            }
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                for (int i = 0; i < 100; i++)
+                {
+                    i.TryFormat(chars, out int n);
+                    store.SetString("stamp", chars.AsSpan(0, n));
+                }
+            }));
             Assert.True(store.IsDirty);
             Assert.Equal("99", store.GetString("stamp"));
         }

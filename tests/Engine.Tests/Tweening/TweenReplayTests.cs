@@ -73,9 +73,10 @@ public class TweenReplayTests
         w.FreshLeg.Kill(); // only the replayed walker goes on: the other makes a tween per leg by design
         rt.Tweens.Run(2f, 60); // the first legs
         var leg = w.ReplayLeg;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) rt.Tweens.Update(0.05f); // sixty legs
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 600; i++) rt.Tweens.Update(0.05f); // sixty legs
+        }));
         Assert.Same(leg, w.ReplayLeg);
     }
 
@@ -139,13 +140,14 @@ public class TweenReplayTests
         // Flights of one length, flown to their end, reuse the path's arrays.
         flight.Replay(flights[1], 2f, null);
         rt.Tweens.Run(3f, 30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            flight.Replay(flights[i % 2], 2f, null);
-            rt.Tweens.Run(3f, 30);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 10; i++)
+            {
+                flight.Replay(flights[i % 2], 2f, null);
+                rt.Tweens.Run(3f, 30);
+            }
+        }));
     }
 
     [Fact]

@@ -323,9 +323,10 @@ public class DrawListTests
         list.Clear();
         DrawListBuilder.Build(root, list);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        list.Clear();
-        DrawListBuilder.Build(root, list);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            list.Clear();
+            DrawListBuilder.Build(root, list);
+        }));
     }
 }

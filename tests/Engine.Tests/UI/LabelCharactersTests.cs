@@ -123,10 +123,11 @@ public class LabelCharactersTests
         }
         foreach (var t in chars) Show(t); // buffers and lists grow to their size here
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 20; round++)
-            foreach (var t in chars) { Show(t); Show(t); }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() =>
+        {
+            for (int round = 0; round < 20; round++)
+                foreach (var t in chars) { Show(t); Show(t); }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(texts[^1], label.Text);

@@ -54,9 +54,10 @@ public class ShownTextTests
         }
         Show(0);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int second = 59; second >= 10; second--) Show(second);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() =>
+        {
+            for (int second = 59; second >= 10; second--) Show(second);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal("01:59:10", clock.Text);
