@@ -37,6 +37,7 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
         _pixelsPerUnit = pixelsPerUnit;
         GraphicsDevice = device;
         (_latin, _latinBold, _cjk) = (faces.Latin, faces.LatinBold, faces.Cjk);
+        _fonts = faces.Fonts;
         _regular = faces.Regular;
         _bold = faces.Bold;
     }
@@ -52,6 +53,8 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
         public byte[] Cjk { get; private init; }
         internal FontSystem Regular { get; private init; }
         internal FontSystem Bold { get; private init; }
+        /// <summary>The one parsed copy of each file that all font systems of the text share.</summary>
+        internal SharedFontSources Fonts { get; private init; }
 
         /// <summary>Reads the fonts folder; a missing or unreadable font is a resource error naming it.</summary>
         public static Faces Load(string fontsFolder)
@@ -59,10 +62,11 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
             var latin = ReadFont(fontsFolder, "DejaVuSans.ttf");
             var latinBold = ReadFont(fontsFolder, "DejaVuSans-Bold.ttf");
             var cjk = ReadFont(fontsFolder, "DroidSansFallbackFull.ttf");
+            var fonts = new SharedFontSources();
             return new Faces
             {
-                Latin = latin, LatinBold = latinBold, Cjk = cjk,
-                Regular = CreateSystem(latin, cjk), Bold = CreateSystem(latinBold, cjk),
+                Latin = latin, LatinBold = latinBold, Cjk = cjk, Fonts = fonts,
+                Regular = CreateSystem(latin, cjk, fonts), Bold = CreateSystem(latinBold, cjk, fonts),
             };
         }
     }
@@ -77,13 +81,20 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
         }
     }
 
-    private static FontSystem CreateSystem(byte[] primary, byte[] fallback)
+    /// <summary>
+    /// Glyph pages of the plain text: a page holds the glyphs of several screens at the window's size,
+    /// and a full one gets another beside it, so a bigger page would only hold empty pixels.
+    /// </summary>
+    internal const int GlyphPageSize = 1024;
+
+    private static FontSystem CreateSystem(byte[] primary, byte[] fallback, SharedFontSources fonts)
     {
         var system = new FontSystem(new FontSystemSettings
         {
-            TextureWidth = 2048,
-            TextureHeight = 2048,
+            TextureWidth = GlyphPageSize,
+            TextureHeight = GlyphPageSize,
             PremultiplyAlpha = true,
+            FontLoader = fonts,
         });
         system.AddFont(primary);
         system.AddFont(fallback);
@@ -204,6 +215,7 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
 
     private readonly Dictionary<OutlineKey, OutlinedStyle> _styles = new();
     private readonly byte[] _latin, _latinBold, _cjk;
+    private readonly SharedFontSources _fonts;
     private long _styleUses;
 
     /// <summary>
@@ -222,7 +234,7 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
         if (!_styles.TryGetValue(key, out var style))
         {
             if (_styles.Count >= MaxStyles) DropLeastRecentStyle();
-            style = new OutlinedStyle(key, bold ? _latinBold : _latin, _cjk);
+            style = new OutlinedStyle(key, bold ? _latinBold : _latin, _cjk, _fonts);
             _styles.Add(key, style);
         }
         style.LastUse = ++_styleUses;
@@ -259,17 +271,24 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
         private float[] _weights = Array.Empty<float>();
         private byte[] _spread = Array.Empty<byte>();
 
-        public OutlinedStyle(OutlineKey key, byte[] primary, byte[] fallback)
+        /// <summary>
+        /// An outline style's glyph page: a style draws a few labels (a button's, a title's), so its
+        /// glyphs take a fraction of this, and it still holds the largest glyph (256 pixels and the outline).
+        /// </summary>
+        private const int PageSize = 512;
+
+        public OutlinedStyle(OutlineKey key, byte[] primary, byte[] fallback, SharedFontSources fonts)
         {
             Key = key;
             _radius = key.RadiusQuarters / 4f;
             Padding = (int)MathF.Ceiling(_radius) + 1;
             System = new FontSystem(new FontSystemSettings
             {
-                TextureWidth = 1024,
-                TextureHeight = 1024,
+                TextureWidth = PageSize,
+                TextureHeight = PageSize,
                 PremultiplyAlpha = true,
                 GlyphRenderer = Render,
+                FontLoader = fonts,
             });
             System.AddFont(primary);
             System.AddFont(fallback);
@@ -367,6 +386,7 @@ public sealed class FontText : Engine.ITextMeasurer, IFontStashRenderer2, IDispo
         _regular.Dispose();
         _bold.Dispose();
         foreach (var style in _styles.Values) style.System.Dispose();
+        _fonts.Dispose();
         _styles.Clear();
     }
 }

@@ -5,13 +5,19 @@ namespace Desktop;
 
 /// <summary>
 /// Creates GPU textures from straight-alpha RGBA pixels. The pixels are premultiplied here, since
-/// the renderer blends premultiplied. Upload happens on first draw, on the render thread, so content
-/// may be loaded from any thread.
+/// the renderer blends premultiplied. A texture made on the window's thread is uploaded at once and
+/// its pixels let go, so no page is kept both as an array and on the GPU; one made on another thread
+/// is uploaded when first drawn.
 /// </summary>
 public sealed class GpuGraphics : Engine.IGraphicsFactory
 {
     private readonly GraphicsDevice _device;
+    private readonly int _windowThread = Environment.CurrentManagedThreadId;
 
+    // The driver's upload buffers are freed to the C heap, which keeps them: they go back with the managed garbage.
+    static GpuGraphics() => Engine.ContentManager.FreedMemoryReturned += NativeHeap.Trim;
+
+    /// <summary>Made on the window's thread, the one that draws.</summary>
     public GpuGraphics(GraphicsDevice device) { _device = device; }
 
     public EngineTexture CreateTexture(int width, int height, byte[] rgba)
@@ -30,11 +36,13 @@ public sealed class GpuGraphics : Engine.IGraphicsFactory
             pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
             pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
         }
-        return new EngineTexture(width, height, new GpuTexture(_device, width, height, pixels));
+        var texture = new GpuTexture(_device, width, height, pixels);
+        if (Environment.CurrentManagedThreadId == _windowThread) texture.Upload();
+        return new EngineTexture(width, height, texture);
     }
 }
 
-/// <summary>A texture's GPU side, uploaded when first drawn.</summary>
+/// <summary>A texture's GPU side: the pixels until uploaded, then the GPU texture alone.</summary>
 public sealed class GpuTexture
 {
     private readonly GraphicsDevice _device;
@@ -55,13 +63,17 @@ public sealed class GpuTexture
     {
         get
         {
-            if (_texture == null)
-            {
-                _texture = new Texture2D(_device, _width, _height, false, SurfaceFormat.Color);
-                _texture.SetData(_pixels, 0, _width * _height * 4);
-                _pixels = null;
-            }
+            if (_texture == null) Upload();
             return _texture;
         }
+    }
+
+    /// <summary>Makes the GPU texture and lets the pixels go; call on the render thread.</summary>
+    public void Upload()
+    {
+        if (_texture != null) return;
+        _texture = new Texture2D(_device, _width, _height, false, SurfaceFormat.Color);
+        _texture.SetData(_pixels, 0, _width * _height * 4);
+        _pixels = null;
     }
 }

@@ -39,12 +39,13 @@ public sealed class StartupPreload : IDisposable
         try
         {
             // The font system's own glyph lookup and measuring, as the labels' layout uses them.
-            var system = new FontStashSharp.FontSystem();
+            using var system = new FontStashSharp.FontSystem(); // its copy of the font goes with it
             system.AddFont(faces.Latin);
             system.GetFont(18).MeasureString("v1.0 Loading");
+            var loader = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new());
             foreach (var (font, text) in new[] { (faces.Latin, "v1.0"), (faces.Cjk, "加载中") })
             {
-                using var source = FontStashSharp.FontSystemDefaults.FontLoader.Load(font);
+                using var source = loader.Load(font);
                 foreach (var ch in text)
                 {
                     if (source.GetGlyphId(ch) is not int id) continue;

@@ -1,5 +1,6 @@
 using Desktop;
 using Engine;
+using FontStashSharp;
 
 namespace Desktop.Tests;
 
@@ -36,5 +37,20 @@ public class FontFacesTests : IDisposable
         var e = Assert.Throws<ResourceException>(() => FontText.Faces.Load(_folder));
         Assert.Contains(Path.Combine(_folder, file), e.Message);
         Assert.Contains("resources folder is incomplete", e.Message);
+    }
+
+    [Fact]
+    public void Every_font_system_shares_one_parsed_copy_of_each_file_and_keeps_it_when_another_goes()
+    {
+        var faces = FontText.Faces.Load(_folder);
+        var outline = new FontSystem(new FontSystemSettings { FontLoader = faces.Fonts }); // as an outline style makes its own
+        outline.AddFont(faces.LatinBold);
+        outline.AddFont(faces.Cjk);
+        Assert.Equal(3, faces.Fonts.Count); // Latin, Latin bold, Chinese: the regular, bold and outline systems share them
+
+        outline.Dispose(); // an outline style dropped
+        Assert.True(faces.Regular.GetFont(20).MeasureString("加载 v1.0").X > 0);
+        Assert.True(faces.Bold.GetFont(20).MeasureString("加载 v1.0").X > 0);
+        faces.Fonts.Dispose();
     }
 }

@@ -114,6 +114,26 @@ public sealed partial class ContentManager
         GC.Collect();
     }
 
+    /// <summary>
+    /// Collects all garbage, the large objects too (decoded pictures, packed pages), compacts the heap
+    /// and hands the freed memory back to the system. A frame that allocates nothing never starts a
+    /// collection of its own, so what loading left behind stays until this runs. It pauses the game
+    /// for some milliseconds: call it where the player does not see it (behind the loading screen).
+    /// </summary>
+    public static void ReturnFreedMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        FreedMemoryReturned?.Invoke();
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        Log.Info($"Freed memory given back in {clock.Elapsed.TotalMilliseconds:0} ms: managed heap {info.HeapSizeBytes / 1048576.0:0.0} MiB " +
+                 $"({info.TotalCommittedBytes / 1048576.0:0.0} MiB committed), {Environment.WorkingSet / 1048576.0:0} MiB resident.");
+    }
+
+    /// <summary>Run after <see cref="ReturnFreedMemory"/>: the host hands back what its native libraries freed.</summary>
+    public static event Action FreedMemoryReturned;
+
     // ----- audio clips -----
 
     /// <summary>Every .wav clip of a folder ("Music"), by file name without extension.</summary>

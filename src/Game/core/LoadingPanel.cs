@@ -135,11 +135,10 @@ public class LoadingPanel : Component
         {
             View.instance.InsGuidePanel();
         }
-        else
-        {
-            content.UnloadUnusedResources();
-            GC.Collect();
-        }
+        else content.UnloadUnusedResources();
+        // What start-up decoded and packed is garbage now that its textures are made: back to the system
+        // while the screen changes hands, not in a frame of play.
+        ContentManager.ReturnFreedMemory();
         if (cutscenesIndex == 0)
         {
             if (content.TemplateExists(CutscenesTemplate)) content.Instantiate(CutscenesTemplate, View.instance.root);
