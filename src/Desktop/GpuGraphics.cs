@@ -25,8 +25,21 @@ public sealed class GpuGraphics : Engine.IGraphicsFactory
         if (width <= 0 || height <= 0) throw new ArgumentException($"A texture needs a positive size, not {width} x {height}.");
         if (rgba == null || rgba.Length < width * height * 4)
             throw new ArgumentException($"A {width} x {height} texture needs {width * height * 4} bytes of RGBA, got {rgba?.Length ?? 0}.");
-        // Premultiplied in place: the array is ours now, and a page is kept once, not twice.
-        var pixels = rgba;
+        Premultiply(rgba, width, height); // in place: the array is ours now, and a page is kept once, not twice
+        var texture = new GpuTexture(_device, width, height, rgba, null);
+        if (Environment.CurrentManagedThreadId == _windowThread) texture.Upload();
+        return new EngineTexture(width, height, texture);
+    }
+
+    /// <summary>A texture whose pixels are taken from their source when it is first drawn (and again after a release).</summary>
+    public EngineTexture CreateTexture(int width, int height, Engine.ITexturePixels pixels)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException($"A texture needs a positive size, not {width} x {height}.");
+        return new EngineTexture(width, height, new GpuTexture(_device, width, height, null, pixels ?? throw new ArgumentNullException(nameof(pixels))));
+    }
+
+    internal static void Premultiply(byte[] pixels, int width, int height)
+    {
         int n = width * height * 4;
         for (int i = 0; i < n; i += 4)
         {
@@ -36,26 +49,28 @@ public sealed class GpuGraphics : Engine.IGraphicsFactory
             pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
             pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
         }
-        var texture = new GpuTexture(_device, width, height, pixels);
-        if (Environment.CurrentManagedThreadId == _windowThread) texture.Upload();
-        return new EngineTexture(width, height, texture);
     }
 }
 
-/// <summary>A texture's GPU side: the pixels until uploaded, then the GPU texture alone.</summary>
-public sealed class GpuTexture
+/// <summary>
+/// A texture's GPU side: the pixels until uploaded, then the GPU texture alone. One with a pixel
+/// source takes its pixels when first drawn, and can let them go to take them again later.
+/// </summary>
+public sealed class GpuTexture : Engine.IReleasableTexture
 {
     private readonly GraphicsDevice _device;
     private readonly int _width, _height;
+    private readonly Engine.ITexturePixels _source;
     private byte[] _pixels;
     private Texture2D _texture;
 
-    public GpuTexture(GraphicsDevice device, int width, int height, byte[] premultipliedPixels)
+    public GpuTexture(GraphicsDevice device, int width, int height, byte[] premultipliedPixels, Engine.ITexturePixels source = null)
     {
         _device = device;
         _width = width;
         _height = height;
         _pixels = premultipliedPixels;
+        _source = source;
     }
 
     /// <summary>The GPU texture; call on the render thread.</summary>
@@ -72,8 +87,22 @@ public sealed class GpuTexture
     public void Upload()
     {
         if (_texture != null) return;
+        if (_pixels == null && _source != null)
+        {
+            var taken = _source.Take() ?? new byte[_width * _height * 4]; // pixels that cannot be made: blank
+            GpuGraphics.Premultiply(taken, _width, _height);
+            _pixels = taken;
+        }
         _texture = new Texture2D(_device, _width, _height, false, SurfaceFormat.Color);
         _texture.SetData(_pixels, 0, _width * _height * 4);
         _pixels = null;
+    }
+
+    /// <summary>Frees the GPU texture of a texture with a pixel source; its next draw takes the pixels again. Call on the render thread, between frames.</summary>
+    public void Release()
+    {
+        if (_source == null) return; // nothing to make it again from
+        _texture?.Dispose();
+        _texture = null;
     }
 }

@@ -91,19 +91,22 @@ internal static class AtlasPacker
     }
 
     /// <summary>Copies an image to the page with its edge pixels repeated into the padding.</summary>
-    private static void Blit(Image img, Page page, int left, int top)
+    private static void Blit(Image img, Page page, int left, int top) => Blit(img, page.Rgba, page.Width, left, top);
+
+    /// <summary>As above, into a page's pixels; images of one page may be copied side by side, their cells never overlap.</summary>
+    internal static void Blit(Image img, byte[] pageRgba, int pageWidth, int left, int top)
     {
         int rowBytes = img.Width * 4;
         for (int r = -Padding; r < img.Height + Padding; r++)
         {
             int srcRow = Math.Clamp(r, 0, img.Height - 1);
             int src = srcRow * rowBytes;
-            int dst = ((top + r) * page.Width + left) * 4;
-            Buffer.BlockCopy(img.Rgba, src, page.Rgba, dst, rowBytes);
+            int dst = ((top + r) * pageWidth + left) * 4;
+            Buffer.BlockCopy(img.Rgba, src, pageRgba, dst, rowBytes);
             for (int k = 1; k <= Padding; k++)
             {
-                Buffer.BlockCopy(img.Rgba, src, page.Rgba, dst - k * 4, 4);
-                Buffer.BlockCopy(img.Rgba, src + rowBytes - 4, page.Rgba, dst + rowBytes + (k - 1) * 4, 4);
+                Buffer.BlockCopy(img.Rgba, src, pageRgba, dst - k * 4, 4);
+                Buffer.BlockCopy(img.Rgba, src + rowBytes - 4, pageRgba, dst + rowBytes + (k - 1) * 4, 4);
             }
         }
     }

@@ -22,10 +22,57 @@ public sealed partial class ContentManager
         var key = AtlasKey(atlasPath);
         if (_atlases.TryGetValue(key, out var atlas)) return atlas;
         if (_pendingAtlases.TryGetValue(key, out var pending)) return pending.FinishNow();
-        atlas = CreateAtlas(PrepareAtlasFor(Graphics, key, FullPath(key)));
+        bool onDemand = _decodedWhenDrawn.Contains(key) && Graphics is not HeadlessGraphics;
+        var prepared = onDemand ? PrepareAtlas(key, FullPath(key), pixels: false) : PrepareAtlasFor(Graphics, key, FullPath(key));
+        atlas = CreateAtlas(prepared, onDemand);
         _atlases[key] = atlas;
         ForgetLooseSprites(key);
         return atlas;
+    }
+
+    private readonly HashSet<string> _decodedWhenDrawn = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<(Texture Texture, AtlasPagePixels Pixels)>> _pagesOnDemand = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Makes an atlas that one feature alone draws load without its pixels: loading it reads only
+    /// the files' headers (its sprites have their sizes and places at once), and each page's files are
+    /// decoded when the page is first drawn, or earlier on a worker after <see cref="WarmAtlas"/>. So
+    /// a player who never opens the feature never holds its pictures. Call before the atlas loads.
+    /// </summary>
+    public void DecodeWhenDrawn(string atlasPath) => _decodedWhenDrawn.Add(AtlasKey(atlasPath));
+
+    /// <summary>
+    /// Starts decoding the pages of an atlas loaded by <see cref="DecodeWhenDrawn"/> on a worker, so
+    /// the feature about to open finds them made (the pages it already holds are left alone). A fault
+    /// is logged, never thrown: the feature's own load reports it.
+    /// </summary>
+    public void WarmAtlas(string atlasPath)
+    {
+        var key = AtlasKey(atlasPath);
+        if (!_decodedWhenDrawn.Contains(key)) return;
+        try { LoadAtlas(key); }
+        catch (ResourceException e)
+        {
+            Log.Error($"Atlas '{key}' cannot be loaded: {e.Message}");
+            return;
+        }
+        if (_pagesOnDemand.TryGetValue(key, out var pages))
+            foreach (var page in pages) page.Pixels.Warm();
+    }
+
+    /// <summary>
+    /// Lets the pixels of an atlas loaded by <see cref="DecodeWhenDrawn"/> go once its feature is
+    /// over (the opening comic after its last page); its sprites stay valid, and a page drawn again
+    /// is decoded again. Call between frames.
+    /// </summary>
+    public void ReleaseAtlasPixels(string atlasPath)
+    {
+        if (!_pagesOnDemand.TryGetValue(AtlasKey(atlasPath), out var pages)) return;
+        foreach (var (texture, pixels) in pages)
+        {
+            (texture.BackendHandle as IReleasableTexture)?.Release();
+            pixels.Released();
+        }
     }
 
     /// <summary>
@@ -39,6 +86,16 @@ public sealed partial class ContentManager
         var key = AtlasKey(atlasPath);
         if (_atlases.TryGetValue(key, out var atlas)) return AsyncOperation<SpriteAtlas>.Completed(atlas);
         if (_pendingAtlases.TryGetValue(key, out var pending)) return pending;
+        if (_decodedWhenDrawn.Contains(key))
+        {
+            try { return AsyncOperation<SpriteAtlas>.Completed(LoadAtlas(key)); } // headers only: no worker needed
+            catch (ResourceException e)
+            {
+                var failed = new AsyncOperation<SpriteAtlas>();
+                failed.Fail(e);
+                return failed;
+            }
+        }
         var folder = FullPath(key);
         var graphics = Graphics;
         var op = new AtlasLoadOperation(this, key, () => PrepareAtlasFor(graphics, key, folder), BackgroundLoadStart);
@@ -65,7 +122,8 @@ public sealed partial class ContentManager
     public Sprite GetSprite(string spriteText)
     {
         var (atlasKey, name) = SplitSpriteText(spriteText);
-        if (!_atlases.ContainsKey(atlasKey) && TryLooseSprite(atlasKey, name, out var loose)) return loose;
+        // An atlas decoded when drawn loads in an instant: its own sprites, never loose copies.
+        if (!_atlases.ContainsKey(atlasKey) && !_decodedWhenDrawn.Contains(atlasKey) && TryLooseSprite(atlasKey, name, out var loose)) return loose;
         var atlas = LoadAtlas(atlasKey);
         return atlas.GetSprite(name)
             ?? throw new ResourceException($"Atlas '{atlasKey}' has no sprite '{name}' (looked for {Path.Combine(FullPath(atlasKey), name)}.png).");
@@ -151,6 +209,8 @@ public sealed partial class ContentManager
         public string Key;
         public AtlasPacker.Result Packed;
         public Dictionary<string, Border> Slices;
+        /// <summary>What makes each page's pixels from its files.</summary>
+        public List<AtlasPagePixels> PagePixels;
     }
 
     // A headless run ignores pixels, and a test process boots the game many times over: there the
@@ -179,8 +239,10 @@ public sealed partial class ContentManager
     }
 
     /// <summary>
-    /// Decodes and packs the PNGs of an atlas folder. Without <paramref name="pixels"/> only the
-    /// images' headers are read: the sprites get their sizes and places, the pages no pixels.
+    /// Lays out the PNGs of an atlas folder from their headers and, with <paramref name="pixels"/>,
+    /// makes the pages: page after page, each file decoded and copied to its place at once, so the
+    /// decoded pictures are never all held beside the pages. Without pixels the sprites get their
+    /// sizes and places and the pages <see cref="PreparedAtlas.PagePixels"/> to make them later.
     /// </summary>
     internal static PreparedAtlas PrepareAtlas(string key, string folder, bool pixels = true)
     {
@@ -188,18 +250,25 @@ public sealed partial class ContentManager
         var files = Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".png", StringComparison.OrdinalIgnoreCase)).OrderBy(f => f, StringComparer.Ordinal).ToArray();
         var read = new AtlasPacker.Image[files.Length];
         var failures = new ResourceException[files.Length];
-        // The files are decoded side by side (a big atlas has hundreds); the first damaged one in name order is reported.
+        // The headers are read side by side (a big atlas has hundreds); the first damaged file in name order is reported.
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }; // a core stays for the main thread
         Parallel.For(0, files.Length, options, i =>
         {
-            try { read[i] = pixels ? DecodeImage(key, files[i]) : ReadImageSize(key, files[i]); }
+            try { read[i] = ReadImageSize(key, files[i]); }
             catch (ResourceException e) { failures[i] = e; }
         });
         var failure = failures.FirstOrDefault(f => f != null);
         if (failure != null) throw failure;
         var images = read.ToList();
         var slices = ReadSlices(key, Path.Combine(folder, SlicesFileName), images);
-        return new PreparedAtlas { Key = key, Packed = AtlasPacker.Pack(images, key), Slices = slices };
+        var packed = AtlasPacker.Pack(images, key);
+        var fileOf = images.Select((image, i) => (image.Name, File: files[i])).ToDictionary(e => e.Name, e => e.File, StringComparer.Ordinal);
+        var pagePixels = packed.Pages.Select((page, p) => new AtlasPagePixels(key, p, page.Width, page.Height,
+            packed.Placements.Where(pl => pl.Page == p).Select(pl => (fileOf[pl.Name], pl)))).ToList();
+        if (pixels)
+            for (int p = 0; p < packed.Pages.Count; p++)
+                packed.Pages[p].Rgba = pagePixels[p].Render();
+        return new PreparedAtlas { Key = key, Packed = packed, Slices = slices, PagePixels = pagePixels };
     }
 
     /// <summary>The file a sprite text would be taken from one by one before its atlas loads, or null.</summary>
@@ -278,16 +347,26 @@ public sealed partial class ContentManager
         return slices;
     }
 
-    /// <summary>The main-thread half: textures for the pages, then the sprites.</summary>
-    private SpriteAtlas CreateAtlas(PreparedAtlas prepared)
+    /// <summary>The main-thread half: textures for the pages (made now, or when drawn), then the sprites.</summary>
+    private SpriteAtlas CreateAtlas(PreparedAtlas prepared, bool onDemand = false)
     {
         var atlas = new SpriteAtlas(prepared.Key);
         var textures = new List<Texture>(prepared.Packed.Pages.Count);
-        foreach (var page in prepared.Packed.Pages)
+        var pages = onDemand ? new List<(Texture, AtlasPagePixels)>() : null;
+        for (int p = 0; p < prepared.Packed.Pages.Count; p++)
         {
+            var page = prepared.Packed.Pages[p];
+            if (onDemand)
+            {
+                var texture = Graphics.CreateTexture(page.Width, page.Height, prepared.PagePixels[p]);
+                textures.Add(texture);
+                pages.Add((texture, prepared.PagePixels[p]));
+                continue;
+            }
             textures.Add(Graphics.CreateTexture(page.Width, page.Height, page.Rgba));
             page.Rgba = null; // the texture has the pixels now; the decoded page is not kept twice
         }
+        if (onDemand) _pagesOnDemand[prepared.Key] = pages;
         foreach (var pl in prepared.Packed.Placements)
         {
             prepared.Slices.TryGetValue(pl.Name, out var border);

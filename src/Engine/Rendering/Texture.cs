@@ -23,6 +23,25 @@ public sealed class Texture
 public interface IGraphicsFactory
 {
     Texture CreateTexture(int width, int height, byte[] rgba);
+
+    /// <summary>
+    /// A texture whose pixels are made when it is first drawn, on the drawing thread (or ahead of it,
+    /// when something warms them). A factory that cannot wait makes them now.
+    /// </summary>
+    Texture CreateTexture(int width, int height, ITexturePixels pixels) => CreateTexture(width, height, pixels.Take() ?? new byte[width * height * 4]);
+}
+
+/// <summary>The pixels of a texture, made when they are needed.</summary>
+public interface ITexturePixels
+{
+    /// <summary>Straight-alpha RGBA, rows top to bottom, handed over; null when they cannot be made (the texture stays blank).</summary>
+    byte[] Take();
+}
+
+/// <summary>A backend texture that can let its pixels go: it takes them again from its source when next drawn.</summary>
+public interface IReleasableTexture
+{
+    void Release();
 }
 
 /// <summary>Measures text the way the backend will draw it.</summary>
@@ -40,6 +59,8 @@ public interface ITextMeasurer
 public sealed class HeadlessGraphics : IGraphicsFactory, ITextMeasurer
 {
     public Texture CreateTexture(int width, int height, byte[] rgba) => new(width, height, null);
+
+    public Texture CreateTexture(int width, int height, ITexturePixels pixels) => new(width, height, null); // never drawn: never made
 
     public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold) => Measure((text ?? "").AsSpan(), fontSize, bold);
 

@@ -58,6 +58,9 @@ public class LoadingPanel : Component
     public void LoadingFinish()
     {
         loadingSuccess = true;
+        // The main atlas's pictures and pages are garbage now that its textures are made: back to the
+        // system while the bar fills, before anything else is decoded beside them.
+        ContentManager.ReturnFreedMemory();
     }
 
     /// <summary>The opening animation: the buildings slide in, then the currencies, the tycoon and the logo drop into place.</summary>

@@ -8,7 +8,7 @@ namespace Game;
 /// start-up and only read afterwards. Its constructor sets the storage prefix, loads the unit marks
 /// and the tables (a damaged table stops start-up here, before anything is stored), starts loading
 /// the atlases on the controller and writes the first-run defaults.
-/// <see cref="EventType.LoadingFinish"/> is broadcast once the third atlas is in.
+/// <see cref="EventType.LoadingFinish"/> is broadcast once the main atlas is in.
 /// </summary>
 public partial class Model
 {
@@ -18,6 +18,15 @@ public partial class Model
     public static Model instance;
 
     public static readonly string[] AtlasPaths = { "Atlas/sprite", "Atlas/street", "Atlas/moon" };
+
+    /// <summary>
+    /// The atlases one feature alone draws (the street's buildings, the moon's boards, the opening
+    /// comic): their pictures are decoded when first drawn, or ahead when the side menu that opens
+    /// the feature is opened, so a player who never goes there never holds them.
+    /// </summary>
+    public static readonly string[] FeatureAtlasPaths = { StreetAtlas, MoonAtlas, ComicAtlas };
+
+    public const string StreetAtlas = "Atlas/street", MoonAtlas = "Atlas/moon", ComicAtlas = "Atlas/comic";
 
     public DataTable<string> lanDic;
     public GlobalTable globalDic;
@@ -66,6 +75,7 @@ public partial class Model
         instance = this;
         LocalData.InitProjectCode(ProjectCode.Project_x);
         var content = GameRuntime.Require().Content;
+        foreach (var path in FeatureAtlasPaths) content.DecodeWhenDrawn(path);
         BigNum.LoadData(ReadTable(content, BigNum.CountResource));
         LoadData();
         InitData();
@@ -119,13 +129,16 @@ public partial class Model
     public string Text(int id) => lanDic[id];
 
     /// <summary>
-    /// Loads the three atlases one after another in the background. Each completion is seen in a
-    /// later frame, so <see cref="EventType.LoadingFinish"/> never comes in the frame of start-up.
-    /// An atlas that fails to load stays null (and is logged); loading still finishes.
+    /// Loads the three atlases one after another: the main one decoded in the background, the
+    /// street's and the moon's in an instant (their pictures wait to be drawn). The main atlas's
+    /// completion is seen in a later frame, so <see cref="EventType.LoadingFinish"/> never comes in
+    /// the frame of start-up. An atlas that fails to load stays null (and is logged); loading still
+    /// finishes. A first start begins decoding the opening comic that follows the loading screen.
     /// </summary>
     public IEnumerator LoadAtlas()
     {
         var content = GameRuntime.Require().Content;
+        if (LocalData.GetInt("cutscenesIndex") == 0) content.WarmAtlas(ComicAtlas);
         var loaded = new SpriteAtlas[AtlasPaths.Length];
         for (int i = 0; i < AtlasPaths.Length; i++)
         {

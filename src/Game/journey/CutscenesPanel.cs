@@ -112,11 +112,20 @@ public class CutscenesPanel : Component
             case 3: ShowOnly(page3); Page3(littleIndex); break;
             default:
                 View.instance?.InsGuidePanel();
+                _ended = true;
                 Node.Destroy(Node);
                 break;
         }
         littleIndex++;
         LocalData.SetInt("cutscenesIndex", bigIndex);
+    }
+
+    private bool _ended;
+
+    // The comic is shown once: its pictures go with it (after its last frame was drawn).
+    protected override void OnDestroy()
+    {
+        if (_ended) GameRuntime.Require().Content.ReleaseAtlasPixels(Model.ComicAtlas);
     }
 
     private void ShowOnly(Node page)

@@ -56,7 +56,14 @@ public class ExtraPanel
         if (label != null) label.Text = EconomyHooks.Text(id);
     }
 
-    protected void OpenHub() => Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
+    protected void OpenHub()
+    {
+        // The street and the moon open from here: their pictures start decoding while the menu shows.
+        var content = GameRuntime.Require().Content;
+        if (!Locked(streetMask)) content.WarmAtlas(Model.StreetAtlas);
+        if (!Locked(moonMask)) content.WarmAtlas(Model.MoonAtlas);
+        Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
+    }
 
     protected void Wire(string path, Action onClick) =>
         transform.TryFind(path)?.GetComponent<Button>()?.OnClick.AddListener(onClick);

@@ -1,0 +1,86 @@
+namespace Engine;
+
+/// <summary>
+/// The pixels of one atlas page, made from its PNG files when they are needed: each file is decoded
+/// (side by side) and copied to its place at once, so no more than the page and the pictures in
+/// hand are held. <see cref="Warm"/> starts making them on a worker; <see cref="Take"/> hands them
+/// over, waiting for that worker or making them itself.
+/// </summary>
+internal sealed class AtlasPagePixels : ITexturePixels
+{
+    private readonly string _key;
+    private readonly int _page, _width, _height;
+    private readonly (string File, AtlasPacker.Placement At)[] _sprites;
+    private readonly object _gate = new();
+    private Task<byte[]> _warming;
+    private bool _taken;
+
+    public AtlasPagePixels(string atlasKey, int page, int width, int height, IEnumerable<(string File, AtlasPacker.Placement At)> sprites)
+    {
+        _key = atlasKey;
+        _page = page;
+        _width = width;
+        _height = height;
+        _sprites = sprites.OrderBy(s => s.File, StringComparer.Ordinal).ToArray();
+    }
+
+    /// <summary>Starts making the pixels on a worker, unless they are being made or the texture has them.</summary>
+    public void Warm()
+    {
+        lock (_gate)
+        {
+            if (_taken || _warming != null) return;
+            _warming = Task.Run(Render);
+        }
+    }
+
+    /// <summary>The texture let its pixels go: the next draw takes them again.</summary>
+    public void Released()
+    {
+        lock (_gate) _taken = false;
+    }
+
+    /// <summary>
+    /// The page's pixels, handed over. A file that cannot be decoded (damaged after the start checked
+    /// its header) is logged and leaves the page blank rather than stopping the game in a frame.
+    /// </summary>
+    public byte[] Take()
+    {
+        Task<byte[]> warming;
+        lock (_gate)
+        {
+            warming = _warming;
+            _warming = null;
+            _taken = true;
+        }
+        try { return warming != null ? warming.GetAwaiter().GetResult() : Render(); }
+        catch (ResourceException e)
+        {
+            Log.Error($"Atlas '{_key}' page {_page} stays blank: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Decodes the page's files and copies each to its place; the first damaged file by name is reported.</summary>
+    internal byte[] Render()
+    {
+        var rgba = new byte[_width * _height * 4];
+        var failures = new ResourceException[_sprites.Length];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }; // a core stays for the main thread
+        Parallel.For(0, _sprites.Length, options, i =>
+        {
+            var (file, at) = _sprites[i];
+            try
+            {
+                var image = ContentManager.DecodeImage(_key, file);
+                if (image.Width != at.Width || image.Height != at.Height)
+                    throw new ResourceException($"Atlas '{_key}': {file} changed size while the game ran ({at.Width} x {at.Height}, now {image.Width} x {image.Height}).");
+                AtlasPacker.Blit(image, rgba, _width, at.X, at.Y);
+            }
+            catch (ResourceException e) { failures[i] = e; }
+        });
+        var failure = failures.FirstOrDefault(f => f != null);
+        if (failure != null) throw failure;
+        return rgba;
+    }
+}
