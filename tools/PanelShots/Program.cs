@@ -23,7 +23,7 @@ public static class PanelShots
         "scene0", "scene1", "scene2", "scene3", "scene4", "scene5", "scene6", "scene7", "scene8", "scene9", "scenes", "scenesFast",
         "ecompSignUp", "ecompRanking", "ecompDuel", "ecompResult",
         "guide1", "guide2", "guide15", "guide20", "guide21", "guideReward",
-        "comic1", "comic2", "comic3", "rate",
+        "comic1", "comic2", "comic3", "rate", "firstopen",
     };
 
     public static int Main(string[] args)
@@ -79,6 +79,7 @@ public sealed class ShotDirector : Component
         ECompetitionShots.Step(Mode, _frames);
         GuideShots.Step(Mode, _frames);
         ComicShots.Step(Mode, _frames);
+        FirstOpenShots.Step(Mode, _frames);
         if (_frames == 100) BoostShots.Show(Mode);
         if (_frames == 110) BoostShots.Later(Mode);
         if (Mode == "toast" && _frames == 165)
