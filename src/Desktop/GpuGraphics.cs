@@ -35,7 +35,9 @@ public sealed class GpuGraphics : Engine.IGraphicsFactory
     public EngineTexture CreateTexture(int width, int height, Engine.ITexturePixels pixels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"A texture needs a positive size, not {width} x {height}.");
-        return new EngineTexture(width, height, new GpuTexture(_device, width, height, null, pixels ?? throw new ArgumentNullException(nameof(pixels))));
+        ArgumentNullException.ThrowIfNull(pixels);
+        pixels.Finish = rgba => Premultiply(rgba, width, height); // on the worker that makes them, when warmed
+        return new EngineTexture(width, height, new GpuTexture(_device, width, height, null, pixels));
     }
 
     internal static void Premultiply(byte[] pixels, int width, int height)
@@ -89,9 +91,7 @@ public sealed class GpuTexture : Engine.IReleasableTexture
         if (_texture != null) return;
         if (_pixels == null && _source != null)
         {
-            var taken = _source.Take() ?? new byte[_width * _height * 4]; // pixels that cannot be made: blank
-            GpuGraphics.Premultiply(taken, _width, _height);
-            _pixels = taken;
+            _pixels = _source.Take() ?? new byte[_width * _height * 4]; // premultiplied by the source's finish; none: blank
         }
         _texture = new Texture2D(_device, _width, _height, false, SurfaceFormat.Color);
         _texture.SetData(_pixels, 0, _width * _height * 4);

@@ -55,7 +55,7 @@ public sealed class ShotDirector : Component
     protected override void Update()
     {
         _frames++;
-        if (_frames == 2) PrepareScreen();
+        if (_frames == 2 && Mode != "firstopen") PrepareScreen(); // timing the first openings: the loading screen ends as in the game
         if (_frames == 3) BoostShots.Prepare(Mode);
         MenuShots.Step(Mode, _frames);
         if (Mode == "panel" && _frames == 120)

@@ -14,6 +14,7 @@ internal sealed class AtlasPagePixels : ITexturePixels
     private readonly object _gate = new();
     private Task<byte[]> _warming;
     private bool _taken;
+    private volatile Action<byte[]> _finish;
 
     public AtlasPagePixels(string atlasKey, int page, int width, int height, IEnumerable<(string File, AtlasPacker.Placement At)> sprites)
     {
@@ -30,7 +31,7 @@ internal sealed class AtlasPagePixels : ITexturePixels
         lock (_gate)
         {
             if (_taken || _warming != null) return;
-            _warming = Task.Run(Render);
+            _warming = Task.Run(Make);
         }
     }
 
@@ -53,12 +54,21 @@ internal sealed class AtlasPagePixels : ITexturePixels
             _warming = null;
             _taken = true;
         }
-        try { return warming != null ? warming.GetAwaiter().GetResult() : Render(); }
+        try { return warming != null ? warming.GetAwaiter().GetResult() : Make(); }
         catch (ResourceException e)
         {
             Log.Error($"Atlas '{_key}' page {_page} stays blank: {e.Message}");
             return null;
         }
+    }
+
+    public Action<byte[]> Finish { set => _finish = value; }
+
+    private byte[] Make()
+    {
+        var rgba = Render();
+        _finish?.Invoke(rgba);
+        return rgba;
     }
 
     /// <summary>Decodes the page's files and copies each to its place; the first damaged file by name is reported.</summary>

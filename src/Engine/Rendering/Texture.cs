@@ -34,8 +34,14 @@ public interface IGraphicsFactory
 /// <summary>The pixels of a texture, made when they are needed.</summary>
 public interface ITexturePixels
 {
-    /// <summary>Straight-alpha RGBA, rows top to bottom, handed over; null when they cannot be made (the texture stays blank).</summary>
+    /// <summary>
+    /// RGBA, rows top to bottom, handed over: straight alpha, then passed through <see cref="Finish"/>;
+    /// null when they cannot be made (the texture stays blank).
+    /// </summary>
     byte[] Take();
+
+    /// <summary>The backend's own last step on the pixels (premultiplying them), run where they are made, on a worker when warmed.</summary>
+    Action<byte[]> Finish { set; }
 }
 
 /// <summary>A backend texture that can let its pixels go: it takes them again from its source when next drawn.</summary>
