@@ -133,12 +133,11 @@ public partial class Model
     /// street's and the moon's in an instant (their pictures wait to be drawn). The main atlas's
     /// completion is seen in a later frame, so <see cref="EventType.LoadingFinish"/> never comes in
     /// the frame of start-up. An atlas that fails to load stays null (and is logged); loading still
-    /// finishes. A first start begins decoding the opening comic that follows the loading screen.
+    /// finishes. A first start then begins decoding the opening comic that follows the loading screen.
     /// </summary>
     public IEnumerator LoadAtlas()
     {
         var content = GameRuntime.Require().Content;
-        if (LocalData.GetInt("cutscenesIndex") == 0) content.WarmAtlas(ComicAtlas);
         var loaded = new SpriteAtlas[AtlasPaths.Length];
         for (int i = 0; i < AtlasPaths.Length; i++)
         {
@@ -146,6 +145,8 @@ public partial class Model
             yield return op;
             loaded[i] = op.Result;
             if (op.Error != null) Log.Error($"Atlas '{AtlasPaths[i]}' cannot be loaded: {op.Error.Message}");
+            // Once the main atlas is in, a first start decodes the comic that follows the loading screen.
+            if (i == 0 && LocalData.GetInt("cutscenesIndex") == 0) content.WarmAtlas(ComicAtlas);
         }
         spriteAtlas = loaded[0];
         streetAtlas = loaded[1];
