@@ -4,7 +4,7 @@ namespace Desktop;
 
 /// <summary>
 /// Hands back what the native libraries (the GL driver above all) freed: on Linux, glibc keeps the
-/// freed blocks of its heap for reuse, and the driver's texture uploads leave many MiB there.
+/// freed blocks of its heap for reuse (a few MiB after the start-up's uploads).
 /// </summary>
 internal static class NativeHeap
 {
