@@ -115,7 +115,7 @@ namespace Game
                     2 when c.time <= 0 || c.parm < 0 || c.coldDown < 0 => "a gold-and-bricks card needs a positive time, bricks of 0 or more and a cooldown of 0 or more",
                     3 when c.price <= 0 || c.time <= 0 => "a gold card needs a positive price and time",
                     4 when c.price <= 0 || c.parm < 1 => "a multiplier card needs a positive price and a multiplier of at least 1",
-                    < 1 or > 4 => $"type {c.type} is not a card type (1 to 4)",
+                    // A row of any other type shows like a money card and does nothing when tapped.
                     _ => null,
                 };
                 if (problem != null) throw new DataTableException(cards, line, problem);

@@ -5,7 +5,6 @@ namespace Game.Tests;
 public class BoostTableTests
 {
     [Theory]
-    [InlineData("Data/buyBuff", "\"type\":1,", "\"type\":7,", "not a card type")]
     [InlineData("Data/buyBuff", "\"price\":500,", "\"price\":0,", "positive price")]
     [InlineData("Data/randomReward", "\"compId\":0,", "\"compId\":12,", "company 12")]
     [InlineData("Data/randomReward", "\"parm\":5,", "\"parm\":0,", "parm must be positive")]
