@@ -240,9 +240,11 @@ namespace Game
                 throw new DataTableException(GlobalTable.Resource, g.LineOf("rankGold"), "parameter \"rankGold\": needs 0 < low <= 1 <= high");
             g.GetText("battleGold");
 
+            // The income boost's panel has one mark and one text per level, levels 0 to 4.
             int[] bonus = g.GetIntList("accelerateBonus");
-            if (bonus.Length < 5 || bonus.Any(b => b <= 0))
-                throw new DataTableException(GlobalTable.Resource, g.LineOf("accelerateBonus"), "parameter \"accelerateBonus\": needs at least five positive factors");
+            if (bonus.Length != AccelPanel.LevelCount || bonus.Any(b => b <= 0))
+                throw new DataTableException(GlobalTable.Resource, g.LineOf("accelerateBonus"),
+                    $"parameter \"accelerateBonus\": needs {AccelPanel.LevelCount} positive factors, one per boost level 0 to {AccelPanel.TopLevel} (given: {string.Join("#", bonus)})");
             if (g.GetIntList("speedUpAct").Length < bonus.Length)
                 throw new DataTableException(GlobalTable.Resource, g.LineOf("speedUpAct"), "parameter \"speedUpAct\": needs a speed for every boost level");
             if (g.GetInt("incomeCd") <= 0) throw new DataTableException(GlobalTable.Resource, g.LineOf("incomeCd"), "parameter \"incomeCd\" must be positive");
