@@ -96,16 +96,18 @@ internal sealed class GreedyPlayer
     }
 
     private int partiesSeen;
+    private double startRate = double.NaN;
 
     /// <summary>Each party as it is held: when, and the rate it multiplied production by.</summary>
     private void WatchParties()
     {
         int count = LocalData.GetInt("partyCount");
+        if (double.IsNaN(startRate)) startRate = V(LocalData.GetFloatArray("partyTotalRate"));
         if (count <= partiesSeen) return;
         partiesSeen = count;
         // "partyTotalRate" is the sum of the rates so far (what the party panel shows)
         double total = V(LocalData.GetFloatArray("partyTotalRate"));
-        double rate = total - parties.Sum(p => p.rate);
+        double rate = total - startRate - parties.Sum(p => p.rate);
         parties.Add((played, rate, count));
         Note($"party {count}: x{rate:0.###}");
     }
@@ -151,6 +153,7 @@ internal sealed class GreedyPlayer
         if (Tutorial()) return;
         if (TopPanel()) return;
         if (TryParty()) return;
+        if (TryStreet()) return;
         Buy();
     }
 
@@ -204,19 +207,24 @@ internal sealed class GreedyPlayer
         return false;
     }
 
-    /// <summary>Brings a node inside the company list into its viewport with the mouse wheel.</summary>
+    /// <summary>
+    /// Brings a node inside a scrolling view (the company list, the investments, the street) to the
+    /// middle of that view with the mouse wheel, as a player scrolls to what they want to tap.
+    /// </summary>
     private void ScrollTo(Node node)
     {
-        var content = panel.transform.TryFind("scrollView/content");
-        if (content == null || !IsUnder(node, content)) return;
-        var scroll = panel.transform.Find("scrollView").GetComponent<ScrollView>();
+        ScrollView scroll = null;
+        for (var n = node.Parent; n != null && scroll == null; n = n.Parent)
+            scroll = n.Components.OfType<ScrollView>().FirstOrDefault(v => v.Enabled && !v.IsDestroyed);
+        if (scroll == null) return;
         var viewport = scroll.Viewport ?? scroll.Node;
         for (int k = 0; k < 4; k++)
         {
             LayoutSystem.Run(host.Root);
             var vr = viewport.WorldRect;
             var nr = node.WorldRect;
-            if (nr.Y >= vr.Y && nr.YMax <= vr.YMax) return;
+            // inside and clear of the view's top and bottom quarters, where bars cover some views
+            if (nr.Y >= vr.Y + vr.Height / 4 && nr.YMax <= vr.YMax - vr.Height / 4 || nr.Height > vr.Height / 2 && nr.Y >= vr.Y && nr.YMax <= vr.YMax) return;
             float dy = vr.Center.Y - nr.Center.Y; // how far the node must move up
             host.Runtime.Input.Enqueue(new PointerEvent(PointerEventKind.Wheel, vr.Center, -dy / scroll.ScrollSensitivity));
             Frame();
@@ -300,6 +308,8 @@ internal sealed class GreedyPlayer
         var top = open[^1];
         if (top == view.investPanel.transform) return InvestInPanel();
         if (top == view.partyPanel.transform) return PartyInPanel();
+        if (view.extraPanel != null && top == view.extraPanel.transform) return StreetFromMenu();
+        if (top == view.streetPanel.transform) return StreetInPanel();
         foreach (string path in FreeButtons)
         {
             var b = top.TryFind(path);
@@ -513,7 +523,6 @@ internal sealed class GreedyPlayer
             if (best == null || best.Value.kind != Kind.Invest || best.Value.price > V(panel.Gold)) break;
             var item = ip.investItemArr.FirstOrDefault(x => x.go.ActiveSelf && x.invest?.id == best.Value.index);
             if (item == null) break;
-            ScrollInPanel(ip, item.transform);
             int count = LocalData.GetInt("investmentCount");
             if (!Tap(item.transform.Find("btn"), $"investment {best.Value.index}")) break;
             if (LocalData.GetInt("investmentCount") == count)
@@ -526,24 +535,6 @@ internal sealed class GreedyPlayer
         }
         Tap(ip.transform.Find("closeBtn"), "the investments' close button");
         return true;
-    }
-
-    private void ScrollInPanel(InvestPanel ip, Node row)
-    {
-        var scrollNode = ip.transform.TryFind("frame/scrollView");
-        var scroll = scrollNode?.GetComponent<ScrollView>();
-        if (scroll == null) return;
-        var viewport = scroll.Viewport ?? scroll.Node;
-        for (int k = 0; k < 4; k++)
-        {
-            LayoutSystem.Run(host.Root);
-            var vr = viewport.WorldRect;
-            var nr = row.WorldRect;
-            if (nr.Y >= vr.Y && nr.YMax <= vr.YMax) return;
-            float dy = vr.Center.Y - nr.Center.Y;
-            host.Runtime.Input.Enqueue(new PointerEvent(PointerEventKind.Wheel, vr.Center, -dy / scroll.ScrollSensitivity));
-            Frame();
-        }
     }
 
     // ------------------------------------------------------------------ the party
@@ -581,6 +572,61 @@ internal sealed class GreedyPlayer
         return true;
     }
 
+    // ------------------------------------------------------------------ the street
+
+    /// <summary>Game seconds between two visits of the street, to build with the bricks held and collect the pick-ups due.</summary>
+    private const double StreetEvery = 60;
+    private double nextStreetVisit;
+    private bool streetVisitDone;
+    private int bricksLaid, pickUps;
+
+    private bool TryStreet()
+    {
+        if (played < nextStreetVisit) return false;
+        var extra = panel.transform.TryFind("side/extraBtn");
+        var lockNode = panel.transform.TryFind("side/extraLock");
+        if (extra == null || !extra.ActiveInHierarchy || lockNode != null && !lockNode.IsDestroyed && lockNode.ActiveInHierarchy) return false;
+        nextStreetVisit = played + StreetEvery;
+        streetVisitDone = false;
+        return Tap(extra, "the side menu's button");
+    }
+
+    private bool StreetFromMenu()
+    {
+        var menu = view.extraPanel.transform;
+        var street = menu.TryFind("streetBtn");
+        var mask = menu.TryFind("streetBtn/mask");
+        bool locked = mask != null && !mask.IsDestroyed && mask.ActiveInHierarchy;
+        if (locked) Block("the side menu's street: locked");
+        if (!streetVisitDone && !locked && street != null && Tap(street, "the side menu's street")) return true;
+        streetVisitDone = false;
+        Tap(menu.Find("closeBtn"), "the side menu's close button");
+        return true;
+    }
+
+    /// <summary>In the street: every brick held into the building whose turn it is, then every pick-up on show.</summary>
+    private bool StreetInPanel()
+    {
+        var sp = view.streetPanel;
+        Wait(1.1); // the pick-ups show at the street's once-a-second check
+        for (int guard = 0; guard < 500 && sp.Brick > 0 && sp.btn.ActiveInHierarchy && view.openPanelList[^1] == sp.transform; guard++)
+        {
+            int before = sp.Brick;
+            if (!Tap(sp.btn, "the street's build button") || sp.Brick == before) break;
+            bricksLaid++;
+        }
+        if (view.openPanelList[^1] != sp.transform) return true; // a building level finished: its window first
+        foreach (var item in sp.buildItemList)
+        {
+            if (item.ShownPickUp == null) continue;
+            if (Tap(item.transform, $"street building {item.Id}'s pick-up")) pickUps++;
+            if (view.openPanelList[^1] != sp.transform) return true; // the reward panel first
+        }
+        streetVisitDone = true;
+        Tap(sp.transform.Find("top/closeBtn"), "the street's close button");
+        return true;
+    }
+
     // ------------------------------------------------------------------ report
 
     public string Report(double wallSeconds)
@@ -591,6 +637,8 @@ internal sealed class GreedyPlayer
         sb.AppendLine($"{Clock(played)} of play in {wallSeconds:0} s of wall time; {purchases} purchases, {investmentsBought} investments, {taps} taps ({refusedTaps} out of reach).");
         sb.AppendLine($"Opening comic done: {Clock(comicDoneAt)}; tutorial done: {Clock(tutorialDoneAt)} (stored step {LocalData.GetInt("guide")}).");
         sb.AppendLine($"First party possible: {Clock(firstPartyPossibleAt)}.");
+        sb.AppendLine($"Side menu layout {LocalData.GetInt("extraPlan")} (1: the street opens with the tenth company past level 4; 2: with feature 3).");
+        sb.AppendLine($"The street: {bricksLaid} bricks laid, {pickUps} pick-ups collected, street level {view.streetPanel.Lv}, {view.streetPanel.Brick} bricks held.");
         sb.AppendLine($"Longest a company's button stayed grey with the gold in hand and no window open: {longestGrey:0.##} s.");
         sb.AppendLine();
         sb.AppendLine("| company | unlocked at | since previous |");

@@ -7,7 +7,7 @@ using Game;
 // that pays for it is put into the save by this tool.
 //
 //   dotnet run --project tools/MainScreenSave -- DATA_DIR [level of company 0] [level of company 1] ...
-//   dotnet run --project tools/MainScreenSave -- DATA_DIR --play [MAX_MINUTES] [--parties N] [--report FILE] [--verbose]
+//   dotnet run --project tools/MainScreenSave -- DATA_DIR --play [MAX_MINUTES] [--parties N] [--seed N] [--report FILE] [--verbose]
 //     plays the real game from a fresh save with taps, as tools/BalanceSim's greedy player does
 //     (GreedyPlayer), until the first party may be held (with no --parties) or N parties are over,
 //     and prints the same milestones as BalanceSim.
@@ -19,6 +19,7 @@ if (args.Length >= 2 && args[1] == "--play")
     int parties = 0;
     string report = null;
     bool verbose = false;
+    int seed = 3; // draws the side menu layout whose street opens with a feature, not with the tenth company
     for (int i = 2; i < args.Length; i++)
     {
         switch (args[i])
@@ -26,10 +27,11 @@ if (args.Length >= 2 && args[1] == "--play")
             case "--parties": parties = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
             case "--report": report = args[++i]; break;
             case "--verbose": verbose = true; break;
+            case "--seed": seed = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
             default: minutes = double.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture); break;
         }
     }
-    return PlayToParty(Path.GetFullPath(args[0]), minutes, parties, report, verbose);
+    return PlayToParty(Path.GetFullPath(args[0]), minutes, parties, report, verbose, seed);
 }
 if (args.Length < 1)
 {
@@ -68,12 +70,13 @@ host.Dispose();
 Console.WriteLine($"Save with {levels.Length} companies open written to {dir}");
 return 0;
 
-static int PlayToParty(string dir, double maxMinutes, int parties, string reportPath, bool verbose)
+static int PlayToParty(string dir, double maxMinutes, int parties, string reportPath, bool verbose, int seed)
 {
     Directory.CreateDirectory(dir);
     Log.ConsoleEnabled = false;
     var watch = System.Diagnostics.Stopwatch.StartNew();
-    var host = new HeadlessHost(GameBoot.Boot, new HeadlessOptions { DataFolder = dir, Seed = null });
+    // A fixed seed makes the run repeatable: the side menu's layout, the rewards and the rivals are drawn.
+    var host = new HeadlessHost(GameBoot.Boot, new HeadlessOptions { DataFolder = dir, Seed = seed });
     if (!host.RunUntil(() => View.instance?.gamePanel?.profitList.Count > 0, 10)) return 1;
     host.RunUntil(() => host.Root.GetComponentInChildren<LoadingPanel>(true) == null, 10);
     var player = new GreedyPlayer(host, verbose ? Console.Out : null);
