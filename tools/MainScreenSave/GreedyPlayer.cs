@@ -88,11 +88,28 @@ internal sealed class GreedyPlayer
         lastTotal = total;
         WatchGreyCovers();
         WatchParties();
+        if (++framesSinceHonours >= 60) WatchHonours();
         played += HeadlessHost.FrameSeconds;
         for (int i = 0; i < Companies && i < panel.profitList.Count; i++)
             if (double.IsNaN(unlockedAt[i]) && panel.profitList[i].CurLv > 0) unlockedAt[i] = played;
         if (double.IsNaN(firstPartyPossibleAt) && PartyAllowed()) firstPartyPossibleAt = played;
         Sample(false);
+    }
+
+    private int framesSinceHonours;
+    private readonly List<(double time, Glory honour)> honours = new();
+    private readonly HashSet<int> honoursSeen = new();
+
+    /// <summary>The honours as they complete: each multiplies output for good, with no tap (the model has none of them).</summary>
+    private void WatchHonours()
+    {
+        framesSinceHonours = 0;
+        foreach (var g in Model.instance.gloryDic.Values)
+        {
+            if (honoursSeen.Contains(g.id) || LocalData.GetInt("achievement_" + g.id) == 0) continue;
+            honoursSeen.Add(g.id);
+            honours.Add((played, g));
+        }
     }
 
     private int partiesSeen;
@@ -661,6 +678,17 @@ internal sealed class GreedyPlayer
                 product *= p.rate;
                 sb.AppendLine($"| {p.count} | {Clock(p.time)} | x{p.rate:0.###} | x{product:0.##} |");
             }
+            sb.AppendLine();
+        }
+        if (honours.Count > 0)
+        {
+            sb.AppendLine("Honours completed (each multiplies output for good; \"all\" is every company), by honour id, type and bonus:");
+            sb.AppendLine();
+            double firstParty = parties.Count > 0 ? parties[0].time : double.PositiveInfinity;
+            double allBefore = honours.Where(h => h.time <= firstParty && !Model.instance.itemLvDic.ContainsKey(h.honour.compId)).Aggregate(1.0, (m, h) => m * h.honour.bonus);
+            sb.AppendLine(string.Join("; ", honours.Select(h => $"{h.honour.id} ({h.honour.type}, x{h.honour.bonus} {(Model.instance.itemLvDic.ContainsKey(h.honour.compId) ? "company " + h.honour.compId : "all")}) at {Clock(h.time)}")) + ".");
+            sb.AppendLine();
+            sb.AppendLine($"Before the first party the honours multiplied every company's output by x{allBefore:0.##}.");
             sb.AppendLine();
         }
         sb.AppendLine("| company | level | permanent output | investment output | speed | temporary |");
