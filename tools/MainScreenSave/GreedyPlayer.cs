@@ -76,20 +76,14 @@ internal sealed class GreedyPlayer
         for (int i = 0; i < n; i++) Frame();
     }
 
-    private double lastTotal;
-
+    /// <summary>One frame of the game, and what it changed that the report follows.</summary>
     private void Frame()
     {
         host.Frame();
-        double total = V(LocalData.GetFloatArray("totalGold"));
-        double rise = total - lastTotal;
-        double income = V(panel.Income(1));
-        if (rise > 20 * income + 100) Note($"gold windfall {BigNum.Show(BigNum.DoubleToArr(rise))} ({rise / Math.Max(1e-9, income):0} s of income); open: {string.Join(", ", view.openPanelList.Select(p => p.Name))}");
-        lastTotal = total;
+        played += HeadlessHost.FrameSeconds;
         WatchGreyCovers();
         WatchParties();
         if (++framesSinceHonours >= 60) WatchHonours();
-        played += HeadlessHost.FrameSeconds;
         for (int i = 0; i < Companies && i < panel.profitList.Count; i++)
             if (double.IsNaN(unlockedAt[i]) && panel.profitList[i].CurLv > 0) unlockedAt[i] = played;
         if (double.IsNaN(firstPartyPossibleAt) && PartyAllowed()) firstPartyPossibleAt = played;
