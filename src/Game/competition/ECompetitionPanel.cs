@@ -189,6 +189,14 @@ public class ECompetitionPanel
         RushItem();
     }
 
+    /// <summary>The finished run's rows go at its claim: the store holds empty rows again, as before a first run.</summary>
+    public void ClearRows()
+    {
+        rankArray.Clear();
+        LocalData.SetIntArray("ECompetitionNameArray", new int[Model.ECompetitionSlots]);
+        LocalData.SetIntArray("ECompetitionLevelArray", new int[Model.ECompetitionSlots]);
+    }
+
     private static int ClampLevel(double level) => level >= int.MaxValue ? int.MaxValue : level <= 0 ? 0 : (int)level;
 
     private void SaveRows()
@@ -294,6 +302,15 @@ public class ECompetitionPanel
     public void Grow(long now)
     {
         long baseTime = ECompetitionSchedule.GrowthBase;
+        long begin = ECompetitionSchedule.Read(ECompetitionSchedule.BeginTimeKey);
+        if (baseTime < begin)
+        {
+            // Growth never counts from before the run began (the base is set at the begin): a base lost
+            // or damaged in the save would otherwise grow every row once for each hour since 1970.
+            Log.Warning($"E-competition: the growth base \"{LocalData.GetString(ECompetitionSchedule.GrowthBaseKey)}\" lies before the run's begin ({begin}); growth counts from the begin");
+            baseTime = begin;
+            ECompetitionSchedule.GrowthBase = begin;
+        }
         long until = Math.Min(now, ECompetitionSchedule.Read("ECompetitionOverTime"));
         long g = until - baseTime;
         if (g < 3600) return;
@@ -373,7 +390,7 @@ public class ECompetitionItem
         if (i == panel.playerRank)
         {
             bgImage.Color = PlayerColor;
-            nameText.Text = LocalData.GetString("playerName");
+            PlayerName.Show(nameText, LocalData.GetString("playerName"));
             levelText.Text = panel.playerLevel.ToString(CultureInfo.InvariantCulture);
             headImg.Sprite = EconomyHooks.Sprite(LocalData.GetInt("gender") == 1 ? "avatar_man" : "avatar_woman");
             btn.SetActive(false);

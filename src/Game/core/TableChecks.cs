@@ -60,6 +60,7 @@ namespace Game
             CheckConsecutive(t.nameDic, 0, "player name halves");
             if (t.nameDic.Count < 2) throw new DataTableException("Data/name", 0, "a drawn name needs the rows 0 and 1 at least");
             CheckConsecutive(t.tradeWarDic, 0, "trade-war projects");
+            CheckTradeWarDraw(t);
             CheckConsecutive(t.ECRandomNameDic, 0, "opponent names");
             CheckConsecutive(t.ECRewardDic, 0, "rank rewards");
             CheckConsecutive(t.moonDic, 0, "moon upgrades");
@@ -115,7 +116,7 @@ namespace Game
                     2 when c.time <= 0 || c.parm < 0 || c.coldDown < 0 => "a gold-and-bricks card needs a positive time, bricks of 0 or more and a cooldown of 0 or more",
                     3 when c.price <= 0 || c.time <= 0 => "a gold card needs a positive price and time",
                     4 when c.price <= 0 || c.parm < 1 => "a multiplier card needs a positive price and a multiplier of at least 1",
-                    < 1 or > 4 => $"type {c.type} is not a card type (1 to 4)",
+                    // A row of any other type shows like a money card and does nothing when tapped.
                     _ => null,
                 };
                 if (problem != null) throw new DataTableException(cards, line, problem);
@@ -240,9 +241,11 @@ namespace Game
                 throw new DataTableException(GlobalTable.Resource, g.LineOf("rankGold"), "parameter \"rankGold\": needs 0 < low <= 1 <= high");
             g.GetText("battleGold");
 
+            // The income boost's panel has one mark and one text per level, levels 0 to 4.
             int[] bonus = g.GetIntList("accelerateBonus");
-            if (bonus.Length < 5 || bonus.Any(b => b <= 0))
-                throw new DataTableException(GlobalTable.Resource, g.LineOf("accelerateBonus"), "parameter \"accelerateBonus\": needs at least five positive factors");
+            if (bonus.Length != AccelPanel.LevelCount || bonus.Any(b => b <= 0))
+                throw new DataTableException(GlobalTable.Resource, g.LineOf("accelerateBonus"),
+                    $"parameter \"accelerateBonus\": needs {AccelPanel.LevelCount} positive factors, one per boost level 0 to {AccelPanel.TopLevel} (given: {string.Join("#", bonus)})");
             if (g.GetIntList("speedUpAct").Length < bonus.Length)
                 throw new DataTableException(GlobalTable.Resource, g.LineOf("speedUpAct"), "parameter \"speedUpAct\": needs a speed for every boost level");
             if (g.GetInt("incomeCd") <= 0) throw new DataTableException(GlobalTable.Resource, g.LineOf("incomeCd"), "parameter \"incomeCd\" must be positive");
@@ -319,6 +322,21 @@ namespace Game
                     throw new DataTableException("Data/street", line, "name, pic, cost, count and award need one entry per level");
                 if (s.cost.Any(c => c <= 0)) throw new DataTableException("Data/street", line, "every level costs at least one brick");
             }
+        }
+
+        /// <summary>
+        /// The trade war draws three different projects, and three different rivals from the rich-list
+        /// ranks 1 to 5 (or 1 to the player's rank - 1) without the first candidate: fewer would leave
+        /// the draw nothing to take.
+        /// </summary>
+        private static void CheckTradeWarDraw(TableSet t)
+        {
+            const int Offers = 3, RivalsDrawnFrom = 5;
+            if (t.tradeWarDic.Count < Offers)
+                throw new DataTableException("Data/battle", 0, $"has {t.tradeWarDic.Count} projects; the trade war offers {Offers} different ones");
+            for (int id = 1; id <= RivalsDrawnFrom; id++)
+                if (!t.billboardDic.ContainsKey(id))
+                    throw new DataTableException("Data/rank", 0, $"lacks rival {id}; the trade war draws its {Offers} rivals from the rivals 1 to {RivalsDrawnFrom} at least");
         }
 
         private static void CheckRankRewardsCover(TableSet t, int maxCount)

@@ -88,7 +88,15 @@ public class ProfileTests
         var playerRow = Array.Find(rich.rankItemArr, r => r.billboard == null);
         var titleWindow = View.instance.titleWindow;
         titleWindow.ChangeView(); // the title window reads the name when it is prepared for a promotion
-        foreach (var label in new[] { Card.name, rich.nameText, playerRow.nameLabel, titleWindow.name })
+        // The competitions read it when their panels are filled: the trade-war fight, the
+        // e-competition's ranking (the player's row) and its duel (the player's side).
+        var fight = View.instance.tradeWarPKPanpel;
+        fight.ChangePanel();
+        var ranking = View.instance.eCompetitionPanel;
+        ranking.InitRank();
+        ranking.eCompetitionPKPanel.OpenPanel(0, true);
+        var competitionLabels = new[] { fight.myName, ranking.eCompetitionItemList[ranking.playerRank].nameText, ranking.eCompetitionPKPanel.blueNameText };
+        foreach (var label in new[] { Card.name, rich.nameText, playerRow.nameLabel, titleWindow.name }.Concat(competitionLabels))
         {
             Assert.Equal(shown, string.Concat(label.LineTexts));
         }
@@ -242,13 +250,38 @@ public class ProfileTests
         Assert.Equal("3", Card.leftTextArr[5].Text);
     }
 
-#if !DEBUG
     [Fact]
-    public void The_shipped_card_has_no_test_grant()
+    public void Only_a_debug_build_keeps_the_test_grant_on_the_card()
     {
-        using var host = Boot();
-        host.Frame();
-        Assert.Null(Card.transform.TryFind("giveGold"));
+        // The build this run tests decides: a Debug game keeps it, a Release game never.
+        var game = typeof(PlayerInfoPanel).Assembly;
+        bool debugBuild = game.GetCustomAttributes(typeof(System.Diagnostics.DebuggableAttribute), false)
+            .OfType<System.Diagnostics.DebuggableAttribute>().Any(a => a.IsJITOptimizerDisabled);
+        Assert.Equal(debugBuild, PlayerInfoPanel.KeepsTestGrant);
     }
-#endif
+
+    [Theory]
+    [InlineData(false)] // the shipped card
+    [InlineData(true)]  // a developer's card
+    public void The_shipped_card_has_no_test_grant_and_a_developers_card_grants_with_it(bool keepsGrant)
+    {
+        bool built = PlayerInfoPanel.KeepsTestGrant;
+        PlayerInfoPanel.KeepsTestGrant = keepsGrant;
+        try
+        {
+            using var host = Boot();
+            host.Frame();
+            var grant = Card.transform.TryFind("giveGold");
+            Assert.Equal(keepsGrant, grant != null);
+            if (!keepsGrant) return;
+            OpenCard(host);
+            int money = View.instance.gamePanel.Money;
+            host.Tap(grant);
+            Assert.Equal(money + 1000, View.instance.gamePanel.Money);
+        }
+        finally
+        {
+            PlayerInfoPanel.KeepsTestGrant = built;
+        }
+    }
 }
