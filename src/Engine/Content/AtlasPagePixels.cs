@@ -4,7 +4,8 @@ namespace Engine;
 /// The pixels of one atlas page, made from its PNG files when they are needed: each file is decoded
 /// (side by side) and copied to its place at once, so no more than the page and the pictures in
 /// hand are held. <see cref="Warm"/> starts making them on a worker; <see cref="Take"/> hands them
-/// over, waiting for that worker or making them itself.
+/// over, waiting for that worker or making them itself. Pixels warmed and not taken within
+/// <see cref="WarmKept"/> are let go (the feature was not opened after all).
 /// </summary>
 internal sealed class AtlasPagePixels : ITexturePixels
 {
@@ -15,6 +16,9 @@ internal sealed class AtlasPagePixels : ITexturePixels
     private Task<byte[]> _warming;
     private bool _taken;
     private volatile Action<byte[]> _finish;
+
+    /// <summary>How long warmed pixels wait to be drawn before they are let go.</summary>
+    public static readonly TimeSpan WarmKept = TimeSpan.FromMinutes(1);
 
     public AtlasPagePixels(string atlasKey, int page, int width, int height, IEnumerable<(string File, AtlasPacker.Placement At)> sprites)
     {
@@ -31,8 +35,19 @@ internal sealed class AtlasPagePixels : ITexturePixels
         lock (_gate)
         {
             if (_taken || _warming != null) return;
-            _warming = Task.Run(Make);
+            var warming = _warming = Task.Run(Make);
+            Task.Delay(WarmKept).ContinueWith(_ => Expire(warming), TaskScheduler.Default);
         }
+    }
+
+    private void Expire(Task<byte[]> warming)
+    {
+        lock (_gate)
+        {
+            if (_warming != warming) return; // taken, or warmed again after a release
+            _warming = null;
+        }
+        ContentManager.ReturnFreedMemorySoon();
     }
 
     /// <summary>The texture let its pixels go: the next draw takes them again.</summary>
@@ -60,6 +75,7 @@ internal sealed class AtlasPagePixels : ITexturePixels
             Log.Error($"Atlas '{_key}' page {_page} stays blank: {e.Message}");
             return null;
         }
+        finally { ContentManager.ReturnFreedMemorySoon(); } // the decoded pictures, and the pixels once uploaded
     }
 
     public Action<byte[]> Finish { set => _finish = value; }

@@ -134,6 +134,25 @@ public sealed partial class ContentManager
     /// <summary>Run after <see cref="ReturnFreedMemory"/>: the host hands back what its native libraries freed.</summary>
     public static event Action FreedMemoryReturned;
 
+    private static int _returnPending;
+
+    /// <summary>
+    /// Collects in the background a moment from now (the garbage of pictures decoded while the game
+    /// plays: a page is garbage once its texture is uploaded): the collector runs beside the frames,
+    /// which it stops only for an instant, and hands the large arrays' memory back. Several calls
+    /// within that moment make one collection.
+    /// </summary>
+    public static void ReturnFreedMemorySoon()
+    {
+        if (Interlocked.Exchange(ref _returnPending, 1) == 1) return;
+        Task.Delay(TimeSpan.FromMilliseconds(250)).ContinueWith(_ =>
+        {
+            Volatile.Write(ref _returnPending, 0);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            FreedMemoryReturned?.Invoke();
+        }, TaskScheduler.Default);
+    }
+
     // ----- audio clips -----
 
     /// <summary>Every .wav clip of a folder ("Music"), by file name without extension.</summary>
