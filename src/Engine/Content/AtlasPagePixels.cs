@@ -14,6 +14,7 @@ internal sealed class AtlasPagePixels : ITexturePixels
     private readonly (string File, AtlasPacker.Placement At)[] _sprites;
     private readonly object _gate = new();
     private Task<byte[]> _warming;
+    private int _warmings; // counts the warm-ups, so an expiry knows its own without holding its pixels
     private bool _taken;
     private volatile Action<byte[]> _finish;
 
@@ -35,16 +36,17 @@ internal sealed class AtlasPagePixels : ITexturePixels
         lock (_gate)
         {
             if (_taken || _warming != null) return;
-            var warming = _warming = Task.Run(Make);
+            _warming = Task.Run(Make);
+            int warming = ++_warmings;
             Task.Delay(WarmKept).ContinueWith(_ => Expire(warming), TaskScheduler.Default);
         }
     }
 
-    private void Expire(Task<byte[]> warming)
+    private void Expire(int warming)
     {
         lock (_gate)
         {
-            if (_warming != warming) return; // taken, or warmed again after a release
+            if (_warming == null || _warmings != warming) return; // taken, or warmed again after a release
             _warming = null;
         }
         ContentManager.ReturnFreedMemorySoon();
