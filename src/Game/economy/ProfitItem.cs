@@ -182,7 +182,7 @@ public class ProfitItem
 
     /// <summary>The cost basis a company at <paramref name="level"/> has after buying its levels one by one.</summary>
     private float[] DerivedBasis(int level) =>
-        BigNum.Multiply(itemLv.unlock, PriceMath.Power(itemLv.levelUp, Math.Max(0, level - 1)));
+        PriceMath.BasisAfter(itemLv.unlock, itemLv.levelUp, Math.Max(0, level - 1));
 
     /// <summary>The stored cost basis; an open company whose basis was never stored gets it derived from its level.</summary>
     private float[] Basis()
@@ -392,11 +392,7 @@ public class ProfitItem
     {
         float[] p;
         if (CurLv == 0) p = itemLv.unlock;
-        else
-        {
-            float[] g = PriceMath.LevelFactor(itemLv.levelUp, n);
-            p = BigNum.Multiply(BigNum.Multiply(Basis(), g), ExpressDiscount);
-        }
+        else p = BigNum.Multiply(PriceMath.LevelsPrice(Basis(), itemLv.levelUp, n), ExpressDiscount);
         curUpLvPrice = p;
         float[] effective = BigNum.Multiply(p, tempDiscountPrice);
         UpdateBtnState(gamePanel.GoldNow, effective);
@@ -508,7 +504,7 @@ public class ProfitItem
             Analytics.Track("CompanyUnlock", new Dictionary<string, object> { ["id"] = id });
         }
 
-        float[] next = BigNum.Multiply(Basis(), PriceMath.Power(itemLv.levelUp, lerpLv));
+        float[] next = PriceMath.BasisAfter(Basis(), itemLv.levelUp, lerpLv);
         if (next[0] == 0f && next[1] == 0f) next = itemLv.unlock;
         CostBasis = next;
 

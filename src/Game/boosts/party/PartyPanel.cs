@@ -148,24 +148,11 @@ public partial class PartyPanel
 
     private void ComputePreview()
     {
-        int count = PartyCount;
-        getHonor = BigNum.Multiply(BigNum.Sqrt(BigNum.Divide(TotalGold, new float[] { 1, 4 })), (float)(count + 1));
-        float[] rate = BigNum.Divide(getHonor, BigNum.Add(honor, 10f));
-        rate = BigNum.Multiply(rate, 1.015f);
-        rate = BigNum.Divide(rate, MathF.Pow(2f, count));
-        rate = BigNum.Add(rate, 2.84f);
-        float[] cap = RateCap(count);
-        if (BigNum.CompareTo(rate, cap) > 0f) rate = cap;
-        incomeRate = rate;
+        (getHonor, incomeRate) = PartyMath.Preview(TotalGold, honor, PartyCount, Model.instance.partyBonusDic);
     }
 
     /// <summary>The cap of the party rate for the number of parties held: its row up to 10, the last row after.</summary>
-    public static float[] RateCap(int partyCount)
-    {
-        var table = Model.instance.partyBonusDic;
-        var row = partyCount <= 10 ? table[partyCount] : table[table.Count - 1];
-        return TableChecks.ParseBigParam("Data/partyBonus", table.LineOf(row.id), row.param);
-    }
+    public static float[] RateCap(int partyCount) => PartyMath.RateCap(Model.instance.partyBonusDic, partyCount);
 
     public void UpdateShow()
     {
