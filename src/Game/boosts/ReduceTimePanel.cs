@@ -36,8 +36,6 @@ public class ReduceTimePanel
         transform.Find<Button>("adBtn").OnClick.AddListener(OnClick);
     }
 
-    public void Start() { }
-
     public void OnDestroy() { }
 
     /// <summary>

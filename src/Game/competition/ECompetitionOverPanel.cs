@@ -7,7 +7,7 @@ namespace Game;
 /// The end of a run: the player's final rank, the run's number and the reward of that rank in money
 /// and bricks. Claiming pays it and returns the competition to idle, ready for the next sign-up.
 /// </summary>
-public class ECompetitionOverPanel
+public class ECompetitionOverPanel : IStartingPanel
 {
     public const string Template = "Prefabs/Zarn/eCompetitionOverPanel";
 
@@ -87,5 +87,4 @@ public class ECompetitionOverPanel
         Analytics.Track("CompetitionReward");
     }
 
-    public void OnDestroy() { }
 }

@@ -10,9 +10,7 @@ namespace Game;
 /// </summary>
 public class ECompetitionPKPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const int WinSeconds = 300, LoseSeconds = 60;
     public const int Rounds = 5;
@@ -37,6 +35,7 @@ public class ECompetitionPKPanel
 
     public ECompetitionPKPanel(Node transform, ECompetitionPanel ranking)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         this.ranking = ranking;
         transform.SetActive(false);
@@ -133,7 +132,7 @@ public class ECompetitionPKPanel
     /// <summary>The two-second tick: one round of the bout, or the closing window after the fifth.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(2f);
+        updateTicker.Arm(2f);
         if (!isShowing) return;
         if (t >= Rounds)
         {

@@ -10,11 +10,9 @@ namespace Game;
 /// run's end and the reward table. It also routes the side menu's competition button to the
 /// sign-up, the ranking or the result, whichever the run's state calls for.
 /// </summary>
-public class ECompetitionPanel
+public class ECompetitionPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/eCompetitionPanel";
     public const string ItemTemplate = "Prefabs/Zarn/eCompetitionItem";
@@ -51,6 +49,7 @@ public class ECompetitionPanel
 
     public ECompetitionPanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
@@ -103,7 +102,7 @@ public class ECompetitionPanel
     {
         eCompetitionRewardWindow.InsExpress();
         if (ECompetitionSchedule.HasBegin) diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - ECompetitionSchedule.Now;
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         InsRankItem();
         RushHeart();
         eCompetitionPKPanel.Update();
@@ -267,7 +266,7 @@ public class ECompetitionPanel
     /// <summary>The one-second tick: hourly growth, the countdown and the end of the run.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         if (!ECompetitionSchedule.Running) return;
         long now = ECompetitionSchedule.Now;
         Grow(now);
@@ -325,7 +324,6 @@ public class ECompetitionPanel
         content.TweenAnchorPos(new Vector2(0, y), duration);
     }
 
-    public void OnDestroy() { }
 }
 
 /// <summary>One row of the ranking: rank, medal, head, name, level and the challenge button.</summary>

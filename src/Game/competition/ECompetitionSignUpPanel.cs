@@ -8,11 +8,9 @@ namespace Game;
 /// to that run's begin (one tick a second from launch on, shown or not) and the rules window. When
 /// a signed-up run's begin comes, it starts the run and hands over to the ranking.
 /// </summary>
-public class ECompetitionSignUpPanel
+public class ECompetitionSignUpPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/eCompetitionSignUpPanel";
     public const string HelpTemplate = "Prefabs/Zarn/eCompetitionHelpWindow";
@@ -29,6 +27,7 @@ public class ECompetitionSignUpPanel
 
     public ECompetitionSignUpPanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
@@ -90,7 +89,7 @@ public class ECompetitionSignUpPanel
     /// <summary>The one-second tick: keeps the countdown on the wall clock and begins a signed-up run on time.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         long now = ECompetitionSchedule.Now;
         // Away time and missed ticks never skew the countdown: it is always the stored begin minus now.
         if (ECompetitionSchedule.HasSignUp && !ECompetitionSchedule.HasBegin)
@@ -134,7 +133,6 @@ public class ECompetitionSignUpPanel
         ShowCountdown();
     }
 
-    public void OnDestroy() { }
 }
 
 /// <summary>The rules of the e-competition, opened from the sign-up.</summary>

@@ -10,11 +10,9 @@ namespace Game;
 /// the panel is closed and catches up on time away; when it is over, the result button opens the
 /// settlement. Built by the panel manager; it builds the settlement window under itself.
 /// </summary>
-public class TradeWarPKPanel
+public class TradeWarPKPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/tradeWarPKPanel";
     public const string ItemTemplate = "Prefabs/Zarn/tradeWarPKItem";
@@ -50,6 +48,7 @@ public class TradeWarPKPanel
 
     public TradeWarPKPanel(Node t)
     {
+        updateTicker = PanelTicks.Every(Update);
         transform = t;
         for (int i = 0; i < Rows; i++)
         {
@@ -101,7 +100,7 @@ public class TradeWarPKPanel
 
     public void Start()
     {
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         InsTradeWarPKAllItem();
         if (LocalData.GetBool("tradeWarPKBegin"))
         {
@@ -113,8 +112,6 @@ public class TradeWarPKPanel
             if (LocalData.GetBool("tradeWarPKOver")) remainingTime = 0;
         }
     }
-
-    public void OnDestroy() { }
 
     /// <summary>The stored news, each list padded or cut to six; a damaged entry is an empty slot.</summary>
     private void LoadNews()
@@ -176,7 +173,7 @@ public class TradeWarPKPanel
     /// <summary>The one-second tick: catches up on time away, draws a news item every 30 seconds, ends the fight.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         if (!IsRunning) return;
         if (offlineTime > 0)
         {

@@ -9,11 +9,9 @@ namespace Game;
 /// offer is played once; its row then shows the war's result until the whole set is played. The hub
 /// also keeps the main screen's trade-war red dot and holds the choice of the current war.
 /// </summary>
-public class TradeWarPanpel
+public class TradeWarPanpel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/tradeWarPanpel";
     public const string ItemTemplate = "Prefabs/Zarn/tradeWarItem";
@@ -45,6 +43,7 @@ public class TradeWarPanpel
 
     public TradeWarPanpel(Node t)
     {
+        updateTicker = PanelTicks.Every(Update);
         transform = t;
         DailyTaskItemsList = new List<TradeWarItem>();
         t.SetActive(false);
@@ -100,16 +99,13 @@ public class TradeWarPanpel
     public void Start()
     {
         InsTradeWarItem();
-        tradeWarChoosePanel.Start();
-        UpdateTicker.Arm(TickSeconds);
+        updateTicker.Arm(TickSeconds);
         // The stake of a fight already taken stays the one it was taken at: a relaunch with a higher
         // income must not change what the running war pays or takes.
         if (LocalData.GetBool("tradeWarPKBegin")) LoadNeedGold();
         else ChangeNeedGold();
         RushHeart();
     }
-
-    public void OnDestroy() => tradeWarChoosePanel.OnDestroy();
 
     /// <summary>Draws three distinct projects and three distinct rivals and stores them.</summary>
     public void ResetAllItem()
@@ -227,7 +223,7 @@ public class TradeWarPanpel
     /// <summary>The one-second tick: the red dot, the away-time catch-up and the heart countdown.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(TickSeconds);
+        updateTicker.Arm(TickSeconds);
         RushTradeWarRed();
         int p = TradeWarGlobals.PickUpTime;
         if (offlineTime > 0)

@@ -8,7 +8,7 @@ namespace Game;
 /// tick with the throttled gold broadcast, the animation-speed factors, the buy-amount switch and
 /// the profile labels of the top bar.
 /// </summary>
-public partial class GamePanel
+public partial class GamePanel : IStartingPanel, IDestroyingPanel
 {
     public enum UpLvType
     {

@@ -10,9 +10,7 @@ namespace Game;
 /// </summary>
 public class GamePanelCard
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/gamePanelCard";
     public const string BuffKey1 = "GamePanelADBuff_1";
@@ -39,6 +37,7 @@ public class GamePanelCard
 
     public GamePanelCard(Node transform, GamePanelCardData data)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         this.data = data;
         btn = transform.Find<Button>("btn");
@@ -165,7 +164,7 @@ public class GamePanelCard
     /// <summary>One second of the half price and the cooldown, away time first.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         if (data.type == 1 && buffTime > 0)
         {
             if (offlineTime > 0)

@@ -9,11 +9,9 @@ namespace Game;
 /// target per star level; a reached level pays its money when claimed and moves on to the next.
 /// Claimable rows go to the top of the list, finished ones to the bottom.
 /// </summary>
-public class AchievementPanel
+public class AchievementPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/achievementPanel";
     public const string ItemTemplate = "Prefabs/Zarn/achievementItem";
@@ -25,6 +23,7 @@ public class AchievementPanel
 
     public AchievementPanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
@@ -55,7 +54,7 @@ public class AchievementPanel
     /// <summary>The one-second poll: re-arms itself, then re-reads every measure.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(TickSeconds);
+        updateTicker.Arm(TickSeconds);
         foreach (var item in achItemsList) item.RushValue();
     }
 
@@ -70,7 +69,6 @@ public class AchievementPanel
         }
     }
 
-    public void OnDestroy() { }
 }
 
 /// <summary>One achievement row: its picture, the current level's target and progress, its stars and its claim.</summary>

@@ -8,11 +8,9 @@ namespace Game;
 /// rest drawn from the others), each counting one kind of task event up to its drawn target and
 /// paying money and bricks once claimed; enough claims unlock the day's total reward.
 /// </summary>
-public class DailyTaskPanel
+public class DailyTaskPanel : IStartingPanel, IDestroyingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/dailyTaskPanel";
     public const string ItemTemplate = "Prefabs/Zarn/dailyTaskItem";
@@ -44,6 +42,7 @@ public class DailyTaskPanel
 
     public DailyTaskPanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         transform.SetActive(false);
         transform.Find<Label>("title").Text = EconomyHooks.Text(12002);
@@ -204,7 +203,7 @@ public class DailyTaskPanel
     /// <summary>The half-second tick: re-arms itself, then refreshes the rows and the total.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(TickSeconds);
+        updateTicker.Arm(TickSeconds);
         RushDailyTask();
     }
 

@@ -10,7 +10,7 @@ namespace Game;
 /// table at random and improves its company, or all ten, for good: output, levels or level price.
 /// The collection below the boxes counts how often each article has come.
 /// </summary>
-public class ExpressPanel
+public class ExpressPanel : IStartingPanel
 {
     public const string Template = "Prefabs/Zarn/expressPanel";
     public const string ItemTemplate = "Prefabs/Zarn/expressItem";
@@ -233,8 +233,6 @@ public class ExpressPanel
         openExpressCount++;
         LocalData.SetInt("openExpressCount", openExpressCount);
     }
-
-    public void OnDestroy() { }
 
     // ----- texts shared by the rows and the result window -----
 

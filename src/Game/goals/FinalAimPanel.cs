@@ -10,11 +10,9 @@ namespace Game;
 /// its reward of gold, money and/or bricks can be collected and the next aim takes its place. The
 /// progress is measured afresh from the stored keys of the other features every 0.33 s.
 /// </summary>
-public class FinalAimPanel
+public class FinalAimPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/finalAimPanel";
     public const float TickSeconds = 0.33f;
@@ -48,6 +46,7 @@ public class FinalAimPanel
 
     public FinalAimPanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         tempMol = BigNum.Zero();
         tempDen = BigNum.Zero();
@@ -91,7 +90,7 @@ public class FinalAimPanel
     public void Start()
     {
         MoveStreamer(1.5f);
-        UpdateTicker.Arm(FirstTickSeconds);
+        updateTicker.Arm(FirstTickSeconds);
         gamePanel_finish.SetActive(false);
         ChangePanel();
     }
@@ -105,7 +104,7 @@ public class FinalAimPanel
     /// <summary>The progress tick, re-armed first, for the life of the process.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(TickSeconds);
+        updateTicker.Arm(TickSeconds);
         RushValue();
     }
 
@@ -370,5 +369,4 @@ public class FinalAimPanel
         node.TweenAnchorPosX(-node.AnchoredPosition.X, time).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
 
-    public void OnDestroy() { }
 }

@@ -8,7 +8,7 @@ namespace Game;
 /// whether the screen is open or not. The panel also keeps the one count of unlocked companies
 /// ("unlockProfit") that the unlock honours and the main screen's end-of-list cards read.
 /// </summary>
-public class GloryPanel
+public class GloryPanel : IStartingPanel, IDestroyingPanel
 {
     public const string Template = "Prefabs/gloryPanel";
     public const string ItemTemplate = "Prefabs/gloryItem";

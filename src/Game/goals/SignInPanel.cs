@@ -7,7 +7,7 @@ namespace Game;
 /// The noon and night sign-in: two rewards a day, each taken once inside its hours of the local
 /// clock after a rewarded video, paying money and a number of seconds of the player's gold income.
 /// </summary>
-public class SignInPanel
+public class SignInPanel : IStartingPanel
 {
     public const string Template = "Prefabs/Zarn/signInPanel";
     public const string NoonTime = "7：00-14：00";
@@ -123,5 +123,4 @@ public class SignInPanel
         LocalData.SetInt("signUpCount", LocalData.GetInt("signUpCount") + 1);
     }
 
-    public void OnDestroy() { }
 }

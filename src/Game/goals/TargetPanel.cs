@@ -8,7 +8,7 @@ namespace Game;
 /// targets of all companies together. A target reached multiplies output or speed once and for
 /// good. The panel answers the cards' question for their next and previous target level.
 /// </summary>
-public class TargetPanel
+public class TargetPanel : IStartingPanel, IDestroyingPanel
 {
     public Node transform;
     public Node hookImg;

@@ -7,11 +7,9 @@ namespace Game;
 /// compares lifetime gold with the thresholds; a climb promotes the title (possibly several at
 /// once), opens the congratulation window and tells the main screen the new title's name.
 /// </summary>
-public class TitlePanel
+public class TitlePanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/titlePanel";
     public const string ItemTemplate = "Prefabs/Zarn/titleItem";
@@ -31,6 +29,7 @@ public class TitlePanel
 
     public TitlePanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         titleItemsList = new List<TitleItem>();
         transform.SetActive(false);
@@ -55,7 +54,7 @@ public class TitlePanel
     {
         InsTitleItem();
         foreach (var item in titleItemsList) item.ChangeItem();
-        UpdateTicker.Arm(CheckSeconds);
+        updateTicker.Arm(CheckSeconds);
     }
 
     public void InsTitleItem()
@@ -70,7 +69,7 @@ public class TitlePanel
     /// <summary>The promotion check; runs only from its own 10-s wait, which it re-arms first.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(CheckSeconds);
+        updateTicker.Arm(CheckSeconds);
         isUp = false;
         float[] lifetime = lifetimeScratch = LocalData.GetFloatArray("totalGold", lifetimeScratch);
         for (int k = titleLevel + 1; k <= titleDic.Count - 2; k++)
@@ -94,8 +93,6 @@ public class TitlePanel
         EventCenter.Broadcast(EventType.UpdatePlayerTitle, EconomyHooks.Text(titleDic[titleLevel].name));
         foreach (var item in titleItemsList) item.ChangeItem();
     }
-
-    public void OnDestroy() { }
 
     /// <summary>
     /// The badge of a title: five tiers, bronze to amethyst, spread over the ladder's names (the grades

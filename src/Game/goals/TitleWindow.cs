@@ -6,7 +6,7 @@ namespace Game;
 /// The congratulation window of a promotion: the new title, its threshold and a gold reward drawn
 /// as a share of the threshold. Its button pays the reward; its close button discards it.
 /// </summary>
-public class TitleWindow
+public class TitleWindow : IStartingPanel
 {
     public const string Template = "Prefabs/Zarn/titleWindow";
 
@@ -67,5 +67,4 @@ public class TitleWindow
         View.instance.rainWarn?.ShowWarn(RewardWarn.Currency.gold, BigNum.Show(paid), RewardWarn.Currency.gold, "");
     }
 
-    public void OnDestroy() { }
 }

@@ -11,7 +11,7 @@ namespace Game;
 /// player around the player's lifetime gold (so one of them may overtake), sorts the rows and marks
 /// the rivals that current gold can buy. A new best rank opens the rank reward message.
 /// </summary>
-public class BillboardPanel : ICommand
+public class BillboardPanel : ICommand, IStartingPanel, IDestroyingPanel
 {
     public const string Template = "Prefabs/billboardPanel";
     public const string RowTemplate = "Prefabs/rankItem";

@@ -8,7 +8,7 @@ namespace Game;
 /// reminder and vibration switches. It builds the name and avatar windows once, under itself, and
 /// draws a name on the first run.
 /// </summary>
-public class PlayerInfoPanel
+public class PlayerInfoPanel : IStartingPanel, IDestroyingPanel
 {
     public const string Template = "Prefabs/Zarn/playerInfoPanel";
 

@@ -7,7 +7,7 @@ namespace Game;
 /// red envelope; in building mode it shows a street building's finished level, the people it brought
 /// and a gold reward, taken once as it stands or three times after a rewarded ad.
 /// </summary>
-public class NewCompanyWindow
+public class NewCompanyWindow : IStartingPanel
 {
     public const string Template = "Prefabs/Zarn/newCompanyWindow";
 
@@ -76,8 +76,6 @@ public class NewCompanyWindow
 
     /// <summary>Starts the light's endless spin behind the picture.</summary>
     public void Start() => Tool.instance.Rorate(lightImg, 6f, false);
-
-    public void OnDestroy() { }
 
     /// <summary>Fills the window for a company just opened or a building level just finished, and opens it.</summary>
     public void OpenWindow(object obj)

@@ -11,11 +11,9 @@ namespace Game;
 /// from the bought upgrades, and builds and opens the moon's other panels. Full screen: the main
 /// screen is hidden while it is open.
 /// </summary>
-public class MoonMenuPanel
+public class MoonMenuPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Search/moonMenuPanel";
     public static readonly Color LockedTint = new(0.35f, 0.35f, 0.35f, 1f);
@@ -38,6 +36,7 @@ public class MoonMenuPanel
 
     public MoonMenuPanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         instance = this;
         this.transform = transform;
         transform.SetActive(false);
@@ -156,8 +155,6 @@ public class MoonMenuPanel
         Update();
     }
 
-    public void OnDestroy() => moonStrengthenPanel.OnDestroy();
-
     public void OpenPanel()
     {
         var main = View.instance.gamePanel?.transform;
@@ -175,7 +172,7 @@ public class MoonMenuPanel
     /// <summary>The one-second ticket tick: re-arms itself, counts down while tickets are missing, shows the count or the wait.</summary>
     private void Update()
     {
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         if (MoonExploreCount < MoonExploreMaxCount)
         {
             MoonExploreRestoreTime -= 1 + offlineTime;

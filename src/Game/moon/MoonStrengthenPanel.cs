@@ -51,7 +51,6 @@ public class MoonStrengthenPanel
 
     public void RushText() => ironText.Text = MoonMenuPanel.instance.IronOre.ToString(CultureInfo.InvariantCulture);
 
-    public void OnDestroy() { }
 }
 
 /// <summary>One upgrade row: picture, the value in force, the next price and a star per level.</summary>

@@ -9,11 +9,9 @@ namespace Game;
 /// from the first activation and is not extended while it runs; between activations lies a 60-s
 /// cooldown. The panel also drives the main screen's boost button (animation, red dot, time text).
 /// </summary>
-public class AccelPanel
+public class AccelPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/accelPanel_B";
     public const float ActivationCooldown = 60f;
@@ -49,6 +47,7 @@ public class AccelPanel
 
     public AccelPanel(Node t)
     {
+        updateTicker = PanelTicks.Every(Update);
         transform = t;
         t.SetActive(false);
         t.Find<Button>("closeBtn").OnClick.AddListener(OnClose);
@@ -135,9 +134,7 @@ public class AccelPanel
         ArmTick();
     }
 
-    private void ArmTick() => UpdateTicker.Arm(1f);
-
-    public void OnDestroy() { }
+    private void ArmTick() => updateTicker.Arm(1f);
 
     private void OnClose()
     {

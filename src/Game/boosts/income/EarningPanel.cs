@@ -8,11 +8,9 @@ namespace Game;
 /// a cooldown. The first collection ever is free, every later one costs an ad; a cooldown can be
 /// skipped for money, at a price that rises with the day's ad collections.
 /// </summary>
-public class EarningPanel
+public class EarningPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/earningPanel";
     public const string CoolingKey = "hourIncomeCoolingTime";
@@ -38,6 +36,7 @@ public class EarningPanel
 
     public EarningPanel(Node t)
     {
+        updateTicker = PanelTicks.Every(Update);
         income = BigNum.Zero();
         transform = t;
         t.SetActive(false);
@@ -70,7 +69,7 @@ public class EarningPanel
         ArmTick();
     }
 
-    private void ArmTick() => UpdateTicker.Arm(1f);
+    private void ArmTick() => updateTicker.Arm(1f);
 
     public void OpenPanel()
     {
@@ -80,8 +79,6 @@ public class EarningPanel
     }
 
     public float GetIncomeCoolingTime() => coolingRemainintTime;
-
-    public void OnDestroy() { }
 
     private void OnClose()
     {

@@ -10,7 +10,7 @@ namespace Game;
 /// party lists every investment again, sets the output multipliers back to 1 and gives the
 /// discounts back to the costs.
 /// </summary>
-public class InvestPanel
+public class InvestPanel : IDestroyingPanel
 {
     public const string Template = "Prefabs/investPanel";
     public const string ItemTemplate = "Prefabs/investItem";

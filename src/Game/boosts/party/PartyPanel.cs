@@ -10,7 +10,7 @@ namespace Game;
 /// investments for a permanent production multiplier and honour. The panel previews the next
 /// party's honour and rate, runs the party, the one-minute celebration and the cooldown after it.
 /// </summary>
-public partial class PartyPanel
+public partial class PartyPanel : IDestroyingPanel
 {
     public const string Template = "Prefabs/partyPanel";
     public const string SuccessTemplate = "Prefabs/partySuccessPanel";
@@ -105,8 +105,6 @@ public partial class PartyPanel
             curHonor.Text = BigNum.Show(value);
         }
     }
-
-    public void Start() { }
 
     public void OnDestroy()
     {

@@ -9,7 +9,7 @@ namespace Game;
 /// investment sends a box within a few seconds. One box lives for the whole process, through its
 /// listeners and timed waits.
 /// </summary>
-public class FlyBox
+public class FlyBox : IDestroyingPanel
 {
     public const string Template = "Prefabs/flyBox";
     public const float FlightSeconds = 60f;

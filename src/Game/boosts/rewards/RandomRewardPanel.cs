@@ -45,8 +45,6 @@ public class RandomRewardPanel
 
     private void ArmCheck() => (checkTicker ??= new Ticker(Controller.instance, CheckSeconds, Update)).Arm();
 
-    public void OnDestroy() { }
-
     public void Update()
     {
         ArmCheck();

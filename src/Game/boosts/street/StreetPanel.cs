@@ -11,7 +11,7 @@ namespace Game;
 /// button that pays one brick at a time into the building whose turn it is. Built once at load and
 /// kept for the life of the process; a minute check keeps the buildings' pick-ups up to date.
 /// </summary>
-public class StreetPanel : ICommand
+public class StreetPanel : ICommand, IStartingPanel
 {
     public const string Template = "Prefabs/streetPanel";
     public const string BuildTemplate = "Prefabs/buildItem";
