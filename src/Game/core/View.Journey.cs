@@ -22,7 +22,7 @@ public partial class View
         var content = GameRuntime.Require().Content;
         if (!content.TemplateExists(GuideTemplate))
         {
-            Log.Info($"The tutorial is not part of this build yet ('{GuideTemplate}' does not exist); it is skipped.");
+            Log.Info($"The tutorial's template '{GuideTemplate}' is not in the content; it is skipped.");
             return;
         }
         var node = content.Instantiate(GuideTemplate, root);

@@ -6,8 +6,7 @@ namespace Game;
 /// <summary>
 /// The few services of other parts of the game that the main screen and the cards call, in one
 /// place: the data tables, texts and sprites, the open-panel test, sounds, pop-ups and effects.
-/// Each forwards to its owner; where the owner is not built yet it does the least that keeps the
-/// economy correct (nothing, or the plain lookup).
+/// Each forwards to its owner.
 /// </summary>
 internal static class EconomyHooks
 {

@@ -123,7 +123,7 @@ public class FinalAimPanel : IStartingPanel
         int pic = finalAim.pic;
         if (pic == -1)
         {
-            pic = GoalHooks.Range(0, 10);
+            pic = GameRuntime.Require().Random.Range(0, 10);
             LocalData.SetInt("finalAimPeopleIndex", pic);
         }
         people.Sprite = EconomyHooks.Sprite("task_" + pic);
@@ -197,7 +197,7 @@ public class FinalAimPanel : IStartingPanel
 
     /// <summary>
     /// The progress value of the current aim, read afresh from the stored keys of the feature it
-    /// measures. A feature not in the game yet has never written its key, which reads as 0.
+    /// measures. A key its feature has not written yet reads as 0.
     /// </summary>
     private float Measure(FinalAim a, float previous)
     {

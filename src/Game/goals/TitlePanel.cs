@@ -88,7 +88,8 @@ public class TitlePanel : IStartingPanel
         LocalData.SetInt("titleLevel", titleLevel);
         var window = View.instance.titleWindow;
         window?.ChangeView();
-        GoalHooks.RefreshPlayerInfo();
+        // The player card shows the new title at once (it also reads the title when it opens).
+        View.instance.playerInfoPanel.ChangeView();
         if (window != null) Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, window.transform));
         EventCenter.Broadcast(EventType.UpdatePlayerTitle, EconomyHooks.Text(titleDic[titleLevel].name));
         foreach (var item in titleItemsList) item.ChangeItem();

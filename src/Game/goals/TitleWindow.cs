@@ -45,7 +45,7 @@ public class TitleWindow : IStartingPanel
     {
         var t = Model.instance.titleDic[View.instance.titlePanel.titleLevel];
         var (a, b) = Model.instance.globalDic.GetIntPair("titleReward");
-        count = BigNum.Multiply(t.income, GoalHooks.Range(a / 100f, b / 100f));
+        count = BigNum.Multiply(t.income, GameRuntime.Require().Random.Range(a / 100f, b / 100f));
         PlayerName.Show(name, LocalData.GetString("playerName")); // shown as typed, never read as colour tags
         number.Text = BigNum.Show(t.income);
         center.Text = string.Format(EconomyHooks.Text(24020), string.Format("{0}{1}", EconomyHooks.Text(t.name), t.level));

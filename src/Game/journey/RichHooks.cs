@@ -4,8 +4,7 @@ namespace Game;
 
 /// <summary>
 /// The few services of other parts of the game that the profile and the rich list call, in one place.
-/// Each goes to its owner through the stored keys and tables they share; where the owner is not in the
-/// game yet it does the least that keeps the player's values right.
+/// Each goes to its owner through the stored keys and tables they share.
 /// </summary>
 internal static class RichHooks
 {
