@@ -20,10 +20,10 @@ public class ECompetitionOverPanel : IStartingPanel
         this.transform = transform;
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(Close);
-        transform.Find<Label>("myRankBtn/Text").Text = EconomyHooks.Text(40035);
-        transform.Find<Label>("rewardBtn/Text").Text = EconomyHooks.Text(40036);
-        transform.Find<Label>("title/Text").Text = EconomyHooks.Text(40037);
-        transform.Find<Label>("rewardTipText").Text = EconomyHooks.Text(40038);
+        transform.Find<Label>("myRankBtn/Text").Text = Model.instance.Text(40035);
+        transform.Find<Label>("rewardBtn/Text").Text = Model.instance.Text(40036);
+        transform.Find<Label>("title/Text").Text = Model.instance.Text(40037);
+        transform.Find<Label>("rewardTipText").Text = Model.instance.Text(40038);
         cashText = transform.Find<Label>("reward/number_0");
         brickText = transform.Find<Label>("reward/number_1");
         rankText = transform.Find<Label>("rank/Text");
@@ -47,9 +47,9 @@ public class ECompetitionOverPanel : IStartingPanel
         cashText.Text = cashCount.ToString(CultureInfo.InvariantCulture);
         brickText.Text = brickCount.ToString(CultureInfo.InvariantCulture);
         int rank = View.instance.eCompetitionPanel.playerRank;
-        rankText.Text = string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(26002), rank + 1);
+        rankText.Text = string.Format(CultureInfo.InvariantCulture, Model.instance.Text(26002), rank + 1);
         // The number of the run just finished: the first sign-up is run 1.
-        titleText.Text = string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(26005), Math.Max(1, LocalData.GetInt("ECompetitionRunCount")));
+        titleText.Text = string.Format(CultureInfo.InvariantCulture, Model.instance.Text(26005), Math.Max(1, LocalData.GetInt("ECompetitionRunCount")));
     }
 
     /// <summary>The reward of the player's rank; the last matching band counts, and a rank no band covers pays nothing.</summary>

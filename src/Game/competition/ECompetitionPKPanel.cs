@@ -60,7 +60,7 @@ public class ECompetitionPKPanel
         talkText = transform.Find<Label>("completeWindow/talkText");
         countText = transform.Find<Label>("completeWindow/countText");
         titleText = transform.Find<Label>("completeWindow/titleText");
-        transform.Find<Label>("completeWindow/btnText").Text = EconomyHooks.Text(17008);
+        transform.Find<Label>("completeWindow/btnText").Text = Model.instance.Text(17008);
         transform.Find<Button>("completeWindow/btn").OnClick.AddListener(Claim);
     }
 
@@ -70,8 +70,8 @@ public class ECompetitionPKPanel
         transform.SetActive(true);
         transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         transform.TweenScale(1f, 0.25f);
-        titleText.Text = EconomyHooks.Text(playerIsWin ? 56067 : 56068);
-        talkText.Text = EconomyHooks.Text(playerIsWin ? 56069 : 56070);
+        titleText.Text = Model.instance.Text(playerIsWin ? 56067 : 56068);
+        talkText.Text = Model.instance.Text(playerIsWin ? 56069 : 56070);
         var gamePanel = View.instance.gamePanel;
         goldReward = gamePanel != null ? gamePanel.Income(playerIsWin ? WinSeconds : LoseSeconds) : BigNum.Zero();
         rewardWaiting = true;

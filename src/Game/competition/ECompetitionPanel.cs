@@ -54,14 +54,14 @@ public class ECompetitionPanel : IStartingPanel
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title").Text = EconomyHooks.Text(40015);
-        transform.Find<Label>("myRankBtn/Text").Text = EconomyHooks.Text(21005);
-        transform.Find<Label>("rewardBtn/Text").Text = EconomyHooks.Text(26008);
+        transform.Find<Label>("title").Text = Model.instance.Text(40015);
+        transform.Find<Label>("myRankBtn/Text").Text = Model.instance.Text(21005);
+        transform.Find<Label>("rewardBtn/Text").Text = Model.instance.Text(26008);
         productSlider = transform.Find<Slider>("product");
         heartText = transform.Find<Label>("product/Text");
         countdownText = transform.Find<Label>("countdownText");
         tipText = transform.Find<Label>("tipText");
-        tipText.Text = EconomyHooks.Text(26006);
+        tipText.Text = Model.instance.Text(26006);
         content = transform.Find("scrollView/content");
         transform.Find<Button>("myRankBtn").OnClick.AddListener(ShowMyRank);
         transform.Find<Button>("rewardBtn").OnClick.AddListener(() =>
@@ -222,7 +222,7 @@ public class ECompetitionPanel : IStartingPanel
     private void AddHeart()
     {
         if (NowHeart < maxHeart) ECompetitionHooks.OpenBuyHeartWindow(2);
-        else Toast(EconomyHooks.Text(40073));
+        else Toast(Model.instance.Text(40073));
     }
 
     /// <summary>Whether a challenge at level <paramref name="opponent"/> is won by a player at <paramref name="player"/>.</summary>
@@ -313,7 +313,7 @@ public class ECompetitionPanel : IStartingPanel
     {
         var (d, h, m, s) = ECompetitionSchedule.Parts(diffTime);
         day = d; hour = h; min = m; sec = s;
-        countdownText.Text = string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(26007), d, h, m, s);
+        countdownText.Text = string.Format(CultureInfo.InvariantCulture, Model.instance.Text(26007), d, h, m, s);
     }
 
     private void ShowMyRank()
@@ -355,7 +355,7 @@ public class ECompetitionItem
         sprImg = transform.Find("sprImg");
         btn = transform.Find("btn");
         bgImage = transform.GetComponent<Image>();
-        transform.Find<Label>("btn/Text").Text = EconomyHooks.Text(25005);
+        transform.Find<Label>("btn/Text").Text = Model.instance.Text(25005);
         btn.GetComponent<Button>().OnClick.AddListener(() => panel.Challenge(index));
     }
 
@@ -438,8 +438,8 @@ public class ECompetitionRewardItem
     {
         this.transform = transform;
         transform.Find<Label>("rank").Text = k == 0
-            ? string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(26002), reward.rank[0] + 1)
-            : string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(26003), reward.rank[0] + 1, reward.rank[1] + 1);
+            ? string.Format(CultureInfo.InvariantCulture, Model.instance.Text(26002), reward.rank[0] + 1)
+            : string.Format(CultureInfo.InvariantCulture, Model.instance.Text(26003), reward.rank[0] + 1, reward.rank[1] + 1);
         transform.Find<Label>("number_0").Text = "x" + reward.awardCash.ToString(CultureInfo.InvariantCulture);
         transform.Find<Label>("number_1").Text = "x" + reward.awardGold.ToString(CultureInfo.InvariantCulture);
     }

@@ -32,9 +32,9 @@ public class ECompetitionSignUpPanel : IStartingPanel
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title").Text = EconomyHooks.Text(40015);
-        transform.Find<Label>("signUpBtn/Text").Text = EconomyHooks.Text(40040);
-        transform.Find<Label>("hasSignUpBtn/Text").Text = EconomyHooks.Text(40041);
+        transform.Find<Label>("title").Text = Model.instance.Text(40015);
+        transform.Find<Label>("signUpBtn/Text").Text = Model.instance.Text(40040);
+        transform.Find<Label>("hasSignUpBtn/Text").Text = Model.instance.Text(40041);
         signUpBtn = transform.Find("signUpBtn");
         hasSignUpBtn = transform.Find("hasSignUpBtn");
         infoText = transform.Find<Label>("infoText");
@@ -43,7 +43,7 @@ public class ECompetitionSignUpPanel : IStartingPanel
             Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, helpWindow.transform)));
         signUpBtn.GetComponent<Button>().OnClick.AddListener(SignUp);
         hasSignUpBtn.GetComponent<Button>().OnClick.AddListener(() =>
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(40042), 0.2f)));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40042), 0.2f)));
     }
 
     public void Start()
@@ -119,7 +119,7 @@ public class ECompetitionSignUpPanel : IStartingPanel
         sec = seconds;
         // A closed sign-up builds no text: opening it shows the countdown afresh.
         if (!transform.ActiveSelf) return;
-        infoText.Text = string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(hasSingUp ? 40043 : 40044), hour, min, sec);
+        infoText.Text = string.Format(CultureInfo.InvariantCulture, Model.instance.Text(hasSingUp ? 40043 : 40044), hour, min, sec);
     }
 
     public void OpenPanel()
@@ -146,7 +146,7 @@ public class ECompetitionHelpWindow
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title").Text = EconomyHooks.Text(40023);
-        for (int i = 0; i < 4; i++) transform.Find<Label>("Text_" + i).Text = EconomyHooks.Text(26010 + i);
+        transform.Find<Label>("title").Text = Model.instance.Text(40023);
+        for (int i = 0; i < 4; i++) transform.Find<Label>("Text_" + i).Text = Model.instance.Text(26010 + i);
     }
 }

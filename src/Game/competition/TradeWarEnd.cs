@@ -32,9 +32,9 @@ public class TradeWarEnd
         myTalkText_1 = t.Find<Label>("myTalkText_1");
         myProjectImg = t.Find<Image>("myProjectImage");
         enemyCompanyImg = t.Find<Image>("enemyCompanyImage");
-        t.Find<Label>("brickReceiveText").Text = GameTexts.Lan(40086);
+        t.Find<Label>("brickReceiveText").Text = Model.instance.Text(40086);
         brickCountText = t.Find<Label>("brickCountText");
-        t.Find<Label>("adBtn/Text").Text = GameTexts.Lan(17008);
+        t.Find<Label>("adBtn/Text").Text = Model.instance.Text(17008);
         t.Find<Button>("adBtn").OnClick.AddListener(OnClaim);
     }
 
@@ -76,29 +76,29 @@ public class TradeWarEnd
         string remarkKey;
         if (tempRevenue > 0f)
         {
-            title.Text = GameTexts.Lan(40087);
-            myTalkText_0.Text = GameTexts.Lan(56051);
-            myTalkText_1.Text = GameTexts.Lan(56052);
+            title.Text = Model.instance.Text(40087);
+            myTalkText_0.Text = Model.instance.Text(56051);
+            myTalkText_1.Text = Model.instance.Text(56052);
             heardGrayImg.SetActive(false);
             titleGrayImg.SetActive(false);
-            myIncome.Text = $"{GameTexts.Lan(15001)}<color=#de5504>+{TradeWarPKPanel.Percent(tempRevenue)}</color>";
-            myGold.Text = $"{GameTexts.Lan(40071)}<color=#de5504>{BigNum.Show(BigNum.Add(hub.needGold, tempGold))}</color>";
+            myIncome.Text = $"{Model.instance.Text(15001)}<color=#de5504>+{TradeWarPKPanel.Percent(tempRevenue)}</color>";
+            myGold.Text = $"{Model.instance.Text(40071)}<color=#de5504>{BigNum.Show(BigNum.Add(hub.needGold, tempGold))}</color>";
             remarkKey = "battleFail";
         }
         else
         {
-            title.Text = GameTexts.Lan(40088);
-            myTalkText_0.Text = GameTexts.Lan(56053);
-            myTalkText_1.Text = GameTexts.Lan(56054);
+            title.Text = Model.instance.Text(40088);
+            myTalkText_0.Text = Model.instance.Text(56053);
+            myTalkText_1.Text = Model.instance.Text(56054);
             heardGrayImg.SetActive(true);
             titleGrayImg.SetActive(true);
-            myIncome.Text = $"{GameTexts.Lan(40070)}<color=#04A41F>{TradeWarPKPanel.Percent(tempRevenue)}</color>";
+            myIncome.Text = $"{Model.instance.Text(40070)}<color=#04A41F>{TradeWarPKPanel.Percent(tempRevenue)}</color>";
             var held = View.instance.gamePanel?.Gold ?? BigNum.Zero();
-            myGold.Text = $"{GameTexts.Lan(40072)}<color=#04A41F>{BigNum.Show(LossFor(tempGold, held))}</color>";
+            myGold.Text = $"{Model.instance.Text(40072)}<color=#04A41F>{BigNum.Show(LossFor(tempGold, held))}</color>";
             remarkKey = "battleVictor";
         }
         var (a, b) = Model.instance.globalDic.GetIntPair(remarkKey);
-        enemyTalk.Text = GameTexts.Lan(GameRuntime.Require().Random.Range(a, b));
+        enemyTalk.Text = Model.instance.Text(GameRuntime.Require().Random.Range(a, b));
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
     }
 
@@ -118,7 +118,7 @@ public class TradeWarEnd
         int bricks = BrickReward;
         EconomyHooks.AddBricks(bricks);
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.brick,
-            bricks.ToString(CultureInfo.InvariantCulture), GameTexts.Lan(40008), 0.1f));
+            bricks.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0.1f));
         View.instance.brickAnim?.PlayCurrencyAnim(transform.Position);
         LocalData.SetFloatArray("tradeWarResultArray", results);
 

@@ -57,15 +57,15 @@ public class TradeWarPKPanel : IStartingPanel
         }
         newbieRatio = new float[] { 0, 0, 1, 0, 1, 0 };
         t.SetActive(false);
-        t.Find<Label>("title").Text = GameTexts.Lan(25001);
-        t.Find<Label>("adBtn/Text").Text = GameTexts.Lan(40076);
+        t.Find<Label>("title").Text = Model.instance.Text(25001);
+        t.Find<Label>("adBtn/Text").Text = Model.instance.Text(40076);
         adCountText = t.Find<Label>("adBtn/count");
-        t.Find<Label>("down/adInfoText").Text = string.Format(GameTexts.Lan(40079), 20);
+        t.Find<Label>("down/adInfoText").Text = string.Format(Model.instance.Text(40079), 20);
         timeText = t.Find<Label>("down/info/time");
         infoText = t.Find<Label>("down/info/Text");
-        t.Find<Label>("down/report/title").Text = GameTexts.Lan(40075);
+        t.Find<Label>("down/report/title").Text = Model.instance.Text(40075);
         lookBtn = t.Find("down/lookBtn");
-        t.Find<Label>("down/lookBtn/Text").Text = GameTexts.Lan(40077);
+        t.Find<Label>("down/lookBtn/Text").Text = Model.instance.Text(40077);
         totalText = t.Find<Label>("down/totalRevenue/number");
         totalTitle = t.Find<Label>("down/totalRevenue/Text");
         progress = t.Find("down/progressRate/progress");
@@ -278,7 +278,7 @@ public class TradeWarPKPanel : IStartingPanel
     }
 
     private string BranchName(TradeWar project, int branch) =>
-        GameTexts.Lan(branch == 2 ? project.name2 : project.name1);
+        Model.instance.Text(branch == 2 ? project.name2 : project.name1);
 
     /// <summary>The player and the rival, their projects and the time labels.</summary>
     public void ChangePanel()
@@ -289,7 +289,7 @@ public class TradeWarPKPanel : IStartingPanel
         if (Model.instance.billboardDic.TryGetValue(hub.chooseEnemy, out var rival))
         {
             enemyLogo.Sprite = EconomyHooks.Sprite(rival.logo);
-            enemyName.Text = GameTexts.Lan(rival.name);
+            enemyName.Text = Model.instance.Text(rival.name);
         }
         myHead.SetNativeSize();
         enemyLogo.SetNativeSize();
@@ -300,7 +300,7 @@ public class TradeWarPKPanel : IStartingPanel
             myProjectName.Text = BranchName(project, hub.chooseBranch);
             enemyProjectImg.Sprite = EconomyHooks.Sprite(second ? project.pic1 : project.pic2);
             enemyProjectName.Text = BranchName(project, second ? 1 : 2);
-            totalTitle.Text = string.Format(GameTexts.Lan(40080), myProjectName.Text);
+            totalTitle.Text = string.Format(Model.instance.Text(40080), myProjectName.Text);
         }
         myProjectImg.SetNativeSize();
         enemyProjectImg.SetNativeSize();
@@ -313,7 +313,7 @@ public class TradeWarPKPanel : IStartingPanel
         else
         {
             lookBtn.SetActive(false);
-            infoText.Text = GameTexts.Lan(40078);
+            infoText.Text = Model.instance.Text(40078);
             ShowTime();
         }
         adCountText.Text = $"{adCount}/{MaxAds}";
@@ -359,7 +359,7 @@ public class TradeWarPKPanel : IStartingPanel
     {
         if (adCount >= MaxAds || !IsRunning)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(40081), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40081), 0.2f));
             return;
         }
         AdsController.Instance.AdsInstance?.PlayStimulateAds(AdReward, AdsController.AdPos.TradeWar.ToString());
@@ -370,7 +370,7 @@ public class TradeWarPKPanel : IStartingPanel
     {
         if (adCount >= MaxAds || !IsRunning)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(40081), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40081), 0.2f));
             return;
         }
         adCount++;
@@ -417,13 +417,13 @@ public class TradeWarPKItem
         var hub = View.instance.tradeWarPanpel;
         float r = fight.ratioList[index];
         ratioString = TradeWarPKPanel.Percent(r);
-        newNews = index == 0 ? GameTexts.Lan(40074) : string.Empty;
+        newNews = index == 0 ? Model.instance.Text(40074) : string.Empty;
         if (!Model.instance.tradeWarDic.TryGetValue(hub.chooseProject, out var project)) return;
-        name = GameTexts.Lan(hub.chooseBranch == 2 ? project.name2 : project.name1);
+        name = Model.instance.Text(hub.chooseBranch == 2 ? project.name2 : project.name1);
         int format = r > 0f
             ? kind switch { 1 => project.upDesc1, 2 => project.upDesc2, 3 => project.upDesc3, _ => 0 }
             : kind switch { -1 => project.downDesc1, -2 => project.downDesc2, -3 => project.downDesc3, _ => 0 };
         if (format == 0) return;
-        showText.Text = $"<color=#D45B2D>{newNews}</color>{string.Format(GameTexts.Lan(format), name, ratioString)}";
+        showText.Text = $"<color=#D45B2D>{newNews}</color>{string.Format(Model.instance.Text(format), name, ratioString)}";
     }
 }

@@ -48,12 +48,12 @@ public class TradeWarPanpel : IStartingPanel
         DailyTaskItemsList = new List<TradeWarItem>();
         t.SetActive(false);
         tradeWar = t.Find("tradeWar");
-        tradeWar.Find<Label>("title").Text = GameTexts.Lan(25001);
+        tradeWar.Find<Label>("title").Text = Model.instance.Text(25001);
         tradeWar.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        tradeWar.Find<Label>("investmentText").Text = GameTexts.Lan(25003);
+        tradeWar.Find<Label>("investmentText").Text = Model.instance.Text(25003);
         investmentCountText = tradeWar.Find<Label>("investmentCountText");
-        tradeWar.Find<Label>("bubbleText").Text = GameTexts.Lan(25002);
+        tradeWar.Find<Label>("bubbleText").Text = Model.instance.Text(25002);
 
         tradeWarChoosePanel = new TradeWarChoosePanel(GameRuntime.Require().Content.Instantiate(ChooseTemplate, transform));
 
@@ -305,7 +305,7 @@ public class TradeWarPanpel : IStartingPanel
         float[] stake = LocalData.GetBigNum("investmentGold", BigNum.Zero(), BigNum.Zero());
         if (panel == null || BigNum.CompareTo(panel.Gold, stake) <= 0f)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(40060), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40060), 0.2f));
             return;
         }
         if (nowHeart < TradeWarGlobals.CostLife)
@@ -327,7 +327,7 @@ public class TradeWarPanpel : IStartingPanel
     private void OnAddHeartClick()
     {
         if (nowHeart < maxHeart) View.instance.buyHeartWindow?.OpenWindow(1);
-        else Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(40073), 0.2f));
+        else Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40073), 0.2f));
     }
 
 }
@@ -348,7 +348,7 @@ public class TradeWarItem
         this.index = index;
         adBtn = t.Find<Button>("adBtn");
         status = t.Find<Image>("status");
-        t.Find<Label>("adBtn/Text").Text = GameTexts.Lan(13001);
+        t.Find<Label>("adBtn/Text").Text = Model.instance.Text(13001);
         adBtn.OnClick.AddListener(() => View.instance.tradeWarPanpel.TakeOffer(this));
         Bind(enemyId, record);
     }
@@ -362,8 +362,8 @@ public class TradeWarItem
         var pic = transform.Find<Image>("pic");
         pic.Sprite = EconomyHooks.Sprite(rival.logo);
         pic.SetNativeSize();
-        transform.Find<Label>("name/Text").Text = GameTexts.Lan(rival.name);
-        transform.Find<Label>("Text").Text = GameTexts.Lan(25004) + GameTexts.Lan(record.project);
+        transform.Find<Label>("name/Text").Text = Model.instance.Text(rival.name);
+        transform.Find<Label>("Text").Text = Model.instance.Text(25004) + Model.instance.Text(record.project);
     }
 
     public void RushItem()

@@ -17,9 +17,6 @@ internal static class EconomyHooks
     public static Dictionary<int, List<int[]>> targetDic => Model.instance.targetDic;
     public static GlobalTable globalDic => Model.instance.globalDic;
 
-    /// <summary>The UI text of a language id.</summary>
-    public static string Text(int id) => Model.instance.Text(id);
-
     /// <summary>A sprite of the general atlas by name; a name the atlas lacks is a resource error.</summary>
     public static Sprite Sprite(string name) =>
         Model.instance.spriteAtlas?.GetSprite(name) ?? GameRuntime.Require().Content.GetSprite("sprite/" + name);
@@ -46,7 +43,7 @@ internal static class EconomyHooks
 
     /// <summary>The text toast of a language id.</summary>
     public static void ShowWordWarn(int textId) =>
-        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Text(textId), 0f));
+        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(textId), 0f));
 
     /// <summary>The clock-penalty entry; shows nothing in this game.</summary>
     public static void InsCheatPanel() => View.instance.InsCheatPanel();

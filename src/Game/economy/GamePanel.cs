@@ -62,7 +62,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
         billboardText = t.Find<Label>("top/billboardBtn/Text");
         accelTimeText = t.Find<Label>("bottom/accelBtn/time");
 
-        upLvTypeText.Text = string.Format("{0}\nx1", EconomyHooks.Text(40021));
+        upLvTypeText.Text = string.Format("{0}\nx1", Model.instance.Text(40021));
         SetLabel("bottom/earningBtn/Text", 15001);
         SetLabel("bottom/taskBtn/Text", 12001);
         SetLabel("bottom/targetBtn/Text", 40022);
@@ -107,7 +107,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
         EventCenter.AddListener<string>(EventType.UpdatePlayerTitle, UpdatePlayerTitleHandler);
     }
 
-    private void SetLabel(string path, int textId) => transform.Find<Label>(path).Text = EconomyHooks.Text(textId);
+    private void SetLabel(string path, int textId) => transform.Find<Label>(path).Text = Model.instance.Text(textId);
 
     private static float[] ReadGold()
     {
@@ -123,7 +123,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
         UnlockCompanyHandler();
         UpdatePlayerRankHandler();
         var titles = EconomyHooks.Tables.titleDic;
-        if (titles.TryGetValue(LocalData.GetInt("titleLevel"), out var title)) titleText.Text = EconomyHooks.Text(title.name);
+        if (titles.TryGetValue(LocalData.GetInt("titleLevel"), out var title)) titleText.Text = Model.instance.Text(title.name);
         StartBoostCards();
         ChangeSideBtnLock();
     }
@@ -387,7 +387,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
     {
         EconomyHooks.PlayButtonSound();
         upLvType = upLvType == UpLvType.Max ? UpLvType.One : upLvType + 1;
-        string label = EconomyHooks.Text(40021);
+        string label = Model.instance.Text(40021);
         upLvTypeText.Text = upLvType switch
         {
             UpLvType.One => string.Format("{0}\nx1", label),
@@ -417,7 +417,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
         int rank = LocalData.GetInt("playerRank");
         if (rank == shownRank) return;
         shownRank = rank;
-        billboardText.Text = string.Format("{0}: <color=red>{1}</color>", EconomyHooks.Text(21005), rank);
+        billboardText.Text = string.Format("{0}: <color=red>{1}</color>", Model.instance.Text(21005), rank);
     }
 
     private void UpdatePlayerTitleHandler(string title) => titleText.Text = title;

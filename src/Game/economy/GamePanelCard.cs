@@ -48,7 +48,7 @@ public class GamePanelCard
         buffText = transform.Find<Label>("btn/buffText");
         grayBtn = transform.Find("grayBtn");
         coolingText = transform.Find<Label>("grayBtn/Text");
-        infoText.Text = GameTexts.Lan(data.name);
+        infoText.Text = Model.instance.Text(data.name);
     }
 
     private static GamePanel Panel => View.instance.gamePanel;
@@ -64,7 +64,7 @@ public class GamePanelCard
         infoImg.SetNativeSize();
         if (data.type == 1 || data.type == 2)
         {
-            openText.Text = GameTexts.Lan(17008);
+            openText.Text = Model.instance.Text(17008);
             btnImg.Sprite = EconomyHooks.Sprite("watchAD");
             infoImg.Node.LocalScale = Vector3.One;
             infoImg.Node.LocalPosition = new Vector3(-230, 0, 0);
@@ -182,7 +182,7 @@ public class GamePanelCard
             }
             buffTime--;
             LocalData.SetInt(BuffKey1, Math.Max(0, buffTime));
-            buffText.Text = string.Format(GameTexts.Lan(62010), Hms(Math.Max(0, buffTime)));
+            buffText.Text = string.Format(Model.instance.Text(62010), Hms(Math.Max(0, buffTime)));
             if (buffTime <= 0)
             {
                 SetHalfPrice(false);
@@ -199,7 +199,7 @@ public class GamePanelCard
             }
             coolingTime--;
             LocalData.SetInt(data.type == 1 ? CoolKey1 : CoolKey2, Math.Max(0, coolingTime));
-            coolingText.Text = string.Format(GameTexts.Lan(62011), Hms(Math.Max(0, coolingTime)));
+            coolingText.Text = string.Format(Model.instance.Text(62011), Hms(Math.Max(0, coolingTime)));
             if (coolingTime <= 0) ChangeCard(0);
         }
     }
@@ -229,7 +229,7 @@ public class GamePanelCard
             {
                 if (!TakeMoney(panel)) return;
                 foreach (var item in panel.profitList) item.ExtraProduct = BigNum.Multiply(item.ExtraProduct, (float)data.parm);
-                Controller.instance.StartCoroutine(View.instance.ShowWordWarn(string.Format(GameTexts.Lan(55029), data.parm), 0.2f));
+                Controller.instance.StartCoroutine(View.instance.ShowWordWarn(string.Format(Model.instance.Text(55029), data.parm), 0.2f));
                 break;
             }
         }
@@ -240,7 +240,7 @@ public class GamePanelCard
         if (panel == null) return false;
         if (panel.Money < data.price)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(40061), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40061), 0.2f));
             return false;
         }
         panel.Money -= data.price;

@@ -68,7 +68,7 @@ public class ProfitItem
         investDiscountKey = "investDiscount_" + i;
         expressDiscountKey = "expressDiscount_" + i;
 
-        transform.Find<Label>("name").Text = EconomyHooks.Text(r.name);
+        transform.Find<Label>("name").Text = Model.instance.Text(r.name);
         lvText = transform.Find<Label>("lv/Text");
         timeText = transform.Find<Label>("time");
         productText = transform.Find<Label>("product/Text");
@@ -104,7 +104,7 @@ public class ProfitItem
         {
             var go = GameRuntime.Require().Content.Instantiate("Prefabs/profitItemLock", transform);
             go.SetAsLastSibling();
-            profitItemLock = new ProfitItemLock(go, EconomyHooks.Text(r.name), upLvPriceText.Text,
+            profitItemLock = new ProfitItemLock(go, Model.instance.Text(r.name), upLvPriceText.Text,
                 BigNum.Multiply(curUpLvPrice, tempDiscountPrice), EconomyHooks.Sprite(r.head), OnUpLvClick);
             profitItemLock.Unlocked += () => profitItemLock = null;
         }
@@ -371,7 +371,7 @@ public class ProfitItem
     private void UpdateShow()
     {
         int lv = CurLv;
-        lvText.Text = string.Format("{0}:{1}", EconomyHooks.Text(40029), lv);
+        lvText.Text = string.Format("{0}:{1}", Model.instance.Text(40029), lv);
         if (targetLv == 0)
         {
             lvSlider.Value = 1f;

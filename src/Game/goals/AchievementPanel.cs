@@ -29,7 +29,7 @@ public class AchievementPanel : IStartingPanel
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
         var title = transform.Find<Label>("title");
-        title.Text = EconomyHooks.Text(18001);
+        title.Text = Model.instance.Text(18001);
     }
 
     public void Start()
@@ -116,7 +116,7 @@ public class AchievementItem
         rewardText = transform.Find<Label>("reward/Text");
         finishImg = transform.Find("finishImg");
         transform.Find<Button>("reward/btn").OnClick.AddListener(OnClaimClick);
-        transform.Find<Label>("reward/btn/Text").Text = EconomyHooks.Text(17008);
+        transform.Find<Label>("reward/btn/Text").Text = Model.instance.Text(17008);
         MaxLevel = achievement.param.Length;
         InsStar();
     }
@@ -188,7 +188,7 @@ public class AchievementItem
         int lv = Level;
         bool reached;
         float fill;
-        string format = EconomyHooks.Text(achievement.taskDesc);
+        string format = Model.instance.Text(achievement.taskDesc);
         if (achievement.type == TypeLifetimeGold)
         {
             float[] total = LocalData.GetFloatArray("totalGold", totalScratch);
@@ -268,7 +268,7 @@ public class AchievementItem
         View.instance.gamePanel?.achievementRed?.SetActive(false);
         View.instance.moneyAnim?.PlayCurrencyAnim(transform.Position);
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,
-            moneyCount.ToString(CultureInfo.InvariantCulture), EconomyHooks.Text(40008), 0.1f));
+            moneyCount.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0.1f));
         RushItem();
         RushValue();
         if (!isTop) transform.SetAsLastSibling();

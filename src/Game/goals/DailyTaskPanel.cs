@@ -45,15 +45,15 @@ public class DailyTaskPanel : IStartingPanel, IDestroyingPanel
         updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(12002);
+        transform.Find<Label>("title").Text = Model.instance.Text(12002);
         xiaoMS = transform.Find("xiaoMS");
-        transform.Find<Label>("xiaoMS/Text").Text = EconomyHooks.Text(40039);
+        transform.Find<Label>("xiaoMS/Text").Text = Model.instance.Text(40039);
         totalSlider = transform.Find<Slider>("totalDailyTask/product");
         productText = transform.Find<Label>("productText");
         finishImg = transform.Find("totalDailyTask/finishImg");
         btnGray = transform.Find("totalDailyTask/btnGray");
         var label = transform.Find<Label>("btnText");
-        label.Text = EconomyHooks.Text(17008);
+        label.Text = Model.instance.Text(17008);
         btnText = label.Node;
         totalBtn = transform.Find("totalDailyTask/btn");
         totalBtn.GetComponent<Button>().OnClick.AddListener(OnTotalClick);
@@ -337,8 +337,8 @@ public class DailyTaskItem
         brickText = transform.Find<Label>("brickText");
         infoText = transform.Find<Label>("infoText");
         transform.Find<Button>("btn").OnClick.AddListener(OnClaimClick);
-        transform.Find<Label>("btn/Text").Text = EconomyHooks.Text(17008);
-        transform.Find<Label>("btnGray/Text").Text = EconomyHooks.Text(17008);
+        transform.Find<Label>("btn/Text").Text = Model.instance.Text(17008);
+        transform.Find<Label>("btnGray/Text").Text = Model.instance.Text(17008);
         ChangeItem();
     }
 
@@ -359,7 +359,7 @@ public class DailyTaskItem
         brickText.Text = brickCount.ToString(CultureInfo.InvariantCulture);
         sprImage.Sprite = EconomyHooks.Sprite(task.pic);
         sprImage.SetNativeSize();
-        infoText.Text = string.Format(EconomyHooks.Text(task.desc), Target);
+        infoText.Text = string.Format(Model.instance.Text(task.desc), Target);
         RushItem();
     }
 
@@ -400,11 +400,11 @@ public class DailyTaskItem
         Analytics.Track("DailyTaskReward", new Dictionary<string, object> { ["id"] = id });
         GoalRewards.AddBricks(brickCount);
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,
-            count.ToString(CultureInfo.InvariantCulture), EconomyHooks.Text(40008), 0.1f));
+            count.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0.1f));
         if (brickCount > 0)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.brick,
-                brickCount.ToString(CultureInfo.InvariantCulture), EconomyHooks.Text(40008), 0.5f));
+                brickCount.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0.5f));
         }
         View.instance.moneyAnim?.PlayCurrencyAnim(transform.Position);
         if (brickCount > 0) View.instance.brickAnim?.PlayCurrencyAnim(transform.Position);

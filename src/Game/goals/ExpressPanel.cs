@@ -44,8 +44,8 @@ public class ExpressPanel : IStartingPanel
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
         videoImg = transform.Find("videoImg");
         videoImg.GetComponent<Button>().OnClick.AddListener(OnBoxClick);
-        transform.Find<Label>("bubble/Text").Text = EconomyHooks.Text(20002);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(GamePanelExpressCard.ExpressCardTitle);
+        transform.Find<Label>("bubble/Text").Text = Model.instance.Text(20002);
+        transform.Find<Label>("title").Text = Model.instance.Text(GamePanelExpressCard.ExpressCardTitle);
         for (int i = 0; i < 3; i++) boxes[i] = transform.Find<Image>("box_" + (i + 1));
         adIcon = transform.Find("videoImg/Image");
         btnText = transform.Find<Label>("videoImg/Text");
@@ -115,7 +115,7 @@ public class ExpressPanel : IStartingPanel
         if (LocalData.GetInt("openExpressCount") == 0)
         {
             adIcon.SetActive(false);
-            btnText.Text = EconomyHooks.Text(40018);
+            btnText.Text = Model.instance.Text(40018);
             btnText.Node.AnchoredPosition = Vector2.Zero;
         }
         openExpressCount = LocalData.GetInt("openExpressCount");
@@ -141,7 +141,7 @@ public class ExpressPanel : IStartingPanel
         }
         if (openExpressCount >= 1)
         {
-            btnText.Text = EconomyHooks.Text(20003);
+            btnText.Text = Model.instance.Text(20003);
             btnText.Node.AnchoredPosition = new Vector2(45f, 0f);
             adIcon.SetActive(true);
         }
@@ -246,9 +246,9 @@ public class ExpressPanel : IStartingPanel
     /// <summary>The effect line of an article for a company name, or null for a type with no effect.</summary>
     internal static string EffectText(Express express, string company, int percentDecimals) => express.type switch
     {
-        TypeOutput => string.Format(EconomyHooks.Text(40045), company, Plain(express.parm)),
-        TypeLevels => string.Format(EconomyHooks.Text(20004), company, Plain(express.parm)),
-        TypeDiscount => string.Format(EconomyHooks.Text(13004), company, Percent(express.parm, percentDecimals)),
+        TypeOutput => string.Format(Model.instance.Text(40045), company, Plain(express.parm)),
+        TypeLevels => string.Format(Model.instance.Text(20004), company, Plain(express.parm)),
+        TypeDiscount => string.Format(Model.instance.Text(13004), company, Percent(express.parm, percentDecimals)),
         _ => null,
     };
 }
@@ -268,7 +268,7 @@ public class ExpressItem
         this.express2 = express2;
         this.express3 = express3;
         entries = new[] { express1, express2, express3 };
-        transform.Find<Label>("title").Text = EconomyHooks.Text(10001 + express1.comp);
+        transform.Find<Label>("title").Text = Model.instance.Text(10001 + express1.comp);
         for (int k = 0; k < 3; k++)
         {
             articles[k] = transform.Find<Image>("article_" + (k + 1));
@@ -289,7 +289,7 @@ public class ExpressItem
             articles[k].Color = known ? Color.White : Color.Black;
             transform.Find<Image>("bg_" + n).Sprite = EconomyHooks.Sprite(known ? "expressArticleUnlock" : "expressArticleLock");
             transform.Find("gray_" + n).SetActive(!known);
-            transform.Find<Label>("name_" + n).Text = known ? EconomyHooks.Text(e.name) : "???";
+            transform.Find<Label>("name_" + n).Text = known ? Model.instance.Text(e.name) : "???";
             transform.Find<Label>("red_" + n + "/Text").Text = drawn.ToString(CultureInfo.InvariantCulture);
             string effect = ExpressPanel.EffectText(e, "", 0);
             if (effect != null) transform.Find<Label>("buff_" + n).Text = effect;
@@ -324,9 +324,9 @@ public class ExpressShowWindow
         articleImage = transform.Find<Image>("showExpress/articleImage");
         lightImage = transform.Find("showExpress/lightImage");
         titleText = transform.Find<Label>("showExpress/title/Text");
-        titleText.Text = EconomyHooks.Text(40008);
+        titleText.Text = Model.instance.Text(40008);
         infoText = transform.Find<Label>("showExpress/info/Text");
-        transform.Find<Label>("showExpress/closeBtn/Text").Text = EconomyHooks.Text(40047);
+        transform.Find<Label>("showExpress/closeBtn/Text").Text = Model.instance.Text(40047);
         transform.Find<Button>("showExpress/closeBtn").OnClick.AddListener(OnCloseClick);
     }
 
@@ -352,16 +352,16 @@ public class ExpressShowWindow
         var e = Model.instance.expressDic[id];
         articleImage.Sprite = EconomyHooks.Sprite(e.pic);
         articleImage.SetNativeSize();
-        titleText.Text = EconomyHooks.Text(e.name);
+        titleText.Text = Model.instance.Text(e.name);
         if (e.comp >= 0 && e.comp < ExpressPanel.AllCompanies)
         {
-            string effect = ExpressPanel.EffectText(e, EconomyHooks.Text(10001 + e.comp), 2);
+            string effect = ExpressPanel.EffectText(e, Model.instance.Text(10001 + e.comp), 2);
             if (effect != null) infoText.Text = effect;
         }
         else
         {
             // An article for every company names them all rather than keeping the last article's line.
-            string effect = ExpressPanel.EffectText(e, EconomyHooks.Text(10011), 2);
+            string effect = ExpressPanel.EffectText(e, Model.instance.Text(10011), 2);
             if (effect != null) infoText.Text = effect;
         }
     }

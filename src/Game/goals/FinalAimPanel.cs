@@ -51,8 +51,8 @@ public class FinalAimPanel : IStartingPanel
         tempMol = BigNum.Zero();
         tempDen = BigNum.Zero();
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(21031);
-        transform.Find<Label>("reward/rewardText").Text = EconomyHooks.Text(40038);
+        transform.Find<Label>("title").Text = Model.instance.Text(21031);
+        transform.Find<Label>("reward/rewardText").Text = Model.instance.Text(40038);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
 
@@ -71,11 +71,11 @@ public class FinalAimPanel : IStartingPanel
         rewardText_1 = transform.Find<Label>("reward/rewardText_1");
         ordinaryReceiveBtn = transform.Find<Button>("ordinaryReceiveBtn");
         var collectText = transform.TryFind("ordinaryReceiveBtn/Text")?.GetComponent<Label>();
-        if (collectText != null) collectText.Text = EconomyHooks.Text(17008);
+        if (collectText != null) collectText.Text = Model.instance.Text(17008);
         ordinaryReceiveBtn.OnClick.AddListener(() =>
         {
             if (canReceive) ReceiveReward();
-            else Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(40049), 0.2f));
+            else Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40049), 0.2f));
         });
 
         index = LocalData.GetInt(IndexKey);
@@ -111,11 +111,11 @@ public class FinalAimPanel : IStartingPanel
     public void ChangePanel()
     {
         finalAim = finalAimDic[index];
-        infoText.Text = EconomyHooks.Text(finalAim.desc);
+        infoText.Text = Model.instance.Text(finalAim.desc);
         SetPicture();
         ShowRewards();
         RushValue();
-        gamePanel_nameText.Text = EconomyHooks.Text(finalAim.goalTitle);
+        gamePanel_nameText.Text = Model.instance.Text(finalAim.goalTitle);
     }
 
     private void SetPicture()
@@ -258,7 +258,7 @@ public class FinalAimPanel : IStartingPanel
         {
             productSlider.Value = 1f;
             productText.Text = "";
-            gamePanel_infoText.Text = EconomyHooks.Text(a.desc);
+            gamePanel_infoText.Text = Model.instance.Text(a.desc);
             canReceive = false;
             shownAim = null;
             return;
@@ -287,7 +287,7 @@ public class FinalAimPanel : IStartingPanel
         canReceive = bar >= 1f;
         if (gamePanel_finish.ActiveSelf != canReceive) gamePanel_finish.SetActive(canReceive);
 
-        string desc = EconomyHooks.Text(a.desc);
+        string desc = Model.instance.Text(a.desc);
         // The texts are built only when something they show changed (the tick runs every second).
         if (valueLength >= 0 && targetLength >= 0 && ReferenceEquals(a, shownAim) && ReferenceEquals(desc, shownDesc)
             && canReceive == shownReceive && valueChars.Slice(0, valueLength).SequenceEqual(shownValue)

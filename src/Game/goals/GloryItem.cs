@@ -41,19 +41,19 @@ public class GloryItem
         var conditionLabel = transform.Find<Label>("condition/Text");
         icon.Sprite = EconomyHooks.Sprite(g.picUnlock);
         icon.SetNativeSize();
-        transform.Find<Label>("name").Text = EconomyHooks.Text(g.name);
+        transform.Find<Label>("name").Text = Model.instance.Text(g.name);
 
         if (g.type == (int)EventType.UpdateGold)
         {
             goldConditon = BigNum.Sort(g.condition, g.parm);
-            conditionText = string.Format(EconomyHooks.Text(g.desc), BigNum.Show(goldConditon));
+            conditionText = string.Format(Model.instance.Text(g.desc), BigNum.Show(goldConditon));
         }
         else
         {
-            conditionText = string.Format(EconomyHooks.Text(g.desc), g.condition);
+            conditionText = string.Format(Model.instance.Text(g.desc), g.condition);
         }
         conditionLabel.Text = conditionText;
-        transform.Find<Label>("reward/Text").Text = string.Format("{0}{1}x{2}", CompanyWord(), EconomyHooks.Text(15001), g.bonus);
+        transform.Find<Label>("reward/Text").Text = string.Format("{0}{1}x{2}", CompanyWord(), Model.instance.Text(15001), g.bonus);
 
         switch ((EventType)g.type)
         {
@@ -122,7 +122,7 @@ public class GloryItem
         if (IsComplete)
         {
             slider.Value = 1f;
-            sliderText.Text = EconomyHooks.Text(40001);
+            sliderText.Text = Model.instance.Text(40001);
             Node.Destroy(newGo);
             newGo = null;
             ActiveIcon(true);
@@ -145,7 +145,7 @@ public class GloryItem
     };
 
     private string CompanyWord() =>
-        IsCompany(glory.compId) ? EconomyHooks.Text(Model.instance.itemLvDic[glory.compId].name) : EconomyHooks.Text(14003);
+        IsCompany(glory.compId) ? Model.instance.Text(Model.instance.itemLvDic[glory.compId].name) : Model.instance.Text(14003);
 
     private void InitSlider(string key, int target)
     {
@@ -239,7 +239,7 @@ public class GloryItem
     {
         if (IsComplete) return;
         LocalData.SetInt(DoneKey, 1);
-        sliderText.Text = EconomyHooks.Text(40001);
+        sliderText.Text = Model.instance.Text(40001);
         slider.Value = 1f;
         ActiveIcon(true);
 
@@ -258,7 +258,7 @@ public class GloryItem
         var gamePanel = View.instance.gamePanel;
         try
         {
-            EconomyHooks.ShowDropWarn(icon.Sprite, string.Format("{0}\n{1}{2}x{3}", conditionText, CompanyWord(), EconomyHooks.Text(15001), glory.bonus));
+            EconomyHooks.ShowDropWarn(icon.Sprite, string.Format("{0}\n{1}{2}x{3}", conditionText, CompanyWord(), Model.instance.Text(15001), glory.bonus));
             View.instance.dropWarn?.MoveToTarget(gamePanel.gloryRed.Parent, icon.Sprite);
         }
         catch (Exception e)

@@ -28,7 +28,7 @@ public class GloryPanel : IStartingPanel, IDestroyingPanel
         this.transform = transform;
         achList = new List<GloryItem>();
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(55022);
+        transform.Find<Label>("title").Text = Model.instance.Text(55022);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
         {
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform));
@@ -41,7 +41,7 @@ public class GloryPanel : IStartingPanel, IDestroyingPanel
                 }
             }
         });
-        for (int i = 1; i <= 4; i++) transform.Find<Label>($"btn_{i}/Text").Text = EconomyHooks.Text(18001 + i);
+        for (int i = 1; i <= 4; i++) transform.Find<Label>($"btn_{i}/Text").Text = Model.instance.Text(18001 + i);
 
         scrollRect = transform.Find<ScrollView>("scrollView");
         content_1 = transform.Find("scrollView/content_1");

@@ -34,17 +34,17 @@ public class SignInPanel : IStartingPanel
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title/Text").Text = EconomyHooks.Text(17002);
+        transform.Find<Label>("title/Text").Text = Model.instance.Text(17002);
         int seconds = Model.instance.globalDic.GetInt("signinIncome");
         string bill = Model.instance.globalDic.GetText("signinBill");
         foreach (var (slot, titleId, time) in new[] { ("noon", 17003, NoonTime), ("night", 17005, NightTime) })
         {
-            transform.Find<Label>(slot + "/title").Text = EconomyHooks.Text(titleId);
+            transform.Find<Label>(slot + "/title").Text = Model.instance.Text(titleId);
             transform.Find<Label>(slot + "/Time").Text = time;
             transform.Find<Label>(slot + "/brickCount").Text = bill;
-            transform.Find<Label>(slot + "/goldCount").Text = string.Format(EconomyHooks.Text(17004), (seconds / 60).ToString(CultureInfo.InvariantCulture));
-            transform.Find<Label>(slot + "/adBtn/Text").Text = EconomyHooks.Text(17008);
-            transform.Find<Label>(slot + "/cantBtn/Text").Text = EconomyHooks.Text(17007);
+            transform.Find<Label>(slot + "/goldCount").Text = string.Format(Model.instance.Text(17004), (seconds / 60).ToString(CultureInfo.InvariantCulture));
+            transform.Find<Label>(slot + "/adBtn/Text").Text = Model.instance.Text(17008);
+            transform.Find<Label>(slot + "/cantBtn/Text").Text = Model.instance.Text(17007);
         }
         noonAdBtn = transform.Find("noon/adBtn");
         nightAdBtn = transform.Find("night/adBtn");
@@ -81,7 +81,7 @@ public class SignInPanel : IStartingPanel
         bool available = inHours && !taken;
         adBtn.SetActive(available);
         cantBtn.SetActive(!available);
-        if (!available) cantText.Text = EconomyHooks.Text(taken ? 17006 : 17007);
+        if (!available) cantText.Text = Model.instance.Text(taken ? 17006 : 17007);
     }
 
     private void RequestAd(bool noon)

@@ -43,8 +43,8 @@ public class TargetPanel : IStartingPanel, IDestroyingPanel
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title").Text = EconomyHooks.Text(40022);
-        transform.Find<Label>("dialog").Text = EconomyHooks.Text(14001);
+        transform.Find<Label>("title").Text = Model.instance.Text(40022);
+        transform.Find<Label>("dialog").Text = Model.instance.Text(14001);
         name = transform.Find<Label>("name");
         sliderText = transform.Find<Label>("slider/Text");
         slider = transform.Find<Slider>("slider");
@@ -100,13 +100,13 @@ public class TargetPanel : IStartingPanel, IDestroyingPanel
         var cards = View.instance.gamePanel.profitList;
         if (EconomyHooks.itemLvDic.TryGetValue(k, out var r))
         {
-            name.Text = string.Format("{0} <color=red>lv.{1}</color>", EconomyHooks.Text(r.name), cards[k].CurLv);
+            name.Text = string.Format("{0} <color=red>lv.{1}</color>", Model.instance.Text(r.name), cards[k].CurLv);
         }
         else
         {
             int lowest = int.MaxValue;
             foreach (var card in cards) lowest = Math.Min(lowest, card.CurLv);
-            name.Text = string.Format("{0} <color=red>lv.{1}</color>", EconomyHooks.Text(14003), cards.Count == 0 ? 0 : lowest);
+            name.Text = string.Format("{0} <color=red>lv.{1}</color>", Model.instance.Text(14003), cards.Count == 0 ? 0 : lowest);
         }
     }
 
@@ -162,7 +162,7 @@ public class TargetPanel : IStartingPanel, IDestroyingPanel
                 Grant(cards[c], t);
                 int head = id;
                 ShowBanner(() => EconomyHooks.ShowDropWarn(EconomyHooks.Sprite(EconomyHooks.itemLvDic[head].head),
-                    string.Format("{0}\n{1}{2}x{3}", EconomyHooks.Text(14001), EconomyHooks.Text(EconomyHooks.itemLvDic[c].name), KindText(t), t[3])));
+                    string.Format("{0}\n{1}{2}x{3}", Model.instance.Text(14001), Model.instance.Text(EconomyHooks.itemLvDic[c].name), KindText(t), t[3])));
                 cards[id].UpdateTargetLv();
                 EventCenter.Broadcast(EventType.FinishTarget);
                 EventCenter.Broadcast(EventType.TaskFinishTarget, 1);
@@ -181,7 +181,7 @@ public class TargetPanel : IStartingPanel, IDestroyingPanel
             FinishTargets = FinishTargets + 1;
             foreach (var card in cards) Grant(card, t);
             ShowBanner(() => EconomyHooks.ShowDropWarn(EconomyHooks.Sprite("head_10"),
-                string.Format("{0}\n{1}{2}x{3}", EconomyHooks.Text(14001), EconomyHooks.Text(14003), KindText(t), t[3])));
+                string.Format("{0}\n{1}{2}x{3}", Model.instance.Text(14001), Model.instance.Text(14003), KindText(t), t[3])));
             EventCenter.Broadcast(EventType.FinishTarget);
             EventCenter.Broadcast(EventType.TaskFinishTarget, 1);
         }
@@ -201,7 +201,7 @@ public class TargetPanel : IStartingPanel, IDestroyingPanel
     }
 
     /// <summary>The label of a target's reward kind (output or speed).</summary>
-    private static string KindText(int[] t) => EconomyHooks.Text(t[2] == 1 ? 15001 : 40034);
+    private static string KindText(int[] t) => Model.instance.Text(t[2] == 1 ? 15001 : 40034);
 
     /// <summary>The banner is only for show: its failure is logged and the purchase goes on.</summary>
     private static void ShowBanner(Action show)
@@ -281,16 +281,16 @@ public class TargetListItem
     public void UpdateShow(int id, int[] targets)
     {
         lv.Text = string.Format("Lv.{0}", targets[0]);
-        string kind = EconomyHooks.Text(targets[2] == 1 ? 15001 : 40034);
+        string kind = Model.instance.Text(targets[2] == 1 ? 15001 : 40034);
         if (EconomyHooks.itemLvDic.TryGetValue(id, out var r))
         {
             icon.Sprite = EconomyHooks.Sprite(r.head);
-            des.Text = string.Format("{0}{1}x{2}", EconomyHooks.Text(EconomyHooks.itemLvDic[targets[1]].name), kind, targets[3]);
+            des.Text = string.Format("{0}{1}x{2}", Model.instance.Text(EconomyHooks.itemLvDic[targets[1]].name), kind, targets[3]);
         }
         else
         {
             icon.Sprite = EconomyHooks.Sprite("head_10");
-            des.Text = string.Format("{0}{1}x{2}", EconomyHooks.Text(14003), kind, targets[3]);
+            des.Text = string.Format("{0}{1}x{2}", Model.instance.Text(14003), kind, targets[3]);
         }
         icon.SetNativeSize();
         bg.Color = View.instance.targetPanel.RowColour(id, targets);

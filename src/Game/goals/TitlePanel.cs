@@ -33,11 +33,11 @@ public class TitlePanel : IStartingPanel
         this.transform = transform;
         titleItemsList = new List<TitleItem>();
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(23013);
+        transform.Find<Label>("title").Text = Model.instance.Text(23013);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("rightText").Text = EconomyHooks.Text(23013);
-        transform.Find<Label>("leftText").Text = EconomyHooks.Text(23012);
+        transform.Find<Label>("rightText").Text = Model.instance.Text(23013);
+        transform.Find<Label>("leftText").Text = Model.instance.Text(23012);
         titleLevel = LocalData.GetInt("titleLevel");
         // A stored title the ladder lacks (a damaged save, or a shorter ladder) reads as the nearest one.
         int clamped = Math.Clamp(titleLevel, 0, Math.Max(0, titleDic.Count - 1));
@@ -91,7 +91,7 @@ public class TitlePanel : IStartingPanel
         // The player card shows the new title at once (it also reads the title when it opens).
         View.instance.playerInfoPanel.ChangeView();
         if (window != null) Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, window.transform));
-        EventCenter.Broadcast(EventType.UpdatePlayerTitle, EconomyHooks.Text(titleDic[titleLevel].name));
+        EventCenter.Broadcast(EventType.UpdatePlayerTitle, Model.instance.Text(titleDic[titleLevel].name));
         foreach (var item in titleItemsList) item.ChangeItem();
     }
 
@@ -141,7 +141,7 @@ public class TitleItem
 
     public void ChangeItem()
     {
-        string name = EconomyHooks.Text(title.name);
+        string name = Model.instance.Text(title.name);
         rightText.Text = title.level <= 0 ? name : string.Format("{0}{1}", name, title.level);
         bool current = index == View.instance.titlePanel.titleLevel;
         chooseImg.SetActive(current);

@@ -25,12 +25,12 @@ public class TitleWindow : IStartingPanel
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title/Text").Text = EconomyHooks.Text(40037);
-        transform.Find<Label>("up/Text").Text = EconomyHooks.Text(24021);
-        transform.Find<Label>("down/Text").Text = EconomyHooks.Text(40063);
+        transform.Find<Label>("title/Text").Text = Model.instance.Text(40037);
+        transform.Find<Label>("up/Text").Text = Model.instance.Text(24021);
+        transform.Find<Label>("down/Text").Text = Model.instance.Text(40063);
         transform.Find<Button>("adBtn").OnClick.AddListener(Reward);
         var takeText = transform.TryFind("adBtn/Text")?.GetComponent<Label>();
-        if (takeText != null) takeText.Text = EconomyHooks.Text(17008);
+        if (takeText != null) takeText.Text = Model.instance.Text(17008);
         name = transform.Find<Label>("Image/up");
         number = transform.Find<Label>("up/number");
         center = transform.Find<Label>("Image/center");
@@ -48,7 +48,7 @@ public class TitleWindow : IStartingPanel
         count = BigNum.Multiply(t.income, GameRuntime.Require().Random.Range(a / 100f, b / 100f));
         PlayerName.Show(name, LocalData.GetString("playerName")); // shown as typed, never read as colour tags
         number.Text = BigNum.Show(t.income);
-        center.Text = string.Format(EconomyHooks.Text(24020), string.Format("{0}{1}", EconomyHooks.Text(t.name), t.level));
+        center.Text = string.Format(Model.instance.Text(24020), string.Format("{0}{1}", Model.instance.Text(t.name), t.level));
         reward.Text = BigNum.Show(count);
         var badge = transform.TryFind("Image/badge")?.GetComponent<Image>();
         if (badge != null) badge.Sprite = TitlePanel.Badge(View.instance.titlePanel.titleLevel);

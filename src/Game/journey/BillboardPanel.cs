@@ -41,11 +41,11 @@ public class BillboardPanel : ICommand, IStartingPanel, IDestroyingPanel
     {
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = RichHooks.Text(21000);
-        transform.Find<Label>("rank").Text = RichHooks.Text(21002);
-        transform.Find<Label>("name").Text = RichHooks.Text(21003);
-        transform.Find<Label>("gold").Text = RichHooks.Text(21004);
-        transform.Find<Label>("rankText").Text = RichHooks.Text(21005);
+        transform.Find<Label>("title").Text = Model.instance.Text(21000);
+        transform.Find<Label>("rank").Text = Model.instance.Text(21002);
+        transform.Find<Label>("name").Text = Model.instance.Text(21003);
+        transform.Find<Label>("gold").Text = Model.instance.Text(21004);
+        transform.Find<Label>("rankText").Text = Model.instance.Text(21005);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() => PlayerInfoPanel.Send(Command.ClosePanel, transform));
         rankText = transform.Find<Label>("playerRank/rank");
         nameText = transform.Find<Label>("playerRank/name");
@@ -234,7 +234,7 @@ public class BillboardPanel : ICommand, IStartingPanel, IDestroyingPanel
         {
             if (glory.type == (int)EventType.BuyCompany && glory.parm + 1 == best) found = glory;
         }
-        tipText.Text = found == null ? "" : string.Format(RichHooks.Text(56043), found.bonus);
+        tipText.Text = found == null ? "" : string.Format(Model.instance.Text(56043), found.bonus);
         tipForBest = best;
     }
 

@@ -20,8 +20,8 @@ public class ChangeAvatarWindow
         this.transform = transform;
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() => PlayerInfoPanel.Send(Command.ClosePanel, transform));
-        transform.Find<Label>("title").Text = RichHooks.Text(23006);
-        transform.Find<Label>("adBtn/Text").Text = RichHooks.Text(40013);
+        transform.Find<Label>("title").Text = Model.instance.Text(23006);
+        transform.Find<Label>("adBtn/Text").Text = Model.instance.Text(40013);
         gender = LocalData.GetInt("gender");
         var man = transform.Find<Image>("man");
         man.Sprite = RichHooks.Sprite(Man);

@@ -83,7 +83,7 @@ public class CutscenesPanel : Component
     // A picture's words are labels below it; they show as much as their picture does.
     private void FindCaptions()
     {
-        foreach (var (path, id) in Captions) Node.Find<Label>(path).Text = GameTexts.Lan(id);
+        foreach (var (path, id) in Captions) Node.Find<Label>(path).Text = Model.instance.Text(id);
         foreach (var page in new[] { page1ImgArray, page2ImgArray, page3ImgArray })
             foreach (var image in page)
                 foreach (var label in image.Node.GetComponentsInChildren<Label>(true))

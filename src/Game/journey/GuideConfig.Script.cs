@@ -193,7 +193,7 @@ public partial class GuideConfig
         index--;
         target = button;
         guide.FocusOn(button, Guide.Shape.Circle, Step);
-        if (guideDic.TryGetValue(index + 1, out var row) && row.desc != 0) text.Text = GameTexts.Lan(row.desc);
+        if (guideDic.TryGetValue(index + 1, out var row) && row.desc != 0) text.Text = Model.instance.Text(row.desc);
         continueImg.SetActive(false);
         LocalData.SetInt("guide", storeAs);
         return true;

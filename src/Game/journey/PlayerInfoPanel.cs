@@ -120,7 +120,7 @@ public class PlayerInfoPanel : IStartingPanel, IDestroyingPanel
     {
         PlayerName.Show(name, LocalData.GetString("playerName"));
         var title = RichHooks.CurrentTitle();
-        leftTextArr[1].Text = title == null ? "" : string.Format(CultureInfo.InvariantCulture, "{0}{1}", RichHooks.Text(title.name), title.level);
+        leftTextArr[1].Text = title == null ? "" : string.Format(CultureInfo.InvariantCulture, "{0}{1}", Model.instance.Text(title.name), title.level);
     }
 
     /// <summary>A name drawn from the name table: a first half and a second half, each from rows 1 to n - 1.</summary>
@@ -241,7 +241,7 @@ public class PlayerInfoPanel : IStartingPanel, IDestroyingPanel
 
     // ----- helpers -----
 
-    private void SetText(string path, int id) => transform.Find<Label>(path).Text = RichHooks.Text(id);
+    private void SetText(string path, int id) => transform.Find<Label>(path).Text = Model.instance.Text(id);
 
     private void OnClick(string path, Action action) => transform.Find<Button>(path).OnClick.AddListener(action);
 

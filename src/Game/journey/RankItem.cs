@@ -62,16 +62,16 @@ public class RankItem
         drop.LocalScale = new Vector3(1f, 0f, 1f);
         logo.Sprite = RichHooks.Sprite(b.logo);
         logo.SetNativeSize();
-        nameLabel.Text = RichHooks.Text(b.name);
+        nameLabel.Text = Model.instance.Text(b.name);
         var banner = transform.Find<Image>("drop/company/logo");
         banner.Sprite = RichHooks.Sprite(b.banner);
         banner.SetNativeSize();
-        drop.Find<Label>("bullet/des").Text = RichHooks.Text(b.desc);
+        drop.Find<Label>("bullet/des").Text = Model.instance.Text(b.desc);
         buildImage = drop.Find<Image>("company/build");
         buildImage.Sprite = RichHooks.Sprite(b.build);
         buildImage.SetNativeSize();
-        drop.Find<Label>("company/priceWord").Text = RichHooks.Text(40030);
-        drop.Find<Label>("company/buyBtn/Text").Text = RichHooks.Text(40031);
+        drop.Find<Label>("company/priceWord").Text = Model.instance.Text(40030);
+        drop.Find<Label>("company/buyBtn/Text").Text = Model.instance.Text(40031);
         drop.Find<Label>("company/price").Text = BigNum.Show(price);
         buyBtn = drop.Find("company/buyBtn");
         gray = buyBtn.Find("gray");
@@ -224,7 +224,7 @@ public class RankItem
         // Bought before anything else happens, so no second tap (in this frame or later) can pay again.
         LocalData.SetInt(BoughtKey, 1);
         main.Gold = BigNum.Subtract(main.Gold, price);
-        panel.BeginPurchase(RichHooks.Text(billboard.name), buildImage.Sprite);
+        panel.BeginPurchase(Model.instance.Text(billboard.name), buildImage.Sprite);
         EventCenter.Broadcast(EventType.BuyCompany, billboard.id);
         ShowBought();
         main.billboardRed?.SetActive(false);

@@ -8,8 +8,6 @@ namespace Game;
 /// </summary>
 internal static class RichHooks
 {
-    public static string Text(int id) => Model.instance.Text(id);
-
     public static Sprite Sprite(string name) => EconomyHooks.Sprite(name);
 
     /// <summary>The current title's record: the row "titleLevel" of the title table (the first row when the key is out of range).</summary>

@@ -53,7 +53,7 @@ public class ExtraPanel
     protected void SetText(string path, int id)
     {
         var label = transform.TryFind(path)?.GetComponent<Label>();
-        if (label != null) label.Text = EconomyHooks.Text(id);
+        if (label != null) label.Text = Model.instance.Text(id);
     }
 
     protected void OpenHub() => Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
@@ -252,6 +252,6 @@ public class ExtraPanel_B : ExtraPanel
     private void OnMoreClick()
     {
         if (Locked(moreMask)) return;
-        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(56073), 0.2f));
+        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(56073), 0.2f));
     }
 }

@@ -38,11 +38,11 @@ public class NewCompanyWindow : IStartingPanel
     {
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("title/Text").Text = EconomyHooks.Text(40051);
-        transform.Find<Label>("streetReward/tripleReceiveBtn/Text").Text = EconomyHooks.Text(55049);
-        transform.Find<Label>("streetReward/getWord").Text = EconomyHooks.Text(40052);
+        transform.Find<Label>("title/Text").Text = Model.instance.Text(40051);
+        transform.Find<Label>("streetReward/tripleReceiveBtn/Text").Text = Model.instance.Text(55049);
+        transform.Find<Label>("streetReward/getWord").Text = Model.instance.Text(40052);
         var ordinaryText = transform.TryFind("streetReward/tripleReceiveBtn/ordinaryReceiveText/Text")?.GetComponent<Label>();
-        if (ordinaryText != null) ordinaryText.Text = EconomyHooks.Text(OrdinaryTextId);
+        if (ordinaryText != null) ordinaryText.Text = Model.instance.Text(OrdinaryTextId);
         icon = transform.Find<Image>("companyImage");
         des = transform.Find<Label>("tip/Text");
         people = transform.Find<Label>("streetReward/people");
@@ -91,8 +91,8 @@ public class NewCompanyWindow : IStartingPanel
             if (!Model.instance.itemLvDic.TryGetValue(itemLv.id, out var row) || !OpenRedEnvelopeWindow.HasAmount(row)) return;
             rewardPending = false;
             streetReward.SetActive(false);
-            btnText.Text = EconomyHooks.Text(40053);
-            des.Text = string.Format(EconomyHooks.Text(40054), EconomyHooks.Text(row.name));
+            btnText.Text = Model.instance.Text(40053);
+            des.Text = string.Format(Model.instance.Text(40054), Model.instance.Text(row.name));
             icon.Sprite = EconomyHooks.Sprite(row.head);
             icon.SetNativeSize();
             icon.Node.LocalScale = new System.Numerics.Vector3(2, 2, 1);
@@ -110,7 +110,7 @@ public class NewCompanyWindow : IStartingPanel
             if (sprite != null) icon.Sprite = sprite;
             icon.SetNativeSize();
             icon.Node.LocalScale = System.Numerics.Vector3.One;
-            des.Text = EconomyHooks.Text(item.street.name[lv - 1]);
+            des.Text = Model.instance.Text(item.street.name[lv - 1]);
             people.Text = item.street.count[lv - 1].ToString(System.Globalization.CultureInfo.InvariantCulture);
             gold.Text = BigNum.Show(BuildReward(item, 1));
         }

@@ -23,10 +23,10 @@ public class OpenRedEnvelopeWindow
         this.transform = transform;
         count = BigNum.Zero();
         transform.SetActive(false);
-        transform.Find<Label>("title/Text").Text = EconomyHooks.Text(40051);
+        transform.Find<Label>("title/Text").Text = Model.instance.Text(40051);
         REText = transform.Find<Label>("RedEnvelope_10/Text");
-        REText.Text = EconomyHooks.Text(55024);
-        transform.Find<Label>("RedEnvelope_10/Text_1").Text = EconomyHooks.Text(55023);
+        REText.Text = Model.instance.Text(55024);
+        transform.Find<Label>("RedEnvelope_10/Text_1").Text = Model.instance.Text(55023);
         videoImg = transform.Find("RedEnvelope_10/btn/Image");
         bubble = transform.Find<Label>("bubble/Text");
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
@@ -56,9 +56,9 @@ public class OpenRedEnvelopeWindow
         if (!Model.instance.itemLvDic.TryGetValue(MaxProfitId, out var row) || !HasAmount(row)) return;
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
         bool byAd = LocalData.GetBool("firstReceiveRE_10");
-        REText.Text = EconomyHooks.Text(byAd ? 55024 : 40018);
+        REText.Text = Model.instance.Text(byAd ? 55024 : 40018);
         videoImg.SetActive(byAd);
-        bubble.Text = string.Format(EconomyHooks.Text(40055), EconomyHooks.Text(row.name));
+        bubble.Text = string.Format(Model.instance.Text(40055), Model.instance.Text(row.name));
         count = row.hongbao;
     }
 

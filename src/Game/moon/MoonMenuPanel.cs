@@ -51,10 +51,10 @@ public class MoonMenuPanel : IStartingPanel
         goldMineBtn = transform.Find("goldMineBtn");
         crystalBtn = transform.Find("crystalBtn");
         countText = transform.Find<Label>("count/Text");
-        transform.Find<Label>("title/Text").Text = EconomyHooks.Text(56002);
+        transform.Find<Label>("title/Text").Text = Model.instance.Text(56002);
         int[] names = { 56002, 56003, 56004, 56005 };
         Node[] buttons = { exploreMoonBtn, strengthenBtn, goldMineBtn, crystalBtn };
-        for (int i = 0; i < 4; i++) buttons[i].Find<Label>("Text").Text = EconomyHooks.Text(names[i]);
+        for (int i = 0; i < 4; i++) buttons[i].Find<Label>("Text").Text = Model.instance.Text(names[i]);
 
         crystalFinger.Node.SetActive(false);
         goldOreFinger.Node.SetActive(false);
@@ -186,12 +186,12 @@ public class MoonMenuPanel : IStartingPanel
             {
                 int t = Math.Max(0, MoonExploreRestoreTime);
                 countText.Text = string.Format(CultureInfo.InvariantCulture, "{0}{1:D2}:{2:D2}:{3:D2}",
-                    EconomyHooks.Text(40078), t / 3600, t / 60 % 60, t % 60);
+                    Model.instance.Text(40078), t / 3600, t / 60 % 60, t % 60);
                 return;
             }
         }
         else offlineTime = 0;
-        string format = EconomyHooks.Text(56065);
+        string format = Model.instance.Text(56065);
         if (shownCount == MoonExploreCount && shownMax == MoonExploreMaxCount && ReferenceEquals(shownFormat, format)
             && string.Equals(countText.Text, shownCountText, StringComparison.Ordinal))
             return; // the same count as a second ago: no new text
@@ -211,7 +211,7 @@ public class MoonMenuPanel : IStartingPanel
     {
         if (MoonExploreCount <= 0)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(15003), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(15003), 0.2f));
             return;
         }
         MoonExploreCount -= 1;
@@ -289,8 +289,8 @@ public class MoonHelpWindow
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title").Text = EconomyHooks.Text(40023);
-        for (int i = 0; i < 4; i++) transform.Find<Label>("Text_" + i).Text = EconomyHooks.Text(55045 + i);
+        transform.Find<Label>("title").Text = Model.instance.Text(40023);
+        for (int i = 0; i < 4; i++) transform.Find<Label>("Text_" + i).Text = Model.instance.Text(55045 + i);
     }
 
     public void OpenPanel() => Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));

@@ -21,7 +21,7 @@ public class MoonStrengthenPanel
     {
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(56003);
+        transform.Find<Label>("title").Text = Model.instance.Text(56003);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
         ironText = transform.Find<Label>("Text");
@@ -116,7 +116,7 @@ public class MoonStrengthenItem
     public void RushItem()
     {
         int n = Costs, b = index;
-        infoText.Text = string.Format(EconomyHooks.Text(st.desc), ShownValue(st, b));
+        infoText.Text = string.Format(Model.instance.Text(st.desc), ShownValue(st, b));
         if (b < n) countText.Text = st.cost[b].ToString(CultureInfo.InvariantCulture);
         else
         {
@@ -132,12 +132,12 @@ public class MoonStrengthenItem
         var hub = MoonMenuPanel.instance;
         if (b >= n)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(56019), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(56019), 0.2f));
             return;
         }
         if (hub.IronOre < st.cost[b])
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(56020), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(56020), 0.2f));
             RushItem();
             return;
         }

@@ -40,7 +40,7 @@ public class Notification
             CleanNotification();
             return;
         }
-        NotificationMessage(EconomyHooks.Text(TitleId), EconomyHooks.Text(BodyId), DelaySeconds, false);
+        NotificationMessage(Model.instance.Text(TitleId), Model.instance.Text(BodyId), DelaySeconds, false);
     }
 
     /// <summary>Whether the player wants reminders, learnt from the switch when the player changed it since this service last set it.</summary>

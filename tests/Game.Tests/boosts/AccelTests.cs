@@ -57,7 +57,7 @@ public class AccelTests
         BoostFixture.WatchAd(g);
         g.Host.Seconds(0.3);
         Assert.Equal(0, Accel.accelIndex);
-        Assert.Contains(GameTexts.Lan(50068), ServiceLogs.VisibleTexts(g.Host.Root));
+        Assert.Contains(Model.instance.Text(50068), ServiceLogs.VisibleTexts(g.Host.Root));
     }
 
     [Fact]

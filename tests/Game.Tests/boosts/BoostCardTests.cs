@@ -83,7 +83,7 @@ public class BoostCardTests
         if (type == 3) Assert.Equal(bought ? BigNum.Add(gold, worth) : gold, g.Panel.Gold);
         else Assert.Equal(bought ? BigNum.Multiply(extra, (float)card.data.parm) : extra, g.Card(1).ExtraProduct);
         g.Host.Seconds(0.3);
-        Assert.Equal(!bought, ServiceLogs.VisibleTexts(g.Host.Root).Contains(GameTexts.Lan(40061)));
+        Assert.Equal(!bought, ServiceLogs.VisibleTexts(g.Host.Root).Contains(Model.instance.Text(40061)));
     }
 
     [Theory]

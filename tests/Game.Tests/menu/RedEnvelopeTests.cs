@@ -37,9 +37,9 @@ public class RedEnvelopeTests
         g.Card(newest).redEnvelope.GetComponent<Button>().Click();
         g.Host.Seconds(1);
         Assert.True(IsOpen(window.transform));
-        Assert.Equal(GameTexts.Lan(claimedBefore ? 55024 : 40018), window.REText.Text);
+        Assert.Equal(Model.instance.Text(claimedBefore ? 55024 : 40018), window.REText.Text);
         Assert.Equal(claimedBefore, window.videoImg.ActiveSelf);
-        Assert.Equal(string.Format(GameTexts.Lan(40055), GameTexts.Lan(row.name)), window.transform.Find<Label>("bubble/Text").Text);
+        Assert.Equal(string.Format(Model.instance.Text(40055), Model.instance.Text(row.name)), window.transform.Find<Label>("bubble/Text").Text);
 
         g.Host.Tap(window.transform.Find("RedEnvelope_10/btn"));
         g.Host.Frames(3);
@@ -90,7 +90,7 @@ public class RedEnvelopeTests
         var window = View.instance.openRedEnvelopeWindow;
         Assert.True(IsOpen(window.transform));
         Assert.Equal(EconomyHooks.itemLvDic[6].hongbao, window.count);
-        Assert.Equal(string.Format(GameTexts.Lan(40055), GameTexts.Lan(EconomyHooks.itemLvDic[6].name)), window.transform.Find<Label>("bubble/Text").Text);
+        Assert.Equal(string.Format(Model.instance.Text(40055), Model.instance.Text(EconomyHooks.itemLvDic[6].name)), window.transform.Find<Label>("bubble/Text").Text);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public class RedEnvelopeTests
                 Assert.True(IsOpen(window.transform));
                 Assert.Equal(EconomyHooks.itemLvDic[4].hongbao, window.count);
                 // Still the first claim ever: free.
-                Assert.Equal(GameTexts.Lan(40018), window.REText.Text);
+                Assert.Equal(Model.instance.Text(40018), window.REText.Text);
             }
         }
         finally

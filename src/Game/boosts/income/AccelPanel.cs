@@ -51,12 +51,12 @@ public class AccelPanel : IStartingPanel
         transform = t;
         t.SetActive(false);
         t.Find<Button>("closeBtn").OnClick.AddListener(OnClose);
-        t.Find<Label>("title").Text = GameTexts.Lan(15004);
+        t.Find<Label>("title").Text = Model.instance.Text(15004);
         buffText = t.Find<Label>("buffText");
         tipText = t.Find<Label>("tipText");
         adText = t.Find<Label>("videoText");
-        buffText.Text = GameTexts.Lan(16002);
-        adText.Text = GameTexts.Lan(40017);
+        buffText.Text = Model.instance.Text(16002);
+        adText.Text = Model.instance.Text(40017);
         remainingTimeText = t.Find<Label>("RemainingTimeText");
         coolingTimeText = t.Find<Label>("coolingTimeText");
         adImg = t.Find<Image>("videoImg/Image");
@@ -89,7 +89,7 @@ public class AccelPanel : IStartingPanel
             goldYImgs[i] = t.Find<Image>(string.Format("product/gold_Y_{0}", i));
             goldBImgs[i] = t.Find<Image>(string.Format("product/gold_B_{0}", i));
             buffTexts[i] = t.Find<Label>(string.Format("buffText_{0}", i));
-            buffTexts[i].Text = string.Format(GameTexts.Lan(55032), buffArray[i]);
+            buffTexts[i].Text = string.Format(Model.instance.Text(55032), buffArray[i]);
         }
         ChangeRemainingTimeText();
     }
@@ -146,7 +146,7 @@ public class AccelPanel : IStartingPanel
     {
         if (coolingTime > 0f)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(50068), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(50068), 0.2f));
             return;
         }
         if (LocalData.GetInt("guide") < GameTexts.GlobalInt("guideAwardStep"))
@@ -247,13 +247,13 @@ public class AccelPanel : IStartingPanel
         if (LocalData.GetInt("guide") < GameTexts.GlobalInt("guideAwardStep"))
         {
             adText.Node.AnchoredPosition = new Vector2(0, -480);
-            adText.Text = GameTexts.Lan(40018);
+            adText.Text = Model.instance.Text(40018);
             adImg.Node.SetActive(false);
         }
         else
         {
             adText.Node.AnchoredPosition = new Vector2(45, -480);
-            adText.Text = GameTexts.Lan(55050);
+            adText.Text = Model.instance.Text(55050);
             adImg.Node.SetActive(true);
         }
         if (remainingTime <= 0f)
@@ -288,9 +288,9 @@ public class AccelPanel : IStartingPanel
                 goldYImgs[i].Node.SetActive(false);
             }
         }
-        buffText.Text = accelIndex < 0 ? GameTexts.Lan(55030) : string.Format(GameTexts.Lan(55031), buffArray[accelIndex]);
+        buffText.Text = accelIndex < 0 ? Model.instance.Text(55030) : string.Format(Model.instance.Text(55031), buffArray[accelIndex]);
         int j = accelIndex < buffArray.Length - 2 ? accelIndex + 1 : buffArray.Length - 1;
-        tipText.Text = string.Format(GameTexts.Lan(55033), buffArray[j]);
+        tipText.Text = string.Format(Model.instance.Text(55033), buffArray[j]);
         productSlider.Value = (accelIndex + 1) / (float)buffArray.Length;
         bool cooling = coolingTime > 0f;
         adText.Node.SetActive(!cooling);

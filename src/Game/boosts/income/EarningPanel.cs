@@ -41,9 +41,9 @@ public class EarningPanel : IStartingPanel
         transform = t;
         t.SetActive(false);
         t.Find<Button>("closeBtn").OnClick.AddListener(OnClose);
-        t.Find<Label>("title").Text = GameTexts.Lan(15001);
-        t.Find<Label>("notInCooling/dialog_0").Text = GameTexts.Lan(15002);
-        t.Find<Label>("inCooling/dialog_0").Text = GameTexts.Lan(15003);
+        t.Find<Label>("title").Text = Model.instance.Text(15001);
+        t.Find<Label>("notInCooling/dialog_0").Text = Model.instance.Text(15002);
+        t.Find<Label>("inCooling/dialog_0").Text = Model.instance.Text(15003);
         notInCoolingGroup = t.Find("notInCooling");
         inCoolingGroup = t.Find("inCooling");
         coolingRemainingText = t.Find<Label>("inCooling/product/coolingRemainingText");
@@ -146,14 +146,14 @@ public class EarningPanel : IStartingPanel
             ShownText.SetBig(incomeText, BigNum.Multiply(income, (float)GameTexts.GlobalInt("incomeTime"), shownIncomeScratch));
             if (LocalData.GetBool("firstReceiveEarning"))
             {
-                btnText.Text = GameTexts.Lan(17008);
+                btnText.Text = Model.instance.Text(17008);
                 btnText.Node.AnchoredPosition = new Vector2(53, 0);
                 adImg.Node.SetActive(true);
                 rocketImg.Node.SetActive(false);
             }
             else
             {
-                btnText.Text = GameTexts.Lan(40018);
+                btnText.Text = Model.instance.Text(40018);
                 btnText.Node.AnchoredPosition = Vector2.Zero;
                 adImg.Node.SetActive(false);
                 rocketImg.Node.SetActive(false);
@@ -167,7 +167,7 @@ public class EarningPanel : IStartingPanel
         inCoolingGroup.SetActive(true);
         adImg.Node.SetActive(false);
         rocketImg.Node.SetActive(true);
-        btnText.Text = GameTexts.Lan(15004);
+        btnText.Text = Model.instance.Text(15004);
         btnText.Node.AnchoredPosition = new Vector2(53, 0);
         ChangeCoolingTimeText();
         StartIdleAnim();

@@ -20,11 +20,11 @@ public class OfflinePanel
     {
         transform = t;
         t.SetActive(false);
-        t.Find<Label>("title").Text = GameTexts.Lan(40026);
-        t.Find<Label>("dialog").Text = GameTexts.Lan(40027);
-        t.Find<Label>("adBtn/Text").Text = GameTexts.Lan(56058);
+        t.Find<Label>("title").Text = Model.instance.Text(40026);
+        t.Find<Label>("dialog").Text = Model.instance.Text(40027);
+        t.Find<Label>("adBtn/Text").Text = Model.instance.Text(56058);
         var collect = t.TryFind("closeBtn/Text")?.GetComponent<Label>();
-        if (collect != null) collect.Text = GameTexts.Lan(17008);
+        if (collect != null) collect.Text = Model.instance.Text(17008);
         incomeText = t.Find<Label>("income");
         t.Find<Button>("closeBtn").OnClick.AddListener(OnCollect);
         t.Find<Button>("adBtn").OnClick.AddListener(() =>

@@ -45,16 +45,16 @@ public class InvestItem
         icon.Sprite = EconomyHooks.Sprite(one ? company.head : "head_10");
         icon.SetNativeSize();
         price.Text = BigNum.Show(row.amount);
-        name.Text = EconomyHooks.Text(one ? company.name : 14003);
+        name.Text = Model.instance.Text(one ? company.name : 14003);
         des.Text = Description(row);
     }
 
     /// <summary>The effect's text, its numbers in the general form with at most seven significant digits.</summary>
     public static string Description(Invest row) => row.type switch
     {
-        1 => string.Format(EconomyHooks.Text(13003), "", Number(row.parm)),
-        2 => string.Format(EconomyHooks.Text(13004), "", Number(row.parm * 100f)),
-        3 => string.Format(EconomyHooks.Text(13005), Number(row.parm * 100f)),
+        1 => string.Format(Model.instance.Text(13003), "", Number(row.parm)),
+        2 => string.Format(Model.instance.Text(13004), "", Number(row.parm * 100f)),
+        3 => string.Format(Model.instance.Text(13005), Number(row.parm * 100f)),
         _ => "",
     };
 

@@ -28,8 +28,8 @@ public class InvestPanel : IDestroyingPanel
         this.transform = transform;
         investItemArr = new InvestItem[SlotCount];
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(13001);
-        transform.Find<Label>("investBtn/Text").Text = EconomyHooks.Text(13002);
+        transform.Find<Label>("title").Text = Model.instance.Text(13001);
+        transform.Find<Label>("investBtn/Text").Text = Model.instance.Text(13002);
         btn = transform.Find("investBtn");
         gray = transform.Find("investBtn/gray");
         frame = transform.Find("frame");

@@ -19,9 +19,9 @@ public class InvitelItem
     {
         this.transform = transform;
         this.recruitment = recruitment ?? throw new ArgumentNullException(nameof(recruitment));
-        transform.Find<Label>("title").Text = EconomyHooks.Text(recruitment.name);
-        transform.Find<Label>("state").Text = EconomyHooks.Text(recruitment.type);
-        transform.Find<Label>("buff").Text = EconomyHooks.Text(recruitment.desc);
+        transform.Find<Label>("title").Text = Model.instance.Text(recruitment.name);
+        transform.Find<Label>("state").Text = Model.instance.Text(recruitment.type);
+        transform.Find<Label>("buff").Text = Model.instance.Text(recruitment.desc);
         transform.Find<Label>("buy/Text").Text = recruitment.price.ToString(CultureInfo.InvariantCulture);
         var sprite = transform.Find<Image>("sprite");
         sprite.Sprite = EconomyHooks.Sprite(recruitment.pic);
@@ -35,7 +35,7 @@ public class InvitelItem
         var r = recruitment;
         if (gamePanel.Money < r.price)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(40061), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40061), 0.2f));
             Analytics.Track("InviteFailure", new Dictionary<string, object> { ["BuffType_2"] = r.id });
             return;
         }

@@ -27,8 +27,8 @@ public class MoneyPanel
         t.SetActive(false);
         t.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        t.Find<Label>("title").Text = GameTexts.Lan(40024);
-        t.Find<Label>("adBtn/Text").Text = GameTexts.Lan(17008);
+        t.Find<Label>("title").Text = Model.instance.Text(40024);
+        t.Find<Label>("adBtn/Text").Text = Model.instance.Text(17008);
         t.Find<Button>("adBtn").OnClick.AddListener(() =>
             AdsController.Instance.AdsInstance?.PlayStimulateAds(AdReward, AdsController.AdPos.DailyMoney.ToString()));
         moneyCount = EconomyHooks.globalDic.GetIntList("dailyCash3");
@@ -58,8 +58,8 @@ public class MoneyPanel
             thisText.Node.AnchoredPosition = new Vector2(-57, 0);
             thisImg.Node.AnchoredPosition = new Vector2(175, 0);
         }
-        thisText.Text = string.Format(GameTexts.Lan(55039), thisMoney);
-        if (nextText != null) nextText.Text = string.Format(GameTexts.Lan(55040), nextMoney);
+        thisText.Text = string.Format(Model.instance.Text(55039), thisMoney);
+        if (nextText != null) nextText.Text = string.Format(Model.instance.Text(55040), nextMoney);
     }
 
     /// <summary>The claim: the tier's money, then the window and the button go for this launch.</summary>
@@ -73,7 +73,7 @@ public class MoneyPanel
         LocalData.SetInt("dailyCashRewardCount", LocalData.GetInt("dailyCashRewardCount") + 1);
         View.instance.moneyAnim?.PlayRain();
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,
-            thisMoney.ToString(CultureInfo.InvariantCulture), GameTexts.Lan(40008), 0f));
+            thisMoney.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0f));
         Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform));
         LocalData.SetInt("dailyMoneyReward", 1);
         panel.moneyPanel = null;

@@ -110,7 +110,7 @@ public class BuildItem
             slider.Node.SetActive(true);
             int need = street.cost[lv];
             slider.Value = (float)cost / need;
-            sliderText.Text = string.Format(CultureInfo.InvariantCulture, "{0} ({1}/{2})", EconomyHooks.Text(lv == 0 ? 40006 : 40007), cost, need);
+            sliderText.Text = string.Format(CultureInfo.InvariantCulture, "{0} ({1}/{2})", Model.instance.Text(lv == 0 ? 40006 : 40007), cost, need);
         }
         else
         {
@@ -274,7 +274,7 @@ public class BuildItem
     }
 
     private static void ShowReward(RewardWarn.Currency kind, string amount) =>
-        Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(kind, amount, EconomyHooks.Text(40008), 0f));
+        Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(kind, amount, Model.instance.Text(40008), 0f));
 
     /// <summary>Draws the next designated building among those whose pick-up icon is hidden.</summary>
     public int RandomID()

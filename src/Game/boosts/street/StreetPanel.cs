@@ -54,7 +54,7 @@ public class StreetPanel : ICommand, IStartingPanel
     {
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("top/title").Text = EconomyHooks.Text(40014);
+        transform.Find<Label>("top/title").Text = Model.instance.Text(40014);
         star = transform.Find<Label>("top/star");
         slider = transform.Find<Slider>("top/slider");
         peopleText = transform.Find<Label>("top/slider/Text");
@@ -62,7 +62,7 @@ public class StreetPanel : ICommand, IStartingPanel
         desBlock = transform.Find("des");
         des = transform.Find<Label>("des/des");
         btn = transform.Find("btn");
-        btn.Find<Label>("Text").Text = EconomyHooks.Text(40046);
+        btn.Find<Label>("Text").Text = Model.instance.Text(40046);
         content = transform.Find("content");
         buildParent = transform.Find("content/parent");
         for (int i = 0; i < CarCount; i++) cars[i] = content.Find<Image>("parent/car_" + i);
@@ -203,7 +203,7 @@ public class StreetPanel : ICommand, IStartingPanel
     {
         var item = buildItemList[buildID];
         int lv = Math.Clamp(item.Lv, 0, item.street.name.Length - 1);
-        des.Text = string.Format("{0}{1}", EconomyHooks.Text(item.Lv == 0 ? 40046 : 40021), EconomyHooks.Text(item.street.name[lv]));
+        des.Text = string.Format("{0}{1}", Model.instance.Text(item.Lv == 0 ? 40046 : 40021), Model.instance.Text(item.street.name[lv]));
     }
 
     // ------------------------------------------------------------------ building
