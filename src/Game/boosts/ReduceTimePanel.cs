@@ -48,7 +48,7 @@ public class ReduceTimePanel
         this.currency = currency;
         this.callBack = callBack;
         this.stillNeeded = stillNeeded;
-        icon.Sprite = EconomyHooks.Sprite(currency.ToString());
+        icon.Sprite = GameServices.Sprite(currency.ToString());
         icon.SetNativeSize();
         priceText.Text = currency == RewardWarn.Currency.gold
             ? BigNum.Show((float[])price)
@@ -90,21 +90,21 @@ public class ReduceTimePanel
             case RewardWarn.Currency.brick:
             {
                 int p = Convert.ToInt32(price, CultureInfo.InvariantCulture);
-                if (Brick < p) { EconomyHooks.ShowWordWarn(40062); return; }
+                if (Brick < p) { GameServices.ShowWordWarn(40062); return; }
                 Brick -= p;
                 break;
             }
             case RewardWarn.Currency.money:
             {
                 int p = Convert.ToInt32(price, CultureInfo.InvariantCulture);
-                if (panel.Money < p) { EconomyHooks.ShowWordWarn(40061); return; }
+                if (panel.Money < p) { GameServices.ShowWordWarn(40061); return; }
                 panel.Money -= p;
                 break;
             }
             default:
             {
                 var p = (float[])price;
-                if (BigNum.CompareTo(panel.Gold, p) < 0f) { EconomyHooks.ShowWordWarn(40060); return; }
+                if (BigNum.CompareTo(panel.Gold, p) < 0f) { GameServices.ShowWordWarn(40060); return; }
                 panel.Gold = BigNum.Subtract(panel.Gold, p);
                 break;
             }
@@ -121,7 +121,7 @@ public class ReduceTimePanel
     /// <summary>The bricks, kept by the street.</summary>
     private static int Brick
     {
-        get => EconomyHooks.Bricks;
-        set => EconomyHooks.Bricks = value;
+        get => GameServices.Bricks;
+        set => GameServices.Bricks = value;
     }
 }

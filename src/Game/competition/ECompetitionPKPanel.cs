@@ -81,8 +81,8 @@ public class ECompetitionPKPanel
         title_gray.SetActive(!playerIsWin);
         secretary_cry.SetActive(!playerIsWin);
         var opponent = ECompetitionHooks.Name(ranking.rankArray[i][0]);
-        redHeadImg.Sprite = EconomyHooks.Sprite(opponent?.head == 1 ? "avatar_man" : "avatar_woman");
-        blueHeadImg.Sprite = EconomyHooks.Sprite(LocalData.GetInt("gender") == 1 ? "avatar_man" : "avatar_woman");
+        redHeadImg.Sprite = GameServices.Sprite(opponent?.head == 1 ? "avatar_man" : "avatar_woman");
+        blueHeadImg.Sprite = GameServices.Sprite(LocalData.GetInt("gender") == 1 ? "avatar_man" : "avatar_woman");
         redSumCount = redCount = ranking.eCompetitionItemList[i].level;
         blueSumCount = blueCount = ranking.playerLevel;
         redCountText.Text = redCount.ToString();

@@ -364,7 +364,7 @@ public class ECompetitionItem
         int i = index;
         var entry = panel.rankArray[i];
         medal.Node.SetActive(i < 3);
-        if (i < 3) medal.Sprite = EconomyHooks.Sprite("medal_" + i);
+        if (i < 3) medal.Sprite = GameServices.Sprite("medal_" + i);
         bgImage.Color = i < 3 ? TopColor : RowColor;
         level = entry[1];
         rankText.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
@@ -373,7 +373,7 @@ public class ECompetitionItem
             bgImage.Color = PlayerColor;
             nameText.Text = LocalData.GetString("playerName");
             levelText.Text = panel.playerLevel.ToString(CultureInfo.InvariantCulture);
-            headImg.Sprite = EconomyHooks.Sprite(LocalData.GetInt("gender") == 1 ? "avatar_man" : "avatar_woman");
+            headImg.Sprite = GameServices.Sprite(LocalData.GetInt("gender") == 1 ? "avatar_man" : "avatar_woman");
             btn.SetActive(false);
             sprImg.AnchoredPosition = new Vector2(172, 0);
             levelText.Node.AnchoredPosition = new Vector2(270, 0);
@@ -383,7 +383,7 @@ public class ECompetitionItem
             var name = ECompetitionHooks.Name(entry[0]);
             nameText.Text = name?.name ?? "";
             levelText.Text = level.ToString(CultureInfo.InvariantCulture);
-            headImg.Sprite = EconomyHooks.Sprite(name?.head == 1 ? "avatar_man" : "avatar_woman");
+            headImg.Sprite = GameServices.Sprite(name?.head == 1 ? "avatar_man" : "avatar_woman");
             // A run that is over takes no more challenges.
             btn.SetActive(ECompetitionSchedule.Running);
             sprImg.AnchoredPosition = new Vector2(172, 40);

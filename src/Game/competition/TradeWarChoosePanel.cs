@@ -52,11 +52,11 @@ public class TradeWarChoosePanel
         synopsis.Text = Model.instance.Text(rival.synopsis);
         assets.Text = BigNum.Show(rival.price);
         enemyName.Text = Model.instance.Text(rival.name);
-        logo.Sprite = EconomyHooks.Sprite(rival.logo);
+        logo.Sprite = GameServices.Sprite(rival.logo);
         ask.Text = Model.instance.Text(record.ask);
         var project = Model.instance.tradeWarDic[Hub.chooseProject];
-        pic1.Sprite = EconomyHooks.Sprite(project.pic1);
-        pic2.Sprite = EconomyHooks.Sprite(project.pic2);
+        pic1.Sprite = GameServices.Sprite(project.pic1);
+        pic2.Sprite = GameServices.Sprite(project.pic2);
         name1.Text = Model.instance.Text(project.name1);
         name2.Text = Model.instance.Text(project.name2);
         string stake = BigNum.Show(LocalData.GetBigNum("investmentGold", BigNum.Zero(), BigNum.Zero()));

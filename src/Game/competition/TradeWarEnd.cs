@@ -67,9 +67,9 @@ public class TradeWarEnd
         tempRevenue = Fight.totalRevenueNum;
         tempGold = BigNum.Multiply(hub.needGold, Math.Abs(tempRevenue));
         if (Model.instance.tradeWarDic.TryGetValue(hub.chooseProject, out var project))
-            myProjectImg.Sprite = EconomyHooks.Sprite(hub.chooseBranch == 2 ? project.pic2 : project.pic1);
+            myProjectImg.Sprite = GameServices.Sprite(hub.chooseBranch == 2 ? project.pic2 : project.pic1);
         if (Model.instance.billboardDic.TryGetValue(hub.chooseEnemy, out var rival))
-            enemyCompanyImg.Sprite = EconomyHooks.Sprite(rival.logo);
+            enemyCompanyImg.Sprite = GameServices.Sprite(rival.logo);
         myProjectImg.SetNativeSize();
         enemyCompanyImg.SetNativeSize();
         brickCountText.Text = "x" + BrickReward.ToString(CultureInfo.InvariantCulture);
@@ -116,7 +116,7 @@ public class TradeWarEnd
         foreach (float r in results) if (r != 0f) played++;
 
         int bricks = BrickReward;
-        EconomyHooks.AddBricks(bricks);
+        GameServices.AddBricks(bricks);
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.brick,
             bricks.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0.1f));
         View.instance.brickAnim?.PlayCurrencyAnim(transform.Position);

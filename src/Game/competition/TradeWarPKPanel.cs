@@ -284,11 +284,11 @@ public class TradeWarPKPanel : IStartingPanel
     public void ChangePanel()
     {
         var hub = Hub;
-        myHead.Sprite = EconomyHooks.Sprite(LocalData.GetString("playerHead"));
+        myHead.Sprite = GameServices.Sprite(LocalData.GetString("playerHead"));
         myName.Text = LocalData.GetString("playerName");
         if (Model.instance.billboardDic.TryGetValue(hub.chooseEnemy, out var rival))
         {
-            enemyLogo.Sprite = EconomyHooks.Sprite(rival.logo);
+            enemyLogo.Sprite = GameServices.Sprite(rival.logo);
             enemyName.Text = Model.instance.Text(rival.name);
         }
         myHead.SetNativeSize();
@@ -296,9 +296,9 @@ public class TradeWarPKPanel : IStartingPanel
         if (Model.instance.tradeWarDic.TryGetValue(hub.chooseProject, out var project))
         {
             bool second = hub.chooseBranch == 2;
-            myProjectImg.Sprite = EconomyHooks.Sprite(second ? project.pic2 : project.pic1);
+            myProjectImg.Sprite = GameServices.Sprite(second ? project.pic2 : project.pic1);
             myProjectName.Text = BranchName(project, hub.chooseBranch);
-            enemyProjectImg.Sprite = EconomyHooks.Sprite(second ? project.pic1 : project.pic2);
+            enemyProjectImg.Sprite = GameServices.Sprite(second ? project.pic1 : project.pic2);
             enemyProjectName.Text = BranchName(project, second ? 1 : 2);
             totalTitle.Text = string.Format(Model.instance.Text(40080), myProjectName.Text);
         }

@@ -360,7 +360,7 @@ public class TradeWarItem
         this.record = record;
         var rival = Model.instance.billboardDic[enemyId];
         var pic = transform.Find<Image>("pic");
-        pic.Sprite = EconomyHooks.Sprite(rival.logo);
+        pic.Sprite = GameServices.Sprite(rival.logo);
         pic.SetNativeSize();
         transform.Find<Label>("name/Text").Text = Model.instance.Text(rival.name);
         transform.Find<Label>("Text").Text = Model.instance.Text(25004) + Model.instance.Text(record.project);
@@ -377,7 +377,7 @@ public class TradeWarItem
         }
         adBtn.Node.SetActive(false);
         status.Node.SetActive(true);
-        status.Sprite = EconomyHooks.Sprite(r > 0f ? "tradeWarS" : "tradeWarF");
+        status.Sprite = GameServices.Sprite(r > 0f ? "tradeWarS" : "tradeWarF");
         status.Color = r > 0f ? Color.White : new Color(0.5f, 0.5f, 0.5f, 1f);
     }
 }

@@ -14,7 +14,7 @@ public static class PlayerState
         {
             ["Gold"] = BigNum.Show(panel != null ? panel.Gold : LocalData.GetFloatArray("gold")),
             ["Money"] = panel != null ? panel.Money : LocalData.GetInt("money"),
-            ["Brick"] = EconomyHooks.Bricks,
+            ["Brick"] = GameServices.Bricks,
             ["PruductPerSec"] = panel != null ? BigNum.Show(panel.Income(1)) : "0",
             ["Title"] = LocalData.GetInt("titleLevel"),
             ["TotalGold"] = BigNum.Show(LocalData.GetFloatArray("totalGold")),

@@ -24,7 +24,7 @@ public partial class GamePanel
     {
         yield return WaitForEndOfFrame.Instance;
         if (transform.IsDestroyed) yield break;
-        int companies = EconomyHooks.itemLvDic.Count;
+        int companies = GameServices.itemLvDic.Count;
         int open = 0;
         foreach (var item in profitList) if (item.CurLv > 0) open++;
         bool allCounted = LocalData.GetInt("unlockProfit") == companies;

@@ -47,7 +47,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
     public GamePanel(Node t)
     {
         profitList = new List<ProfitItem>();
-        notifyRate = EconomyHooks.limitTime;
+        notifyRate = GameServices.limitTime;
         AnimSpeed = new List<float> { 1f };
         // Every frame animation that follows the main screen, and every backdrop scene, reads this speed.
         FrameAnim.MainSpeed = () => AnimSpeed.Count > 0 ? AnimSpeed[0] : 1f;
@@ -122,7 +122,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
         UpdatePlayerHeadHandler(LocalData.GetString("playerHead"));
         UnlockCompanyHandler();
         UpdatePlayerRankHandler();
-        var titles = EconomyHooks.Tables.titleDic;
+        var titles = GameServices.Tables.titleDic;
         if (titles.TryGetValue(LocalData.GetInt("titleLevel"), out var title)) titleText.Text = Model.instance.Text(title.name);
         StartBoostCards();
         ChangeSideBtnLock();
@@ -146,8 +146,8 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
         for (int k = 0; k < 7; k++)
         {
             Node lockNode = k < 3 ? side[k] : bottomLocks[k - 3];
-            int tips = EconomyHooks.Tables.funcUnlockDic.TryGetValue(k, out var feature) ? feature.lockTips : 0;
-            lockNode.GetComponent<Button>().OnClick.AddListener(() => EconomyHooks.ShowWordWarn(tips));
+            int tips = GameServices.Tables.funcUnlockDic.TryGetValue(k, out var feature) ? feature.lockTips : 0;
+            lockNode.GetComponent<Button>().OnClick.AddListener(() => GameServices.ShowWordWarn(tips));
             bool unlocked = LocalData.GetInt("funcUnlock_" + (k + 1)) != 0;
             if (unlocked)
             {
@@ -277,7 +277,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
             else if ((long)value - m > MaxMoneyGain)
             {
                 Log.Warning($"A money gain of {(long)value - m} (more than {MaxMoneyGain} at once) was refused");
-                EconomyHooks.InsCheatPanel();
+                GameServices.InsCheatPanel();
                 value = m;
             }
             money = value;
@@ -315,7 +315,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
         content = transform.Find("scrollView/content");
         var content2 = GameRuntime.Require().Content;
         var template = content2.LoadTemplate("Prefabs/profitItem");
-        foreach (var record in EconomyHooks.itemLvDic.Values)
+        foreach (var record in GameServices.itemLvDic.Values)
         {
             var card = content2.Instantiate(template, content);
             profitList.Add(new ProfitItem(card, record));
@@ -335,7 +335,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
         else if (MathF.Abs(lastPosy - y) > 100f)
         {
             frame = 0;
-            notifyRate = EconomyHooks.limitTime;
+            notifyRate = GameServices.limitTime;
             return;
         }
         if (goldnotify) return;
@@ -343,7 +343,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
         if (notifyRate < 0f)
         {
             goldnotify = true;
-            notifyRate = EconomyHooks.limitTime;
+            notifyRate = GameServices.limitTime;
         }
     }
 
@@ -376,7 +376,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
     public void ShowMoneyBtn(int level)
     {
         if (getMoneyBtn == null || getMoneyBtn.IsDestroyed) return;
-        bool show = level >= EconomyHooks.globalDic.GetInt("expressOpen") && LocalData.GetInt("dailyMoneyReward") == 0;
+        bool show = level >= GameServices.globalDic.GetInt("expressOpen") && LocalData.GetInt("dailyMoneyReward") == 0;
         getMoneyBtn.SetActive(show && HasMoneyPanel);
     }
 
@@ -385,13 +385,13 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
 
     private void OnUpLvTypeClick()
     {
-        EconomyHooks.PlayButtonSound();
+        GameServices.PlayButtonSound();
         upLvType = upLvType == UpLvType.Max ? UpLvType.One : upLvType + 1;
         string label = Model.instance.Text(40021);
         upLvTypeText.Text = upLvType switch
         {
             UpLvType.One => string.Format("{0}\nx1", label),
-            UpLvType.Ten => string.Format("{0}\nx{1}", label, EconomyHooks.globalDic.GetText("upgradeType")),
+            UpLvType.Ten => string.Format("{0}\nx{1}", label, GameServices.globalDic.GetText("upgradeType")),
             UpLvType.Next => string.Format("{0}\nx{1}", label, "Next"),
             _ => string.Format("{0}\nx{1}", label, "Max"),
         };

@@ -60,12 +60,12 @@ public class GamePanelCard
     {
         if (started) return;
         started = true;
-        infoImg.Sprite = EconomyHooks.Sprite(data.pic);
+        infoImg.Sprite = GameServices.Sprite(data.pic);
         infoImg.SetNativeSize();
         if (data.type == 1 || data.type == 2)
         {
             openText.Text = Model.instance.Text(17008);
-            btnImg.Sprite = EconomyHooks.Sprite("watchAD");
+            btnImg.Sprite = GameServices.Sprite("watchAD");
             infoImg.Node.LocalScale = Vector3.One;
             infoImg.Node.LocalPosition = new Vector3(-230, 0, 0);
             if (data.type == 1)
@@ -102,13 +102,13 @@ public class GamePanelCard
         else
         {
             openText.Text = data.price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            btnImg.Sprite = EconomyHooks.Sprite("icon_cash");
+            btnImg.Sprite = GameServices.Sprite("icon_cash");
             infoImg.Node.LocalScale = new Vector3(0.75f, 0.75f, 1f);
             infoImg.Node.LocalPosition = new Vector3(-230, 35, 0);
             ChangeCard(0);
         }
         btnImg.SetNativeSize();
-        grayBtn.GetComponent<Button>().OnClick.AddListener(() => EconomyHooks.ShowWordWarn(50068));
+        grayBtn.GetComponent<Button>().OnClick.AddListener(() => GameServices.ShowWordWarn(50068));
         btn.OnClick.AddListener(OnBuy);
     }
 
@@ -258,7 +258,7 @@ public class GamePanelCard
         {
             float[] g = Income();
             Panel.Gold = BigNum.Add(Panel.Gold, g);
-            EconomyHooks.AddBricks(data.parm);
+            GameServices.AddBricks(data.parm);
             View.instance.goldAnim?.PlayRain();
             View.instance.rainWarn?.ShowWarn(RewardWarn.Currency.gold, BigNum.Show(g), RewardWarn.Currency.brick,
                 data.parm.ToString(System.Globalization.CultureInfo.InvariantCulture));

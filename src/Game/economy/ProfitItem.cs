@@ -89,7 +89,7 @@ public class ProfitItem
         upLvGray.GetComponent<Button>().OnClick.AddListener(() => EventCenter.Broadcast(EventType.UserShowFlyBox));
         redEnvelope = transform.Find("redEnvelope");
         REImg = redEnvelope.Find<Image>("Image");
-        redEnvelope.GetComponent<Button>().OnClick.AddListener(EconomyHooks.OpenRedEnvelopeWindow);
+        redEnvelope.GetComponent<Button>().OnClick.AddListener(GameServices.OpenRedEnvelopeWindow);
         ApplyRedEnvelopeRule();
 
         var backdrop = GameRuntime.Require().Content.Instantiate("Prefabs/ProfitBg/" + CheckedBackdropName(r), transform);
@@ -105,7 +105,7 @@ public class ProfitItem
             var go = GameRuntime.Require().Content.Instantiate("Prefabs/profitItemLock", transform);
             go.SetAsLastSibling();
             profitItemLock = new ProfitItemLock(go, Model.instance.Text(r.name), upLvPriceText.Text,
-                BigNum.Multiply(curUpLvPrice, tempDiscountPrice), EconomyHooks.Sprite(r.head), OnUpLvClick);
+                BigNum.Multiply(curUpLvPrice, tempDiscountPrice), GameServices.Sprite(r.head), OnUpLvClick);
             profitItemLock.Unlocked += () => profitItemLock = null;
         }
         if (r.id == 0) gamePanel.ShowMoneyBtn(CurLv);
@@ -312,7 +312,7 @@ public class ProfitItem
         {
             gamePanel.AddGold(CurProduct);
             noteTotalTime = timer = CurProductTime;
-            if (noteTotalTime <= EconomyHooks.limitTime && full != null) ShowFull();
+            if (noteTotalTime <= GameServices.limitTime && full != null) ShowFull();
             return;
         }
         timer -= GameRuntime.Require().Time.DeltaTime;
@@ -416,7 +416,7 @@ public class ProfitItem
                 lerpLv = 1;
                 break;
             case GamePanel.UpLvType.Ten:
-                lerpLv = EconomyHooks.globalDic.GetInt("upgradeType");
+                lerpLv = GameServices.globalDic.GetInt("upgradeType");
                 break;
             case GamePanel.UpLvType.Next:
                 // A stale target at or below the level would buy nothing or lower the level.
@@ -438,7 +438,7 @@ public class ProfitItem
 
     private void UpdateStateHandler(float[] gold)
     {
-        if (EconomyHooks.AnyPanelOpen) return;
+        if (GameServices.AnyPanelOpen) return;
         var mode = gamePanel.upLvType;
         if (mode == GamePanel.UpLvType.Max || mode == GamePanel.UpLvType.Next) ChangeLerpLvHandler(mode);
         UpdateBtnState(gold, BigNum.Multiply(curUpLvPrice, tempDiscountPrice, productPart));
@@ -478,14 +478,14 @@ public class ProfitItem
     {
         if (upLvGray.ActiveSelf) return;
         if (BigNum.CompareTo(gamePanel.Gold, EffectivePrice) < 0f) return;
-        EconomyHooks.CostGoldAnim(upLvBtn.Node.Position);
+        GameServices.CostGoldAnim(upLvBtn.Node.Position);
         OnUpLvClick();
     }
 
     /// <summary>Buys the current amount of levels, or unlocks a locked company (one level).</summary>
     private void OnUpLvClick()
     {
-        EconomyHooks.PlayButtonSound();
+        GameServices.PlayButtonSound();
         float[] charged = EffectivePrice;
         var panel = gamePanel;
         int n;
@@ -499,7 +499,7 @@ public class ProfitItem
             isOpen = true;
             timer = id == 0 ? CurProductTime : panel.profitList[id - 1].timer;
             noteTotalTime = CurProductTime;
-            EconomyHooks.OpenNewCompanyWindow(itemLv);
+            GameServices.OpenNewCompanyWindow(itemLv);
             OnOpened();
             Analytics.Track("CompanyUnlock", new Dictionary<string, object> { ["id"] = id });
         }
@@ -511,7 +511,7 @@ public class ProfitItem
         panel.Gold = BigNum.Subtract(panel.Gold, charged);
         CurLv = (int)Math.Min((long)CurLv + n, MaxLevel);
         UpdateStateHandler(panel.Gold);
-        EconomyHooks.ScaleWarn(lvText.Node, 1.3f, 0.15f);
+        GameServices.ScaleWarn(lvText.Node, 1.3f, 0.15f);
         if (id == 0) panel.ShowMoneyBtn(CurLv);
         EventCenter.Broadcast(EventType.TaskCompanyLevelUp, id, n);
     }

@@ -105,7 +105,7 @@ public class AchievementItem
         lvKey = "newAchItemLv_" + id;
         receiveKey = "newAchItemReceive_" + id;
         var people = transform.Find<Image>("people");
-        people.Sprite = EconomyHooks.Sprite(achievement.pic);
+        people.Sprite = GameServices.Sprite(achievement.pic);
         people.SetNativeSize();
         infoText = transform.Find<Label>("infoText");
         schedule = transform.Find("schedule");
@@ -146,7 +146,7 @@ public class AchievementItem
     {
         int lv = Level;
         for (int i = 0; i < MaxLevel; i++)
-            starArr[i].Sprite = EconomyHooks.Sprite(i < lv ? "ach_starY" : "ach_starB");
+            starArr[i].Sprite = GameServices.Sprite(i < lv ? "ach_starY" : "ach_starB");
         tempBigNum = new float[] { 1f, achievement.param[lv] };
         moneyCount = lv < achievement.awardCash.Length ? achievement.awardCash[lv] : 0;
         rewardText.Text = moneyCount.ToString(CultureInfo.InvariantCulture);

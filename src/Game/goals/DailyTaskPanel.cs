@@ -60,7 +60,7 @@ public class DailyTaskPanel : IStartingPanel, IDestroyingPanel
         transform.Find<Button>("closeBtn").OnClick.AddListener(OnCloseClick);
         content = transform.Find("scrollView/content");
 
-        var globals = EconomyHooks.globalDic;
+        var globals = GameServices.globalDic;
         // A total of 0 would make the total reward due before any claim; one claim is the least.
         needFinishCount = Math.Max(1, globals.GetInt("dailyTotal"));
         var award = globals.GetIntList("dailyTotalAward");
@@ -357,7 +357,7 @@ public class DailyTaskItem
         brickCount = task.awardBrick;
         moneyText.Text = count.ToString(CultureInfo.InvariantCulture);
         brickText.Text = brickCount.ToString(CultureInfo.InvariantCulture);
-        sprImage.Sprite = EconomyHooks.Sprite(task.pic);
+        sprImage.Sprite = GameServices.Sprite(task.pic);
         sprImage.SetNativeSize();
         infoText.Text = string.Format(Model.instance.Text(task.desc), Target);
         RushItem();

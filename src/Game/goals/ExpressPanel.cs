@@ -77,7 +77,7 @@ public class ExpressPanel : IStartingPanel
     /// </summary>
     private void CreateDiscountKeys()
     {
-        int companies = Math.Max(count, EconomyHooks.itemLvDic.Count);
+        int companies = Math.Max(count, GameServices.itemLvDic.Count);
         for (int c = 0; c < companies; c++)
         {
             string key = DiscountKey(c);
@@ -130,13 +130,13 @@ public class ExpressPanel : IStartingPanel
             var box = boxes[i];
             if (i < openExpressCount)
             {
-                box.Sprite = EconomyHooks.Sprite("expressLock");
+                box.Sprite = GameServices.Sprite("expressLock");
                 box.SetNativeSize();
                 box.Node.AnchoredPosition = new Vector2(box.Node.AnchoredPosition.X, -531f);
             }
             else
             {
-                box.Sprite = EconomyHooks.Sprite("expressUnlock");
+                box.Sprite = GameServices.Sprite("expressUnlock");
             }
         }
         if (openExpressCount >= 1)
@@ -272,7 +272,7 @@ public class ExpressItem
         for (int k = 0; k < 3; k++)
         {
             articles[k] = transform.Find<Image>("article_" + (k + 1));
-            articles[k].Sprite = EconomyHooks.Sprite(entries[k].pic);
+            articles[k].Sprite = GameServices.Sprite(entries[k].pic);
             articles[k].SetNativeSize();
         }
     }
@@ -287,7 +287,7 @@ public class ExpressItem
             int drawn = e.id - 1 < expressData.Length ? expressData[e.id - 1] : 0;
             bool known = drawn > 0;
             articles[k].Color = known ? Color.White : Color.Black;
-            transform.Find<Image>("bg_" + n).Sprite = EconomyHooks.Sprite(known ? "expressArticleUnlock" : "expressArticleLock");
+            transform.Find<Image>("bg_" + n).Sprite = GameServices.Sprite(known ? "expressArticleUnlock" : "expressArticleLock");
             transform.Find("gray_" + n).SetActive(!known);
             transform.Find<Label>("name_" + n).Text = known ? Model.instance.Text(e.name) : "???";
             transform.Find<Label>("red_" + n + "/Text").Text = drawn.ToString(CultureInfo.InvariantCulture);
@@ -350,7 +350,7 @@ public class ExpressShowWindow
     {
         Tool.instance.Rorate(lightImage, 5f, true);
         var e = Model.instance.expressDic[id];
-        articleImage.Sprite = EconomyHooks.Sprite(e.pic);
+        articleImage.Sprite = GameServices.Sprite(e.pic);
         articleImage.SetNativeSize();
         titleText.Text = Model.instance.Text(e.name);
         if (e.comp >= 0 && e.comp < ExpressPanel.AllCompanies)

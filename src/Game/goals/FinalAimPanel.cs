@@ -126,7 +126,7 @@ public class FinalAimPanel : IStartingPanel
             pic = GameRuntime.Require().Random.Range(0, 10);
             LocalData.SetInt("finalAimPeopleIndex", pic);
         }
-        people.Sprite = EconomyHooks.Sprite("task_" + pic);
+        people.Sprite = GameServices.Sprite("task_" + pic);
         people.SetNativeSize();
     }
 
@@ -190,7 +190,7 @@ public class FinalAimPanel : IStartingPanel
 
     private static void SetSlot(Image image, Label text, string sprite, string amount)
     {
-        image.Sprite = EconomyHooks.Sprite(sprite);
+        image.Sprite = GameServices.Sprite(sprite);
         image.SetNativeSize();
         text.Text = amount;
     }
@@ -353,13 +353,13 @@ public class FinalAimPanel : IStartingPanel
 
     private static void GrantMoney(GamePanel gamePanel, FinalAim a, Vector3 at)
     {
-        EconomyHooks.AddMoney(a.awardMoney);
+        GameServices.AddMoney(a.awardMoney);
         View.instance.moneyAnim?.PlayCurrencyAnim(at);
     }
 
     private static void GrantBrick(FinalAim a, Vector3 at)
     {
-        EconomyHooks.AddBricks(a.awardBrick);
+        GameServices.AddBricks(a.awardBrick);
         View.instance.brickAnim?.PlayCurrencyAnim(at);
     }
 

@@ -39,7 +39,7 @@ public class GloryItem
         newGo = transform.Find("new");
         icon = transform.Find<Image>("icon");
         var conditionLabel = transform.Find<Label>("condition/Text");
-        icon.Sprite = EconomyHooks.Sprite(g.picUnlock);
+        icon.Sprite = GameServices.Sprite(g.picUnlock);
         icon.SetNativeSize();
         transform.Find<Label>("name").Text = Model.instance.Text(g.name);
 
@@ -258,7 +258,7 @@ public class GloryItem
         var gamePanel = View.instance.gamePanel;
         try
         {
-            EconomyHooks.ShowDropWarn(icon.Sprite, string.Format("{0}\n{1}{2}x{3}", conditionText, CompanyWord(), Model.instance.Text(15001), glory.bonus));
+            GameServices.ShowDropWarn(icon.Sprite, string.Format("{0}\n{1}{2}x{3}", conditionText, CompanyWord(), Model.instance.Text(15001), glory.bonus));
             View.instance.dropWarn?.MoveToTarget(gamePanel.gloryRed.Parent, icon.Sprite);
         }
         catch (Exception e)

@@ -56,7 +56,7 @@ public class GloryPanel : IStartingPanel, IDestroyingPanel
             toggle.OnValueChanged.AddListener(on =>
             {
                 if (!on) return;
-                EconomyHooks.PlayButtonSound();
+                GameServices.PlayButtonSound();
                 ShowPage(page);
             });
         }

@@ -114,7 +114,7 @@ public class SignInPanel : IStartingPanel
         LocalData.SetBool(flag, true);
         AdsController.Instance.AdsCallback(noon ? AdsController.AdPos.Sign_0 : AdsController.AdPos.Sign_1);
         gamePanel.Gold = BigNum.Add(gamePanel.Gold, gold);
-        EconomyHooks.AddMoney(bill);
+        GameServices.AddMoney(bill);
         View.instance.moneyAnim?.PlayRain();
         View.instance.goldAnim?.PlayRain();
         View.instance.rainWarn?.ShowWarn(RewardWarn.Currency.money, bill.ToString(CultureInfo.InvariantCulture), RewardWarn.Currency.gold, BigNum.Show(gold));

@@ -23,7 +23,7 @@ public class TargetPanel : IStartingPanel, IDestroyingPanel
 
     private readonly List<Toggle> tabs = new();
 
-    private static Dictionary<int, List<int[]>> targetDic => EconomyHooks.targetDic;
+    private static Dictionary<int, List<int[]>> targetDic => GameServices.targetDic;
 
     private int FinishTargets
     {
@@ -65,7 +65,7 @@ public class TargetPanel : IStartingPanel, IDestroyingPanel
             totalTargets += targetDic[k].Count;
             var tab = targetBtnContent.GetChild(k);
             var icon = tab.Find<Image>("icon");
-            icon.Sprite = EconomyHooks.Sprite(EconomyHooks.itemLvDic.TryGetValue(k, out var r) ? r.head : "head_10");
+            icon.Sprite = GameServices.Sprite(GameServices.itemLvDic.TryGetValue(k, out var r) ? r.head : "head_10");
             icon.SetNativeSize();
             var toggle = tab.GetComponent<Toggle>();
             toggle.Group = group;
@@ -80,7 +80,7 @@ public class TargetPanel : IStartingPanel, IDestroyingPanel
 
     private void OnTab(int k)
     {
-        EconomyHooks.PlayButtonSound();
+        GameServices.PlayButtonSound();
         SetHeading(k);
         UpdateTargetShow(k);
         ScrollToTop();
@@ -98,7 +98,7 @@ public class TargetPanel : IStartingPanel, IDestroyingPanel
     private void SetHeading(int k)
     {
         var cards = View.instance.gamePanel.profitList;
-        if (EconomyHooks.itemLvDic.TryGetValue(k, out var r))
+        if (GameServices.itemLvDic.TryGetValue(k, out var r))
         {
             name.Text = string.Format("{0} <color=red>lv.{1}</color>", Model.instance.Text(r.name), cards[k].CurLv);
         }
@@ -161,8 +161,8 @@ public class TargetPanel : IStartingPanel, IDestroyingPanel
                 FinishTargets = FinishTargets + 1;
                 Grant(cards[c], t);
                 int head = id;
-                ShowBanner(() => EconomyHooks.ShowDropWarn(EconomyHooks.Sprite(EconomyHooks.itemLvDic[head].head),
-                    string.Format("{0}\n{1}{2}x{3}", Model.instance.Text(14001), Model.instance.Text(EconomyHooks.itemLvDic[c].name), KindText(t), t[3])));
+                ShowBanner(() => GameServices.ShowDropWarn(GameServices.Sprite(GameServices.itemLvDic[head].head),
+                    string.Format("{0}\n{1}{2}x{3}", Model.instance.Text(14001), Model.instance.Text(GameServices.itemLvDic[c].name), KindText(t), t[3])));
                 cards[id].UpdateTargetLv();
                 EventCenter.Broadcast(EventType.FinishTarget);
                 EventCenter.Broadcast(EventType.TaskFinishTarget, 1);
@@ -180,7 +180,7 @@ public class TargetPanel : IStartingPanel, IDestroyingPanel
             LocalData.SetBool(Flag(last, i), true);
             FinishTargets = FinishTargets + 1;
             foreach (var card in cards) Grant(card, t);
-            ShowBanner(() => EconomyHooks.ShowDropWarn(EconomyHooks.Sprite("head_10"),
+            ShowBanner(() => GameServices.ShowDropWarn(GameServices.Sprite("head_10"),
                 string.Format("{0}\n{1}{2}x{3}", Model.instance.Text(14001), Model.instance.Text(14003), KindText(t), t[3])));
             EventCenter.Broadcast(EventType.FinishTarget);
             EventCenter.Broadcast(EventType.TaskFinishTarget, 1);
@@ -254,7 +254,7 @@ public class TargetPanel : IStartingPanel, IDestroyingPanel
     {
         var cards = View.instance.gamePanel.profitList;
         bool below;
-        if (EconomyHooks.itemLvDic.ContainsKey(id)) below = cards[id].CurLv < target[0];
+        if (GameServices.itemLvDic.ContainsKey(id)) below = cards[id].CurLv < target[0];
         else below = cards.Exists(card => card.CurLv < target[0]);
         return bgColors[below ? 1 : 0];
     }
@@ -282,14 +282,14 @@ public class TargetListItem
     {
         lv.Text = string.Format("Lv.{0}", targets[0]);
         string kind = Model.instance.Text(targets[2] == 1 ? 15001 : 40034);
-        if (EconomyHooks.itemLvDic.TryGetValue(id, out var r))
+        if (GameServices.itemLvDic.TryGetValue(id, out var r))
         {
-            icon.Sprite = EconomyHooks.Sprite(r.head);
-            des.Text = string.Format("{0}{1}x{2}", Model.instance.Text(EconomyHooks.itemLvDic[targets[1]].name), kind, targets[3]);
+            icon.Sprite = GameServices.Sprite(r.head);
+            des.Text = string.Format("{0}{1}x{2}", Model.instance.Text(GameServices.itemLvDic[targets[1]].name), kind, targets[3]);
         }
         else
         {
-            icon.Sprite = EconomyHooks.Sprite("head_10");
+            icon.Sprite = GameServices.Sprite("head_10");
             des.Text = string.Format("{0}{1}x{2}", Model.instance.Text(14003), kind, targets[3]);
         }
         icon.SetNativeSize();

@@ -82,7 +82,7 @@ public class TitlePanel : IStartingPanel
         }
         if (!isUp) return;
         // A promotion found under an open panel waits for a check with the screen free.
-        if (EconomyHooks.AnyPanelOpen) return;
+        if (GameServices.AnyPanelOpen) return;
 
         titleLevel = totalLevel;
         LocalData.SetInt("titleLevel", titleLevel);
@@ -109,7 +109,7 @@ public class TitlePanel : IStartingPanel
             if (k == key) nameOfKey = names - 1;
         }
         int tier = names == 0 ? 0 : Math.Clamp(nameOfKey * 5 / names, 0, 4);
-        return EconomyHooks.Sprite("titleBadge_" + tier);
+        return GameServices.Sprite("titleBadge_" + tier);
     }
 }
 

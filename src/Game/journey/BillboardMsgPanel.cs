@@ -84,7 +84,7 @@ public class BillboardMsgPanel
         var ads = AdsController.Instance.AdsInstance;
         if (ads == null)
         {
-            EconomyHooks.ShowWordWarn(55021);
+            GameServices.ShowWordWarn(55021);
             return;
         }
         ads.PlayStimulateAds(AdReward, AdsController.AdPos.DoubleReward.ToString());

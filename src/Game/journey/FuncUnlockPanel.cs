@@ -166,7 +166,7 @@ public class FuncUnlockPanel
         icon.Node.AnchoredPosition = IconPosition;
         iconName.Node.SetActive(true);
         funcId = row.id;
-        if (funcId >= 0 && funcId < Features.Length) icon.Sprite = EconomyHooks.Sprite(Features[funcId].icon);
+        if (funcId >= 0 && funcId < Features.Length) icon.Sprite = GameServices.Sprite(Features[funcId].icon);
         View.instance.ShieldFullPanel(transform);
     }
 

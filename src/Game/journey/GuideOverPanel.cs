@@ -32,7 +32,7 @@ public class GuideOverPanel : Component
         if (claimed) return;
         claimed = true;
         int money = Reward;
-        if (EconomyHooks.AddMoney(money))
+        if (GameServices.AddMoney(money))
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,
                 money.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0.1f));

@@ -185,7 +185,7 @@ public class RankItem
     public void OnDropClick(bool playSound)
     {
         if (drop == null) return;
-        if (playSound) EconomyHooks.PlayButtonSound();
+        if (playSound) GameServices.PlayButtonSound();
         var tweens = GameRuntime.Require().Tweens;
         tweens.Rewind(dropBtn);
         tweens.Kill(dropBtn);

@@ -8,7 +8,7 @@ namespace Game;
 /// </summary>
 internal static class RichHooks
 {
-    public static Sprite Sprite(string name) => EconomyHooks.Sprite(name);
+    public static Sprite Sprite(string name) => GameServices.Sprite(name);
 
     /// <summary>The current title's record: the row "titleLevel" of the title table (the first row when the key is out of range).</summary>
     public static Title CurrentTitle()
@@ -19,7 +19,7 @@ internal static class RichHooks
     }
 
     /// <summary>Adds bricks through the street, which keeps the count.</summary>
-    public static void AddBricks(int amount) => EconomyHooks.AddBricks(amount);
+    public static void AddBricks(int amount) => GameServices.AddBricks(amount);
 
     // The away reminders: the permission, the pending reminder and the request go to their service.
 

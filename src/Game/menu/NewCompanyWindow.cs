@@ -93,7 +93,7 @@ public class NewCompanyWindow : IStartingPanel
             streetReward.SetActive(false);
             btnText.Text = Model.instance.Text(40053);
             des.Text = string.Format(Model.instance.Text(40054), Model.instance.Text(row.name));
-            icon.Sprite = EconomyHooks.Sprite(row.head);
+            icon.Sprite = GameServices.Sprite(row.head);
             icon.SetNativeSize();
             icon.Node.LocalScale = new System.Numerics.Vector3(2, 2, 1);
         }

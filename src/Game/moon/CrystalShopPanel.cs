@@ -261,7 +261,7 @@ public class CrystalShopPanel
         // The money setter refuses a larger single gain; refuse the sale before anything is spent.
         if (gain > GamePanel.MaxMoneyGain) { Warn(TooDearText); return; }
         // The money first: a gain the money count cannot hold sells nothing.
-        if (!EconomyHooks.AddMoney((int)gain)) { Warn(TooDearText); return; }
+        if (!GameServices.AddMoney((int)gain)) { Warn(TooDearText); return; }
         SaleCrystalCount += saleCount;
         MoonMenuPanel.instance.Crystal -= saleCount;
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,

@@ -137,8 +137,8 @@ public class MoonGoldMinePanel
         countText.Text = Hub.GoldOre.ToString(CultureInfo.InvariantCulture);
         Draw();
         isStart = true;
-        goldOscarImg.Sprite = EconomyHooks.Sprite("oscar_" + tempR.ToString(CultureInfo.InvariantCulture));
-        goldMineEff.Sprite = EconomyHooks.Sprite("goldMineEff_0");
+        goldOscarImg.Sprite = GameServices.Sprite("oscar_" + tempR.ToString(CultureInfo.InvariantCulture));
+        goldMineEff.Sprite = GameServices.Sprite("goldMineEff_0");
         goldOscarImg.Node.Position = initVec3;
         goldOscarLight.Node.Position = initVec3;
         speedT = crackT = effT = waitT = 0;
@@ -212,7 +212,7 @@ public class MoonGoldMinePanel
         if (e % 3 == 0)
         {
             goldMineEff.Node.LocalScale = Vector3.One;
-            goldMineEff.Sprite = EconomyHooks.Sprite("goldMineEff_" + (e / 3).ToString(CultureInfo.InvariantCulture));
+            goldMineEff.Sprite = GameServices.Sprite("goldMineEff_" + (e / 3).ToString(CultureInfo.InvariantCulture));
         }
         effT = e + 1;
         if (effT == 18) goldMineEff.Node.LocalScale = Vector3.Zero;
@@ -273,7 +273,7 @@ public class MoonGoldMineItem
         for (int i = 0; i < 2; i++) starArr[i] = transform.Find<Image>("star_" + i);
         infoImage = transform.Find<Image>("sprImage");
         text = transform.Find<Label>("Text");
-        infoImage.Sprite = EconomyHooks.Sprite("oscar_" + id.ToString(CultureInfo.InvariantCulture));
+        infoImage.Sprite = GameServices.Sprite("oscar_" + id.ToString(CultureInfo.InvariantCulture));
         StarFlicker(0);
         StarFlicker(1);
     }

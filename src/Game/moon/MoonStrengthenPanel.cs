@@ -82,7 +82,7 @@ public class MoonStrengthenItem
         infoImg = transform.Find<Image>("Image");
         grayImg = transform.Find("btn/gray");
         btn = transform.Find<Button>("btn");
-        infoImg.Sprite = EconomyHooks.Sprite(st.pic);
+        infoImg.Sprite = GameServices.Sprite(st.pic);
         infoImg.SetNativeSize();
         grayImg.SetActive(false);
         btn.OnClick.AddListener(OnBuyClick);
@@ -123,7 +123,7 @@ public class MoonStrengthenItem
             countText.Text = "Max";
             grayImg.SetActive(true);
         }
-        for (int i = 0; i < n; i++) starArr[i].Sprite = EconomyHooks.Sprite(i < b ? "ach_starY" : "ach_starB");
+        for (int i = 0; i < n; i++) starArr[i].Sprite = GameServices.Sprite(i < b ? "ach_starY" : "ach_starB");
     }
 
     private void OnBuyClick()

@@ -204,9 +204,9 @@ public class StreetTests
 
     public static TheoryData<string, Action, int, int> BrickWriters => new()
     {
-        { "a reward or a boost card", () => EconomyHooks.AddBricks(3), 8, 0 },
+        { "a reward or a boost card", () => GameServices.AddBricks(3), 8, 0 },
         { "a goal's reward", () => GoalRewards.AddBricks(4), 9, 0 },
-        { "the pay-to-skip dialog", () => EconomyHooks.Bricks -= 2, 3, 2 },
+        { "the pay-to-skip dialog", () => GameServices.Bricks -= 2, 3, 2 },
     };
 
     [Theory]

@@ -84,7 +84,7 @@ public class PriceTests
     {
         using var g = Game(1, 3, () =>
         {
-            for (int i = 0; i < EconomyHooks.targetDic[0].Count; i++) LocalData.SetBool($"target_0_{i}", true);
+            for (int i = 0; i < GameServices.targetDic[0].Count; i++) LocalData.SetBool($"target_0_{i}", true);
         });
         g.SelectMode(GamePanel.UpLvType.Next);
         Assert.Equal(1, g.Card(0).lerpLv);

@@ -76,7 +76,7 @@ public class AccelPanel : IStartingPanel
         }
         accelIndex = LocalData.GetInt("accelIndex");
         remainingTime = LocalData.GetFloat("doubleIncomeTime");
-        var globals = EconomyHooks.globalDic;
+        var globals = GameServices.globalDic;
         buffArray = globals.GetIntList("accelerateBonus");
         animArray = globals.GetIntList("speedUpAct");
         // A stored level beyond the table (a shorter table after an update) reads as the top level.
@@ -312,7 +312,7 @@ public class AccelPanel : IStartingPanel
     {
         if (GamePanelAccelImg == null) return;
         if (buttonAnim != null) buttonAnim.Enabled = on;
-        if (!on) GamePanelAccelImg.Sprite = EconomyHooks.Sprite("accelSpr");
+        if (!on) GamePanelAccelImg.Sprite = GameServices.Sprite("accelSpr");
         GamePanelAccelImg.SetNativeSize();
     }
 }

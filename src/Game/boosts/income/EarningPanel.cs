@@ -57,7 +57,7 @@ public class EarningPanel : IStartingPanel
         overtime = t.Find("overtime");
         resttime = t.Find("resttime");
         t.Find<Button>("adBtn").OnClick.AddListener(OnAdBtn);
-        moneyPrice = EconomyHooks.globalDic.GetIntList("incomeCleanCD");
+        moneyPrice = GameServices.globalDic.GetIntList("incomeCleanCD");
         coolingRemainintTime = LocalData.GetFloat(CoolingKey);
         lastSec = sec;
         MaxCoolingTime = GameTexts.GlobalInt("incomeCd");
@@ -97,7 +97,7 @@ public class EarningPanel : IStartingPanel
         }
         int count = LocalData.GetInt("IncomeCount");
         int i = count >= 0 && count < moneyPrice.Length ? count : moneyPrice.Length - 1;
-        EconomyHooks.OpenPayToSkip(RewardWarn.Currency.money, moneyPrice[i], CleanCoolingTime, () => coolingRemainintTime > 0f);
+        GameServices.OpenPayToSkip(RewardWarn.Currency.money, moneyPrice[i], CleanCoolingTime, () => coolingRemainintTime > 0f);
     }
 
     public void AdReward()
@@ -120,7 +120,7 @@ public class EarningPanel : IStartingPanel
     public void Reward()
     {
         LocalData.SetBool("firstReceiveEarning", true);
-        coolingRemainintTime = EconomyHooks.globalDic.GetFloat("incomeCd");
+        coolingRemainintTime = GameServices.globalDic.GetFloat("incomeCd");
         // Stored at once, so a restart right after a collection keeps its cooldown.
         LocalData.SetFloat(CoolingKey, coolingRemainintTime);
         lastSec = sec;
@@ -224,7 +224,7 @@ public class EarningPanel : IStartingPanel
             {
                 // The natural end is stored too, and a skip still pending for it is no longer sold.
                 LocalData.SetFloat(CoolingKey, 0f);
-                EconomyHooks.CancelPayToSkip(CleanCoolingTime);
+                GameServices.CancelPayToSkip(CleanCoolingTime);
             }
             ChangeView();
             coolingRemainingText.Text = "";

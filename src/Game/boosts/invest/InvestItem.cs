@@ -36,13 +36,13 @@ public class InvestItem
     private static GamePanel gamePanel => View.instance.gamePanel;
 
     /// <summary>Whether the investment applies to one company (else to all of them).</summary>
-    private static bool IsCompany(Invest row, out ItemLv company) => EconomyHooks.itemLvDic.TryGetValue(row.compId, out company);
+    private static bool IsCompany(Invest row, out ItemLv company) => GameServices.itemLvDic.TryGetValue(row.compId, out company);
 
     public void UpdateShow(Invest row)
     {
         invest = row;
         bool one = IsCompany(row, out var company);
-        icon.Sprite = EconomyHooks.Sprite(one ? company.head : "head_10");
+        icon.Sprite = GameServices.Sprite(one ? company.head : "head_10");
         icon.SetNativeSize();
         price.Text = BigNum.Show(row.amount);
         name.Text = Model.instance.Text(one ? company.name : 14003);
@@ -81,8 +81,8 @@ public class InvestItem
             EventCenter.Broadcast(EventType.UserShowFlyBox);
             return;
         }
-        EconomyHooks.PlayButtonSound();
-        EconomyHooks.CostGoldAnim(btn.Position);
+        GameServices.PlayButtonSound();
+        GameServices.CostGoldAnim(btn.Position);
         Analytics.Track("Invest", new Dictionary<string, object> { ["id"] = bought.id });
     }
 

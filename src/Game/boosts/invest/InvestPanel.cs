@@ -124,7 +124,7 @@ public class InvestPanel : IDestroyingPanel
             EventCenter.Broadcast(EventType.UserShowFlyBox);
             return;
         }
-        EconomyHooks.PlayButtonSound();
+        GameServices.PlayButtonSound();
         float[] gold = gamePanel.Gold;
         float[] total = BigNum.Zero();
         var buy = new List<InvestItem>();
@@ -137,7 +137,7 @@ public class InvestPanel : IDestroyingPanel
             buy.Add(item);
         }
         // Nothing bought is nothing spent: no spend effect then.
-        if (buy.Count > 0) EconomyHooks.CostGoldAnim(btn.Position);
+        if (buy.Count > 0) GameServices.CostGoldAnim(btn.Position);
         foreach (var item in buy) item.OnClick(false);
         if (buy.Count > 0) gamePanel.Gold = BigNum.Subtract(gamePanel.Gold, total);
         UpdateShow();

@@ -24,8 +24,8 @@ public class InvitelItem
         transform.Find<Label>("buff").Text = Model.instance.Text(recruitment.desc);
         transform.Find<Label>("buy/Text").Text = recruitment.price.ToString(CultureInfo.InvariantCulture);
         var sprite = transform.Find<Image>("sprite");
-        sprite.Sprite = EconomyHooks.Sprite(recruitment.pic);
-        transform.GetComponent<Image>().Sprite = EconomyHooks.Sprite(recruitment.buffType == 1 ? "partTime" : "fullTime");
+        sprite.Sprite = GameServices.Sprite(recruitment.pic);
+        transform.GetComponent<Image>().Sprite = GameServices.Sprite(recruitment.buffType == 1 ? "partTime" : "fullTime");
         transform.Find<Button>("buy").OnClick.AddListener(OnBuyClick);
     }
 
@@ -51,7 +51,7 @@ public class InvitelItem
         {
             gamePanel.Money = gamePanel.Money - r.price;
             foreach (var card in gamePanel.profitList) card.ExtraProduct = BigNum.Multiply(card.ExtraProduct, (float)r.parm);
-            EconomyHooks.ShowWordWarn(r.desc);
+            GameServices.ShowWordWarn(r.desc);
         }
         Analytics.Track("InviteSuccess", new Dictionary<string, object> { ["id"] = r.id });
     }

@@ -149,5 +149,5 @@ public partial class PartyPanel
     }
 
     /// <summary>A pending money skip of this cooldown is withdrawn once the cooldown has run out by itself.</summary>
-    private void CloseSkipDialog() => EconomyHooks.CancelPayToSkip(RemoveCooling);
+    private void CloseSkipDialog() => GameServices.CancelPayToSkip(RemoveCooling);
 }

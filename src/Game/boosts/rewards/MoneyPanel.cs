@@ -31,7 +31,7 @@ public class MoneyPanel
         t.Find<Label>("adBtn/Text").Text = Model.instance.Text(17008);
         t.Find<Button>("adBtn").OnClick.AddListener(() =>
             AdsController.Instance.AdsInstance?.PlayStimulateAds(AdReward, AdsController.AdPos.DailyMoney.ToString()));
-        moneyCount = EconomyHooks.globalDic.GetIntList("dailyCash3");
+        moneyCount = GameServices.globalDic.GetIntList("dailyCash3");
         income = t.Find<Image>("income");
         thisText = t.Find<Label>("income/thisText");
         nextText = t.Find<Label>("income/nextText");
@@ -69,7 +69,7 @@ public class MoneyPanel
         // Claimed already today (a second reward for one ad, or the window gone): nothing more.
         if (transform.IsDestroyed || LocalData.GetInt("dailyMoneyReward") != 0 || panel == null) return;
         // Money that cannot be added leaves today's claim open.
-        if (!EconomyHooks.AddMoney(thisMoney)) return;
+        if (!GameServices.AddMoney(thisMoney)) return;
         LocalData.SetInt("dailyCashRewardCount", LocalData.GetInt("dailyCashRewardCount") + 1);
         View.instance.moneyAnim?.PlayRain();
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,

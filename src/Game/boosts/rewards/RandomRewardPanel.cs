@@ -83,7 +83,7 @@ public class RandomRewardPanel
         {
             infoText.Text = Model.instance.Text(row.desc);
             buffText.Text = LevelText(row);
-            image.Sprite = EconomyHooks.Sprite(row.pic);
+            image.Sprite = GameServices.Sprite(row.pic);
             image.SetNativeSize();
         }
         else

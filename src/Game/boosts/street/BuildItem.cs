@@ -74,7 +74,7 @@ public class BuildItem
 
     public bool IsFinished => Lv >= Levels;
 
-    private static int ColdDown => EconomyHooks.globalDic.GetInt("streetAwardColdDown");
+    private static int ColdDown => GameServices.globalDic.GetInt("streetAwardColdDown");
 
     private static DateTimeOffset Now => GameRuntime.Require().Clock.Now;
 
@@ -198,7 +198,7 @@ public class BuildItem
         else
             icon = GoldIcon;
 
-        currency.Sprite = EconomyHooks.Sprite(icon);
+        currency.Sprite = GameServices.Sprite(icon);
         currency.SetNativeSize();
         Tweens.Rewind(currency.Node);
         Tweens.Kill(currency.Node);
@@ -231,7 +231,7 @@ public class BuildItem
         if (kind == MoneyIcon)
         {
             int n = RandomAmount("streetAwardCash");
-            EconomyHooks.AddMoney(n);
+            GameServices.AddMoney(n);
             ShowReward(RewardWarn.Currency.money, n.ToString(CultureInfo.InvariantCulture));
             view.rewardPanel?.OpenPanel(RewardWarn.Currency.money, n, RewardWarn.Currency.gold, null);
             view.moneyAnim?.PlayCurrencyAnim(from);
@@ -241,7 +241,7 @@ public class BuildItem
         else if (kind == BrickIcon)
         {
             int n = RandomAmount("streetAwardGold");
-            EconomyHooks.AddBricks(n);
+            GameServices.AddBricks(n);
             ShowReward(RewardWarn.Currency.brick, n.ToString(CultureInfo.InvariantCulture));
             view.rewardPanel?.OpenPanel(RewardWarn.Currency.brick, n, RewardWarn.Currency.gold, null);
             view.brickAnim?.PlayCurrencyAnim(from);
@@ -268,7 +268,7 @@ public class BuildItem
 
     private static int RandomAmount(string parameter)
     {
-        var (low, high) = EconomyHooks.globalDic.GetIntPair(parameter);
+        var (low, high) = GameServices.globalDic.GetIntPair(parameter);
         if (high < low) (low, high) = (high, low);
         return GameRuntime.Require().Random.Range(low, high + 1);
     }

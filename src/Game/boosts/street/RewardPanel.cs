@@ -95,11 +95,11 @@ public class RewardPanel
         switch (currency)
         {
             case RewardWarn.Currency.brick when amount is int n:
-                EconomyHooks.AddBricks(n);
+                GameServices.AddBricks(n);
                 view.brickAnim?.PlayCurrencyAnim(from);
                 break;
             case RewardWarn.Currency.money when amount is int n:
-                EconomyHooks.AddMoney(n);
+                GameServices.AddMoney(n);
                 view.moneyAnim?.PlayCurrencyAnim(from);
                 break;
             case RewardWarn.Currency.gold when amount is float[] g:

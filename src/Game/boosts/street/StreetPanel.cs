@@ -128,7 +128,7 @@ public class StreetPanel : ICommand, IStartingPanel
 
     private void Init()
     {
-        totalPeople = ParseThresholds(EconomyHooks.globalDic.GetText("streetLvUp"));
+        totalPeople = ParseThresholds(GameServices.globalDic.GetText("streetLvUp"));
         Ins();
         UpdateShowBrick(Brick);
         CheckAllBuildMax();
@@ -212,7 +212,7 @@ public class StreetPanel : ICommand, IStartingPanel
     {
         if (Brick <= 0)
         {
-            EconomyHooks.ShowWordWarn(40062);
+            GameServices.ShowWordWarn(40062);
             return;
         }
         int id = SelectedBuildID;

@@ -4,11 +4,11 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The few services of other parts of the game that the main screen and the cards call, in one
-/// place: the data tables, texts and sprites, the open-panel test, sounds, pop-ups and effects.
-/// Each forwards to its owner.
+/// The services every feature calls of the others, in one place: the data tables, sprites, the
+/// open-panel test, sounds, pop-ups and effects, bricks and money through their owners, and the
+/// pay-to-skip dialog. Each forwards to its owner.
 /// </summary>
-internal static class EconomyHooks
+internal static class GameServices
 {
     /// <summary>The data tables.</summary>
     public static TableSet Tables => Model.instance.tables;
