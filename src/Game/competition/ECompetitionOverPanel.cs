@@ -49,7 +49,7 @@ public class ECompetitionOverPanel : IStartingPanel
         int rank = View.instance.eCompetitionPanel.playerRank;
         rankText.Text = string.Format(CultureInfo.InvariantCulture, Model.instance.Text(26002), rank + 1);
         // The number of the run just finished: the first sign-up is run 1.
-        titleText.Text = string.Format(CultureInfo.InvariantCulture, Model.instance.Text(26005), Math.Max(1, LocalData.GetInt("ECompetitionRunCount")));
+        titleText.Text = string.Format(CultureInfo.InvariantCulture, Model.instance.Text(26005), Math.Max(1, LocalData.GetInt(StoredKeys.ECompetitionRunCount)));
     }
 
     /// <summary>The reward of the player's rank; the last matching band counts, and a rank no band covers pays nothing.</summary>
@@ -78,11 +78,11 @@ public class ECompetitionOverPanel : IStartingPanel
         if (!GoalRewards.MoneyPayable(cashCount, "E-competition reward")) return;
         GoalRewards.PayMoney(cashCount);
         GoalRewards.AddBricks(brickCount);
-        LocalData.SetBool("ECompetitionHasSignUp", false);
-        LocalData.SetBool("ECompetitionHasBegin", false);
-        LocalData.SetBool("ECompetitionHasOver", false);
-        LocalData.SetBool("ECompetitionRankInit", false);
-        LocalData.SetInt("ECompetitionPlayerRank", 26);
+        LocalData.SetBool(StoredKeys.ECompetitionHasSignUp, false);
+        LocalData.SetBool(StoredKeys.ECompetitionHasBegin, false);
+        LocalData.SetBool(StoredKeys.ECompetitionHasOver, false);
+        LocalData.SetBool(StoredKeys.ECompetitionRankInit, false);
+        LocalData.SetInt(StoredKeys.ECompetitionPlayerRank, 26);
         Close();
         Analytics.Track("CompetitionReward");
     }

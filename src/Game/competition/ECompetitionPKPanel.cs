@@ -82,13 +82,13 @@ public class ECompetitionPKPanel
         secretary_cry.SetActive(!playerIsWin);
         var opponent = ECompetitionHooks.Name(ranking.rankArray[i][0]);
         redHeadImg.Sprite = GameServices.Sprite(opponent?.head == 1 ? "avatar_man" : "avatar_woman");
-        blueHeadImg.Sprite = GameServices.Sprite(LocalData.GetInt("gender") == 1 ? "avatar_man" : "avatar_woman");
+        blueHeadImg.Sprite = GameServices.Sprite(LocalData.GetInt(StoredKeys.Gender) == 1 ? "avatar_man" : "avatar_woman");
         redSumCount = redCount = ranking.eCompetitionItemList[i].level;
         blueSumCount = blueCount = ranking.playerLevel;
         redCountText.Text = redCount.ToString();
         blueCountText.Text = blueCount.ToString();
         redNameText.Text = opponent?.name ?? "";
-        blueNameText.Text = LocalData.GetString("playerName");
+        blueNameText.Text = LocalData.GetString(StoredKeys.PlayerName);
         countText.Text = BigNum.Show(goldReward);
         completeWindow.SetActive(false);
         completeWindow.LocalScale = Vector3.Zero;

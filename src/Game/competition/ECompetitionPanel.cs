@@ -70,7 +70,7 @@ public class ECompetitionPanel : IStartingPanel
         var g = Model.instance.globalDic;
         maxCount = g.GetInt("eCompetitionNumber");
         maxHeart = g.GetInt("eCompetitionMax");
-        NowHeart = LocalData.GetInt("eCompetitionHeart");
+        NowHeart = LocalData.GetInt(StoredKeys.ECompetitionHeart);
         FillNamePool();
         var res = GameRuntime.Require().Content;
         eCompetitionRewardWindow = new ECompetitionRewardWindow(res.Instantiate(RewardWindowTemplate, transform));
@@ -80,10 +80,10 @@ public class ECompetitionPanel : IStartingPanel
     /// <summary>The competition hearts; setting them stores them and redraws the bar.</summary>
     public int NowHeart
     {
-        get => LocalData.GetInt("eCompetitionHeart");
+        get => LocalData.GetInt(StoredKeys.ECompetitionHeart);
         set
         {
-            LocalData.SetInt("eCompetitionHeart", value);
+            LocalData.SetInt(StoredKeys.ECompetitionHeart, value);
             RushHeart();
         }
     }
@@ -156,19 +156,19 @@ public class ECompetitionPanel : IStartingPanel
     public void InitRank()
     {
         rankArray.Clear();
-        if (LocalData.GetBool("ECompetitionRankInit"))
+        if (LocalData.GetBool(StoredKeys.ECompetitionRankInit))
         {
-            playerRank = Math.Clamp(LocalData.GetInt("ECompetitionPlayerRank"), 0, maxCount - 1);
+            playerRank = Math.Clamp(LocalData.GetInt(StoredKeys.ECompetitionPlayerRank), 0, maxCount - 1);
             playerLevel = PlayerLevel();
-            int[] names = LocalData.GetIntArray("ECompetitionNameArray");
-            int[] levels = LocalData.GetIntArray("ECompetitionLevelArray");
+            int[] names = LocalData.GetIntArray(StoredKeys.ECompetitionNameArray);
+            int[] levels = LocalData.GetIntArray(StoredKeys.ECompetitionLevelArray);
             for (int i = 0; i < maxCount; i++)
                 rankArray.Add(new[] { i < names.Length ? names[i] : 0, i < levels.Length ? Math.Max(0, levels[i]) : 0 });
         }
         else
         {
             playerRank = maxCount - 1;
-            LocalData.SetInt("ECompetitionPlayerRank", playerRank);
+            LocalData.SetInt(StoredKeys.ECompetitionPlayerRank, playerRank);
             playerLevel = PlayerLevel();
             // Each run draws from the whole table, so later runs never find the pool empty.
             FillNamePool();
@@ -183,7 +183,7 @@ public class ECompetitionPanel : IStartingPanel
                 rankArray.Add(new[] { nameId, level });
             }
             SaveRows();
-            LocalData.SetBool("ECompetitionRankInit", true);
+            LocalData.SetBool(StoredKeys.ECompetitionRankInit, true);
         }
         RushItem();
     }
@@ -192,8 +192,8 @@ public class ECompetitionPanel : IStartingPanel
 
     private void SaveRows()
     {
-        LocalData.SetIntArray("ECompetitionNameArray", rankArray.Select(e => e[0]).ToArray());
-        LocalData.SetIntArray("ECompetitionLevelArray", rankArray.Select(e => e[1]).ToArray());
+        LocalData.SetIntArray(StoredKeys.ECompetitionNameArray, rankArray.Select(e => e[0]).ToArray());
+        LocalData.SetIntArray(StoredKeys.ECompetitionLevelArray, rankArray.Select(e => e[1]).ToArray());
     }
 
     public void InsRankItem()
@@ -273,7 +273,7 @@ public class ECompetitionPanel : IStartingPanel
         diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - now;
         if (diffTime <= 0)
         {
-            LocalData.SetBool("ECompetitionHasOver", true);
+            LocalData.SetBool(StoredKeys.ECompetitionHasOver, true);
             RushItem(); // the final ranking shows no challenge buttons
             if (transform.ActiveSelf)
             {
@@ -297,13 +297,13 @@ public class ECompetitionPanel : IStartingPanel
         long g = until - baseTime;
         if (g < 3600) return;
         long hours = g / 3600;
-        if (rankArray.Count == 0 && LocalData.GetBool("ECompetitionRankInit")) InitRank();
+        if (rankArray.Count == 0 && LocalData.GetBool(StoredKeys.ECompetitionRankInit)) InitRank();
         if (rankArray.Count > 0)
         {
             var random = GameRuntime.Require().Random;
             for (long h = 0; h < hours; h++)
                 foreach (var entry in rankArray) entry[1] = ClampLevel(Math.Floor(entry[1] * (double)random.Range(1.1f, 1.2f)));
-            LocalData.SetIntArray("ECompetitionLevelArray", rankArray.Select(e => e[1]).ToArray());
+            LocalData.SetIntArray(StoredKeys.ECompetitionLevelArray, rankArray.Select(e => e[1]).ToArray());
             RushItem();
         }
         ECompetitionSchedule.GrowthBase = baseTime + hours * 3600;
@@ -371,9 +371,9 @@ public class ECompetitionItem
         if (i == panel.playerRank)
         {
             bgImage.Color = PlayerColor;
-            nameText.Text = LocalData.GetString("playerName");
+            nameText.Text = LocalData.GetString(StoredKeys.PlayerName);
             levelText.Text = panel.playerLevel.ToString(CultureInfo.InvariantCulture);
-            headImg.Sprite = GameServices.Sprite(LocalData.GetInt("gender") == 1 ? "avatar_man" : "avatar_woman");
+            headImg.Sprite = GameServices.Sprite(LocalData.GetInt(StoredKeys.Gender) == 1 ? "avatar_man" : "avatar_woman");
             btn.SetActive(false);
             sprImg.AnchoredPosition = new Vector2(172, 0);
             levelText.Node.AnchoredPosition = new Vector2(270, 0);
@@ -397,9 +397,9 @@ public class ECompetitionItem
         var rows = panel.rankArray;
         rows[panel.playerRank] = new[] { rows[index][0], rows[index][1] };
         panel.playerRank = index;
-        LocalData.SetInt("ECompetitionPlayerRank", index);
-        LocalData.SetIntArray("ECompetitionNameArray", rows.Select(e => e[0]).ToArray());
-        LocalData.SetIntArray("ECompetitionLevelArray", rows.Select(e => e[1]).ToArray());
+        LocalData.SetInt(StoredKeys.ECompetitionPlayerRank, index);
+        LocalData.SetIntArray(StoredKeys.ECompetitionNameArray, rows.Select(e => e[0]).ToArray());
+        LocalData.SetIntArray(StoredKeys.ECompetitionLevelArray, rows.Select(e => e[1]).ToArray());
     }
 }
 

@@ -105,9 +105,9 @@ public static class ECompetitionSchedule
 
     // ----- the state flags -----
 
-    public static bool HasSignUp => LocalData.GetBool("ECompetitionHasSignUp");
-    public static bool HasBegin => LocalData.GetBool("ECompetitionHasBegin");
-    public static bool HasOver => LocalData.GetBool("ECompetitionHasOver");
+    public static bool HasSignUp => LocalData.GetBool(StoredKeys.ECompetitionHasSignUp);
+    public static bool HasBegin => LocalData.GetBool(StoredKeys.ECompetitionHasBegin);
+    public static bool HasOver => LocalData.GetBool(StoredKeys.ECompetitionHasOver);
 
     /// <summary>Signed up, begun and not over: the only state in which the ranking moves.</summary>
     public static bool Running => HasSignUp && HasBegin && !HasOver;

@@ -63,7 +63,7 @@ public class ECompetitionSignUpPanel : IStartingPanel
         var g = Model.instance.globalDic;
         long now = ECompetitionSchedule.Now;
         int startHour = g.GetInt("startTime");
-        if (LocalData.GetInt("ECompetitionRunCount") == 0)
+        if (LocalData.GetInt(StoredKeys.ECompetitionRunCount) == 0)
             ECompetitionSchedule.Write("ECompetitionBeginTime", ECompetitionSchedule.FirstBegin(now, g.GetIntList("firstStartTime"), startHour));
         else if (!ECompetitionSchedule.HasSignUp)
             ECompetitionSchedule.Write("ECompetitionBeginTime", ECompetitionSchedule.LaterBegin(now, g.GetIntList("eCompetitionEnroll")[0], startHour));
@@ -81,9 +81,9 @@ public class ECompetitionSignUpPanel : IStartingPanel
         var (days, hourOfDay) = Model.instance.globalDic.GetIntPair("eCompetitionBattle");
         long begin = ECompetitionSchedule.Read("ECompetitionBeginTime");
         ECompetitionSchedule.Write("ECompetitionOverTime", ECompetitionSchedule.OverTime(ECompetitionSchedule.Now, days, hourOfDay, begin));
-        LocalData.SetBool("ECompetitionHasSignUp", true);
+        LocalData.SetBool(StoredKeys.ECompetitionHasSignUp, true);
         Analytics.Track("CompetitionSignUp");
-        LocalData.SetInt("ECompetitionRunCount", LocalData.GetInt("ECompetitionRunCount") + 1);
+        LocalData.SetInt(StoredKeys.ECompetitionRunCount, LocalData.GetInt(StoredKeys.ECompetitionRunCount) + 1);
     }
 
     /// <summary>The one-second tick: keeps the countdown on the wall clock and begins a signed-up run on time.</summary>
@@ -102,7 +102,7 @@ public class ECompetitionSignUpPanel : IStartingPanel
     {
         var ranking = View.instance.eCompetitionPanel;
         if (ranking != null) ranking.diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - now;
-        LocalData.SetBool("ECompetitionHasBegin", true);
+        LocalData.SetBool(StoredKeys.ECompetitionHasBegin, true);
         ECompetitionSchedule.GrowthBase = now;
         if (transform.ActiveSelf)
         {

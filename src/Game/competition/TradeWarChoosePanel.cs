@@ -59,7 +59,7 @@ public class TradeWarChoosePanel
         pic2.Sprite = GameServices.Sprite(project.pic2);
         name1.Text = Model.instance.Text(project.name1);
         name2.Text = Model.instance.Text(project.name2);
-        string stake = BigNum.Show(LocalData.GetBigNum("investmentGold", BigNum.Zero(), BigNum.Zero()));
+        string stake = BigNum.Show(LocalData.GetBigNum(StoredKeys.InvestmentGold, BigNum.Zero(), BigNum.Zero()));
         stake1.Text = stake;
         stake2.Text = stake;
         logo.SetNativeSize();
@@ -79,17 +79,17 @@ public class TradeWarChoosePanel
     public void ChooseBranch(int id)
     {
         // A second tap while the panel closes must not start a second fight.
-        if (LocalData.GetBool("tradeWarPKBegin")) return;
+        if (LocalData.GetBool(StoredKeys.TradeWarPKBegin)) return;
         var hub = Hub;
         var fight = View.instance.tradeWarPKPanpel;
         hub.chooseBranch = id;
-        LocalData.SetInt("tradeWarChooseProjectBranch", id);
+        LocalData.SetInt(StoredKeys.TradeWarChooseProjectBranch, id);
         fight.BeginPK();
         Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform));
         Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, hub.transform));
         hub.LassHeart();
         fight.OpenPanel();
         Analytics.Track("ChooseTradeInvest", new Dictionary<string, object> { ["id"] = id });
-        LocalData.SetInt("tradeWarCount", LocalData.GetInt("tradeWarCount") + 1);
+        LocalData.SetInt(StoredKeys.TradeWarCount, LocalData.GetInt(StoredKeys.TradeWarCount) + 1);
     }
 }

@@ -106,7 +106,7 @@ public class TradeWarEnd
     private void OnClaim()
     {
         // A second tap, or a claim of a fight already settled, pays nothing.
-        if (!LocalData.GetBool("tradeWarPKOver")) return;
+        if (!LocalData.GetBool(StoredKeys.TradeWarPKOver)) return;
         var hub = Hub;
         var fight = Fight;
         var panel = View.instance.gamePanel;
@@ -120,7 +120,7 @@ public class TradeWarEnd
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.brick,
             bricks.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0.1f));
         View.instance.brickAnim?.PlayCurrencyAnim(transform.Position);
-        LocalData.SetFloatArray("tradeWarResultArray", results);
+        LocalData.SetFloatArray(StoredKeys.TradeWarResultArray, results);
 
         if (fight.totalRevenueNum > 0f)
         {
@@ -145,21 +145,21 @@ public class TradeWarEnd
         bool setDone = played == 3;
         if (setDone)
         {
-            LocalData.SetFloatArray("tradeWarResultArray", new float[3]);
-            LocalData.SetBool("tradeWarInit", false);
-            LocalData.SetIntArray("tradeWarShowEnemyId", new int[3]);
-            LocalData.SetIntArray("tradeWarShowProjectId", new int[3]);
-            LocalData.SetFloatArray("profitabilityArray", new float[6]);
-            LocalData.SetIntArray("profitabilityKindArray", new int[6]);
+            LocalData.SetFloatArray(StoredKeys.TradeWarResultArray, new float[3]);
+            LocalData.SetBool(StoredKeys.TradeWarInit, false);
+            LocalData.SetIntArray(StoredKeys.TradeWarShowEnemyId, new int[3]);
+            LocalData.SetIntArray(StoredKeys.TradeWarShowProjectId, new int[3]);
+            LocalData.SetFloatArray(StoredKeys.ProfitabilityArray, new float[6]);
+            LocalData.SetIntArray(StoredKeys.ProfitabilityKindArray, new int[6]);
         }
-        LocalData.SetBool("isFirstTradeWar", false);
+        LocalData.SetBool(StoredKeys.IsFirstTradeWar, false);
         hub.ChangeNeedGold();
-        LocalData.SetBool("tradeWarPKBegin", false);
-        LocalData.SetBool("tradeWarPKOver", false);
-        LocalData.SetInt("tradeWarAdCount", 0);
-        LocalData.SetInt("tradeWarChooseEnemyId", 0);
-        LocalData.SetInt("tradeWarChooseProjectId", 0);
-        LocalData.SetInt("tradeWarChooseProjectBranch", 0);
+        LocalData.SetBool(StoredKeys.TradeWarPKBegin, false);
+        LocalData.SetBool(StoredKeys.TradeWarPKOver, false);
+        LocalData.SetInt(StoredKeys.TradeWarAdCount, 0);
+        LocalData.SetInt(StoredKeys.TradeWarChooseEnemyId, 0);
+        LocalData.SetInt(StoredKeys.TradeWarChooseProjectId, 0);
+        LocalData.SetInt(StoredKeys.TradeWarChooseProjectBranch, 0);
         // The played set gives way to a new one now, not at the next launch, so no result of the old
         // set can be written into a slot of the new one.
         if (setDone) hub.RedrawOffers();

@@ -89,35 +89,35 @@ public class TradeWarPKPanel : IStartingPanel
 
         Move(t.Find("down/progressRate/scrollView/tiltImg_0"), t.Find("down/progressRate/scrollView/tiltImg_1"), 3f);
         lookBtn.SetActive(false);
-        adCount = Math.Clamp(LocalData.GetInt("tradeWarAdCount"), 0, MaxAds);
+        adCount = Math.Clamp(LocalData.GetInt(StoredKeys.TradeWarAdCount), 0, MaxAds);
         adCountText.Text = $"{adCount}/{MaxAds}";
         tradeWarEnd = new TradeWarEnd(GameRuntime.Require().Content.Instantiate(EndTemplate, transform));
     }
 
     private static TradeWarPanpel Hub => View.instance.tradeWarPanpel;
 
-    public bool IsRunning => LocalData.GetBool("tradeWarPKBegin") && !LocalData.GetBool("tradeWarPKOver");
+    public bool IsRunning => LocalData.GetBool(StoredKeys.TradeWarPKBegin) && !LocalData.GetBool(StoredKeys.TradeWarPKOver);
 
     public void Start()
     {
         updateTicker.Arm(1f);
         InsTradeWarPKAllItem();
-        if (LocalData.GetBool("tradeWarPKBegin"))
+        if (LocalData.GetBool(StoredKeys.TradeWarPKBegin))
         {
-            remainingTime = Math.Clamp(LocalData.GetInt("tradeWarPKRemainingTime"), 0, FightSeconds);
+            remainingTime = Math.Clamp(LocalData.GetInt(StoredKeys.TradeWarPKRemainingTime), 0, FightSeconds);
             LoadNews();
             RushTradeWarItem();
             ChangeTotalRevenueNum();
             ChangePanel();
-            if (LocalData.GetBool("tradeWarPKOver")) remainingTime = 0;
+            if (LocalData.GetBool(StoredKeys.TradeWarPKOver)) remainingTime = 0;
         }
     }
 
     /// <summary>The stored news, each list padded or cut to six; a damaged entry is an empty slot.</summary>
     private void LoadNews()
     {
-        float[] ratios = LocalData.GetFloatArray("profitabilityArray");
-        int[] kinds = LocalData.GetIntArray("profitabilityKindArray");
+        float[] ratios = LocalData.GetFloatArray(StoredKeys.ProfitabilityArray);
+        int[] kinds = LocalData.GetIntArray(StoredKeys.ProfitabilityKindArray);
         for (int i = 0; i < Rows; i++)
         {
             int kind = i < kinds.Length ? kinds[i] : Empty;
@@ -154,9 +154,9 @@ public class TradeWarPKPanel : IStartingPanel
     /// <summary>Starts a fight: 179 seconds, the first news item, no ad bonus yet.</summary>
     public void BeginPK()
     {
-        LocalData.SetBool("tradeWarPKBegin", true);
-        LocalData.SetBool("tradeWarPKOver", false);
-        LocalData.SetInt("tradeWarPKRemainingTime", FightSeconds);
+        LocalData.SetBool(StoredKeys.TradeWarPKBegin, true);
+        LocalData.SetBool(StoredKeys.TradeWarPKOver, false);
+        LocalData.SetInt(StoredKeys.TradeWarPKRemainingTime, FightSeconds);
         remainingTime = FightSeconds;
         for (int i = 0; i < Rows; i++)
         {
@@ -166,7 +166,7 @@ public class TradeWarPKPanel : IStartingPanel
         count = 0;
         RandomRatio(1);
         adCount = 0;
-        LocalData.SetInt("tradeWarAdCount", 0);
+        LocalData.SetInt(StoredKeys.TradeWarAdCount, 0);
         adCountText.Text = $"0/{MaxAds}";
     }
 
@@ -196,7 +196,7 @@ public class TradeWarPKPanel : IStartingPanel
         if (remainingTime % NewsEverySeconds == 0) RandomRatio(1);
         remainingTime -= 1;
         ShowTime();
-        LocalData.SetInt("tradeWarPKRemainingTime", remainingTime);
+        LocalData.SetInt(StoredKeys.TradeWarPKRemainingTime, remainingTime);
         if (remainingTime > 0) return;
         EndFight();
     }
@@ -212,8 +212,8 @@ public class TradeWarPKPanel : IStartingPanel
     private void EndFight()
     {
         count = 0;
-        LocalData.SetBool("tradeWarPKOver", true);
-        LocalData.SetInt("tradeWarPKRemainingTime", 0);
+        LocalData.SetBool(StoredKeys.TradeWarPKOver, true);
+        LocalData.SetInt(StoredKeys.TradeWarPKRemainingTime, 0);
         lookBtn.SetActive(true);
         infoText.Text = string.Empty;
         var panel = View.instance.gamePanel;
@@ -229,7 +229,7 @@ public class TradeWarPKPanel : IStartingPanel
         float x = random.Range(0f, 1f);
         float[] limit = globals.GetFloatList("battleChangeLimit");
         float lo = limit[0], hi = limit.Length > 1 ? limit[1] : limit[0];
-        if (LocalData.GetBool("isFirstTradeWar") && count < newbieRatio.Length) x = newbieRatio[count];
+        if (LocalData.GetBool(StoredKeys.IsFirstTradeWar) && count < newbieRatio.Length) x = newbieRatio[count];
         count++;
         float ratio;
         int kind;
@@ -251,8 +251,8 @@ public class TradeWarPKPanel : IStartingPanel
         ChangeTotalRevenueNum();
         if (isShowTip == 1 && tradeWarPKItemList.Count > 0)
             Controller.instance.StartCoroutine(View.instance.ShowHorseRaceLampTip(tradeWarPKItemList[0].showText.Text, 0.2f));
-        LocalData.SetFloatArray("profitabilityArray", ratioList.ToArray());
-        LocalData.SetIntArray("profitabilityKindArray", infoList.ToArray());
+        LocalData.SetFloatArray(StoredKeys.ProfitabilityArray, ratioList.ToArray());
+        LocalData.SetIntArray(StoredKeys.ProfitabilityKindArray, infoList.ToArray());
     }
 
     /// <summary>The percentage with two decimals, the way the fight and the settlement show ratios.</summary>
@@ -284,8 +284,8 @@ public class TradeWarPKPanel : IStartingPanel
     public void ChangePanel()
     {
         var hub = Hub;
-        myHead.Sprite = GameServices.Sprite(LocalData.GetString("playerHead"));
-        myName.Text = LocalData.GetString("playerName");
+        myHead.Sprite = GameServices.Sprite(LocalData.GetString(StoredKeys.PlayerHead));
+        myName.Text = LocalData.GetString(StoredKeys.PlayerName);
         if (Model.instance.billboardDic.TryGetValue(hub.chooseEnemy, out var rival))
         {
             enemyLogo.Sprite = GameServices.Sprite(rival.logo);
@@ -374,7 +374,7 @@ public class TradeWarPKPanel : IStartingPanel
             return;
         }
         adCount++;
-        LocalData.SetInt("tradeWarAdCount", adCount);
+        LocalData.SetInt(StoredKeys.TradeWarAdCount, adCount);
         adCountText.Text = $"{adCount}/{MaxAds}";
         ChangeTotalRevenueNum();
         AdsController.Instance.AdsCallback(AdsController.AdPos.TradeWar);
@@ -382,7 +382,7 @@ public class TradeWarPKPanel : IStartingPanel
 
     private void OnLookClick()
     {
-        if (!LocalData.GetBool("tradeWarPKOver")) return;
+        if (!LocalData.GetBool(StoredKeys.TradeWarPKOver)) return;
         count = 0;
         tradeWarEnd.OpenPanel();
     }

@@ -58,17 +58,17 @@ public class TradeWarPanpel : IStartingPanel
         tradeWarChoosePanel = new TradeWarChoosePanel(GameRuntime.Require().Content.Instantiate(ChooseTemplate, transform));
 
         maxHeart = TradeWarGlobals.LifeMax;
-        nowHeart = Math.Clamp(LocalData.GetInt("tradeWarHeart"), 0, Math.Max(0, maxHeart));
+        nowHeart = Math.Clamp(LocalData.GetInt(StoredKeys.TradeWarHeart), 0, Math.Max(0, maxHeart));
         productSlider = tradeWar.Find<Slider>("product");
         heartText = tradeWar.Find<Label>("product/Text");
         remainingTimeText = tradeWar.Find<Label>("remainingTimeText");
 
-        chooseEnemy = LocalData.GetInt("tradeWarChooseEnemyId");
-        chooseProject = LocalData.GetInt("tradeWarChooseProjectId");
-        chooseBranch = LocalData.GetInt("tradeWarChooseProjectBranch");
-        chooseIndex = Math.Clamp(LocalData.GetInt("tradeWarChooseIndex"), 0, 2);
+        chooseEnemy = LocalData.GetInt(StoredKeys.TradeWarChooseEnemyId);
+        chooseProject = LocalData.GetInt(StoredKeys.TradeWarChooseProjectId);
+        chooseBranch = LocalData.GetInt(StoredKeys.TradeWarChooseProjectBranch);
+        chooseIndex = Math.Clamp(LocalData.GetInt(StoredKeys.TradeWarChooseIndex), 0, 2);
         int period = TradeWarGlobals.PickUpTime;
-        restoreTime = LocalData.GetInt("tradeWarRestoreTime");
+        restoreTime = LocalData.GetInt(StoredKeys.TradeWarRestoreTime);
         if (restoreTime <= 0 || restoreTime > period) restoreTime = period;
 
         tradeWar.Find<Button>("addHeart").OnClick.AddListener(OnAddHeartClick);
@@ -76,18 +76,18 @@ public class TradeWarPanpel : IStartingPanel
         int count = Model.instance.tradeWarDic.Count;
         for (int i = 0; i < count; i++) allProjectId.Add(i);
 
-        if (!LocalData.GetBool("tradeWarInit") || !LoadOffers())
+        if (!LocalData.GetBool(StoredKeys.TradeWarInit) || !LoadOffers())
         {
             ResetAllItem();
-            LocalData.SetBool("tradeWarInit", true);
+            LocalData.SetBool(StoredKeys.TradeWarInit, true);
         }
     }
 
     /// <summary>The stored offers, when they name three projects and rivals that exist.</summary>
     private bool LoadOffers()
     {
-        int[] projects = LocalData.GetIntArray("tradeWarShowProjectId");
-        int[] enemies = LocalData.GetIntArray("tradeWarShowEnemyId");
+        int[] projects = LocalData.GetIntArray(StoredKeys.TradeWarShowProjectId);
+        int[] enemies = LocalData.GetIntArray(StoredKeys.TradeWarShowEnemyId);
         if (projects.Length != 3 || enemies.Length != 3) return false;
         for (int i = 0; i < 3; i++)
             if (!Model.instance.tradeWarDic.ContainsKey(projects[i]) || !Model.instance.billboardDic.ContainsKey(enemies[i])) return false;
@@ -102,7 +102,7 @@ public class TradeWarPanpel : IStartingPanel
         updateTicker.Arm(TickSeconds);
         // The stake of a fight already taken stays the one it was taken at: a relaunch with a higher
         // income must not change what the running war pays or takes.
-        if (LocalData.GetBool("tradeWarPKBegin")) LoadNeedGold();
+        if (LocalData.GetBool(StoredKeys.TradeWarPKBegin)) LoadNeedGold();
         else ChangeNeedGold();
         RushHeart();
     }
@@ -118,7 +118,7 @@ public class TradeWarPanpel : IStartingPanel
             showProjectId[i] = projects[k];
             projects.RemoveAt(k);
         }
-        playerRank = LocalData.GetInt("playerRank");
+        playerRank = LocalData.GetInt(StoredKeys.PlayerRank);
         allCompetitionId.Clear();
         int rivals = Model.instance.billboardDic.Count;
         if (playerRank > 5)
@@ -136,8 +136,8 @@ public class TradeWarPanpel : IStartingPanel
             showEnemyCompetitionId[i] = allCompetitionId[k];
             allCompetitionId.RemoveAt(k);
         }
-        LocalData.SetIntArray("tradeWarShowEnemyId", showEnemyCompetitionId);
-        LocalData.SetIntArray("tradeWarShowProjectId", showProjectId);
+        LocalData.SetIntArray(StoredKeys.TradeWarShowEnemyId, showEnemyCompetitionId);
+        LocalData.SetIntArray(StoredKeys.TradeWarShowProjectId, showProjectId);
     }
 
     /// <summary>Builds the three offer rows.</summary>
@@ -165,7 +165,7 @@ public class TradeWarPanpel : IStartingPanel
     public void RedrawOffers()
     {
         ResetAllItem();
-        LocalData.SetBool("tradeWarInit", true);
+        LocalData.SetBool(StoredKeys.TradeWarInit, true);
         tradeWarResult = new float[3];
         for (int i = 0; i < DailyTaskItemsList.Count; i++)
             DailyTaskItemsList[i].Bind(showEnemyCompetitionId[i], Model.instance.tradeWarDic[showProjectId[i]]);
@@ -175,19 +175,19 @@ public class TradeWarPanpel : IStartingPanel
     /// <summary>The stake: the first war's fixed sum, later 150 seconds of the companies' income.</summary>
     public void ChangeNeedGold()
     {
-        if (LocalData.GetBool("isFirstTradeWar")) needGold = TradeWarGlobals.FirstBattle;
+        if (LocalData.GetBool(StoredKeys.IsFirstTradeWar)) needGold = TradeWarGlobals.FirstBattle;
         else
         {
             var panel = View.instance.gamePanel;
             needGold = panel != null ? panel.Income(StakeSeconds) : BigNum.Zero();
         }
-        LocalData.SetFloatArray("investmentGold", needGold);
+        LocalData.SetFloatArray(StoredKeys.InvestmentGold, needGold);
         investmentCountText.Text = BigNum.Show(needGold);
     }
 
     private void LoadNeedGold()
     {
-        needGold = LocalData.GetBigNum("investmentGold", BigNum.Zero(), BigNum.Zero());
+        needGold = LocalData.GetBigNum(StoredKeys.InvestmentGold, BigNum.Zero(), BigNum.Zero());
         investmentCountText.Text = BigNum.Show(needGold);
     }
 
@@ -195,7 +195,7 @@ public class TradeWarPanpel : IStartingPanel
     {
         productSlider.Value = maxHeart > 0 ? (float)nowHeart / maxHeart : 0f;
         heartText.Text = $"{nowHeart}/{maxHeart}";
-        LocalData.SetInt("tradeWarHeart", nowHeart);
+        LocalData.SetInt(StoredKeys.TradeWarHeart, nowHeart);
     }
 
     /// <summary>Spends one war's hearts; from full hearts the countdown starts a whole period.</summary>
@@ -211,8 +211,8 @@ public class TradeWarPanpel : IStartingPanel
     {
         var panel = View.instance.gamePanel;
         if (panel?.tradeWarRed == null) return;
-        bool due = (!LocalData.GetBool("tradeWarPKBegin") && BigNum.CompareTo(panel.GoldNow, needGold) > 0f && nowHeart >= TradeWarGlobals.CostLife)
-                   || LocalData.GetBool("tradeWarPKOver");
+        bool due = (!LocalData.GetBool(StoredKeys.TradeWarPKBegin) && BigNum.CompareTo(panel.GoldNow, needGold) > 0f && nowHeart >= TradeWarGlobals.CostLife)
+                   || LocalData.GetBool(StoredKeys.TradeWarPKOver);
         if (due)
         {
             if (LocalData.GetInt("funcUnlock_2") != 0) panel.tradeWarRed.SetActive(true);
@@ -243,7 +243,7 @@ public class TradeWarPanpel : IStartingPanel
             {
                 nowHeart = maxHeart;
                 restoreTime = p;
-                LocalData.SetInt("tradeWarRestoreTime", restoreTime);
+                LocalData.SetInt(StoredKeys.TradeWarRestoreTime, restoreTime);
             }
             // Shown and stored at once, so a quit before the next heart keeps the hearts made up.
             RushHeart();
@@ -262,7 +262,7 @@ public class TradeWarPanpel : IStartingPanel
             else nowHeart = maxHeart;
             RushHeart();
         }
-        LocalData.SetInt("tradeWarRestoreTime", restoreTime);
+        LocalData.SetInt(StoredKeys.TradeWarRestoreTime, restoreTime);
     }
 
     private void ShowCountdown()
@@ -277,7 +277,7 @@ public class TradeWarPanpel : IStartingPanel
     /// <summary>Opens the hub, or the fight while one is running or its result waits.</summary>
     public void OpenPanel()
     {
-        if (LocalData.GetBool("tradeWarPKBegin") || LocalData.GetBool("tradeWarPKOver"))
+        if (LocalData.GetBool(StoredKeys.TradeWarPKBegin) || LocalData.GetBool(StoredKeys.TradeWarPKOver))
         {
             View.instance.tradeWarPKPanpel?.OpenPanel();
             return;
@@ -292,7 +292,7 @@ public class TradeWarPanpel : IStartingPanel
     /// <summary>The three stored results, padded when a damaged save holds fewer.</summary>
     public static float[] Results()
     {
-        float[] stored = LocalData.GetFloatArray("tradeWarResultArray");
+        float[] stored = LocalData.GetFloatArray(StoredKeys.TradeWarResultArray);
         var r = new float[3];
         for (int i = 0; i < 3 && i < stored.Length; i++) r[i] = float.IsFinite(stored[i]) ? stored[i] : 0f;
         return r;
@@ -302,7 +302,7 @@ public class TradeWarPanpel : IStartingPanel
     public void TakeOffer(TradeWarItem item)
     {
         var panel = View.instance.gamePanel;
-        float[] stake = LocalData.GetBigNum("investmentGold", BigNum.Zero(), BigNum.Zero());
+        float[] stake = LocalData.GetBigNum(StoredKeys.InvestmentGold, BigNum.Zero(), BigNum.Zero());
         if (panel == null || BigNum.CompareTo(panel.Gold, stake) <= 0f)
         {
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40060), 0.2f));
@@ -316,9 +316,9 @@ public class TradeWarPanpel : IStartingPanel
         chooseProject = item.record.id;
         chooseEnemy = item.enemyId;
         chooseIndex = item.index;
-        LocalData.SetInt("tradeWarChooseProjectId", chooseProject);
-        LocalData.SetInt("tradeWarChooseEnemyId", chooseEnemy);
-        LocalData.SetInt("tradeWarChooseIndex", chooseIndex);
+        LocalData.SetInt(StoredKeys.TradeWarChooseProjectId, chooseProject);
+        LocalData.SetInt(StoredKeys.TradeWarChooseEnemyId, chooseEnemy);
+        LocalData.SetInt(StoredKeys.TradeWarChooseIndex, chooseIndex);
         tradeWar.LocalScale = new Vector3(0, 1, 1);
         tradeWarChoosePanel.OpenPanpel(item.record);
         Analytics.Track("ClickTradeInvest", new Dictionary<string, object> { ["id"] = item.record.id });

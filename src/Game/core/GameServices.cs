@@ -58,11 +58,11 @@ internal static class GameServices
     /// </summary>
     public static int Bricks
     {
-        get => View.instance?.streetPanel is { } street ? street.Brick : LocalData.GetInt("brick");
+        get => View.instance?.streetPanel is { } street ? street.Brick : LocalData.GetInt(StoredKeys.Brick);
         set
         {
             if (View.instance?.streetPanel is { } street) street.Brick = value;
-            else LocalData.SetInt("brick", value);
+            else LocalData.SetInt(StoredKeys.Brick, value);
         }
     }
 

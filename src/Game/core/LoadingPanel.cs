@@ -128,8 +128,8 @@ public class LoadingPanel : Component
         // Torn down with the scene (the window closing while loading): nothing more to open.
         if (!_finished || View.instance == null) return;
 
-        int guide = LocalData.GetInt("guide");
-        int cutscenesIndex = LocalData.GetInt("cutscenesIndex");
+        int guide = LocalData.GetInt(StoredKeys.Guide);
+        int cutscenesIndex = LocalData.GetInt(StoredKeys.CutscenesIndex);
         var content = GameRuntime.Require().Content;
         if (guide < GameTexts.GlobalInt("guideMaxStep") && cutscenesIndex > 0)
         {

@@ -18,7 +18,7 @@ public partial class View
     public void InsGuidePanel()
     {
         if (guidePanel != null && !guidePanel.IsDestroyed) return;
-        if (LocalData.GetInt("guide") >= GameTexts.GlobalInt("guideMaxStep")) return;
+        if (LocalData.GetInt(StoredKeys.Guide) >= GameTexts.GlobalInt("guideMaxStep")) return;
         var content = GameRuntime.Require().Content;
         if (!content.TemplateExists(GuideTemplate))
         {

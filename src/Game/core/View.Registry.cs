@@ -130,19 +130,19 @@ public partial class View
         bool newDay = stored.Length > 0 ? stored != todayText : LocalData.GetInt("nowDay") != today.Day;
         if (newDay)
         {
-            LocalData.SetInt("signInCount", LocalData.GetInt("signInCount") + 1);
-            LocalData.SetInt("dailyMoneyReward", 0);
-            LocalData.SetInt("openExpressCount", 0);
-            LocalData.SetBool("isInitDailyTask", false);
-            LocalData.SetInt("partyCountDay", 0);
-            LocalData.SetBool("noonSignIn", false);
-            LocalData.SetBool("nightSignIn", false);
-            LocalData.SetInt("FlyBoxMaxCount", 0);
-            LocalData.SetInt("moonExploreCount", GameTexts.GlobalInt("moonExploreMaxTimes"));
-            LocalData.SetInt("moonExploreRestoreTime", GameTexts.GlobalInt("moonExploreCD"));
-            LocalData.SetInt("saleCrystalCount", 0);
-            LocalData.SetInt("eCompetitionHeart", GameTexts.GlobalInt("eCompetitionMax"));
-            LocalData.SetInt("IncomeCount", 0);
+            LocalData.SetInt(StoredKeys.SignInCount, LocalData.GetInt(StoredKeys.SignInCount) + 1);
+            LocalData.SetInt(StoredKeys.DailyMoneyReward, 0);
+            LocalData.SetInt(StoredKeys.OpenExpressCount, 0);
+            LocalData.SetBool(StoredKeys.IsInitDailyTask, false);
+            LocalData.SetInt(StoredKeys.PartyCountDay, 0);
+            LocalData.SetBool(StoredKeys.NoonSignIn, false);
+            LocalData.SetBool(StoredKeys.NightSignIn, false);
+            LocalData.SetInt(StoredKeys.FlyBoxMaxCount, 0);
+            LocalData.SetInt(StoredKeys.MoonExploreCount, GameTexts.GlobalInt("moonExploreMaxTimes"));
+            LocalData.SetInt(StoredKeys.MoonExploreRestoreTime, GameTexts.GlobalInt("moonExploreCD"));
+            LocalData.SetInt(StoredKeys.SaleCrystalCount, 0);
+            LocalData.SetInt(StoredKeys.ECompetitionHeart, GameTexts.GlobalInt("eCompetitionMax"));
+            LocalData.SetInt(StoredKeys.IncomeCount, 0);
         }
         LocalData.SetInt("nowDay", today.Day);
         LocalData.SetString(DateKey, todayText);

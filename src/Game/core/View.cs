@@ -62,7 +62,7 @@ public partial class View
         StopOfflineStamp();
         yield return WaitForEndOfFrame.Instance;
         if (pause) yield break;
-        if (LocalData.GetInt("guide") >= GameTexts.GlobalInt("guideAwardStep"))
+        if (LocalData.GetInt(StoredKeys.Guide) >= GameTexts.GlobalInt("guideAwardStep"))
         {
             int seconds = AwaySeconds();
             if (seconds >= GameTexts.GlobalInt("offlineIncomeMin")) OfferOfflineIncome(seconds);
@@ -74,7 +74,7 @@ public partial class View
     /// <summary>Whole seconds since the last pause; unreadable or future times count as no time away.</summary>
     internal static int AwaySeconds()
     {
-        if (!StoredTime.TryParse(LocalData.GetString("offlineTime"), out var since)) return 0;
+        if (!StoredTime.TryParse(LocalData.GetString(StoredKeys.OfflineTime), out var since)) return 0;
         double seconds = (GameRuntime.Require().Clock.Now - since).TotalSeconds;
         if (seconds <= 0) return 0;
         return seconds >= int.MaxValue ? int.MaxValue : (int)seconds;

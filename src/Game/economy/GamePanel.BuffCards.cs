@@ -27,7 +27,7 @@ public partial class GamePanel
         int companies = GameServices.itemLvDic.Count;
         int open = 0;
         foreach (var item in profitList) if (item.CurLv > 0) open++;
-        bool allCounted = LocalData.GetInt("unlockProfit") == companies;
+        bool allCounted = LocalData.GetInt(StoredKeys.UnlockProfit) == companies;
         if (!buffCardsBuilt && (allCounted || open >= companies))
         {
             buffCardsBuilt = true;

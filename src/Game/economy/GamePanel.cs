@@ -98,7 +98,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
 
         gold = ReadGold();
         // No play leaves money below nothing: a negative stored count is damage and reads as none.
-        money = LocalData.GetInt("money", 0, int.MaxValue);
+        money = LocalData.GetInt(StoredKeys.Money, 0, int.MaxValue);
 
         EventCenter.AddListener<string>(EventType.UpdatePlayerHead, UpdatePlayerHeadHandler);
         EventCenter.AddListener(EventType.PartySuccess, PartySuccessHandler);
@@ -111,7 +111,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
 
     private static float[] ReadGold()
     {
-        return LocalData.GetBigNum("gold", BigNum.Zero(), BigNum.Zero());
+        return LocalData.GetBigNum(StoredKeys.Gold, BigNum.Zero(), BigNum.Zero());
     }
 
     public void Start()
@@ -119,11 +119,11 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
         InsProfit();
         UpdateGoldShow();
         UpdateMoenyShow();
-        UpdatePlayerHeadHandler(LocalData.GetString("playerHead"));
+        UpdatePlayerHeadHandler(LocalData.GetString(StoredKeys.PlayerHead));
         UnlockCompanyHandler();
         UpdatePlayerRankHandler();
         var titles = GameServices.Tables.titleDic;
-        if (titles.TryGetValue(LocalData.GetInt("titleLevel"), out var title)) titleText.Text = Model.instance.Text(title.name);
+        if (titles.TryGetValue(LocalData.GetInt(StoredKeys.TitleLevel), out var title)) titleText.Text = Model.instance.Text(title.name);
         StartBoostCards();
         ChangeSideBtnLock();
     }
@@ -148,7 +148,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
             Node lockNode = k < 3 ? side[k] : bottomLocks[k - 3];
             int tips = GameServices.Tables.funcUnlockDic.TryGetValue(k, out var feature) ? feature.lockTips : 0;
             lockNode.GetComponent<Button>().OnClick.AddListener(() => GameServices.ShowWordWarn(tips));
-            bool unlocked = LocalData.GetInt("funcUnlock_" + (k + 1)) != 0;
+            bool unlocked = LocalData.GetInt(StoredKeys.FuncUnlockPrefix + (k + 1)) != 0;
             if (unlocked)
             {
                 RemoveFuncLock(k);
@@ -230,12 +230,12 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
         if (BigNum.CompareTo(value, gold) > 0f)
         {
             // Every payment passes here: the running total is summed in scratch arrays.
-            float[] total = LocalData.GetBigNum("totalGold", NoGold, NoGold, totalScratch);
+            float[] total = LocalData.GetBigNum(StoredKeys.TotalGold, NoGold, NoGold, totalScratch);
             float[] rise = BigNum.Subtract(value, gold, riseScratch);
-            LocalData.SetFloatArray("totalGold", BigNum.Add(total, rise, totalScratch));
+            LocalData.SetFloatArray(StoredKeys.TotalGold, BigNum.Add(total, rise, totalScratch));
         }
         gold = value;
-        LocalData.SetFloatArray("gold", value);
+        LocalData.SetFloatArray(StoredKeys.Gold, value);
         UpdateGoldShow();
     }
 
@@ -272,7 +272,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
             if (value < m)
             {
                 Analytics.UserAdd(new Dictionary<string, object> { ["CostMoney"] = m - value });
-                LocalData.SetInt("consumeMoney", LocalData.GetInt("consumeMoney") + (m - value));
+                LocalData.SetInt(StoredKeys.ConsumeMoney, LocalData.GetInt(StoredKeys.ConsumeMoney) + (m - value));
             }
             else if ((long)value - m > MaxMoneyGain)
             {
@@ -281,7 +281,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
                 value = m;
             }
             money = value;
-            LocalData.SetInt("money", value);
+            LocalData.SetInt(StoredKeys.Money, value);
             UpdateMoenyShow();
         }
     }
@@ -376,7 +376,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
     public void ShowMoneyBtn(int level)
     {
         if (getMoneyBtn == null || getMoneyBtn.IsDestroyed) return;
-        bool show = level >= GameServices.globalDic.GetInt("expressOpen") && LocalData.GetInt("dailyMoneyReward") == 0;
+        bool show = level >= GameServices.globalDic.GetInt("expressOpen") && LocalData.GetInt(StoredKeys.DailyMoneyReward) == 0;
         getMoneyBtn.SetActive(show && HasMoneyPanel);
     }
 
@@ -414,7 +414,7 @@ public partial class GamePanel : IStartingPanel, IDestroyingPanel
 
     private void UpdatePlayerRankHandler()
     {
-        int rank = LocalData.GetInt("playerRank");
+        int rank = LocalData.GetInt(StoredKeys.PlayerRank);
         if (rank == shownRank) return;
         shownRank = rank;
         billboardText.Text = string.Format("{0}: <color=red>{1}</color>", Model.instance.Text(21005), rank);

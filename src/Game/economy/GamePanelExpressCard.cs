@@ -20,7 +20,7 @@ public class GamePanelExpressCard
         transform.Find<Label>("title").Text = Model.instance.Text(ExpressCardTitle);
         transform.Find<Label>("info").Text = Model.instance.Text(20002);
         redTip = transform.Find("redTip");
-        redTip.SetActive(LocalData.GetInt("openExpressCount") == 0);
+        redTip.SetActive(LocalData.GetInt(StoredKeys.OpenExpressCount) == 0);
     }
 
     /// <summary>The card's heading: the deliveries' own name.</summary>

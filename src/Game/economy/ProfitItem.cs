@@ -60,13 +60,13 @@ public class ProfitItem
         this.transform = transform;
 
         string i = r.id.ToString(CultureInfo.InvariantCulture);
-        lvKey = "profitItemLv_" + i;
-        extraProductKey = "profitItemExtraProduct_" + i;
-        investProductKey = "investProduct_" + i;
-        accelKey = "profitItemExtraProductAccel_" + i;
-        costKey = "profitItemUpLvCost_" + i;
-        investDiscountKey = "investDiscount_" + i;
-        expressDiscountKey = "expressDiscount_" + i;
+        lvKey = StoredKeys.ProfitItemLvPrefix + i;
+        extraProductKey = StoredKeys.ProfitItemExtraProductPrefix + i;
+        investProductKey = StoredKeys.InvestProductPrefix + i;
+        accelKey = StoredKeys.ProfitItemExtraProductAccelPrefix + i;
+        costKey = StoredKeys.ProfitItemUpLvCostPrefix + i;
+        investDiscountKey = StoredKeys.InvestDiscountPrefix + i;
+        expressDiscountKey = StoredKeys.ExpressDiscountPrefix + i;
 
         transform.Find<Label>("name").Text = Model.instance.Text(r.name);
         lvText = transform.Find<Label>("lv/Text");
@@ -177,7 +177,7 @@ public class ProfitItem
     {
         redEnvelope?.SetActive(true);
         EventCenter.Broadcast(EventType.HideRedEnvelope, id);
-        if (LocalData.GetInt("MaxProfitId") < id) LocalData.SetInt("MaxProfitId", id);
+        if (LocalData.GetInt(StoredKeys.MaxProfitId) < id) LocalData.SetInt(StoredKeys.MaxProfitId, id);
     }
 
     /// <summary>The cost basis a company at <paramref name="level"/> has after buying its levels one by one.</summary>
@@ -520,13 +520,13 @@ public class ProfitItem
 
     private void ApplyRedEnvelopeRule()
     {
-        int max = LocalData.GetInt("MaxProfitId");
+        int max = LocalData.GetInt(StoredKeys.MaxProfitId);
         if (max <= 2)
         {
             max = 3;
-            LocalData.SetInt("MaxProfitId", max);
+            LocalData.SetInt(StoredKeys.MaxProfitId, max);
         }
-        bool gone = id < max || id == 9 || (id == max && LocalData.GetBool("RedEnvelopeReceive_10"))
+        bool gone = id < max || id == 9 || (id == max && LocalData.GetBool(StoredKeys.RedEnvelopeReceive10))
                     || itemLv.hongbao == null || itemLv.hongbao.Length < 2;
         if (gone) DestroyRedEnvelope();
         else MoveRE();

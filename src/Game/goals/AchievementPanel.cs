@@ -156,15 +156,15 @@ public class AchievementItem
     private int Measure() => achievement.type switch
     {
         TypeCompanyLevel => CompanyLevel(achievement.compId),
-        2 => LocalData.GetInt("consumeMoney"),
-        3 => LocalData.GetInt("consumeBrick"),
-        4 => LocalData.GetInt("signInCount"),
-        5 => LocalData.GetInt("finishTargets"),
-        6 => LocalData.GetInt("investmentCount"),
-        7 => LocalData.GetInt("partyCount"),
-        8 => LocalData.GetInt("tradeWarCount"),
-        10 => LocalData.GetInt("streetPeople"),
-        11 => LocalData.GetInt("ads"),
+        2 => LocalData.GetInt(StoredKeys.ConsumeMoney),
+        3 => LocalData.GetInt(StoredKeys.ConsumeBrick),
+        4 => LocalData.GetInt(StoredKeys.SignInCount),
+        5 => LocalData.GetInt(StoredKeys.FinishTargets),
+        6 => LocalData.GetInt(StoredKeys.InvestmentCount),
+        7 => LocalData.GetInt(StoredKeys.PartyCount),
+        8 => LocalData.GetInt(StoredKeys.TradeWarCount),
+        10 => LocalData.GetInt(StoredKeys.StreetPeople),
+        11 => LocalData.GetInt(StoredKeys.Ads),
         _ => 0,
     };
 
@@ -191,7 +191,7 @@ public class AchievementItem
         string format = Model.instance.Text(achievement.taskDesc);
         if (achievement.type == TypeLifetimeGold)
         {
-            float[] total = LocalData.GetFloatArray("totalGold", totalScratch);
+            float[] total = LocalData.GetFloatArray(StoredKeys.TotalGold, totalScratch);
             if (total.Length < 2) total = new[] { total[0], 0f };
             else totalScratch = total;
             ShownText.SetBig(denominatorText, tempBigNum);

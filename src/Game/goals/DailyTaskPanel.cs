@@ -140,10 +140,10 @@ public class DailyTaskPanel : IStartingPanel, IDestroyingPanel
     public void InitTask()
     {
         var random = GameRuntime.Require().Random;
-        if (!LocalData.GetBool("isInitDailyTask"))
+        if (!LocalData.GetBool(StoredKeys.IsInitDailyTask))
         {
-            LocalData.SetBool("isInitDailyTask", true);
-            LocalData.SetBool("RewardDailyTotalTask", false);
+            LocalData.SetBool(StoredKeys.IsInitDailyTask, true);
+            LocalData.SetBool(StoredKeys.RewardDailyTotalTask, false);
             int f = fixedTaskCount;
             for (int i = 0; i < f; i++)
             {
@@ -264,9 +264,9 @@ public class DailyTaskPanel : IStartingPanel, IDestroyingPanel
 
     private void OnTotalClick()
     {
-        if (!TotalDue || LocalData.GetBool("RewardDailyTotalTask")) return;
+        if (!TotalDue || LocalData.GetBool(StoredKeys.RewardDailyTotalTask)) return;
         if (!GoalRewards.PayMoney(moneyCount)) return;
-        LocalData.SetBool("RewardDailyTotalTask", true);
+        LocalData.SetBool(StoredKeys.RewardDailyTotalTask, true);
         GoalRewards.AddBricks(brickCount);
         View.instance.moneyAnim?.PlayRain();
         View.instance.goldAnim?.PlayRain();
@@ -286,7 +286,7 @@ public class DailyTaskPanel : IStartingPanel, IDestroyingPanel
     {
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
         finishImg.SetActive(false);
-        if (LocalData.GetBool("RewardDailyTotalTask"))
+        if (LocalData.GetBool(StoredKeys.RewardDailyTotalTask))
         {
             ShowTotalClaimed();
             return;

@@ -62,12 +62,12 @@ public class ExpressPanel : IStartingPanel
     private static int[] LoadExpressData()
     {
         int n = expressDic.Count;
-        int[] stored = LocalData.GetIntArray("expressDataArray");
+        int[] stored = LocalData.GetIntArray(StoredKeys.ExpressDataArray);
         if (stored.Length == n) return stored;
         var data = new int[n];
         Array.Copy(stored, data, Math.Min(n, stored.Length));
         for (int i = 0; i < n; i++) if (data[i] < 0) data[i] = 0;
-        LocalData.SetIntArray("expressDataArray", data);
+        LocalData.SetIntArray(StoredKeys.ExpressDataArray, data);
         return data;
     }
 
@@ -85,7 +85,7 @@ public class ExpressPanel : IStartingPanel
         }
     }
 
-    public static string DiscountKey(int company) => "expressDiscount_" + company.ToString(CultureInfo.InvariantCulture);
+    public static string DiscountKey(int company) => StoredKeys.ExpressDiscountPrefix + company.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>One collection row per company: row r holds the articles 3r + 1 to 3r + 3.</summary>
     public void InsExpress()
@@ -103,7 +103,7 @@ public class ExpressPanel : IStartingPanel
 
     public void Start()
     {
-        openExpressCount = LocalData.GetInt("openExpressCount");
+        openExpressCount = LocalData.GetInt(StoredKeys.OpenExpressCount);
         foreach (var item in expressItemsList) item.ChangeItem(expressData);
         expressShowWindow.Start();
         ChangeBox();
@@ -112,13 +112,13 @@ public class ExpressPanel : IStartingPanel
     public void OpenPanel()
     {
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
-        if (LocalData.GetInt("openExpressCount") == 0)
+        if (LocalData.GetInt(StoredKeys.OpenExpressCount) == 0)
         {
             adIcon.SetActive(false);
             btnText.Text = Model.instance.Text(40018);
             btnText.Node.AnchoredPosition = Vector2.Zero;
         }
-        openExpressCount = LocalData.GetInt("openExpressCount");
+        openExpressCount = LocalData.GetInt(StoredKeys.OpenExpressCount);
         ChangeBox();
     }
 
@@ -186,9 +186,9 @@ public class ExpressPanel : IStartingPanel
         openExpressCount++;
         expressData[randomNumber - 1]++;
         foreach (var item in expressItemsList) item.ChangeItem(expressData);
-        LocalData.SetIntArray("expressDataArray", expressData);
+        LocalData.SetIntArray(StoredKeys.ExpressDataArray, expressData);
         expressShowWindow.OpenWindow(randomNumber);
-        LocalData.SetInt("openExpressCount", openExpressCount);
+        LocalData.SetInt(StoredKeys.OpenExpressCount, openExpressCount);
         ChangeBox();
         Analytics.UserAdd("Express", 1);
     }
@@ -231,7 +231,7 @@ public class ExpressPanel : IStartingPanel
         if (openExpressCount != 3) return;
         Reward();
         openExpressCount++;
-        LocalData.SetInt("openExpressCount", openExpressCount);
+        LocalData.SetInt(StoredKeys.OpenExpressCount, openExpressCount);
     }
 
     // ----- texts shared by the rows and the result window -----

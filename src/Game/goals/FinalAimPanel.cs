@@ -17,7 +17,7 @@ public class FinalAimPanel : IStartingPanel
     public const string Template = "Prefabs/Zarn/finalAimPanel";
     public const float TickSeconds = 0.33f;
     public const float FirstTickSeconds = 0.1f;
-    public const string IndexKey = "FinalAimNewIndex";
+    public const string IndexKey = StoredKeys.FinalAimNewIndex;
     /// <summary>The end of the chain: always full, never collectable.</summary>
     public const int EndType = 99;
 
@@ -211,17 +211,17 @@ public class FinalAimPanel : IStartingPanel
                 int lowest = int.MaxValue;
                 foreach (var card in cards) lowest = Math.Min(lowest, card.CurLv);
                 return cards.Count == 0 ? 0f : lowest;
-            case 3: return LocalData.GetInt("flyBoxReceiveCount");
-            case 4: return LocalData.GetInt("investmentCount");
+            case 3: return LocalData.GetInt(StoredKeys.FlyBoxReceiveCount);
+            case 4: return LocalData.GetInt(StoredKeys.InvestmentCount);
             case 5:
             {
                 int bought = 0;
                 for (int key = 1; key <= Model.instance.billboardDic.Count; key++)
-                    if (Model.instance.billboardDic.TryGetValue(key, out var rival) && LocalData.GetInt("buyCompany_" + rival.id) != 0) bought++;
+                    if (Model.instance.billboardDic.TryGetValue(key, out var rival) && LocalData.GetInt(StoredKeys.BuyCompanyPrefix + rival.id) != 0) bought++;
                 return bought;
             }
             case 6: return LocalData.GetInt("signUpCount");
-            case 7: return LocalData.GetInt("titleLevel");
+            case 7: return LocalData.GetInt(StoredKeys.TitleLevel);
             case 8:
             {
                 int built = 0;
@@ -229,23 +229,23 @@ public class FinalAimPanel : IStartingPanel
                     if (Model.instance.streetDic.TryGetValue(key, out var street) && LocalData.GetInt($"build_{street.id}_lv") > 0) built++;
                 return built;
             }
-            case 9: return LocalData.GetInt("tradeWarCount");
-            case 10: return LocalData.GetInt("tradeWarAdCount");
-            case 11: return LocalData.GetInt("finishTargets");
-            case 12: return LocalData.GetInt("partyCount");
+            case 9: return LocalData.GetInt(StoredKeys.TradeWarCount);
+            case 10: return LocalData.GetInt(StoredKeys.TradeWarAdCount);
+            case 11: return LocalData.GetInt(StoredKeys.FinishTargets);
+            case 12: return LocalData.GetInt(StoredKeys.PartyCount);
             case 13:
-                if (LocalData.GetBool("ECompetitionHasSignUp") || LocalData.GetBool("ECompetitionHasBegin")) return 1f;
-                return LocalData.GetInt("ECompetitionRunCount");
+                if (LocalData.GetBool(StoredKeys.ECompetitionHasSignUp) || LocalData.GetBool(StoredKeys.ECompetitionHasBegin)) return 1f;
+                return LocalData.GetInt(StoredKeys.ECompetitionRunCount);
             case 14:
-                tempMol = LocalData.GetFloatArray("totalGold", tempMol);
+                tempMol = LocalData.GetFloatArray(StoredKeys.TotalGold, tempMol);
                 if (!ReferenceEquals(tempDenFor, a))
                 {
                     tempDen = BigNum.Sort(a.number, a.pram);
                     tempDenFor = a;
                 }
                 return Math.Min(BigNum.Divide(tempMol, tempDen, quotientScratch)[0], 1f);
-            case 15: return LocalData.GetInt("playerBestRank");
-            case 16: return LocalData.GetInt("ECompetitionPlayerRank");
+            case 15: return LocalData.GetInt(StoredKeys.PlayerBestRank);
+            case 16: return LocalData.GetInt(StoredKeys.ECompetitionPlayerRank);
             default: return previous;
         }
     }

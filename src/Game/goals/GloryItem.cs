@@ -110,7 +110,7 @@ public class GloryItem
                     EventCenter.AddListener<int>(EventType.BuyCompany, BuyCompanyHandler);
                     // A rival bought in an earlier run whose honour never completed (the game ended in the
                     // second before) completes now: the purchase is kept by the rich list.
-                    if (!IsComplete && LocalData.GetInt("buyCompany_" + g.parm) != 0) FinishLater();
+                    if (!IsComplete && LocalData.GetInt(StoredKeys.BuyCompanyPrefix + g.parm) != 0) FinishLater();
                 }
                 else
                 {
@@ -138,7 +138,7 @@ public class GloryItem
     {
         EventType.FinishTarget => "finishTarget_" + glory.id,
         EventType.WatchedAd => "ads_" + glory.id,
-        EventType.Invest => "invest_" + glory.id,
+        EventType.Invest => StoredKeys.InvestPrefix + glory.id,
         EventType.PartySuccess => "party_" + glory.id,
         EventType.ClickCompany => "clickProfit_" + glory.id,
         _ => GloryPanel.UnlockCountKey,

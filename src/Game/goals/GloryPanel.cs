@@ -12,7 +12,7 @@ public class GloryPanel : IStartingPanel, IDestroyingPanel
 {
     public const string Template = "Prefabs/gloryPanel";
     public const string ItemTemplate = "Prefabs/gloryItem";
-    public const string UnlockCountKey = "unlockProfit";
+    public const string UnlockCountKey = StoredKeys.UnlockProfit;
 
     public Node transform;
     public List<GloryItem> achList;

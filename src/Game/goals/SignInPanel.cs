@@ -72,8 +72,8 @@ public class SignInPanel : IStartingPanel
     public void ChangePanel()
     {
         int hour = LocalHour;
-        ShowSlot(InNoonHours(hour), LocalData.GetBool("noonSignIn"), noonAdBtn, noonCantBtn, noonCantText);
-        ShowSlot(InNightHours(hour), LocalData.GetBool("nightSignIn"), nightAdBtn, nightCantBtn, nightCantText);
+        ShowSlot(InNoonHours(hour), LocalData.GetBool(StoredKeys.NoonSignIn), noonAdBtn, noonCantBtn, noonCantText);
+        ShowSlot(InNightHours(hour), LocalData.GetBool(StoredKeys.NightSignIn), nightAdBtn, nightCantBtn, nightCantText);
     }
 
     private static void ShowSlot(bool inHours, bool taken, Node adBtn, Node cantBtn, Label cantText)
@@ -99,7 +99,7 @@ public class SignInPanel : IStartingPanel
     public void AdReward()
     {
         bool noon = isNoon;
-        string flag = noon ? "noonSignIn" : "nightSignIn";
+        string flag = noon ? StoredKeys.NoonSignIn : StoredKeys.NightSignIn;
         if (LocalData.GetBool(flag))
         {
             Log.Warning($"Sign-in reward for the {(noon ? "noon" : "night")} slot arrived after the slot was paid today; nothing more was paid");

@@ -27,10 +27,10 @@ public class TargetPanel : IStartingPanel, IDestroyingPanel
 
     private int FinishTargets
     {
-        get => LocalData.GetInt("finishTargets");
+        get => LocalData.GetInt(StoredKeys.FinishTargets);
         set
         {
-            LocalData.SetInt("finishTargets", value);
+            LocalData.SetInt(StoredKeys.FinishTargets, value);
             UpdateTargetProgress(value);
         }
     }

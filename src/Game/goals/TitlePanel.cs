@@ -38,14 +38,14 @@ public class TitlePanel : IStartingPanel
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
         transform.Find<Label>("rightText").Text = Model.instance.Text(23013);
         transform.Find<Label>("leftText").Text = Model.instance.Text(23012);
-        titleLevel = LocalData.GetInt("titleLevel");
+        titleLevel = LocalData.GetInt(StoredKeys.TitleLevel);
         // A stored title the ladder lacks (a damaged save, or a shorter ladder) reads as the nearest one.
         int clamped = Math.Clamp(titleLevel, 0, Math.Max(0, titleDic.Count - 1));
         if (clamped != titleLevel)
         {
             Log.Warning($"Stored title {titleLevel} is not on the ladder of {titleDic.Count} titles; title {clamped} is kept instead");
             titleLevel = clamped;
-            LocalData.SetInt("titleLevel", titleLevel);
+            LocalData.SetInt(StoredKeys.TitleLevel, titleLevel);
         }
         totalLevel = titleLevel;
     }
@@ -71,7 +71,7 @@ public class TitlePanel : IStartingPanel
     {
         updateTicker.Arm(CheckSeconds);
         isUp = false;
-        float[] lifetime = lifetimeScratch = LocalData.GetFloatArray("totalGold", lifetimeScratch);
+        float[] lifetime = lifetimeScratch = LocalData.GetFloatArray(StoredKeys.TotalGold, lifetimeScratch);
         for (int k = titleLevel + 1; k <= titleDic.Count - 2; k++)
         {
             if (BigNum.CompareTo(lifetime, titleDic[k + 1].income) < 0f && BigNum.CompareTo(lifetime, titleDic[k].income) > 0f)
@@ -85,7 +85,7 @@ public class TitlePanel : IStartingPanel
         if (GameServices.AnyPanelOpen) return;
 
         titleLevel = totalLevel;
-        LocalData.SetInt("titleLevel", titleLevel);
+        LocalData.SetInt(StoredKeys.TitleLevel, titleLevel);
         var window = View.instance.titleWindow;
         window?.ChangeView();
         // The player card shows the new title at once (it also reads the title when it opens).

@@ -46,7 +46,7 @@ public class TitleWindow : IStartingPanel
         var t = Model.instance.titleDic[View.instance.titlePanel.titleLevel];
         var (a, b) = Model.instance.globalDic.GetIntPair("titleReward");
         count = BigNum.Multiply(t.income, GameRuntime.Require().Random.Range(a / 100f, b / 100f));
-        PlayerName.Show(name, LocalData.GetString("playerName")); // shown as typed, never read as colour tags
+        PlayerName.Show(name, LocalData.GetString(StoredKeys.PlayerName)); // shown as typed, never read as colour tags
         number.Text = BigNum.Show(t.income);
         center.Text = string.Format(Model.instance.Text(24020), string.Format("{0}{1}", Model.instance.Text(t.name), t.level));
         reward.Text = BigNum.Show(count);

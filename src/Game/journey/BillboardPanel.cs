@@ -73,8 +73,8 @@ public class BillboardPanel : ICommand, IStartingPanel, IDestroyingPanel
     {
         ReadBounds();
         LoopRanking();
-        UpdatePlayerHeadHandler(LocalData.GetString("playerHead"));
-        UpdatePlayerNameHandler(LocalData.GetString("playerName"));
+        UpdatePlayerHeadHandler(LocalData.GetString(StoredKeys.PlayerHead));
+        UpdatePlayerNameHandler(LocalData.GetString(StoredKeys.PlayerName));
     }
 
     /// <summary>Opens the list with every red dot checked against the gold of now.</summary>
@@ -108,14 +108,14 @@ public class BillboardPanel : ICommand, IStartingPanel, IDestroyingPanel
     {
         if (transform.ActiveSelf) return;
         int rows = rankItemArr.Length;
-        if (recount && LocalData.GetInt("playerRank") < rows) Grow();
+        if (recount && LocalData.GetInt(StoredKeys.PlayerRank) < rows) Grow();
         Sort();
         redCount = 0;
-        var gold = View.instance.gamePanel?.GoldNow ?? LocalData.GetFloatArray("gold");
+        var gold = View.instance.gamePanel?.GoldNow ?? LocalData.GetFloatArray(StoredKeys.Gold);
         foreach (var row in rankItemArr)
         {
             row.UpdateShow();
-            if (row.billboard != null && !row.IsBought && row.curRank > LocalData.GetInt("playerRank")
+            if (row.billboard != null && !row.IsBought && row.curRank > LocalData.GetInt(StoredKeys.PlayerRank)
                 && BigNum.CompareTo(gold, row.price) > 0f)
             {
                 redCount++;
@@ -147,7 +147,7 @@ public class BillboardPanel : ICommand, IStartingPanel, IDestroyingPanel
         var random = GameRuntime.Require().Random;
         float min = globaRankGold[0], max = globaRankGold[1];
         // Read and summed in the panel's own arrays: the rows store what they are given and keep none of it.
-        float[] total = growTotal = LocalData.GetFloatArray("totalGold", growTotal);
+        float[] total = growTotal = LocalData.GetFloatArray(StoredKeys.TotalGold, growTotal);
         float[] basis = total;
         for (int j = player + 1; j < rankItemArr.Length; j++)
         {
@@ -226,7 +226,7 @@ public class BillboardPanel : ICommand, IStartingPanel, IDestroyingPanel
     {
         ShownText.SetInt(rankText, "", rank);
         ShownText.SetBig(goldText, gold);
-        int best = LocalData.GetInt("playerBestRank");
+        int best = LocalData.GetInt(StoredKeys.PlayerBestRank);
         if (best == tipForBest) return; // the tip depends on the best rank alone
         Glory found = null;
         var glories = Model.instance.gloryDic;

@@ -25,7 +25,7 @@ public class BuySuccessPanel : ICommand
         transform.Find<Label>("des_0").Text = Model.instance.Text(40010);
         des = transform.Find<Label>("des_1");
         build = transform.Find<Image>("build");
-        PlayerName.Show(transform.Find<Label>("playerName"), LocalData.GetString("playerName"));
+        PlayerName.Show(transform.Find<Label>("playerName"), LocalData.GetString(StoredKeys.PlayerName));
         Controller.instance.RegisterCommand(Command.ClosePanel, this);
     }
 
@@ -35,7 +35,7 @@ public class BuySuccessPanel : ICommand
         this.build.SetNativeSize();
         // The player's name is outside text: it goes in as a literal run, never read as tags.
         des.Text = string.Format("        <color=red>{0}</color>{1}<color=red>{2}</color>!",
-            PlayerName.InMarkup(LocalData.GetString("playerName")), Model.instance.Text(40011), company);
+            PlayerName.InMarkup(LocalData.GetString(StoredKeys.PlayerName)), Model.instance.Text(40011), company);
         PlayerInfoPanel.Send(Command.OpenPanel, transform);
     }
 

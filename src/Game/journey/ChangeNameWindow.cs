@@ -49,7 +49,7 @@ public class ChangeNameWindow
         string accepted = PlayerName.Accept(field.Text);
         if (accepted != null)
         {
-            LocalData.SetString("playerName", accepted);
+            LocalData.SetString(StoredKeys.PlayerName, accepted);
             // The name goes out as the event's value; no listener reads it as a format or markup.
             EventCenter.Broadcast(EventType.UpdatePlayerName, accepted);
             Analytics.Track("ChangeName");

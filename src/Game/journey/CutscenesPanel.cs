@@ -116,7 +116,7 @@ public class CutscenesPanel : Component
                 break;
         }
         littleIndex++;
-        LocalData.SetInt("cutscenesIndex", bigIndex);
+        LocalData.SetInt(StoredKeys.CutscenesIndex, bigIndex);
     }
 
     private void ShowOnly(Node page)
@@ -257,7 +257,7 @@ public class CutscenesPanel : Component
         if (bigIndex > 3)
         {
             playerTouch = true;
-            LocalData.SetInt("cutscenesIndex", bigIndex);
+            LocalData.SetInt(StoredKeys.CutscenesIndex, bigIndex);
             return;
         }
 
@@ -291,7 +291,7 @@ public class CutscenesPanel : Component
         bigIndex++;
         StartRoutine(WaitToShow(TapWait));
         playerTouch = true;
-        LocalData.SetInt("cutscenesIndex", bigIndex);
+        LocalData.SetInt(StoredKeys.CutscenesIndex, bigIndex);
     }
 
     /// <summary>Waits, then lets the comic go on with the next page.</summary>

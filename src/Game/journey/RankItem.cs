@@ -93,8 +93,8 @@ public class RankItem
     }
 
     private string goldKey, boughtKey;
-    private string GoldKey => goldKey ??= "rank_" + billboard.id.ToString(CultureInfo.InvariantCulture);
-    private string BoughtKey => boughtKey ??= "buyCompany_" + billboard.id.ToString(CultureInfo.InvariantCulture);
+    private string GoldKey => goldKey ??= StoredKeys.RankPrefix + billboard.id.ToString(CultureInfo.InvariantCulture);
+    private string BoughtKey => boughtKey ??= StoredKeys.BuyCompanyPrefix + billboard.id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Whether this rival has been bought (always false for the player's row).</summary>
     public bool IsBought => billboard != null && LocalData.GetInt(BoughtKey) != 0;
@@ -108,12 +108,12 @@ public class RankItem
 
     /// <summary>As <see cref="Gold"/>, read into the row's own array: valid until the row's next read.</summary>
     internal float[] GoldForNow() => goldRead = billboard == null
-        ? LocalData.GetFloatArray("totalGold", goldRead)
+        ? LocalData.GetFloatArray(StoredKeys.TotalGold, goldRead)
         : LocalData.GetFloatArray(GoldKey, goldRead);
 
     public float[] Gold
     {
-        get => billboard == null ? LocalData.GetFloatArray("totalGold") : LocalData.GetFloatArray(GoldKey);
+        get => billboard == null ? LocalData.GetFloatArray(StoredKeys.TotalGold) : LocalData.GetFloatArray(GoldKey);
         set
         {
             if (billboard == null) return;
@@ -147,10 +147,10 @@ public class RankItem
             return;
         }
 
-        LocalData.SetInt("playerRank", curRank);
-        if (curRank < LocalData.GetInt("playerBestRank"))
+        LocalData.SetInt(StoredKeys.PlayerRank, curRank);
+        if (curRank < LocalData.GetInt(StoredKeys.PlayerBestRank))
         {
-            LocalData.SetInt("playerBestRank", curRank);
+            LocalData.SetInt(StoredKeys.PlayerBestRank, curRank);
             var rows = View.instance.billboardPanel?.rankItemArr;
             var below = rows != null && curRank < rows.Length ? rows[curRank].billboard : null;
             if (below != null) View.instance.billboardMsgPanel?.OpenPanel(curRank, below);
@@ -165,8 +165,8 @@ public class RankItem
     public void CheckRed()
     {
         if (billboard == null || IsBought) return;
-        var gold = View.instance.gamePanel?.GoldNow ?? LocalData.GetFloatArray("gold");
-        if (curRank > LocalData.GetInt("playerRank") && BigNum.CompareTo(gold, price) > 0f)
+        var gold = View.instance.gamePanel?.GoldNow ?? LocalData.GetFloatArray(StoredKeys.Gold);
+        if (curRank > LocalData.GetInt(StoredKeys.PlayerRank) && BigNum.CompareTo(gold, price) > 0f)
         {
             if (!red.ActiveSelf)
             {

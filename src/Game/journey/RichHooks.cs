@@ -14,7 +14,7 @@ internal static class RichHooks
     public static Title CurrentTitle()
     {
         var titles = Model.instance.titleDic;
-        if (titles.TryGetValue(LocalData.GetInt("titleLevel"), out var title)) return title;
+        if (titles.TryGetValue(LocalData.GetInt(StoredKeys.TitleLevel), out var title)) return title;
         return titles.Count > 0 ? titles.Values.First() : null;
     }
 

@@ -43,7 +43,7 @@ public class ExtraPanel
     /// <summary>The tenth company's stored level.</summary>
     internal static int TenthLevel => LocalData.GetInt("profitItemLv_9");
 
-    internal static bool FeatureUnlocked(int k) => LocalData.GetInt("funcUnlock_" + k) == 1;
+    internal static bool FeatureUnlocked(int k) => LocalData.GetInt(StoredKeys.FuncUnlockPrefix + k) == 1;
 
     protected bool IsOpen => View.instance.openPanelList.Contains(transform);
 
@@ -231,7 +231,7 @@ public class ExtraPanel_B : ExtraPanel
             Remove(ref moonNeed);
             Remove(ref moonLock);
         }
-        if (Locked(moreMask) && LocalData.GetInt("playerBestRank") <= MoreRank)
+        if (Locked(moreMask) && LocalData.GetInt(StoredKeys.PlayerBestRank) <= MoreRank)
         {
             Remove(ref moreMask);
             Remove(ref moreNeed);

@@ -90,8 +90,8 @@ public class CrystalShopPanel
 
     public int SaleCrystalCount
     {
-        get => LocalData.GetInt("saleCrystalCount");
-        set => LocalData.SetInt("saleCrystalCount", value);
+        get => LocalData.GetInt(StoredKeys.SaleCrystalCount);
+        set => LocalData.SetInt(StoredKeys.SaleCrystalCount, value);
     }
 
     public int SaleCount

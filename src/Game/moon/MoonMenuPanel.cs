@@ -120,14 +120,14 @@ public class MoonMenuPanel : IStartingPanel
 
     public int MoonExploreCount
     {
-        get => LocalData.GetInt("moonExploreCount");
-        set => LocalData.SetInt("moonExploreCount", value);
+        get => LocalData.GetInt(StoredKeys.MoonExploreCount);
+        set => LocalData.SetInt(StoredKeys.MoonExploreCount, value);
     }
 
     public int MoonExploreRestoreTime
     {
-        get => LocalData.GetInt("moonExploreRestoreTime");
-        set => LocalData.SetInt("moonExploreRestoreTime", value);
+        get => LocalData.GetInt(StoredKeys.MoonExploreRestoreTime);
+        set => LocalData.SetInt(StoredKeys.MoonExploreRestoreTime, value);
     }
 
     public int MoonExploreMaxCount => GameTexts.GlobalInt("moonExploreMaxTimes");

@@ -34,7 +34,7 @@ public class Notification
     public void OnApplicationPause(bool paused)
     {
         if (!paused) SetNotification(NotificationEnable());
-        if (LocalData.GetInt("notify") != 1) return;
+        if (LocalData.GetInt(StoredKeys.Notify) != 1) return;
         if (!paused)
         {
             CleanNotification();
@@ -46,8 +46,8 @@ public class Notification
     /// <summary>Whether the player wants reminders, learnt from the switch when the player changed it since this service last set it.</summary>
     internal static bool PlayerWants()
     {
-        if (LocalData.HasKey(LastSetKey) && LocalData.HasKey("notify") && LocalData.GetInt("notify") != LocalData.GetInt(LastSetKey))
-            LocalData.SetInt(UserKey, LocalData.GetInt("notify") == 1 ? 1 : 0);
+        if (LocalData.HasKey(LastSetKey) && LocalData.HasKey(StoredKeys.Notify) && LocalData.GetInt(StoredKeys.Notify) != LocalData.GetInt(LastSetKey))
+            LocalData.SetInt(UserKey, LocalData.GetInt(StoredKeys.Notify) == 1 ? 1 : 0);
         return !LocalData.HasKey(UserKey) || LocalData.GetInt(UserKey) == 1;
     }
 
@@ -55,7 +55,7 @@ public class Notification
     private void SetNotification(bool allowed)
     {
         bool on = allowed && PlayerWants();
-        LocalData.SetInt("notify", on ? 1 : 0);
+        LocalData.SetInt(StoredKeys.Notify, on ? 1 : 0);
         LocalData.SetInt(LastSetKey, on ? 1 : 0);
         MenuHooks.ShowNotifySwitch(on);
         if (!on) CleanNotification();

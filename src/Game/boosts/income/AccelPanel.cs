@@ -71,11 +71,11 @@ public class AccelPanel : IStartingPanel
         t.Find<Button>("videoImg").OnClick.AddListener(OnVideoClick);
         if (!LocalData.GetBool("isFirstAccel"))
         {
-            LocalData.SetInt("accelIndex", -1);
+            LocalData.SetInt(StoredKeys.AccelIndex, -1);
             LocalData.SetBool("isFirstAccel", true);
         }
-        accelIndex = LocalData.GetInt("accelIndex");
-        remainingTime = LocalData.GetFloat("doubleIncomeTime");
+        accelIndex = LocalData.GetInt(StoredKeys.AccelIndex);
+        remainingTime = LocalData.GetFloat(StoredKeys.DoubleIncomeTime);
         var globals = GameServices.globalDic;
         buffArray = globals.GetIntList("accelerateBonus");
         animArray = globals.GetIntList("speedUpAct");
@@ -118,7 +118,7 @@ public class AccelPanel : IStartingPanel
             if (accelIndex >= 0)
             {
                 accelIndex = -1;
-                LocalData.SetInt("accelIndex", -1);
+                LocalData.SetInt(StoredKeys.AccelIndex, -1);
             }
             View.instance.gamePanel?.accelRed?.SetActive(true);
             fa.additionalSpeed = 1f;
@@ -149,7 +149,7 @@ public class AccelPanel : IStartingPanel
             Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(50068), 0.2f));
             return;
         }
-        if (LocalData.GetInt("guide") < GameTexts.GlobalInt("guideAwardStep"))
+        if (LocalData.GetInt(StoredKeys.Guide) < GameTexts.GlobalInt("guideAwardStep"))
         {
             Reward();
             View.instance.gamePanel?.accelRed?.SetActive(false);
@@ -199,8 +199,8 @@ public class AccelPanel : IStartingPanel
         coolingTime = ActivationCooldown;
         ChangeAccelImg(true);
         ChangePanel();
-        LocalData.SetInt("accelIndex", accelIndex);
-        LocalData.SetFloat("doubleIncomeTime", remainingTime);
+        LocalData.SetInt(StoredKeys.AccelIndex, accelIndex);
+        LocalData.SetFloat(StoredKeys.DoubleIncomeTime, remainingTime);
         EventCenter.Broadcast(EventType.TaskActivationDoubleSpeed, 1);
     }
 
@@ -228,8 +228,8 @@ public class AccelPanel : IStartingPanel
             TakeOff();
             fa.additionalSpeed = 1f;
             accelIndex = -1;
-            LocalData.SetInt("accelIndex", -1);
-            LocalData.SetFloat("doubleIncomeTime", remainingTime);
+            LocalData.SetInt(StoredKeys.AccelIndex, -1);
+            LocalData.SetFloat(StoredKeys.DoubleIncomeTime, remainingTime);
             ChangePanel();
             if (panel?.accelTimeText != null) panel.accelTimeText.Text = Tool.FormatHms(0);
         }
@@ -238,13 +238,13 @@ public class AccelPanel : IStartingPanel
             ChangeRemainingTimeText();
             if (panel?.accelTimeText != null) panel.accelTimeText.Text = remainingTimeText.Text;
         }
-        if (remainingTime >= 0f) LocalData.SetFloat("doubleIncomeTime", remainingTime);
+        if (remainingTime >= 0f) LocalData.SetFloat(StoredKeys.DoubleIncomeTime, remainingTime);
     }
 
     public void OpenPanel()
     {
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
-        if (LocalData.GetInt("guide") < GameTexts.GlobalInt("guideAwardStep"))
+        if (LocalData.GetInt(StoredKeys.Guide) < GameTexts.GlobalInt("guideAwardStep"))
         {
             adText.Node.AnchoredPosition = new Vector2(0, -480);
             adText.Text = Model.instance.Text(40018);

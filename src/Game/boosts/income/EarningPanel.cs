@@ -13,7 +13,7 @@ public class EarningPanel : IStartingPanel
     private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/earningPanel";
-    public const string CoolingKey = "hourIncomeCoolingTime";
+    public const string CoolingKey = StoredKeys.HourIncomeCoolingTime;
 
     public Node transform;
     public Node notInCoolingGroup, inCoolingGroup;
@@ -95,7 +95,7 @@ public class EarningPanel : IStartingPanel
             else Reward();
             return;
         }
-        int count = LocalData.GetInt("IncomeCount");
+        int count = LocalData.GetInt(StoredKeys.IncomeCount);
         int i = count >= 0 && count < moneyPrice.Length ? count : moneyPrice.Length - 1;
         GameServices.OpenPayToSkip(RewardWarn.Currency.money, moneyPrice[i], CleanCoolingTime, () => coolingRemainintTime > 0f);
     }
@@ -104,7 +104,7 @@ public class EarningPanel : IStartingPanel
     {
         // A reward arriving after the collection became cooling again (a late second reward) pays nothing.
         if (coolingRemainintTime > 0f) return;
-        LocalData.SetInt("IncomeCount", LocalData.GetInt("IncomeCount") + 1);
+        LocalData.SetInt(StoredKeys.IncomeCount, LocalData.GetInt(StoredKeys.IncomeCount) + 1);
         Reward();
         AdsController.Instance.AdsCallback(AdsController.AdPos.Earning);
     }

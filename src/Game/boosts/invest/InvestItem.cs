@@ -94,17 +94,17 @@ public class InvestItem
     public bool OnClick(bool update)
     {
         var row = invest;
-        if (row == null || LocalData.GetBool("invest_" + row.id)) return false;
+        if (row == null || LocalData.GetBool(StoredKeys.InvestPrefix + row.id)) return false;
         if (update && BigNum.CompareTo(gamePanel.Gold, row.amount) < 0f) return false;
         Apply(row);
-        LocalData.SetBool("invest_" + row.id, true);
+        LocalData.SetBool(StoredKeys.InvestPrefix + row.id, true);
         if (update)
         {
             panel.UpdateShow();
             gamePanel.Gold = BigNum.Subtract(gamePanel.Gold, row.amount);
             panel.UpdateStateHandler(gamePanel.Gold);
         }
-        LocalData.SetInt("investmentCount", LocalData.GetInt("investmentCount") + 1);
+        LocalData.SetInt(StoredKeys.InvestmentCount, LocalData.GetInt(StoredKeys.InvestmentCount) + 1);
         EventCenter.Broadcast(EventType.Invest);
         EventCenter.Broadcast(EventType.TaskFinishInvest, 1);
         return true;

@@ -59,7 +59,7 @@ public class InvestPanel : IDestroyingPanel
     /// <summary>The one-key purchase shows from the first party on; the list grows into its place before.</summary>
     public void CheckBtnShow()
     {
-        bool show = LocalData.GetInt("partyCount") > 0;
+        bool show = LocalData.GetInt(StoredKeys.PartyCount) > 0;
         btn.SetActive(show);
         frame.Height = show ? 1170 : 1330;
     }
@@ -80,7 +80,7 @@ public class InvestPanel : IDestroyingPanel
         foreach (var invest in Model.instance.investArr)
         {
             if (slot >= SlotCount) break;
-            if (LocalData.GetBool("invest_" + invest.id)) continue;
+            if (LocalData.GetBool(StoredKeys.InvestPrefix + invest.id)) continue;
             var item = investItemArr[slot++];
             if (!item.go.ActiveSelf) item.go.SetActive(true);
             item.UpdateShow(invest);
@@ -149,18 +149,18 @@ public class InvestPanel : IDestroyingPanel
     /// <summary>After a party: every investment is listed again, multipliers go back to 1 and discounts back onto the costs.</summary>
     public void PartySuccessHandler()
     {
-        foreach (var invest in Model.instance.investArr) LocalData.SetBool("invest_" + invest.id, false);
+        foreach (var invest in Model.instance.investArr) LocalData.SetBool(StoredKeys.InvestPrefix + invest.id, false);
         var cards = gamePanel?.profitList;
         if (cards != null)
         {
             foreach (var card in cards)
             {
                 int id = card.itemLv.id;
-                float[] cost = StoredBig("profitItemUpLvCost_" + id);
-                float[] discount = StoredBig("investDiscount_" + id);
-                LocalData.SetFloatArray("profitItemUpLvCost_" + id, BigNum.Add(cost, discount));
+                float[] cost = StoredBig(StoredKeys.ProfitItemUpLvCostPrefix + id);
+                float[] discount = StoredBig(StoredKeys.InvestDiscountPrefix + id);
+                LocalData.SetFloatArray(StoredKeys.ProfitItemUpLvCostPrefix + id, BigNum.Add(cost, discount));
                 card.UpdatePriceShow();
-                LocalData.SetFloatArray("investDiscount_" + id, BigNum.Zero());
+                LocalData.SetFloatArray(StoredKeys.InvestDiscountPrefix + id, BigNum.Zero());
                 card.InvestProduct = BigNum.One();
             }
         }

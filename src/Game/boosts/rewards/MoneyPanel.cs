@@ -67,7 +67,7 @@ public class MoneyPanel
     {
         var panel = View.instance.gamePanel;
         // Claimed already today (a second reward for one ad, or the window gone): nothing more.
-        if (transform.IsDestroyed || LocalData.GetInt("dailyMoneyReward") != 0 || panel == null) return;
+        if (transform.IsDestroyed || LocalData.GetInt(StoredKeys.DailyMoneyReward) != 0 || panel == null) return;
         // Money that cannot be added leaves today's claim open.
         if (!GameServices.AddMoney(thisMoney)) return;
         LocalData.SetInt("dailyCashRewardCount", LocalData.GetInt("dailyCashRewardCount") + 1);
@@ -75,7 +75,7 @@ public class MoneyPanel
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,
             thisMoney.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0f));
         Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform));
-        LocalData.SetInt("dailyMoneyReward", 1);
+        LocalData.SetInt(StoredKeys.DailyMoneyReward, 1);
         panel.moneyPanel = null;
         if (panel.getMoneyBtn != null) Node.Destroy(panel.getMoneyBtn);
         panel.getMoneyBtn = null;

@@ -52,7 +52,7 @@ public class RandomRewardPanel
         if (View.instance.openPanelList.Count > 0 || panel == null) return;
         for (int i = 0; i < 3 && i < panel.profitList.Count; i++)
             if (panel.profitList[i].CurLv <= 0) return;
-        if (LocalData.GetInt("guide") >= GameTexts.GlobalInt("guideMaxStep")) OpenPanel();
+        if (LocalData.GetInt(StoredKeys.Guide) >= GameTexts.GlobalInt("guideMaxStep")) OpenPanel();
     }
 
     /// <summary>

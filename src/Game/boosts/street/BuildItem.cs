@@ -191,9 +191,9 @@ public class BuildItem
 
         string icon;
         int streetLv = panel.Lv;
-        if (streetLv >= 2 && LocalData.GetInt("getMoney_build") == Id && now > StoredTime.ParseOrLongPast(LocalData.GetString("nextMoneyShow")))
+        if (streetLv >= 2 && LocalData.GetInt(StoredKeys.GetMoneyBuild) == Id && now > StoredTime.ParseOrLongPast(LocalData.GetString(StoredKeys.NextMoneyShow)))
             icon = MoneyIcon;
-        else if (streetLv >= 3 && LocalData.GetInt("getBrick_build") == Id && now > StoredTime.ParseOrLongPast(LocalData.GetString("nextBrickShow")))
+        else if (streetLv >= 3 && LocalData.GetInt(StoredKeys.GetBrickBuild) == Id && now > StoredTime.ParseOrLongPast(LocalData.GetString(StoredKeys.NextBrickShow)))
             icon = BrickIcon;
         else
             icon = GoldIcon;
@@ -235,8 +235,8 @@ public class BuildItem
             ShowReward(RewardWarn.Currency.money, n.ToString(CultureInfo.InvariantCulture));
             view.rewardPanel?.OpenPanel(RewardWarn.Currency.money, n, RewardWarn.Currency.gold, null);
             view.moneyAnim?.PlayCurrencyAnim(from);
-            LocalData.SetInt("getMoney_build", RandomID());
-            LocalData.SetString("nextMoneyShow", StoredTime.Format(now.AddSeconds(ColdDown)));
+            LocalData.SetInt(StoredKeys.GetMoneyBuild, RandomID());
+            LocalData.SetString(StoredKeys.NextMoneyShow, StoredTime.Format(now.AddSeconds(ColdDown)));
         }
         else if (kind == BrickIcon)
         {
@@ -245,8 +245,8 @@ public class BuildItem
             ShowReward(RewardWarn.Currency.brick, n.ToString(CultureInfo.InvariantCulture));
             view.rewardPanel?.OpenPanel(RewardWarn.Currency.brick, n, RewardWarn.Currency.gold, null);
             view.brickAnim?.PlayCurrencyAnim(from);
-            LocalData.SetInt("getBrick_build", RandomID());
-            LocalData.SetString("nextBrickShow", StoredTime.Format(now.AddSeconds(ColdDown)));
+            LocalData.SetInt(StoredKeys.GetBrickBuild, RandomID());
+            LocalData.SetString(StoredKeys.NextBrickShow, StoredTime.Format(now.AddSeconds(ColdDown)));
         }
         else
         {

@@ -70,7 +70,7 @@ public class StreetPanel : ICommand, IStartingPanel
         btn.GetComponent<Button>().OnClick.AddListener(OnBuildClick);
         buildItemPref = GameRuntime.Require().Content.LoadTemplate(BuildTemplate);
         Controller.instance.RegisterCommand(Command.ClosePanel, this);
-        brick = LocalData.GetInt("brick");
+        brick = LocalData.GetInt(StoredKeys.Brick);
     }
 
     // ------------------------------------------------------------------ stored state
@@ -80,9 +80,9 @@ public class StreetPanel : ICommand, IStartingPanel
         get => brick;
         set
         {
-            if (value < brick) LocalData.SetInt("consumeBrick", LocalData.GetInt("consumeBrick") + (brick - value));
+            if (value < brick) LocalData.SetInt(StoredKeys.ConsumeBrick, LocalData.GetInt(StoredKeys.ConsumeBrick) + (brick - value));
             brick = value;
-            LocalData.SetInt("brick", value);
+            LocalData.SetInt(StoredKeys.Brick, value);
             UpdateShowBrick(value);
             if (value >= 10 && btn.ActiveSelf) AskStreetRed();
         }
@@ -90,24 +90,24 @@ public class StreetPanel : ICommand, IStartingPanel
 
     public int SelectedBuildID
     {
-        get => LocalData.GetInt("selectedBuildID");
-        set => LocalData.SetInt("selectedBuildID", value);
+        get => LocalData.GetInt(StoredKeys.SelectedBuildID);
+        set => LocalData.SetInt(StoredKeys.SelectedBuildID, value);
     }
 
     public int People
     {
-        get => LocalData.GetInt("streetPeople");
+        get => LocalData.GetInt(StoredKeys.StreetPeople);
         set
         {
-            LocalData.SetInt("streetPeople", value);
+            LocalData.SetInt(StoredKeys.StreetPeople, value);
             UpdateShowPeople(value);
         }
     }
 
     public int Lv
     {
-        get => LocalData.GetInt("streetLv");
-        set => LocalData.SetInt("streetLv", value);
+        get => LocalData.GetInt(StoredKeys.StreetLv);
+        set => LocalData.SetInt(StoredKeys.StreetLv, value);
     }
 
     /// <summary>The highest street level there is: one past each threshold.</summary>
