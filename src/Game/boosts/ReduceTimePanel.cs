@@ -36,8 +36,6 @@ public class ReduceTimePanel
         transform.Find<Button>("adBtn").OnClick.AddListener(OnClick);
     }
 
-    public void OnDestroy() { }
-
     /// <summary>
     /// Shows the dialog for one payment, replacing any pending one. <paramref name="stillNeeded"/>
     /// is asked at the confirm: once the timer has run out by itself, nothing is charged.

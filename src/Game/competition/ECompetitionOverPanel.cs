@@ -75,14 +75,15 @@ public class ECompetitionOverPanel : IStartingPanel
     {
         if (!ECompetitionSchedule.HasOver) { Close(); return; }
         ChangeCount();
-        if (!GoalRewards.MoneyPayable(cashCount, "E-competition reward")) return;
-        GoalRewards.PayMoney(cashCount);
+        // Money the money rule refuses pays nothing else either: the reward stays waiting, whole.
+        if (!GoalRewards.MoneyPayable(cashCount, "E-competition reward") || !GoalRewards.PayMoney(cashCount)) return;
         GoalRewards.AddBricks(brickCount);
         LocalData.SetBool(StoredKeys.ECompetitionHasSignUp, false);
         LocalData.SetBool(StoredKeys.ECompetitionHasBegin, false);
         LocalData.SetBool(StoredKeys.ECompetitionHasOver, false);
         LocalData.SetBool(StoredKeys.ECompetitionRankInit, false);
         LocalData.SetInt(StoredKeys.ECompetitionPlayerRank, 26);
+        View.instance.eCompetitionPanel.ClearRows();
         Close();
         Analytics.Track("CompetitionReward");
     }

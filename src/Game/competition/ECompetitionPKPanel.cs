@@ -88,7 +88,7 @@ public class ECompetitionPKPanel
         redCountText.Text = redCount.ToString();
         blueCountText.Text = blueCount.ToString();
         redNameText.Text = opponent?.name ?? "";
-        blueNameText.Text = LocalData.GetString(StoredKeys.PlayerName);
+        PlayerName.Show(blueNameText, LocalData.GetString(StoredKeys.PlayerName));
         countText.Text = BigNum.Show(goldReward);
         completeWindow.SetActive(false);
         completeWindow.LocalScale = Vector3.Zero;

@@ -188,6 +188,14 @@ public class ECompetitionPanel : IStartingPanel
         RushItem();
     }
 
+    /// <summary>The finished run's rows go at its claim: the store holds empty rows again, as before a first run.</summary>
+    public void ClearRows()
+    {
+        rankArray.Clear();
+        LocalData.SetIntArray(StoredKeys.ECompetitionNameArray, new int[Model.ECompetitionSlots]);
+        LocalData.SetIntArray(StoredKeys.ECompetitionLevelArray, new int[Model.ECompetitionSlots]);
+    }
+
     private static int ClampLevel(double level) => level >= int.MaxValue ? int.MaxValue : level <= 0 ? 0 : (int)level;
 
     private void SaveRows()
@@ -371,7 +379,7 @@ public class ECompetitionItem
         if (i == panel.playerRank)
         {
             bgImage.Color = PlayerColor;
-            nameText.Text = LocalData.GetString(StoredKeys.PlayerName);
+            PlayerName.Show(nameText, LocalData.GetString(StoredKeys.PlayerName));
             levelText.Text = panel.playerLevel.ToString(CultureInfo.InvariantCulture);
             headImg.Sprite = GameServices.Sprite(LocalData.GetInt(StoredKeys.Gender) == 1 ? "avatar_man" : "avatar_woman");
             btn.SetActive(false);

@@ -40,8 +40,6 @@ public class TradeWarChoosePanel
         t.Find<Button>("down/investmentBtn2").OnClick.AddListener(() => ChooseBranch(2));
     }
 
-    public void OnDestroy() { }
-
     private static TradeWarPanpel Hub => View.instance.tradeWarPanpel;
 
     /// <summary>Opens the panel for the war the hub has just chosen.</summary>

@@ -66,7 +66,8 @@ public class TradeWarPanpel : IStartingPanel
         chooseEnemy = LocalData.GetInt(StoredKeys.TradeWarChooseEnemyId);
         chooseProject = LocalData.GetInt(StoredKeys.TradeWarChooseProjectId);
         chooseBranch = LocalData.GetInt(StoredKeys.TradeWarChooseProjectBranch);
-        chooseIndex = Math.Clamp(LocalData.GetInt(StoredKeys.TradeWarChooseIndex), 0, 2);
+        // -1: the war taken has no slot in the current set (see below).
+        chooseIndex = Math.Clamp(LocalData.GetInt(StoredKeys.TradeWarChooseIndex), -1, 2);
         int period = TradeWarGlobals.PickUpTime;
         restoreTime = LocalData.GetInt(StoredKeys.TradeWarRestoreTime);
         if (restoreTime <= 0 || restoreTime > period) restoreTime = period;
@@ -76,10 +77,19 @@ public class TradeWarPanpel : IStartingPanel
         int count = Model.instance.tradeWarDic.Count;
         for (int i = 0; i < count; i++) allProjectId.Add(i);
 
-        if (!LocalData.GetBool(StoredKeys.TradeWarInit) || !LoadOffers())
+        bool drawn = LocalData.GetBool(StoredKeys.TradeWarInit);
+        if (!drawn || !LoadOffers())
         {
+            if (drawn) Log.Warning("Trade war: the stored offers are unreadable; a new set is drawn and the old set's results are cleared");
             ResetAllItem();
             LocalData.SetBool(StoredKeys.TradeWarInit, true);
+            // A new set starts unplayed: no result of the old set may show on, or count for, its offers.
+            LocalData.SetFloatArray(StoredKeys.TradeWarResultArray, new float[3]);
+            if (drawn && LocalData.GetBool(StoredKeys.TradeWarPKBegin))
+            {
+                chooseIndex = -1;
+                LocalData.SetInt(StoredKeys.TradeWarChooseIndex, chooseIndex);
+            }
         }
     }
 

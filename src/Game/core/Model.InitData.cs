@@ -149,8 +149,8 @@ public partial class Model
         LocalData.SetBool(StoredKeys.ECompetitionHasBegin, false);
         LocalData.SetBool(StoredKeys.ECompetitionHasOver, false);
         LocalData.SetBool(StoredKeys.ECompetitionRankInit, false);
-        LocalData.SetString("ECompetitionBeginTime", AYearAway(clockNow));
-        LocalData.SetString("ECompetitionOverTime", AYearAway(clockNow));
+        LocalData.SetString(StoredKeys.ECompetitionBeginTime, AYearAway(clockNow));
+        LocalData.SetString(StoredKeys.ECompetitionOverTime, AYearAway(clockNow));
         LocalData.SetIntArray(StoredKeys.ECompetitionNameArray, new int[ECompetitionSlots]);
         LocalData.SetIntArray(StoredKeys.ECompetitionLevelArray, new int[ECompetitionSlots]);
         LocalData.SetInt(StoredKeys.ECompetitionRunCount, 0);

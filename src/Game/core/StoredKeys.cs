@@ -18,12 +18,14 @@ public static class StoredKeys
     public const string CutscenesIndex = "cutscenesIndex";
     public const string DailyMoneyReward = "dailyMoneyReward";
     public const string DoubleIncomeTime = "doubleIncomeTime";
+    public const string ECompetitionBeginTime = "ECompetitionBeginTime";
     public const string ECompetitionHasBegin = "ECompetitionHasBegin";
     public const string ECompetitionHasOver = "ECompetitionHasOver";
     public const string ECompetitionHasSignUp = "ECompetitionHasSignUp";
     public const string ECompetitionHeart = "eCompetitionHeart";
     public const string ECompetitionLevelArray = "ECompetitionLevelArray";
     public const string ECompetitionNameArray = "ECompetitionNameArray";
+    public const string ECompetitionOverTime = "ECompetitionOverTime";
     public const string ECompetitionPlayerRank = "ECompetitionPlayerRank";
     public const string ECompetitionRankInit = "ECompetitionRankInit";
     public const string ECompetitionRunCount = "ECompetitionRunCount";

@@ -34,8 +34,6 @@ public class OpenRedEnvelopeWindow
         transform.Find<Button>("RedEnvelope_10/btn").OnClick.AddListener(Claim);
     }
 
-    public void OnDestroy() { }
-
     /// <summary>The newest company: the highest company opened so far, never below 3.</summary>
     internal static int MaxProfitId => Math.Max(3, LocalData.GetInt(StoredKeys.MaxProfitId));
 
