@@ -11,7 +11,8 @@ namespace Desktop;
 /// <summary>
 /// The game window: 540 x 960 by default, resizable, 60 frames a second with vertical sync. Each
 /// update feeds the mouse and keyboard to the runtime and runs one frame of the frame loop; each
-/// draw renders that frame's draw list. The game keeps running while the window is unfocused.
+/// draw renders that frame's draw list. The game keeps its full pace while the window is unfocused
+/// or minimised; only the drawing slows down then (see <see cref="DrawPacer"/>).
 /// </summary>
 public sealed class DesktopGame : XnaGame
 {
@@ -26,6 +27,7 @@ public sealed class DesktopGame : XnaGame
     private readonly PointerInput _pointer = new();
     private readonly KeyboardInput _keyboard = new();
     private readonly List<WindowEvent> _events = new();
+    private readonly DrawPacer _pacer = new();
     private SdlEvents _sdlEvents;
     private readonly Stopwatch _clock = new();
     private GameRuntime _runtime;
@@ -70,6 +72,12 @@ public sealed class DesktopGame : XnaGame
         Window.TextInput += (_, e) => _keyboard.OnTextInput(e.Character, e.Key);
         Exiting += (_, _) => CloseGame();
     }
+
+    /// <summary>
+    /// For development tools: with a screenshot, the same frame drawn a second time with nothing left
+    /// out (no hidden layer dropped, no quad cut to the window) is written here, to compare pixel by pixel.
+    /// </summary>
+    public static string ReferenceScreenshotFile { get; set; }
 
     /// <summary>The exit code for Main: 0 unless the screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
@@ -156,6 +164,9 @@ public sealed class DesktopGame : XnaGame
         }
 
         _loop.Tick(delta, draw: false); // the draw list is built only for the frames that are shown
+        // A screenshot run draws every frame it counts; a window the player cannot see draws nothing.
+        if (_options.ScreenshotFile == null && !_pacer.ShouldDraw(now, SdlLibrary.IsWindowShown(Window.Handle), active))
+            SuppressDraw();
         if (_framesDrawn == 0 && now >= FirstFrameWait) _firstFrameShown.TrySetResult();
         // The first frame starts the loading screen's components: that time is loading too, not a lag
         // to catch up with more updates before the loading screen is first drawn.
@@ -219,21 +230,36 @@ public sealed class DesktopGame : XnaGame
     {
         try
         {
-            using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
-            GraphicsDevice.SetRenderTarget(target);
-            _renderer.Render(_runtime.DrawList, _runtime.Screen, width, height);
-            GraphicsDevice.SetRenderTarget(null);
-            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var stream = File.Create(file))
-                target.SaveAsPng(stream, width, height);
-            Log.Info($"Screenshot of frame {_framesDrawn} saved to {Path.GetFullPath(file)} ({width} x {height}; {_renderer.LastQuads} quads in {_renderer.LastDrawCalls} draw calls).");
+            WritePng(file, width, height);
+            Log.Info($"Screenshot of frame {_framesDrawn} saved to {Path.GetFullPath(file)} ({width} x {height}; {_renderer.LastQuads} quads in {_renderer.LastDrawCalls} draw calls, covering each pixel {_renderer.LastCoverage:0.00} times on average).");
+            if (ReferenceScreenshotFile != null)
+            {
+                DrawListBuilder.LeaveOutHidden = false;
+                _renderer.CutToClip = false;
+                _runtime.BuildDrawList();
+                WritePng(ReferenceScreenshotFile, width, height);
+                Log.Info($"The same frame in full saved to {Path.GetFullPath(ReferenceScreenshotFile)} ({_renderer.LastQuads} quads, covering each pixel {_renderer.LastCoverage:0.00} times on average).");
+                DrawListBuilder.LeaveOutHidden = true;
+                _renderer.CutToClip = true;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The screenshot cannot be written to '{file}': {e.Message}");
             ExitCode = 1;
         }
+    }
+
+    private void WritePng(string file, int width, int height)
+    {
+        using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        GraphicsDevice.SetRenderTarget(target);
+        _renderer.Render(_runtime.DrawList, _runtime.Screen, width, height);
+        GraphicsDevice.SetRenderTarget(null);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var stream = File.Create(file);
+        target.SaveAsPng(stream, width, height);
     }
 
     /// <summary>Closing the window: the game pauses (so it records when the player left), then shuts down.</summary>
