@@ -12,6 +12,7 @@
 #   unfocused  the main screen with the keyboard focus on another window
 #   hidden     the main screen with its window unmapped (minimised; Xvfb has no window manager to iconify it)
 # The window is 540 x 960. The save comes from tools/MainScreenSave 120 80 60 40 30 20 10 5 2 1.
+# Focused states also print the frames drawn per second (the full rate is 60).
 set -euo pipefail
 
 SECONDS_MEASURED=20
@@ -80,39 +81,59 @@ ticks() { # utime + stime of a process, in clock ticks
     awk '{ sub(/^.*\) /, ""); print $12 + $13 }' "/proc/$1/stat"
 }
 
-# Runs one build in one state; prints CPU seconds per wall second.
+# The game's window: the one of the process that is mapped (SDL may make and drop a window on the way).
+game_window() {
+    local w
+    for w in $(xdotool search --pid "$1" --name IdleTycoon 2>/dev/null); do
+        xwininfo -id "$w" 2>/dev/null | grep -q 'IsViewable' && { echo "$w"; return; }
+    done
+}
+
+# Runs one build in one state; prints CPU seconds per wall second, and for the focused states the
+# frames drawn per second (they run as a screenshot run, which draws every frame and logs when the
+# first and the last were drawn).
 measure() {
     local root="$1" state="$2"
-    local data="$WORK/run" dll args=()
+    local data="$WORK/run" dll args=() frames=0
     rm -rf "$data"
     if [[ "$state" == popup ]]; then cp -r "$WORK/save-popup" "$data"; else cp -r "$WORK/save" "$data"; fi
     left_now "$data"
     if [[ "$state" == panel ]]; then
         dll="$root/tools/PanelShots/bin/Release/net10.0/PanelShots.dll"
-        args=(party --screenshot "$WORK/never.png" --frames 1000000000)
+        args=(party)
     else
         dll="$root/src/Desktop/bin/Release/net10.0/IdleTycoon.dll"
     fi
+    case "$state" in
+        main|panel|popup)
+            frames=$(( 60 * (WARMUP + SECONDS_MEASURED + 2) ))
+            args+=(--screenshot "$WORK/last.png" --frames "$frames") ;;
+    esac
     dotnet "$dll" "${args[@]}" --data-dir "$data" >"$WORK/game.log" 2>&1 &
     GAME_PID=$!
     local win=""
     for _ in $(seq 1 100); do
-        win=$(xdotool search --pid "$GAME_PID" --name IdleTycoon 2>/dev/null | head -1 || true)
+        win=$(game_window "$GAME_PID")
         [[ -n "$win" ]] && break
         sleep 0.2
     done
     [[ -n "$win" ]] || { echo "no window" >&2; kill "$GAME_PID"; wait "$GAME_PID" 2>/dev/null || true; GAME_PID=""; echo "n/a"; return; }
     xdotool windowfocus "$win" 2>/dev/null || true
     sleep "$WARMUP"
+    win=$(game_window "$GAME_PID")
     case "$state" in
         unfocused)
             xmessage -geometry 200x100+1000+900 "elsewhere" >/dev/null 2>&1 &
             OTHER_PID=$!
-            sleep 1
-            local other
-            other=$(xdotool search --pid "$OTHER_PID" 2>/dev/null | tail -1 || true)
-            [[ -n "$other" ]] && xdotool windowfocus "$other" 2>/dev/null || true
-            sleep 2 ;;
+            local other=""
+            for _ in $(seq 1 50); do
+                other=$(xdotool search --classname xmessage 2>/dev/null | head -1 || true)
+                [[ -n "$other" ]] && break
+                sleep 0.1
+            done
+            xdotool windowfocus "$other"
+            sleep 2
+            [[ "$(xdotool getwindowfocus)" == "$other" ]] || echo "the focus did not move" >&2 ;;
         hidden)
             xdotool windowunmap "$win"
             sleep 2 ;;
@@ -122,9 +143,26 @@ measure() {
     t0=$(ticks "$GAME_PID")
     sleep "$SECONDS_MEASURED"
     t1=$(ticks "$GAME_PID")
-    kill "$GAME_PID"; wait "$GAME_PID" 2>/dev/null || true; GAME_PID=""
+    local fps=""
+    if (( frames > 0 )); then
+        # Let the run draw its last frame, then read from the log how long its frames took.
+        for _ in $(seq 1 600); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.1; done
+        fps=$(python3 - "$data/log.txt" "$frames" <<'EOF'
+import sys, re, datetime
+first = last = None
+for line in open(sys.argv[1], encoding="utf-8"):
+    stamp = line[:23]
+    if "First frame drawn" in line: first = stamp
+    if "Screenshot of frame" in line: last = stamp
+if first and last:
+    t = lambda s: datetime.datetime.strptime(s, "%Y-%m-%d %H:%M:%S.%f")
+    print(" %.0f fps" % ((int(sys.argv[2]) - 1) / (t(last) - t(first)).total_seconds()))
+EOF
+)
+    fi
+    kill "$GAME_PID" 2>/dev/null || true; wait "$GAME_PID" 2>/dev/null || true; GAME_PID=""
     if [[ -n "${OTHER_PID:-}" ]]; then kill "$OTHER_PID" 2>/dev/null || true; wait "$OTHER_PID" 2>/dev/null || true; OTHER_PID=""; fi
-    awk -v a="$t0" -v b="$t1" -v hz="$hz" -v s="$SECONDS_MEASURED" 'BEGIN { printf "%.2f", (b - a) / hz / s }'
+    awk -v a="$t0" -v b="$t1" -v hz="$hz" -v s="$SECONDS_MEASURED" -v fps="$fps" 'BEGIN { printf "%.2f core%s", (b - a) / hz / s, fps }'
 }
 
 printf '%-10s' state
@@ -132,6 +170,6 @@ for root in "$@"; do printf '  %-28s' "$(basename "$root")@$(git -C "$root" rev-
 printf '\n'
 for state in main panel popup unfocused hidden; do
     printf '%-10s' "$state"
-    for root in "$@"; do printf '  %-28s' "$(measure "$root" "$state") core"; done
+    for root in "$@"; do printf '  %-28s' "$(measure "$root" "$state")"; done
     printf '\n'
 done

@@ -166,11 +166,29 @@ public sealed class DesktopGame : XnaGame
         _loop.Tick(delta, draw: false); // the draw list is built only for the frames that are shown
         // A screenshot run draws every frame it counts; a window the player cannot see draws nothing.
         if (_options.ScreenshotFile == null && !_pacer.ShouldDraw(now, SdlLibrary.IsWindowShown(Window.Handle), active))
+        {
             SuppressDraw();
+            RestUntilNextFrame(now);
+        }
         if (_framesDrawn == 0 && now >= FirstFrameWait) _firstFrameShown.TrySetResult();
         // The first frame starts the loading screen's components: that time is loading too, not a lag
         // to catch up with more updates before the loading screen is first drawn.
         base.Update(gameTime);
+    }
+
+    /// <summary>Past the next frame's time by this much, so the wait never ends just short of it.</summary>
+    private static readonly TimeSpan RestMargin = TimeSpan.FromMilliseconds(0.5);
+
+    /// <summary>
+    /// A frame that is not drawn waits for the next one asleep: MonoGame spins through the last two
+    /// milliseconds before each frame, which a drawn frame spends presenting but an undrawn one would
+    /// spend busy (an eighth of a core at 60 frames a second). The frames keep their pace: the wait ends
+    /// just after the next frame is due, and MonoGame's fixed step catches up on any lateness.
+    /// </summary>
+    private void RestUntilNextFrame(double frameStartedAt)
+    {
+        var rest = TargetElapsedTime - TimeSpan.FromSeconds(_clock.Elapsed.TotalSeconds - frameStartedAt) + RestMargin;
+        if (rest > TimeSpan.Zero) Thread.Sleep(rest);
     }
 
     /// <summary>Hands every mouse and Escape event since the last frame to the runtime, in order.</summary>
