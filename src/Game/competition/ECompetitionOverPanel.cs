@@ -75,14 +75,15 @@ public class ECompetitionOverPanel
     {
         if (!ECompetitionSchedule.HasOver) { Close(); return; }
         ChangeCount();
-        if (!GoalRewards.MoneyPayable(cashCount, "E-competition reward")) return;
-        GoalRewards.PayMoney(cashCount);
+        // Money the money rule refuses pays nothing else either: the reward stays waiting, whole.
+        if (!GoalRewards.MoneyPayable(cashCount, "E-competition reward") || !GoalRewards.PayMoney(cashCount)) return;
         GoalRewards.AddBricks(brickCount);
         LocalData.SetBool("ECompetitionHasSignUp", false);
         LocalData.SetBool("ECompetitionHasBegin", false);
         LocalData.SetBool("ECompetitionHasOver", false);
         LocalData.SetBool("ECompetitionRankInit", false);
         LocalData.SetInt("ECompetitionPlayerRank", 26);
+        View.instance.eCompetitionPanel.ClearRows();
         Close();
         Analytics.Track("CompetitionReward");
     }

@@ -89,7 +89,7 @@ public class ECompetitionPKPanel
         redCountText.Text = redCount.ToString();
         blueCountText.Text = blueCount.ToString();
         redNameText.Text = opponent?.name ?? "";
-        blueNameText.Text = LocalData.GetString("playerName");
+        PlayerName.Show(blueNameText, LocalData.GetString("playerName"));
         countText.Text = BigNum.Show(goldReward);
         completeWindow.SetActive(false);
         completeWindow.LocalScale = Vector3.Zero;

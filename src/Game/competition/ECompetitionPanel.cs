@@ -189,6 +189,14 @@ public class ECompetitionPanel
         RushItem();
     }
 
+    /// <summary>The finished run's rows go at its claim: the store holds empty rows again, as before a first run.</summary>
+    public void ClearRows()
+    {
+        rankArray.Clear();
+        LocalData.SetIntArray("ECompetitionNameArray", new int[Model.ECompetitionSlots]);
+        LocalData.SetIntArray("ECompetitionLevelArray", new int[Model.ECompetitionSlots]);
+    }
+
     private static int ClampLevel(double level) => level >= int.MaxValue ? int.MaxValue : level <= 0 ? 0 : (int)level;
 
     private void SaveRows()
@@ -373,7 +381,7 @@ public class ECompetitionItem
         if (i == panel.playerRank)
         {
             bgImage.Color = PlayerColor;
-            nameText.Text = LocalData.GetString("playerName");
+            PlayerName.Show(nameText, LocalData.GetString("playerName"));
             levelText.Text = panel.playerLevel.ToString(CultureInfo.InvariantCulture);
             headImg.Sprite = EconomyHooks.Sprite(LocalData.GetInt("gender") == 1 ? "avatar_man" : "avatar_woman");
             btn.SetActive(false);

@@ -73,8 +73,9 @@ public static class ECompetitionSchedule
 
     /// <summary>
     /// A stored time in whole seconds. A time never written yet holds the first-run "a year ahead"
-    /// text with a fraction, read as its whole seconds; unreadable text reads as a year ahead, so a
-    /// damaged save neither begins nor ends a run by itself.
+    /// text with a fraction, read as its whole seconds. Text that is no time at all (a damaged save)
+    /// is logged once and replaced for good by the time the schedule gives the next run, so the
+    /// competition keeps to its calendar and can always come back to idle.
     /// </summary>
     public static long Read(string key)
     {
@@ -82,8 +83,34 @@ public static class ECompetitionSchedule
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v)) return v;
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d > long.MinValue && d < long.MaxValue)
             return (long)d;
-        if (text.Length > 0) Log.Warning($"E-competition: the stored time \"{key}\" is unreadable ({text}); taken as a year ahead");
-        return Now + 365 * Day;
+        long now = Now;
+        long replacement = key == OverTimeKey ? NextOver(now, Read(BeginTimeKey)) : NextBegin(now);
+        Log.Warning($"E-competition: the stored time \"{key}\" is unreadable ({text}); the schedule's next run is used instead ({replacement})");
+        Write(key, replacement);
+        return replacement;
+    }
+
+    public const string BeginTimeKey = "ECompetitionBeginTime";
+    public const string OverTimeKey = "ECompetitionOverTime";
+
+    /// <summary>
+    /// The begin the schedule gives a run signed up at <paramref name="now"/>: the very first run from
+    /// the list of first hours, a later run the regular hour a number of days ahead.
+    /// </summary>
+    public static long NextBegin(long now)
+    {
+        var g = Model.instance.globalDic;
+        int startHour = g.GetInt("startTime");
+        return LocalData.GetInt("ECompetitionRunCount") == 0
+            ? FirstBegin(now, g.GetIntList("firstStartTime"), startHour)
+            : LaterBegin(now, g.GetIntList("eCompetitionEnroll")[0], startHour);
+    }
+
+    /// <summary>The over time the schedule gives a run signed up at <paramref name="now"/> that begins at <paramref name="begin"/>.</summary>
+    public static long NextOver(long now, long begin)
+    {
+        var (days, hourOfDay) = Model.instance.globalDic.GetIntPair("eCompetitionBattle");
+        return OverTime(now, days, hourOfDay, begin);
     }
 
     public static void Write(string key, long seconds) => LocalData.SetString(key, seconds.ToString(CultureInfo.InvariantCulture));

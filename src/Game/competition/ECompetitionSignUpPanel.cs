@@ -61,14 +61,10 @@ public class ECompetitionSignUpPanel
     /// </summary>
     public void InitStartTime()
     {
-        var g = Model.instance.globalDic;
         long now = ECompetitionSchedule.Now;
-        int startHour = g.GetInt("startTime");
-        if (LocalData.GetInt("ECompetitionRunCount") == 0)
-            ECompetitionSchedule.Write("ECompetitionBeginTime", ECompetitionSchedule.FirstBegin(now, g.GetIntList("firstStartTime"), startHour));
-        else if (!ECompetitionSchedule.HasSignUp)
-            ECompetitionSchedule.Write("ECompetitionBeginTime", ECompetitionSchedule.LaterBegin(now, g.GetIntList("eCompetitionEnroll")[0], startHour));
-        diffTime = ECompetitionSchedule.Read("ECompetitionBeginTime") - now;
+        if (LocalData.GetInt("ECompetitionRunCount") == 0 || !ECompetitionSchedule.HasSignUp)
+            ECompetitionSchedule.Write(ECompetitionSchedule.BeginTimeKey, ECompetitionSchedule.NextBegin(now));
+        diffTime = ECompetitionSchedule.Read(ECompetitionSchedule.BeginTimeKey) - now;
     }
 
     /// <summary>Enters the player for the run: its begin and over times are stored and the run count rises.</summary>
@@ -79,9 +75,8 @@ public class ECompetitionSignUpPanel
         hasSingUp = true;
         signUpBtn.SetActive(false);
         hasSignUpBtn.SetActive(true);
-        var (days, hourOfDay) = Model.instance.globalDic.GetIntPair("eCompetitionBattle");
-        long begin = ECompetitionSchedule.Read("ECompetitionBeginTime");
-        ECompetitionSchedule.Write("ECompetitionOverTime", ECompetitionSchedule.OverTime(ECompetitionSchedule.Now, days, hourOfDay, begin));
+        long begin = ECompetitionSchedule.Read(ECompetitionSchedule.BeginTimeKey);
+        ECompetitionSchedule.Write(ECompetitionSchedule.OverTimeKey, ECompetitionSchedule.NextOver(ECompetitionSchedule.Now, begin));
         LocalData.SetBool("ECompetitionHasSignUp", true);
         Analytics.Track("CompetitionSignUp");
         LocalData.SetInt("ECompetitionRunCount", LocalData.GetInt("ECompetitionRunCount") + 1);
@@ -92,9 +87,9 @@ public class ECompetitionSignUpPanel
     {
         UpdateTicker.Arm(1f);
         long now = ECompetitionSchedule.Now;
-        // Away time and missed ticks never skew the countdown: it is always the stored begin minus now.
-        if (ECompetitionSchedule.HasSignUp && !ECompetitionSchedule.HasBegin)
-            diffTime = ECompetitionSchedule.Read("ECompetitionBeginTime") - now;
+        // In every state, so the open panel counts down before the sign-up too; away time and missed
+        // ticks never skew it: it is always the stored begin minus now.
+        diffTime = ECompetitionSchedule.Read(ECompetitionSchedule.BeginTimeKey) - now;
         if (!ECompetitionSchedule.HasBegin && ECompetitionSchedule.HasSignUp && diffTime <= 0) Begin(now);
         ShowCountdown();
     }

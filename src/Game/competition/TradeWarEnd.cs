@@ -63,6 +63,26 @@ public class TradeWarEnd
 
     public void OpenPanel()
     {
+        Fill(drawRemark: true);
+        Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
+    }
+
+    /// <summary>
+    /// An ad bonus that arrived while the window is open: the total, the gold and the texts are
+    /// worked out again from the fight's new total, so the claim pays what the window shows.
+    /// </summary>
+    public void TakeLateBonus()
+    {
+        bool wasWon = tempRevenue > 0f;
+        Fill(drawRemark: wasWon != Fight.totalRevenueNum > 0f);
+    }
+
+    /// <summary>
+    /// Works the war's result out once: the total, and the gold it pays or takes. A loss is capped by
+    /// the gold held now, and the claim takes exactly the sum shown here.
+    /// </summary>
+    private void Fill(bool drawRemark)
+    {
         var hub = Hub;
         tempRevenue = Fight.totalRevenueNum;
         tempGold = BigNum.Multiply(hub.needGold, Math.Abs(tempRevenue));
@@ -93,13 +113,13 @@ public class TradeWarEnd
             heardGrayImg.SetActive(true);
             titleGrayImg.SetActive(true);
             myIncome.Text = $"{GameTexts.Lan(40070)}<color=#04A41F>{TradeWarPKPanel.Percent(tempRevenue)}</color>";
-            var held = View.instance.gamePanel?.Gold ?? BigNum.Zero();
-            myGold.Text = $"{GameTexts.Lan(40072)}<color=#04A41F>{BigNum.Show(LossFor(tempGold, held))}</color>";
+            tempGold = LossFor(tempGold, View.instance.gamePanel?.Gold ?? BigNum.Zero());
+            myGold.Text = $"{GameTexts.Lan(40072)}<color=#04A41F>{BigNum.Show(tempGold)}</color>";
             remarkKey = "battleVictor";
         }
+        if (!drawRemark) return;
         var (a, b) = Model.instance.globalDic.GetIntPair(remarkKey);
         enemyTalk.Text = GameTexts.Lan(GameRuntime.Require().Random.Range(a, b));
-        Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
     }
 
     /// <summary>Settles the war once: bricks, gold, the recorded result, and the fight back to idle.</summary>
@@ -111,7 +131,9 @@ public class TradeWarEnd
         var fight = Fight;
         var panel = View.instance.gamePanel;
         float[] results = TradeWarPanpel.Results();
-        results[hub.chooseIndex] = tempRevenue;
+        // A war taken from a set that had to be drawn anew (its stored offers were unreadable) has no
+        // slot in the new set: it pays, but marks none of the new offers as played.
+        if (hub.chooseIndex is >= 0 and < 3) results[hub.chooseIndex] = tempRevenue;
         int played = 0;
         foreach (float r in results) if (r != 0f) played++;
 
@@ -122,7 +144,7 @@ public class TradeWarEnd
         View.instance.brickAnim?.PlayCurrencyAnim(transform.Position);
         LocalData.SetFloatArray("tradeWarResultArray", results);
 
-        if (fight.totalRevenueNum > 0f)
+        if (tempRevenue > 0f)
         {
             tempGold = BigNum.Add(tempGold, hub.needGold);
             if (panel != null) panel.Gold = BigNum.Add(panel.Gold, tempGold);
@@ -131,7 +153,8 @@ public class TradeWarEnd
         }
         else if (panel != null)
         {
-            // Gold may have been spent while the fight ran: the loss stops at what is left.
+            // The loss shown when the window opened (already capped by the gold then held); should
+            // gold have gone since, it still never takes more than is left.
             panel.Gold = BigNum.Subtract(panel.Gold, LossFor(tempGold, panel.Gold));
         }
 

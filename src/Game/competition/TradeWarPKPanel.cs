@@ -111,6 +111,8 @@ public class TradeWarPKPanel
             ChangeTotalRevenueNum();
             ChangePanel();
             if (LocalData.GetBool("tradeWarPKOver")) remainingTime = 0;
+            // A fight whose time ran out before it was saved as over ends now, so its result can be seen.
+            else if (remainingTime <= 0) EndFight();
         }
     }
 
@@ -193,7 +195,7 @@ public class TradeWarPKPanel
         }
         if (remainingTime <= 0)
         {
-            timeText.Text = string.Empty;
+            EndFight();
             return;
         }
         if (remainingTime % NewsEverySeconds == 0) RandomRatio(1);
@@ -288,7 +290,7 @@ public class TradeWarPKPanel
     {
         var hub = Hub;
         myHead.Sprite = EconomyHooks.Sprite(LocalData.GetString("playerHead"));
-        myName.Text = LocalData.GetString("playerName");
+        PlayerName.Show(myName, LocalData.GetString("playerName"));
         if (Model.instance.billboardDic.TryGetValue(hub.chooseEnemy, out var rival))
         {
             enemyLogo.Sprite = EconomyHooks.Sprite(rival.logo);
@@ -354,32 +356,44 @@ public class TradeWarPKPanel
         stripe1.TweenAnchorPosX(-x0, time).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
 
+    /// <summary>Whether a fight is begun and not settled yet: running, or over with its result waiting.</summary>
+    public bool IsPending => LocalData.GetBool("tradeWarPKBegin");
+
     /// <summary>
-    /// The ad button: asks for an ad only while a bonus can still be granted, so no ad is ever
-    /// watched for nothing.
+    /// The ad button: asks for an ad while a bonus can still be granted, in the fight and after its
+    /// time is up alike, so no ad is ever watched for nothing.
     /// </summary>
     private void OnAdClick()
     {
-        if (adCount >= MaxAds || !IsRunning)
-        {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(40081), 0.2f));
-            return;
-        }
+        if (RefuseAd()) return;
         AdsController.Instance.AdsInstance?.PlayStimulateAds(AdReward, AdsController.AdPos.TradeWar.ToString());
     }
 
-    /// <summary>One ad bonus: +0.2 on the total, at most three a fight.</summary>
+    /// <summary>Shows why no bonus can be granted, when none can: three taken, or the war already settled.</summary>
+    private bool RefuseAd()
+    {
+        int text = adCount >= MaxAds ? 40081 : !IsPending ? SettledText : 0;
+        if (text == 0) return false;
+        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(text), 0.2f));
+        return true;
+    }
+
+    /// <summary>"This trade war is settled; the ad bonus could not be counted."</summary>
+    public const int SettledText = 40089;
+
+    /// <summary>
+    /// One ad bonus: +0.2 on the total, at most three a fight. A bonus that arrives after the time is
+    /// up still counts, and one that arrives while the settlement is open goes into its figures; only
+    /// a war already settled refuses it, and says so.
+    /// </summary>
     public void AdReward()
     {
-        if (adCount >= MaxAds || !IsRunning)
-        {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(40081), 0.2f));
-            return;
-        }
+        if (RefuseAd()) return;
         adCount++;
         LocalData.SetInt("tradeWarAdCount", adCount);
         adCountText.Text = $"{adCount}/{MaxAds}";
         ChangeTotalRevenueNum();
+        if (tradeWarEnd.transform.ActiveSelf) tradeWarEnd.TakeLateBonus();
         AdsController.Instance.AdsCallback(AdsController.AdPos.TradeWar);
     }
 

@@ -67,7 +67,8 @@ public class TradeWarPanpel
         chooseEnemy = LocalData.GetInt("tradeWarChooseEnemyId");
         chooseProject = LocalData.GetInt("tradeWarChooseProjectId");
         chooseBranch = LocalData.GetInt("tradeWarChooseProjectBranch");
-        chooseIndex = Math.Clamp(LocalData.GetInt("tradeWarChooseIndex"), 0, 2);
+        // -1: the war taken has no slot in the current set (see below).
+        chooseIndex = Math.Clamp(LocalData.GetInt("tradeWarChooseIndex"), -1, 2);
         int period = TradeWarGlobals.PickUpTime;
         restoreTime = LocalData.GetInt("tradeWarRestoreTime");
         if (restoreTime <= 0 || restoreTime > period) restoreTime = period;
@@ -77,10 +78,19 @@ public class TradeWarPanpel
         int count = Model.instance.tradeWarDic.Count;
         for (int i = 0; i < count; i++) allProjectId.Add(i);
 
-        if (!LocalData.GetBool("tradeWarInit") || !LoadOffers())
+        bool drawn = LocalData.GetBool("tradeWarInit");
+        if (!drawn || !LoadOffers())
         {
+            if (drawn) Log.Warning("Trade war: the stored offers are unreadable; a new set is drawn and the old set's results are cleared");
             ResetAllItem();
             LocalData.SetBool("tradeWarInit", true);
+            // A new set starts unplayed: no result of the old set may show on, or count for, its offers.
+            LocalData.SetFloatArray("tradeWarResultArray", new float[3]);
+            if (drawn && LocalData.GetBool("tradeWarPKBegin"))
+            {
+                chooseIndex = -1;
+                LocalData.SetInt("tradeWarChooseIndex", chooseIndex);
+            }
         }
     }
 

@@ -60,6 +60,7 @@ namespace Game
             CheckConsecutive(t.nameDic, 0, "player name halves");
             if (t.nameDic.Count < 2) throw new DataTableException("Data/name", 0, "a drawn name needs the rows 0 and 1 at least");
             CheckConsecutive(t.tradeWarDic, 0, "trade-war projects");
+            CheckTradeWarDraw(t);
             CheckConsecutive(t.ECRandomNameDic, 0, "opponent names");
             CheckConsecutive(t.ECRewardDic, 0, "rank rewards");
             CheckConsecutive(t.moonDic, 0, "moon upgrades");
@@ -319,6 +320,21 @@ namespace Game
                     throw new DataTableException("Data/street", line, "name, pic, cost, count and award need one entry per level");
                 if (s.cost.Any(c => c <= 0)) throw new DataTableException("Data/street", line, "every level costs at least one brick");
             }
+        }
+
+        /// <summary>
+        /// The trade war draws three different projects, and three different rivals from the rich-list
+        /// ranks 1 to 5 (or 1 to the player's rank - 1) without the first candidate: fewer would leave
+        /// the draw nothing to take.
+        /// </summary>
+        private static void CheckTradeWarDraw(TableSet t)
+        {
+            const int Offers = 3, RivalsDrawnFrom = 5;
+            if (t.tradeWarDic.Count < Offers)
+                throw new DataTableException("Data/battle", 0, $"has {t.tradeWarDic.Count} projects; the trade war offers {Offers} different ones");
+            for (int id = 1; id <= RivalsDrawnFrom; id++)
+                if (!t.billboardDic.ContainsKey(id))
+                    throw new DataTableException("Data/rank", 0, $"lacks rival {id}; the trade war draws its {Offers} rivals from the rivals 1 to {RivalsDrawnFrom} at least");
         }
 
         private static void CheckRankRewardsCover(TableSet t, int maxCount)

@@ -27,14 +27,21 @@ public class ECompetitionDuelTests
         var duel = r.eCompetitionPKPanel;
         Assert.Equal(BigNum.Show(expected), duel.countText.Text);
         Assert.Equal(!win, duel.cup_lose.ActiveSelf);
-        Assert.True(g.Host.RunUntil(() => duel.completeWindow.ActiveSelf, 16), "the closing window did not come");
-        Assert.Equal(ECompetitionPKPanel.Rounds, duel.t);
-        int loser = win ? duel.redCount : duel.blueCount;
-        int winner = win ? duel.blueCount : duel.redCount;
+        int Loser() => win ? duel.redCount : duel.blueCount;
+        int Winner() => win ? duel.blueCount : duel.redCount;
+        int loserStart = win ? duel.redSumCount : duel.blueSumCount;
         int winnerStart = win ? duel.blueSumCount : duel.redSumCount;
-        Assert.Equal(0, loser);
-        // Four chunks of 17.5 to 22.5 per cent leave the winner 10 to 30 per cent, give or take rounding.
-        Assert.InRange(winner, (int)(winnerStart * 0.1) - 4, (int)Math.Ceiling(winnerStart * 0.3) + 1);
+        // Four chunks of 17.5 to 22.5 per cent leave 10 to 30 per cent, give or take rounding: after
+        // round 4 both sides still hold that much, and only the fifth round takes the loser's rest.
+        static (int, int) Left(int start) => ((int)(start * 0.1) - 4, (int)Math.Ceiling(start * 0.3) + 1);
+        Assert.True(g.Host.RunUntil(() => duel.t == ECompetitionPKPanel.Rounds - 1, 16), "the fourth round did not come");
+        Assert.True(Loser() > 0, "the loser was at zero before the fifth round");
+        Assert.InRange(Loser(), Left(loserStart).Item1, Left(loserStart).Item2);
+        Assert.InRange(Winner(), Left(winnerStart).Item1, Left(winnerStart).Item2);
+        Assert.True(g.Host.RunUntil(() => duel.completeWindow.ActiveSelf, 6), "the closing window did not come");
+        Assert.Equal(ECompetitionPKPanel.Rounds, duel.t);
+        Assert.Equal(0, Loser());
+        Assert.InRange(Winner(), Left(winnerStart).Item1, Left(winnerStart).Item2);
         Assert.Equal(win ? row : row + 1, r.playerRank);
 
         float[] gold = View.instance.gamePanel.Gold;
@@ -46,16 +53,20 @@ public class ECompetitionDuelTests
         if (win) Assert.Equal(LocalData.GetString("playerName"), r.eCompetitionItemList[row].nameText.Text);
     }
 
-    public static TheoryData<int, int, int> Bands() => new()
+    /// <summary>Final rank, its money and bricks, and the money held before the claim (0: the usual 500 or so).</summary>
+    public static TheoryData<int, int, int, int> Bands() => new()
     {
-        { 0, 300, 30 }, { 1, 200, 20 }, { 2, 150, 15 }, { 3, 100, 10 }, { 9, 100, 10 }, { 10, 50, 5 }, { 29, 20, 2 },
+        { 0, 300, 30, 0 }, { 1, 200, 20, 0 }, { 2, 150, 15, 0 }, { 3, 100, 10, 0 }, { 9, 100, 10, 0 }, { 10, 50, 5, 0 }, { 29, 20, 2, 0 },
+        // so much money that the reward would pass the largest count: the money rule refuses it, and
+        // the claim then pays nothing at all and keeps the reward waiting
+        { 0, 300, 30, int.MaxValue - 100 },
     };
 
     [Theory]
     [MemberData(nameof(Bands))]
-    public void The_result_pays_the_final_rank_once_and_returns_the_competition_to_idle(int rank, int cash, int bricks)
+    public void The_result_pays_the_final_rank_once_and_returns_the_competition_to_idle(int rank, int cash, int bricks, int moneyHeld)
     {
-        using var g = new ECompetitionGame(Evening);
+        using var g = new ECompetitionGame(Evening, () => { if (moneyHeld > 0) LocalData.SetInt("money", moneyHeld); });
         g.BeginRun();
         LocalData.SetInt("ECompetitionPlayerRank", rank);
         LocalData.SetBool("ECompetitionHasOver", true);
@@ -68,11 +79,25 @@ public class ECompetitionDuelTests
         int money = View.instance.gamePanel.Money;
         int brick = View.instance.streetPanel.Brick;
         g.Host.Tap(g.Over.transform.Find("rewardBtn"));
+        if (moneyHeld > 0)
+        {
+            Assert.Equal(moneyHeld, View.instance.gamePanel.Money);
+            Assert.Equal(brick, View.instance.streetPanel.Brick);
+            Assert.True(LocalData.GetBool("ECompetitionHasOver"));
+            Assert.True(LocalData.GetBool("ECompetitionRankInit"));
+            Assert.Equal(rank, LocalData.GetInt("ECompetitionPlayerRank"));
+            Assert.True(g.Over.transform.ActiveSelf, "the result closed as if paid");
+            return;
+        }
         Assert.Equal(money + cash, View.instance.gamePanel.Money);
         Assert.Equal(brick + bricks, View.instance.streetPanel.Brick);
         foreach (string flag in new[] { "ECompetitionHasSignUp", "ECompetitionHasBegin", "ECompetitionHasOver", "ECompetitionRankInit" })
             Assert.False(LocalData.GetBool(flag), flag);
         Assert.Equal(26, LocalData.GetInt("ECompetitionPlayerRank"));
+        // The finished run's rows go with it.
+        Assert.Empty(g.Ranking.rankArray);
+        Assert.Equal(new int[Model.ECompetitionSlots], LocalData.GetIntArray("ECompetitionNameArray"));
+        Assert.Equal(new int[Model.ECompetitionSlots], LocalData.GetIntArray("ECompetitionLevelArray"));
         g.Over.Claim();
         Assert.Equal(money + cash, View.instance.gamePanel.Money);
         // The next opening offers a new sign-up, and the next run's rows are new.

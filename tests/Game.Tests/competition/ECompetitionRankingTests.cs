@@ -100,6 +100,9 @@ public class ECompetitionRankingTests
                 Assert.Equal(hearts - 1, r.NowHeart);
                 Assert.Equal(outcome == "won", r.eCompetitionItemList[row].playerIsWin);
                 Assert.Equal(Model.instance.Text(outcome == "won" ? 56067 : 56068), r.eCompetitionPKPanel.titleText.Text);
+                Assert.Equal(Model.instance.Text(outcome == "won" ? 56069 : 56070), r.eCompetitionPKPanel.talkText.Text);
+                // A won challenge of a row below changes no rank: its words must not say the rank rose.
+                if (rankAfter == rank) Assert.DoesNotContain("排名上升", r.eCompetitionPKPanel.talkText.Text);
                 break;
         }
         Assert.Equal(rankAfter, r.playerRank);

@@ -108,17 +108,57 @@ public class ECompetitionScheduleTests
         Assert.Equal(over, LocalData.GetString("ECompetitionOverTime"));
     }
 
+    /// <summary>
+    /// The sign-up, opened and left open, follows the clock every second whether the player has
+    /// signed up or not: the text is always the stored begin minus now.
+    /// </summary>
     [Theory]
-    [InlineData("ECompetitionBeginTime")]
-    [InlineData("ECompetitionOverTime")]
-    public void A_damaged_stored_time_reads_as_a_year_ahead_so_it_neither_begins_nor_ends_a_run(string key)
+    [InlineData(false, 40044)]
+    [InlineData(true, 40043)]
+    public void The_open_sign_up_counts_down_every_second_signed_up_or_not(bool signedUp, int text)
+    {
+        using var g = new ECompetitionGame(ECompetitionGame.Utc8(3, 2, 9, 0), () => LocalData.SetInt("ECompetitionRunCount", 1));
+        if (signedUp) g.SignUpNow(); else g.Ranking.OpenPanel();
+        long begin = ECompetitionSchedule.Read("ECompetitionBeginTime");
+        string Expected()
+        {
+            var (d, h, m, s) = ECompetitionSchedule.Parts(begin - ECompetitionSchedule.Now);
+            return string.Format(Model.instance.Text(text), d * 24 + h, m, s);
+        }
+        g.Host.Seconds(1.1);
+        string first = g.SignUp.infoText.Text;
+        Assert.Equal(Expected(), first);
+        g.Host.Seconds(5);
+        Assert.Equal(Expected(), g.SignUp.infoText.Text);
+        Assert.NotEqual(first, g.SignUp.infoText.Text);
+        Assert.Equal(signedUp, LocalData.GetBool("ECompetitionHasSignUp"));
+    }
+
+    /// <summary>
+    /// A stored begin or over time that is no time at all is logged once and replaced by the
+    /// schedule's next run (begin: 20:00 tomorrow; over: 22:00 three days after today), so the run
+    /// neither starts nor ends by itself and the competition keeps its calendar.
+    /// </summary>
+    [Theory]
+    [InlineData("ECompetitionBeginTime", "12:34 tomorrow", 3, 20)]
+    [InlineData("ECompetitionBeginTime", "", 3, 20)]
+    [InlineData("ECompetitionOverTime", "12:34 tomorrow", 5, 22)]
+    [InlineData("ECompetitionOverTime", "1e999", 5, 22)]
+    public void A_damaged_stored_time_is_logged_once_and_replaced_by_the_schedules_next_run(string key, string damaged, int day, int hour)
     {
         using var g = new ECompetitionGame(ECompetitionGame.Utc8(3, 2, 19, 59, 0));
         if (key == "ECompetitionOverTime") g.BeginRun(); else g.SignUpNow();
-        LocalData.SetString(key, "12:34 tomorrow");
+        using var log = new GameFixture.LogCapture();
+        LocalData.SetString(key, damaged);
         g.Host.Seconds(90);
         Assert.Equal(key == "ECompetitionOverTime", LocalData.GetBool("ECompetitionHasBegin"));
         Assert.False(LocalData.GetBool("ECompetitionHasOver"));
-        Assert.InRange(ECompetitionSchedule.Read(key) - ECompetitionSchedule.Now, 364 * 86400L, 366 * 86400L);
+        Assert.Equal(ECompetitionGame.Seconds(ECompetitionGame.Utc8(3, day, hour)), ECompetitionSchedule.Read(key));
+        Assert.Equal(ECompetitionGame.Seconds(ECompetitionGame.Utc8(3, day, hour)).ToString(), LocalData.GetString(key));
+        Assert.Single(log.Lines, l => l.Message.Contains(key));
+        // The replaced time works as any other: the run begins, or ends, at it.
+        g.Host.Away(TimeSpan.FromSeconds(ECompetitionSchedule.Read(key) - ECompetitionSchedule.Now + 2));
+        g.Host.Seconds(1.5);
+        Assert.True(LocalData.GetBool(key == "ECompetitionOverTime" ? "ECompetitionHasOver" : "ECompetitionHasBegin"));
     }
 }

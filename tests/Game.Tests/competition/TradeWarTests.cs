@@ -24,6 +24,15 @@ public sealed class TradeWarTests : IDisposable
     private static bool IsOpen(Node panel) => View.instance.openPanelList.Contains(panel);
     private static int MaxHeart => Model.instance.globalDic.GetInt("battleLifeMax");
     private static double Value(float[] b) => b[0] * Math.Pow(1000, b[1]);
+    private static bool Toasted(EconomyGame g, int text) =>
+        g.Host.Root.GetComponentsInChildren<Label>(true).Any(l => l.Text == Model.instance.Text(text) && l.Node.ActiveInHierarchy);
+
+    /// <summary>Sets the fight's news so its total is <paramref name="total"/> before any ad bonus.</summary>
+    private static void SetNewsTotal(float total)
+    {
+        for (int i = 0; i < 6; i++) Fight.ratioList[i] = i == 0 ? total : 0f;
+        Fight.ChangeTotalRevenueNum();
+    }
 
     /// <summary>A launch with every feature unlocked, 5 billion gold (the first stake is 1 billion), 500 money and 10 bricks.</summary>
     private EconomyGame Launch(Action save = null, IRandomSource random = null)
@@ -182,6 +191,46 @@ public sealed class TradeWarTests : IDisposable
         using (var g = Relaunch()) Assert.Equal(first, Hub.showEnemyCompetitionId.Concat(Hub.showProjectId));
     }
 
+    /// <summary>
+    /// Stored offers that cannot be read (a damaged save) give way to a new set at launch, and the old
+    /// set's results go with them: the new offers all start open. A war taken from the old set still
+    /// pays when claimed, but marks none of the new offers as played.
+    /// </summary>
+    [Theory]
+    [InlineData("tradeWarShowProjectId", new[] { 0, 1 }, false)]
+    [InlineData("tradeWarShowEnemyId", new[] { 2, 3, 99 }, false)]
+    [InlineData("tradeWarShowEnemyId", new[] { 2, 3, 99 }, true)]
+    public void Unreadable_stored_offers_are_drawn_anew_without_the_old_results(string key, int[] damaged, bool fightTaken)
+    {
+        using (var g = Launch(() => EconomyGame.SetGold(50, 3)))
+        {
+            if (fightTaken) StartFight(g, slot: 2);
+            LocalData.SetFloatArray("tradeWarResultArray", new[] { 0.3f, -0.2f, 0f });
+            LocalData.SetIntArray(key, damaged);
+        }
+        using (var g = Relaunch())
+        {
+            Assert.Equal(new float[3], LocalData.GetFloatArray("tradeWarResultArray"));
+            Assert.True(LocalData.GetBool("tradeWarInit"));
+            int[] enemies = LocalData.GetIntArray("tradeWarShowEnemyId");
+            int[] projects = LocalData.GetIntArray("tradeWarShowProjectId");
+            Assert.Equal(3, enemies.Distinct().Count());
+            Assert.Equal(3, projects.Distinct().Count());
+            Assert.All(enemies, e => Assert.True(Model.instance.billboardDic.ContainsKey(e)));
+            Assert.Equal(enemies, Hub.DailyTaskItemsList.Select(r => r.enemyId));
+            if (fightTaken)
+            {
+                int bricks = EconomyHooks.Bricks;
+                FinishAndClaim(g, 0.5f);
+                Assert.Equal(bricks + 1, EconomyHooks.Bricks);
+                Assert.Equal(new float[3], LocalData.GetFloatArray("tradeWarResultArray"));
+            }
+            OpenHub(g);
+            Assert.True(IsOpen(Hub.transform));
+            Assert.All(Hub.DailyTaskItemsList, r => Assert.True(r.adBtn.Node.ActiveSelf));
+        }
+    }
+
     /// <summary>An offer needs more gold than the stake and one war's hearts; otherwise nothing starts.</summary>
     [Theory]
     [InlineData(1f, 5, false, false)]      // gold equal to the stake: refused
@@ -276,6 +325,54 @@ public sealed class TradeWarTests : IDisposable
         Assert.Equal("3/3", Fight.adCountText.Text);
     }
 
+    /// <summary>
+    /// An ad bonus counts until the war is settled: one begun in the fight's last seconds and granted
+    /// after the time is up, or one that arrives while the settlement is open, goes into the total the
+    /// claim pays; one that arrives after the claim grants nothing and says why.
+    /// </summary>
+    [Theory]
+    [InlineData("tapped after the time is up", 0.5f)]
+    [InlineData("granted while the settlement is open", 0.5f)]
+    [InlineData("granted after the claim", 0.3f)]
+    public void An_ad_bonus_counts_until_the_war_is_settled(string when, float paid)
+    {
+        using var g = Launch();
+        StartFight(g);
+        g.Host.Seconds(TradeWarPKPanel.FightSeconds + 2, 0.25);
+        Assert.True(LocalData.GetBool("tradeWarPKOver"));
+        SetNewsTotal(0.3f);
+        if (when == "tapped after the time is up")
+        {
+            g.Tap(Fight.transform.Find("adBtn"));
+            Assert.True(g.Host.RunUntil(() => g.Host.Root.TryFind(Placeholder) == null && Fight.adCount == 1, 5), "the ad was refused after the time was up");
+            Assert.False(Toasted(g, 40081), when);
+            Assert.Equal(1, LocalData.GetInt("tradeWarAdCount"));
+        }
+        g.Tap(Fight.lookBtn);
+        g.Host.Seconds(0.5);
+        Assert.True(IsOpen(Fight.tradeWarEnd.transform));
+        if (when == "granted while the settlement is open") Fight.AdReward();
+        var end = Fight.tradeWarEnd;
+        Assert.Equal(paid, end.tempRevenue, 4);
+        Assert.Contains("+" + TradeWarPKPanel.Percent(paid), end.myIncome.Text);
+        Assert.Contains(BigNum.Show(BigNum.Multiply(Hub.needGold, 1f + paid)), end.myGold.Text);
+        double gold = Value(g.Panel.Gold);
+        end.transform.Find<Button>("adBtn").Click();
+        Assert.Equal((gold + 1e9 * (1 + paid)) / 1e9, Value(g.Panel.Gold) / 1e9, 4);
+        Assert.Equal(new[] { paid, 0f, 0f }, LocalData.GetFloatArray("tradeWarResultArray"));
+        if (when == "granted after the claim")
+        {
+            gold = Value(g.Panel.Gold);
+            Fight.AdReward();
+            g.Host.Seconds(0.4);
+            Assert.True(Toasted(g, TradeWarPKPanel.SettledText), when);
+            Assert.Equal(0, Fight.adCount);
+            Assert.Equal(0, LocalData.GetInt("tradeWarAdCount"));
+            Assert.Equal(new[] { paid, 0f, 0f }, LocalData.GetFloatArray("tradeWarResultArray"));
+            Assert.True(Value(g.Panel.Gold) >= gold);
+        }
+    }
+
     [Fact]
     public void Away_time_in_a_fight_draws_its_news_at_once_and_can_end_it()
     {
@@ -294,8 +391,14 @@ public sealed class TradeWarTests : IDisposable
         Assert.True(Fight.lookBtn.ActiveSelf);
     }
 
-    [Fact]
-    public void A_fight_survives_a_restart_with_its_news_and_stake_and_pays_once()
+    /// <summary>
+    /// A fight comes back after a restart with its news and stake; one saved with its time used up but
+    /// not yet marked over (the process ended in that second) ends at load, with its result to see.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fight_survives_a_restart_with_its_news_and_stake_and_pays_once(bool timeRanOut)
     {
         float[] ratios;
         using (var g = Launch())
@@ -307,11 +410,15 @@ public sealed class TradeWarTests : IDisposable
             // Much more income before the relaunch must not change this war's stake.
             LocalData.SetInt("profitItemLv_0", 400);
             LocalData.SetBool("isFirstTradeWar", false);
+            if (timeRanOut) LocalData.SetInt("tradeWarPKRemainingTime", 0);
         }
         using (var g = Relaunch())
         {
             Assert.Equal(ratios, Fight.ratioList);
-            Assert.InRange(Fight.remainingTime, 100, 115);
+            Assert.Equal(timeRanOut, LocalData.GetBool("tradeWarPKOver"));
+            Assert.Equal(timeRanOut, Fight.lookBtn.ActiveSelf);
+            if (timeRanOut) Assert.Equal(0, Fight.remainingTime);
+            else Assert.InRange(Fight.remainingTime, 100, 115);
             Assert.Equal(1.0, Value(Hub.needGold) / 1e9, 4);
             g.Tap(g.Panel.transform.Find("side/tradeWarBtn"));
             g.Host.Seconds(0.5);
@@ -358,15 +465,27 @@ public sealed class TradeWarTests : IDisposable
         Assert.Equal(slot != 0f, row.status.Node.ActiveSelf);
     }
 
+    /// <summary>
+    /// A lost war works its loss out once, when the settlement opens: capped by the gold held then
+    /// (here spent down to 100 during the fight), and the claim takes exactly that, however much
+    /// the companies have made while the window was open.
+    /// </summary>
     [Fact]
-    public void Gold_spent_during_a_lost_fight_never_goes_below_zero()
+    public void A_lost_war_takes_exactly_the_loss_it_shows()
     {
         using var g = Launch();
         StartFight(g);
-        FinishAndClaim(g, -0.8f, () => g.Panel.Gold = new float[] { 100, 0 });
+        g.Host.Seconds(TradeWarPKPanel.FightSeconds + 2, 0.25);
+        SetNewsTotal(-0.8f);
+        g.Panel.Gold = new float[] { 100, 0 };
+        g.Tap(Fight.lookBtn);
+        g.Host.Seconds(0.5);
         Assert.Contains(BigNum.Show(new float[] { 100, 0 }), Fight.tradeWarEnd.myGold.Text);
-        // What is left is only what the companies made since the claim.
-        Assert.InRange(Value(g.Panel.Gold), 0.0, 99.0);
+        g.Host.Seconds(3);
+        double held = Value(g.Panel.Gold);
+        Assert.True(held > 100, $"the companies made nothing while the window was open ({held})");
+        Fight.tradeWarEnd.transform.Find<Button>("adBtn").Click();
+        Assert.Equal(held - 100, Value(g.Panel.Gold), 1);
     }
 
     [Fact]

@@ -88,7 +88,15 @@ public class ProfileTests
         var playerRow = Array.Find(rich.rankItemArr, r => r.billboard == null);
         var titleWindow = View.instance.titleWindow;
         titleWindow.ChangeView(); // the title window reads the name when it is prepared for a promotion
-        foreach (var label in new[] { Card.name, rich.nameText, playerRow.nameLabel, titleWindow.name })
+        // The competitions read it when their panels are filled: the trade-war fight, the
+        // e-competition's ranking (the player's row) and its duel (the player's side).
+        var fight = View.instance.tradeWarPKPanpel;
+        fight.ChangePanel();
+        var ranking = View.instance.eCompetitionPanel;
+        ranking.InitRank();
+        ranking.eCompetitionPKPanel.OpenPanel(0, true);
+        var competitionLabels = new[] { fight.myName, ranking.eCompetitionItemList[ranking.playerRank].nameText, ranking.eCompetitionPKPanel.blueNameText };
+        foreach (var label in new[] { Card.name, rich.nameText, playerRow.nameLabel, titleWindow.name }.Concat(competitionLabels))
         {
             Assert.Equal(shown, string.Concat(label.LineTexts));
         }
