@@ -2,10 +2,10 @@
 # What the open window costs: the game's CPU seconds per wall second (all its threads, the software
 # renderer's among them) in the real window under Xvfb, on a ten-company save, for builds side by side.
 #
-#   bench/desktop-cpu.sh [-s SECONDS] BUILD_ROOT [OLDER_BUILD_ROOT ...]
+#   bench/desktop-cpu.sh [-s SECONDS] [-t "STATE ..."] BUILD_ROOT [OLDER_BUILD_ROOT ...]
 #
 # A build root is a checkout built in Release (src/Desktop and tools/PanelShots). Each state runs every
-# build one after the other, so all builds share the same minutes of a loaded machine:
+# build one after the other, so all builds share the same minutes of a loaded machine (-t picks states):
 #   main       the main screen, every feature open, the tutorial done
 #   panel      the party panel (full screen) over it, opened by tools/PanelShots "party"
 #   popup      the rich list's rank reward popup (the main screen dimmed, a turning light) over the main screen
@@ -17,9 +17,16 @@ set -euo pipefail
 
 SECONDS_MEASURED=20
 WARMUP=12
-if [[ "${1:-}" == "-s" ]]; then SECONDS_MEASURED="$2"; shift 2; fi
+STATES="main panel popup unfocused hidden"
+while [[ "${1:-}" == -* ]]; do
+    case "$1" in
+        -s) SECONDS_MEASURED="$2"; shift 2 ;;
+        -t) STATES="$2"; shift 2 ;;
+        *) echo "unknown option $1" >&2; exit 2 ;;
+    esac
+done
 if [[ $# -lt 1 ]]; then
-    echo "usage: $0 [-s SECONDS] BUILD_ROOT [OLDER_BUILD_ROOT ...]" >&2
+    echo "usage: $0 [-s SECONDS] [-t \"STATE ...\"] BUILD_ROOT [OLDER_BUILD_ROOT ...]" >&2
     exit 2
 fi
 for root in "$@"; do
@@ -168,7 +175,7 @@ EOF
 printf '%-10s' state
 for root in "$@"; do printf '  %-28s' "$(basename "$root")@$(git -C "$root" rev-parse --short HEAD 2>/dev/null || echo '?')"; done
 printf '\n'
-for state in main panel popup unfocused hidden; do
+for state in $STATES; do
     printf '%-10s' "$state"
     for root in "$@"; do printf '  %-28s' "$(measure "$root" "$state")"; done
     printf '\n'
