@@ -63,7 +63,7 @@ COMPANY_NAMES = [
 ]
 CYCLE = [1, 3, 6, 12, 24, 48, 96, 192, 384, 768]
 LEVEL_UP = [1.07, 1.08, 1.09, 1.10, 1.11, 1.12, 1.13, 1.14, 1.15, 1.16]
-UNLOCK = [4, 200, 2e4, 5e6, 2e9, 2e11, 1e17, 1e25, 1e36, 1e48]
+UNLOCK = [4, 200, 1e3, 5e6, 2e9, 2e11, 1e17, 1e25, 1e36, 1e48]
 # gold per cycle per level, as seconds of the unlock price paid back by one level
 PAYBACK_LEVEL1 = [4, 30, 120, 400, 1200, 3000, 8000, 20000, 50000, 120000]
 OUTPUT_UP = [UNLOCK[i] * CYCLE[i] / PAYBACK_LEVEL1[i] for i in range(10)]

@@ -302,6 +302,15 @@ public class ECompetitionPanel
     public void Grow(long now)
     {
         long baseTime = ECompetitionSchedule.GrowthBase;
+        long begin = ECompetitionSchedule.Read(ECompetitionSchedule.BeginTimeKey);
+        if (baseTime < begin)
+        {
+            // Growth never counts from before the run began (the base is set at the begin): a base lost
+            // or damaged in the save would otherwise grow every row once for each hour since 1970.
+            Log.Warning($"E-competition: the growth base \"{LocalData.GetString(ECompetitionSchedule.GrowthBaseKey)}\" lies before the run's begin ({begin}); growth counts from the begin");
+            baseTime = begin;
+            ECompetitionSchedule.GrowthBase = begin;
+        }
         long until = Math.Min(now, ECompetitionSchedule.Read("ECompetitionOverTime"));
         long g = until - baseTime;
         if (g < 3600) return;

@@ -116,7 +116,7 @@ namespace Game
                     2 when c.time <= 0 || c.parm < 0 || c.coldDown < 0 => "a gold-and-bricks card needs a positive time, bricks of 0 or more and a cooldown of 0 or more",
                     3 when c.price <= 0 || c.time <= 0 => "a gold card needs a positive price and time",
                     4 when c.price <= 0 || c.parm < 1 => "a multiplier card needs a positive price and a multiplier of at least 1",
-                    < 1 or > 4 => $"type {c.type} is not a card type (1 to 4)",
+                    // A row of any other type shows like a money card and does nothing when tapped.
                     _ => null,
                 };
                 if (problem != null) throw new DataTableException(cards, line, problem);
@@ -241,9 +241,11 @@ namespace Game
                 throw new DataTableException(GlobalTable.Resource, g.LineOf("rankGold"), "parameter \"rankGold\": needs 0 < low <= 1 <= high");
             g.GetText("battleGold");
 
+            // The income boost's panel has one mark and one text per level, levels 0 to 4.
             int[] bonus = g.GetIntList("accelerateBonus");
-            if (bonus.Length < 5 || bonus.Any(b => b <= 0))
-                throw new DataTableException(GlobalTable.Resource, g.LineOf("accelerateBonus"), "parameter \"accelerateBonus\": needs at least five positive factors");
+            if (bonus.Length != AccelPanel.LevelCount || bonus.Any(b => b <= 0))
+                throw new DataTableException(GlobalTable.Resource, g.LineOf("accelerateBonus"),
+                    $"parameter \"accelerateBonus\": needs {AccelPanel.LevelCount} positive factors, one per boost level 0 to {AccelPanel.TopLevel} (given: {string.Join("#", bonus)})");
             if (g.GetIntList("speedUpAct").Length < bonus.Length)
                 throw new DataTableException(GlobalTable.Resource, g.LineOf("speedUpAct"), "parameter \"speedUpAct\": needs a speed for every boost level");
             if (g.GetInt("incomeCd") <= 0) throw new DataTableException(GlobalTable.Resource, g.LineOf("incomeCd"), "parameter \"incomeCd\" must be positive");

@@ -105,11 +105,47 @@ public partial class Tool
     }
 
     /// <summary>An endless wiggle: after <paramref name="delay"/>, a quick shake of ±<paramref name="angle"/>, then again.</summary>
-    public void Shake2D(Node transform, float angle, float delay)
+    public void Shake2D(Node transform, float angle, float delay) => new Wiggle(transform, angle, delay).Tilt();
+
+    /// <summary>
+    /// One endless wiggle's three legs (tilt after the delay, six quick swings, back to rest), each made
+    /// once and replayed, so a button that wiggles all day makes no garbage.
+    /// </summary>
+    private sealed class Wiggle
     {
-        transform.TweenRotate(angle, 0.03f).SetDelay(delay).OnComplete(() =>
-            transform.TweenRotate(-angle, 0.06f).SetLoops(6, LoopType.Yoyo).OnComplete(() =>
-                transform.TweenRotate(0f, 0.05f).OnComplete(() => Shake2D(transform, angle, delay))));
+        private readonly Node _node;
+        private readonly float _angle;
+        private readonly float _delay;
+        private readonly Action _tilt, _swing, _settle;
+        private Tween _tiltLeg, _swingLeg, _settleLeg;
+
+        public Wiggle(Node node, float angle, float delay)
+        {
+            _node = node;
+            _angle = angle;
+            _delay = delay;
+            _tilt = Tilt;
+            _swing = Swing;
+            _settle = Settle;
+        }
+
+        public void Tilt()
+        {
+            if (_tiltLeg == null) _tiltLeg = _node.TweenRotate(_angle, 0.03f).SetDelay(_delay).OnComplete(_swing);
+            else _tiltLeg.Replay(_angle, 0.03f, _swing);
+        }
+
+        private void Swing()
+        {
+            if (_swingLeg == null) _swingLeg = _node.TweenRotate(-_angle, 0.06f).SetLoops(6, LoopType.Yoyo).OnComplete(_settle);
+            else _swingLeg.Replay(-_angle, 0.06f, _settle);
+        }
+
+        private void Settle()
+        {
+            if (_settleLeg == null) _settleLeg = _node.TweenRotate(0f, 0.05f).OnComplete(_tilt);
+            else _settleLeg.Replay(0f, 0.05f, _tilt);
+        }
     }
 
     // ----- fly to a target -----

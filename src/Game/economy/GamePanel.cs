@@ -88,10 +88,12 @@ public partial class GamePanel
         upLvTypeImg1 = t.Find<Image>("side/upLvTypeBtn/upLvTypeImg_1");
         upLvTypeImg2 = t.Find<Image>("side/upLvTypeBtn/upLvTypeImg_2");
 
-        // The daily-money button shows only once its own window decides so.
+        // The daily-money button wiggles every few seconds for as long as it exists (also while
+        // hidden), and shows only once its own window decides so.
         getMoneyBtn = t.Find("getMoneyBtn");
-        getMoneyBtn.SetActive(false);
         InsMoneyPanel();
+        Tool.instance.Shake2D(getMoneyBtn, MoneyBtnWiggleAngle, MoneyBtnWiggleDelay);
+        getMoneyBtn.SetActive(false);
 
         t.Find<Button>("side/upLvTypeBtn").OnClick.AddListener(OnUpLvTypeClick);
         WireButtons();
@@ -106,6 +108,9 @@ public partial class GamePanel
         EventCenter.AddListener(EventType.UpdatePlayerRank, UpdatePlayerRankHandler);
         EventCenter.AddListener<string>(EventType.UpdatePlayerTitle, UpdatePlayerTitleHandler);
     }
+
+    /// <summary>The daily-money button's wiggle: degrees either way, and the seconds of rest before each.</summary>
+    public const float MoneyBtnWiggleAngle = 15f, MoneyBtnWiggleDelay = 4f;
 
     private void SetLabel(string path, int textId) => transform.Find<Label>(path).Text = EconomyHooks.Text(textId);
 

@@ -107,6 +107,9 @@ public class GamePanelCard
             infoImg.Node.LocalScale = new Vector3(0.75f, 0.75f, 1f);
             infoImg.Node.LocalPosition = new Vector3(-230, 35, 0);
             ChangeCard(0);
+            // A row of a type the game does not know shows like a money card, and its button does nothing.
+            if (data.type != 3 && data.type != 4)
+                Log.Warning($"Boost card {data.id} has type {data.type}, which is no card type (1 to 4); its button does nothing");
         }
         btnImg.SetNativeSize();
         grayBtn.GetComponent<Button>().OnClick.AddListener(() => EconomyHooks.ShowWordWarn(50068));
@@ -187,8 +190,7 @@ public class GamePanelCard
             if (buffTime <= 0)
             {
                 SetHalfPrice(false);
-                coolingTime = data.coldDown;
-                ChangeCard(2);
+                StartCooldown();
             }
         }
         if ((data.type == 1 || data.type == 2) && coolingTime > 0)
@@ -203,6 +205,16 @@ public class GamePanelCard
             coolingText.Text = string.Format(GameTexts.Lan(62011), Hms(Math.Max(0, coolingTime)));
             if (coolingTime <= 0) ChangeCard(0);
         }
+    }
+
+    /// <summary>
+    /// Starts the cooldown of <c>coldDown</c> seconds; a card without one (0) is ready again at once
+    /// instead of waiting on a grey button that no tick would ever take away.
+    /// </summary>
+    private void StartCooldown()
+    {
+        coolingTime = data.coldDown;
+        ChangeCard(coolingTime > 0 ? 2 : 0);
     }
 
     private void OnBuy()
@@ -264,9 +276,8 @@ public class GamePanelCard
             View.instance.rainWarn?.ShowWarn(RewardWarn.Currency.gold, BigNum.Show(g), RewardWarn.Currency.brick,
                 data.parm.ToString(System.Globalization.CultureInfo.InvariantCulture));
             AdsController.Instance.AdsCallback(AdsController.AdPos.GamePanelBuff2);
-            coolingTime = data.coldDown;
-            LocalData.SetInt(CoolKey2, coolingTime);
-            ChangeCard(2);
+            StartCooldown();
+            LocalData.SetInt(CoolKey2, Math.Max(0, coolingTime));
         }
         else if (data.type == 1)
         {

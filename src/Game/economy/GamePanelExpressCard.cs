@@ -25,4 +25,10 @@ public class GamePanelExpressCard
 
     /// <summary>The card's heading: the deliveries' own name.</summary>
     public const int ExpressCardTitle = 20001;
+
+    /// <summary>
+    /// Opens the game's store page, the one the rating prompt opens (configured in the settings,
+    /// opened only when it is a valid https address); false when nothing was opened. No button calls it.
+    /// </summary>
+    public static bool OpenAppStore() => StorePage.Open();
 }

@@ -278,9 +278,12 @@ public class FinalAimPanel
         {
             moleculeCount.TryFormat(valueChars, out valueLength, default, CultureInfo.InvariantCulture);
             a.pram.TryFormat(targetChars, out targetLength, default, CultureInfo.InvariantCulture);
-            if (a.type == 15 || a.type == 16)
-                // Ranks: lower is better, and 0 is no rank yet (never reached the list).
+            if (a.type == 15)
+                // The best rich-list rank: lower is better, counted from 1; 0 is no rank yet.
                 bar = moleculeCount > 0f && a.pram > 0 && moleculeCount / a.pram <= 1f ? 1f : 0f;
+            else if (a.type == 16)
+                // The e-competition rank: lower is better, counted from 0, so 0 is first place.
+                bar = moleculeCount >= 0f && a.pram > 0 && moleculeCount / a.pram <= 1f ? 1f : 0f;
             else
                 bar = a.pram <= 0 ? 1f : Math.Min(moleculeCount / a.pram, 1f);
         }
@@ -316,24 +319,25 @@ public class FinalAimPanel
 
     /// <summary>
     /// Collects the current aim: the reward and the move to the next aim are written in the same
-    /// frame, so the store commits both or neither and an aim is never paid twice.
+    /// frame, so the store commits both or neither and an aim is never paid twice. The money is paid
+    /// first: when the money rule refuses it, nothing else is granted and the aim stays to be collected.
     /// </summary>
     public void ReceiveReward()
     {
         if (!canReceive) return;
         var a = finalAim;
         bool money = a.awardType == 2 || a.awardType == 4 || a.awardType == 5;
-        if (money && !GoalRewards.MoneyPayable(a.awardMoney, $"Final aim {index}")) return;
+        if (money && (!GoalRewards.MoneyPayable(a.awardMoney, $"Final aim {index}") || !GoalRewards.PayMoney(a.awardMoney))) return;
 
         var gamePanel = View.instance.gamePanel;
         Vector3 at = transform.Position;
         switch (a.awardType)
         {
             case 1: GrantGold(gamePanel, a, at); break;
-            case 2: GrantMoney(gamePanel, a, at); break;
+            case 2: MoneyBurst(at); break;
             case 3: GrantBrick(a, at); break;
-            case 4: GrantMoney(gamePanel, a, at); GrantGold(gamePanel, a, at); break;
-            case 5: GrantBrick(a, at); GrantMoney(gamePanel, a, at); break;
+            case 4: MoneyBurst(at); GrantGold(gamePanel, a, at); break;
+            case 5: GrantBrick(a, at); MoneyBurst(at); break;
         }
         Analytics.Track("FinalGoalOrdinary", new Dictionary<string, object> { ["index"] = index });
         // The last record ends the chain; a table whose last aim can be collected stays on it.
@@ -352,15 +356,12 @@ public class FinalAimPanel
         View.instance.goldAnim?.PlayCurrencyAnim(at);
     }
 
-    private static void GrantMoney(GamePanel gamePanel, FinalAim a, Vector3 at)
-    {
-        EconomyHooks.AddMoney(a.awardMoney);
-        View.instance.moneyAnim?.PlayCurrencyAnim(at);
-    }
+    /// <summary>The money's coin burst; the money itself was paid before anything else.</summary>
+    private static void MoneyBurst(Vector3 at) => View.instance.moneyAnim?.PlayCurrencyAnim(at);
 
     private static void GrantBrick(FinalAim a, Vector3 at)
     {
-        EconomyHooks.AddBricks(a.awardBrick);
+        GoalRewards.AddBricks(a.awardBrick);
         View.instance.brickAnim?.PlayCurrencyAnim(at);
     }
 

@@ -131,6 +131,10 @@ public class GloryItem
         {
             ActiveIcon(false);
         }
+
+        // A save that already has the companies (opened before this honour was counted, or all ten
+        // open so no unlock will come again) completes the honour now rather than at an unlock.
+        if (g.type == (int)EventType.UnlockCompany) UnlockCompanyHandler();
     }
 
     /// <summary>The progress key of a counting honour (types with their own counter).</summary>

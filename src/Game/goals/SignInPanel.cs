@@ -93,8 +93,9 @@ public class SignInPanel
     /// <summary>
     /// The reward, run by the ad layer once the video's reward is earned (the video began inside the
     /// slot's hours, so an hour that ends while it plays still pays). A slot already paid today pays
-    /// nothing more. The flag, the count and the payment are written in the same frame, so the store
-    /// commits all of them or none.
+    /// nothing more. The money is paid first: when the money rule refuses it, no gold is paid and the
+    /// slot stays open. The flag, the count and the payment are written in the same frame, so the
+    /// store commits all of them or none.
     /// </summary>
     public void AdReward()
     {
@@ -107,14 +108,13 @@ public class SignInPanel
             return;
         }
         int bill = Model.instance.globalDic.GetInt("signinBill");
-        if (!GoalRewards.MoneyPayable(bill, "Sign-in")) return;
+        if (!GoalRewards.MoneyPayable(bill, "Sign-in") || !GoalRewards.PayMoney(bill)) return;
 
         var gamePanel = View.instance.gamePanel;
         float[] gold = gamePanel.Income(Model.instance.globalDic.GetInt("signinIncome"));
         LocalData.SetBool(flag, true);
         AdsController.Instance.AdsCallback(noon ? AdsController.AdPos.Sign_0 : AdsController.AdPos.Sign_1);
         gamePanel.Gold = BigNum.Add(gamePanel.Gold, gold);
-        EconomyHooks.AddMoney(bill);
         View.instance.moneyAnim?.PlayRain();
         View.instance.goldAnim?.PlayRain();
         View.instance.rainWarn?.ShowWarn(RewardWarn.Currency.money, bill.ToString(CultureInfo.InvariantCulture), RewardWarn.Currency.gold, BigNum.Show(gold));

@@ -77,13 +77,15 @@ public class BillboardPanel : ICommand
         UpdatePlayerNameHandler(LocalData.GetString("playerName"));
     }
 
-    /// <summary>Opens the list with every red dot checked against the gold of now.</summary>
+    /// <summary>
+    /// Opens the list with the buy dot and button of every rival not yet bought checked against the
+    /// gold of now: a rival that became affordable since the last pass can be bought at once, and
+    /// one that no longer is shows its cover again.
+    /// </summary>
     public void OpenPanel()
     {
-        foreach (var row in rankItemArr)
-        {
-            if (row.red != null && !row.red.IsDestroyed && row.red.ActiveSelf) row.CheckRed();
-        }
+        // CheckRed leaves the player's row and the bought rivals as they are.
+        foreach (var row in rankItemArr) row.CheckRed();
         PlayerInfoPanel.Send(Command.OpenPanel, transform);
     }
 
@@ -228,11 +230,15 @@ public class BillboardPanel : ICommand
         ShownText.SetBig(goldText, gold);
         int best = LocalData.GetInt("playerBestRank");
         if (best == tipForBest) return; // the tip depends on the best rank alone
+        // The honour rows the honours screen holds, in their order: an honour it leaves out gives no tip.
         Glory found = null;
-        var glories = Model.instance.gloryDic;
-        foreach (var glory in glories.Values.OrderBy(x => glories.LineOf(x.id)))
+        var rows = View.instance.gloryPanel?.achList;
+        if (rows != null)
         {
-            if (glory.type == (int)EventType.BuyCompany && glory.parm + 1 == best) found = glory;
+            foreach (var row in rows)
+            {
+                if (row.glory.type == (int)EventType.BuyCompany && row.glory.parm + 1 == best) found = row.glory;
+            }
         }
         tipText.Text = found == null ? "" : string.Format(RichHooks.Text(56043), found.bonus);
         tipForBest = best;

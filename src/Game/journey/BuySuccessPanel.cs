@@ -4,7 +4,8 @@ namespace Game;
 
 /// <summary>
 /// The purchase success window: it names the player and the company bought. Closing it closes the
-/// contract too and destroys both; its command handler goes with it.
+/// contract too and destroys both; its command handler and the resources nothing uses any more go
+/// with them.
 /// </summary>
 public class BuySuccessPanel : ICommand
 {
@@ -48,5 +49,7 @@ public class BuySuccessPanel : ICommand
         panel?.contractPanel?.ClosePanel();
         Node.Destroy(transform);
         if (panel != null && panel.successPanel == this) panel.successPanel = null;
+        // The two windows are made for one purchase only: what they loaded goes with them.
+        GameRuntime.Require().Content.UnloadUnusedResources();
     }
 }

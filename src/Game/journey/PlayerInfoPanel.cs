@@ -56,12 +56,11 @@ public class PlayerInfoPanel
         // The vibration switch does nothing: the desktop has nothing to vibrate, and its tick stays as it is.
         OnClick("vibrate", () => { });
         var giveGold = transform.TryFind("giveGold");
-#if DEBUG
-        if (giveGold != null) giveGold.GetComponent<Button>()?.OnClick.AddListener(GiveGold);
-#else
-        // The test grant is a developer's tool: a shipped build has no such button.
-        if (giveGold != null) Node.Destroy(giveGold);
-#endif
+        if (giveGold != null)
+        {
+            if (KeepsTestGrant) giveGold.GetComponent<Button>()?.OnClick.AddListener(GiveGold);
+            else Node.Destroy(giveGold);
+        }
 
         if (string.IsNullOrEmpty(LocalData.GetString("playerName")))
         {
@@ -137,22 +136,6 @@ public class PlayerInfoPanel
         return string.Format("{0}{1}", first, second);
     }
 
-    /// <summary>The reminder switch follows whether the system allows reminders.</summary>
-    public void SetNotification(bool notificationEnable)
-    {
-        if (notificationEnable)
-        {
-            LocalData.SetInt("notify", 1);
-            notifyChoose.SetActive(true);
-        }
-        else
-        {
-            LocalData.SetInt("notify", 0);
-            notifyChoose.SetActive(false);
-            RichHooks.CleanNotification();
-        }
-    }
-
     /// <summary>The reminder switch's tick, as the reminders service last stored the switch.</summary>
     public void ShowNotifyTick(bool on) => notifyChoose.SetActive(on);
 
@@ -198,7 +181,17 @@ public class PlayerInfoPanel
         }
     }
 
+    /// <summary>
+    /// Whether the card keeps the developer's test grant ("giveGold"): a Debug build does; a shipped
+    /// (Release) build removes the button. Tests build the shipped card in a Debug run by clearing it.
+    /// </summary>
+    internal static bool KeepsTestGrant =
 #if DEBUG
+        true;
+#else
+        false;
+#endif
+
     /// <summary>The developer's grant: a mountain of gold, money and bricks.</summary>
     private void GiveGold()
     {
@@ -209,7 +202,6 @@ public class PlayerInfoPanel
         RichHooks.AddBricks(1000);
         View.instance.goldAnim?.PlayCurrencyAnim(System.Numerics.Vector3.Zero);
     }
-#endif
 
     // ----- report -----
 

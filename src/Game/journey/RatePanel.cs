@@ -83,7 +83,7 @@ public class RatePanel : Component
     }
 }
 
-/// <summary>The game's page in a store, as the player's settings give it.</summary>
+/// <summary>The game's page in a store, as the player's settings give it: the rating prompt and the deliveries card's <see cref="GamePanelExpressCard.OpenAppStore"/> open it.</summary>
 public static class StorePage
 {
     /// <summary>
@@ -96,7 +96,7 @@ public static class StorePage
         string configured = runtime.Services.StorePageUrl;
         if (string.IsNullOrEmpty(configured))
         {
-            Log.Info("No store page is set (StorePageUrl in settings.json), so the rating opens nothing.");
+            Log.Info("No store page is set (StorePageUrl in settings.json), so no store page is opened.");
             return false;
         }
         if (!WebAddress.TryParseHttps(configured, out var url))

@@ -32,6 +32,13 @@ internal static class RichHooks
     /// <summary>Clears every pending reminder.</summary>
     public static void CleanNotification() => View.instance?.notification?.CleanNotification();
 
-    /// <summary>Asks the system for the permission to remind.</summary>
-    public static void RequestNotification() => AndroidTool.instance?.RequestNotification();
+    /// <summary>
+    /// Asks the system for the permission to remind, for a player who turned the switch on: the wish is
+    /// kept, so the switch comes on at the resume that finds the permission granted.
+    /// </summary>
+    public static void RequestNotification()
+    {
+        Notification.KeepPlayerWish(true);
+        AndroidTool.instance?.RequestNotification();
+    }
 }

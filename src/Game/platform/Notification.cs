@@ -51,10 +51,17 @@ public class Notification
         return !LocalData.HasKey(UserKey) || LocalData.GetInt(UserKey) == 1;
     }
 
+    /// <summary>Records the player's own choice, made where the switch alone cannot show it (the permission missing).</summary>
+    internal static void KeepPlayerWish(bool on) => LocalData.SetInt(UserKey, on ? 1 : 0);
+
     /// <summary>Stores the switch for this permission and the player's choice, clearing reminders when it is off.</summary>
     private void SetNotification(bool allowed)
     {
-        bool on = allowed && PlayerWants();
+        // The player's choice is read first, whatever the permission: an "off" made since the last
+        // resume must be learnt now, or the switch stored below would hide it and a later permission
+        // would turn reminders back on.
+        bool wants = PlayerWants();
+        bool on = allowed && wants;
         LocalData.SetInt("notify", on ? 1 : 0);
         LocalData.SetInt(LastSetKey, on ? 1 : 0);
         MenuHooks.ShowNotifySwitch(on);

@@ -20,6 +20,16 @@ public class AccelTests
         }
     }
 
+    /// <summary>
+    /// The income is the plain income times the bonus, up to the float rounding of summing the
+    /// companies' boosted incomes instead of boosting their sum.
+    /// </summary>
+    private static void AssertBoosted(float[] plain, double bonus, float[] income)
+    {
+        double expected = BoostFixture.BigNumValue(plain) * bonus, actual = BoostFixture.BigNumValue(income);
+        Assert.True(Math.Abs(expected - actual) <= expected * 1e-6, $"income {actual} for the plain {BoostFixture.BigNumValue(plain)} times {bonus}");
+    }
+
     /// <summary>Seconds between two activations: the cooldown and a little more.</summary>
     private const float Gap = 62f;
 
@@ -38,8 +48,10 @@ public class AccelTests
         Activate(g, activations);
         Assert.Equal(level, Accel.accelIndex);
         Assert.Equal(level, LocalData.GetInt("accelIndex"));
-        Assert.Equal(BigNum.Multiply(plain, (float)Bonus[level]), g.Panel.Income(1));
+        AssertBoosted(plain, Bonus[level], g.Panel.Income(1));
         Assert.Equal((level + 1) * 0.2f, Accel.productSlider.Value, 4);
+        // The tip names the next level's bonus, the top level's from level 3 on.
+        Assert.Equal(string.Format(GameTexts.Lan(55033), Bonus[Math.Min(level + 1, 4)]), Accel.tipText.Text);
         // The time started with the first activation and was not extended by the later ones.
         float elapsed = (activations - 1) * Gap;
         Assert.InRange(Accel.remainingTime, BoostFixture.Global("accelerateTime") - elapsed - 12, BoostFixture.Global("accelerateTime") - elapsed);
@@ -78,7 +90,7 @@ public class AccelTests
             {
                 // Put back on at start, then run out in the game.
                 Assert.Equal(3, Accel.accelIndex);
-                Assert.Equal(BigNum.Multiply(plain, (float)Bonus[3]), g.Panel.Income(1));
+                AssertBoosted(plain, Bonus[3], g.Panel.Income(1));
                 Accel.remainingTime = 4f; // the rest of the boost's time
                 g.Host.Seconds(7, 0.1);
                 Assert.Equal(-1, Accel.accelIndex);

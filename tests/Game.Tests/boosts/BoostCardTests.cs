@@ -6,12 +6,26 @@ namespace Game.Tests;
 public class BoostCardTests
 {
     /// <summary>A boost card of table row <paramref name="id"/> at the end of the company list, started.</summary>
-    private static GamePanelCard Card(EconomyGame g, int id)
+    private static GamePanelCard Card(EconomyGame g, int id) => Card(g, Model.instance.GamePanelCardDic[id]);
+
+    /// <summary>A boost card of <paramref name="row"/> at the end of the company list, started.</summary>
+    private static GamePanelCard Card(EconomyGame g, GamePanelCardData row)
     {
         var content = g.Panel.transform.Find("scrollView/content");
-        var card = new GamePanelCard(GameRuntime.Require().Content.Instantiate(GamePanelCard.Template, content), Model.instance.GamePanelCardDic[id]);
+        var card = new GamePanelCard(GameRuntime.Require().Content.Instantiate(GamePanelCard.Template, content), row);
         card.Start();
         return card;
+    }
+
+    /// <summary>A copy of the table's first row of <paramref name="type"/> with another cooldown.</summary>
+    private static GamePanelCardData WithCooldown(int type, int coldDown)
+    {
+        var row = Model.instance.GamePanelCardDic[RowOfType(type)];
+        return new GamePanelCardData
+        {
+            id = row.id, name = row.name, type = row.type, coldDown = coldDown,
+            time = row.time, parm = row.parm, price = row.price, pic = row.pic,
+        };
     }
 
     private static int RowOfType(int type) => Model.instance.GamePanelCardDic.Values.First(r => r.type == type).id;
@@ -61,6 +75,56 @@ public class BoostCardTests
         Assert.Equal(card.data.coldDown, LocalData.GetInt(GamePanelCard.CoolKey2));
         card.AdReward(); // a second reward for one ad pays nothing more
         Assert.Equal(7 + card.data.parm, LocalData.GetInt("brick"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_card_without_a_cooldown_is_ready_again_as_soon_as_its_boost_ends(int type)
+    {
+        using var g = BoostFixture.Start(() => LocalData.SetInt("brick", 0));
+        var card = Card(g, WithCooldown(type, 0));
+        for (int round = 1; round <= 2; round++) // ready again means it can be used again
+        {
+            card.AdReward();
+            if (type == 1)
+            {
+                Assert.Equal(1, Face(card));
+                card.buffTime = 1; // the half price's last second
+                card.Update();
+            }
+            Assert.Equal(0, Face(card));
+            Assert.Equal(0, card.coolingTime);
+            g.Host.Seconds(2.5); // the ticks leave it ready
+            Assert.Equal(0, Face(card));
+        }
+        if (type == 2) Assert.Equal(2 * card.data.parm, View.instance.streetPanel.Brick);
+    }
+
+    [Fact]
+    public void A_row_of_another_type_loads_and_shows_the_money_look_with_a_button_that_does_nothing()
+    {
+        // The table check lets the row through, so start-up goes on.
+        var tables = TableSet.Load(r => r == "Data/buyBuff" ? TestData.Read(r).Replace("\"type\":4,", "\"type\":7,") : TestData.Read(r));
+        var row = tables.GamePanelCardDic.Values.Single(r => r.type == 7);
+        using var g = BoostFixture.Start();
+        var card = Card(g, row);
+        Assert.Equal(row.price.ToString(System.Globalization.CultureInfo.InvariantCulture), card.openText.Text);
+        Assert.Same(EconomyHooks.Sprite("icon_cash"), card.btnImg.Sprite);
+        Assert.Equal(new System.Numerics.Vector3(0.75f, 0.75f, 1f), card.infoImg.Node.LocalScale);
+        Assert.Equal(0, Face(card));
+
+        g.Panel.Money = 2 * row.price;
+        float[] gold = g.Panel.Gold;
+        float[] extra = g.Card(1).ExtraProduct;
+        int adCalls = ServiceLogs.AdCalls(g.Host.DataFolder).Count();
+        card.btn.Click();
+        Assert.Equal(gold, g.Panel.Gold);
+        Assert.Equal(extra, g.Card(1).ExtraProduct);
+        BoostFixture.WatchAd(g); // no ad was asked for either
+        Assert.Equal(2 * row.price, g.Panel.Money);
+        Assert.Equal(adCalls, ServiceLogs.AdCalls(g.Host.DataFolder).Count());
+        Assert.Equal(0, Face(card));
     }
 
     [Theory]

@@ -10,14 +10,17 @@ public class BuildPickUpTests
 
     private static string Now() => StoredTime.Format(GameRuntime.Require().Clock.Now);
 
-    /// <summary>Buildings 0 to 2 with a finished first level and company 0 producing, at the given street level.</summary>
-    private static void Street(int level, int moneyBuild = 1, int brickBuild = 2, bool moneyGateOpen = true)
+    /// <summary>
+    /// Buildings 0 to 2 with a finished first level (building 1 with <paramref name="build1Levels"/>) and
+    /// company 0 producing, at the given street level.
+    /// </summary>
+    private static void Street(int level, int moneyBuild = 1, int brickBuild = 2, bool moneyGateOpen = true, int build1Levels = 1)
     {
         SideGame.UnlockAll();
         EconomyGame.Company(0, 20);
         for (int id = 0; id < 3; id++)
         {
-            LocalData.SetInt($"build_{id}_lv", 1);
+            LocalData.SetInt($"build_{id}_lv", id == 1 ? build1Levels : 1);
             LocalData.SetString($"build_{id}_time", StoredTime.Format(StoredTime.LongPast));
         }
         LocalData.SetInt("selectedBuildID", 3);
@@ -29,22 +32,26 @@ public class BuildPickUpTests
     }
 
     [Theory]
-    [InlineData(1, 1, 2, true, BuildItem.GoldIcon)]   // money waits for street level 2
+    // street level, drawn for money, drawn for bricks, money gate open, kind; a gold pick-up of a
+    // building with 1 or 3 finished levels pays that entry of the table's award as seconds of income
+    [InlineData(1, 1, 2, true, BuildItem.GoldIcon, 1, 0)]   // money waits for street level 2
+    [InlineData(1, 1, 2, true, BuildItem.GoldIcon, 3, 2)]   // level 3 pays award[2]
     [InlineData(2, 1, 2, true, BuildItem.MoneyIcon)]
-    [InlineData(2, 1, 2, false, BuildItem.GoldIcon)]  // the last money pick-up is less than an interval ago
-    [InlineData(2, 0, 1, true, BuildItem.GoldIcon)]   // bricks wait for street level 3
+    [InlineData(2, 1, 2, false, BuildItem.GoldIcon, 1, 0)]  // the last money pick-up is less than an interval ago
+    [InlineData(2, 0, 1, true, BuildItem.GoldIcon, 2, 1)]   // bricks wait for street level 3
     [InlineData(3, 0, 1, true, BuildItem.BrickIcon)]
     [InlineData(3, 1, 1, true, BuildItem.MoneyIcon)]  // drawn for both: money first
-    public void A_due_pick_up_pays_what_the_street_level_and_the_draws_allow(int level, int moneyBuild, int brickBuild, bool gateOpen, string kind)
+    public void A_due_pick_up_pays_what_the_street_level_and_the_draws_allow(int level, int moneyBuild, int brickBuild, bool gateOpen, string kind,
+                                                                             int buildLevels = 1, int awardEntry = 0)
     {
-        using var g = new SideGame(save: () => Street(level, moneyBuild, brickBuild, gateOpen), globals: FixedAmounts);
+        using var g = new SideGame(save: () => Street(level, moneyBuild, brickBuild, gateOpen, buildLevels), globals: FixedAmounts);
         var b1 = g.Street.buildItemList[1];
         Assert.Null(b1.ShownPickUp); // nothing shows while the street is closed
         g.OpenStreet();
         Assert.Equal(kind, b1.ShownPickUp);
 
         float[] goldBefore = g.Main.Gold;
-        float[] expectedGold = b1.GoldPickUp();
+        float[] expectedGold = BigNum.Multiply(g.Main.Income(1), (float)Model.instance.streetDic[1].award[awardEntry]);
         int moneyBefore = g.Main.Money, bricksBefore = g.Street.Brick;
         int cityGold = 0;
         CallBack<int> count = n => cityGold += n;
@@ -78,14 +85,16 @@ public class BuildPickUpTests
         Assert.True(BigNum.CompareTo(expectedGold, 0f) > 0f);
     }
 
-    [Fact]
-    public void A_pick_up_falls_due_an_interval_after_the_last_one_through_play_time_away_and_a_restart()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3600)] // the last pick-up stored an hour ahead (the clock set back since): the interval runs from now
+    public void A_pick_up_falls_due_an_interval_after_the_last_one_through_play_time_away_and_a_restart(int storedAhead)
     {
         string data = Directory.CreateTempSubdirectory("idle-street-save-").FullName;
         using (var g = new SideGame(save: () =>
         {
             Street(1);
-            LocalData.SetString("build_0_time", Now());
+            LocalData.SetString("build_0_time", StoredTime.Format(GameRuntime.Require().Clock.Now.AddSeconds(storedAhead)));
         }, dataFolder: data))
         {
             var b0 = g.Street.buildItemList[0];
@@ -121,6 +130,26 @@ public class BuildPickUpTests
     }
 
     [Fact]
+    public void A_money_gate_further_ahead_than_an_interval_opens_an_interval_from_now()
+    {
+        // The clock set back a day after a money pick-up: the gate reads a day ahead.
+        using var g = new SideGame(save: () =>
+        {
+            Street(2);
+            LocalData.SetString("nextMoneyShow", StoredTime.Format(GameRuntime.Require().Clock.Now.AddDays(1)));
+        }, globals: FixedAmounts);
+        var b1 = g.Street.buildItemList[1];
+        var opened = GameRuntime.Require().Clock.Now;
+        g.OpenStreet();
+        Assert.Equal(BuildItem.GoldIcon, b1.ShownPickUp);
+        Assert.InRange(StoredTime.ParseOrLongPast(LocalData.GetString("nextMoneyShow")) - opened,
+            TimeSpan.FromSeconds(600), TimeSpan.FromSeconds(602));
+        b1.transform.GetComponent<Button>().Click();
+        g.Host.Seconds(670, 0.25); // the interval and the minute check after it
+        Assert.Equal(BuildItem.MoneyIcon, b1.ShownPickUp);
+    }
+
+    [Fact]
     public void The_first_finished_level_makes_its_pick_up_due_at_once()
     {
         using var g = new SideGame(save: () =>
@@ -141,7 +170,7 @@ public class BuildPickUpTests
     [InlineData("not a time", 0, 600, int.MaxValue)]
     [InlineData("", -1000, 600, 400)]
     [InlineData("", -100, 600, -500)]
-    [InlineData("", 3600, 600, -4199)]             // stored ahead of the clock
+    [InlineData("", 3600, 600, -600)]              // stored ahead of the clock: counts from now
     public void Seconds_past_due_are_whole_seconds_within_the_int_range(string text, int storedOffset, int coldDown, int expected)
     {
         var now = new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.FromHours(8));

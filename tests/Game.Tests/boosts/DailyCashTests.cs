@@ -90,6 +90,37 @@ public class DailyCashTests
     }
 
     [Fact]
+    public void The_button_wiggles_every_few_seconds_while_it_shows_and_stops_with_the_claim()
+    {
+        using var g = BoostFixture.Start();
+        var button = g.Panel.getMoneyBtn;
+        Assert.True(button.ActiveSelf);
+        // Each wiggle is a burst of quick turns to either side after a rest; note when each burst begins.
+        var bursts = new List<double>();
+        double t = 0, lastTurned = double.NegativeInfinity;
+        float widest = 0;
+        while (t < 10)
+        {
+            g.Host.Frame();
+            t += HeadlessHost.FrameSeconds;
+            float turn = Math.Abs(button.LocalRotation);
+            widest = Math.Max(widest, turn);
+            if (turn < 0.5f) continue;
+            if (t - lastTurned > 1) bursts.Add(t);
+            lastTurned = t;
+        }
+        Assert.InRange(widest, 12f, GamePanel.MoneyBtnWiggleAngle + 0.01f);
+        Assert.True(bursts.Count >= 2, $"{bursts.Count} wiggle(s) in 10 s");
+        // One wiggle and its rest: the 4 s delay and the 0.44 s of turning.
+        Assert.InRange(bursts[1] - bursts[0], 4.44 - 0.05, 4.44 + 0.05);
+
+        g.Panel.moneyPanel.AdReward(); // the claim takes the button away, and its wiggle with it
+        g.Host.Seconds(5);
+        Assert.True(button.IsDestroyed);
+        Assert.False(GameRuntime.Require().Tweens.IsTweening(button));
+    }
+
+    [Fact]
     public void Collecting_offline_income_opens_today_s_unclaimed_daily_cash()
     {
         using var g = BoostFixture.Start(() => BoostFixture.AwayFor(3600));

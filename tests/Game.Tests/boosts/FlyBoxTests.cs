@@ -108,7 +108,11 @@ public class FlyBoxTests
         float[] before = g.Panel.Gold;
         Box.transform.GetComponent<Button>().Click();
         BoostFixture.WatchAd(g);
-        Assert.True(BoostFixture.Near(BigNum.Add(before, BigNum.Multiply(minute, 5f)), g.Panel.Gold));
+        // Five minutes of income, besides what the companies paid meanwhile: at most a cycle each of
+        // the open companies (the longest is six seconds), far from a sixth minute.
+        double paid = BoostFixture.BigNumValue(g.Panel.Gold) - BoostFixture.BigNumValue(before);
+        double perMinute = BoostFixture.BigNumValue(minute);
+        Assert.InRange(paid, 5 * perMinute * (1 - 1e-4), 5 * perMinute + perMinute / 10);
         Assert.Equal(1, LocalData.GetInt("flyBoxReceiveCount"));
         Assert.Equal(0, LocalData.GetInt("FlyBoxMaxCount")); // ad boxes are not counted among the day's normal boxes
         Box.AdRewawrd();

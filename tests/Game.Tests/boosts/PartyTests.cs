@@ -124,19 +124,30 @@ public sealed class PartyTests : IDisposable
         Assert.True(IsOpen(Party.startPanel));
     }
 
-    public static TheoryData<int, float, float[], double, double> Previews => new()
+    /// <summary>
+    /// Rate caps by party count whose every row differs, rows 10 to 12 included: up to 10 parties the
+    /// row of the count caps the rate, after that the last row (12 here), never row 10 or 11.
+    /// </summary>
+    private static readonly double[] FixtureCaps = { 3, 3.5, 4, 4, 4.5, 5, 5.5, 6, 6.5, 7, 7.5, 8.5, 9.5 };
+
+    private static DataTable<PartyBonus> FixtureCapTable() => TableParser.ParseTable<PartyBonus>("Data/partyBonus",
+        "[\n" + string.Join(",\n", FixtureCaps.Select((c, id) => $"{{\"id\":{id},\"time\":0,\"param\":\"{c.ToString(System.Globalization.CultureInfo.InvariantCulture)}#0\"}}")) + "\n]",
+        r => r.id);
+
+    public static TheoryData<int, float, float[], double, double, double> Previews => new()
     {
-        // parties held, honour, lifetime gold, the honour the next party adds, its rate before the cap
-        { 0, 0, new float[] { 100, 4 }, 10, 10.0 / 10 * 1.015 + 2.84 },
-        { 1, 10, new float[] { 400, 4 }, 40, 40.0 / 20 * 1.015 / 2 + 2.84 },
-        { 3, 1000, new float[] { 1, 6 }, 4000, 4000.0 / 1010 * 1.015 / 8 + 2.84 },
-        { 11, 0, new float[] { 1, 8 }, 12e6, 12e6 / 10 * 1.015 / 2048 + 2.84 }, // capped by the last row
-        { 14, 1e6f, new float[] { 1, 8 }, 15e6, 15e6 / (1e6 + 10) * 1.015 / 16384 + 2.84 },
+        // parties held, honour, lifetime gold, the honour the next party adds, its rate before the cap, the fixture's cap
+        { 0, 0, new float[] { 100, 4 }, 10, 10.0 / 10 * 1.015 + 2.84, 3 },
+        { 1, 10, new float[] { 400, 4 }, 40, 40.0 / 20 * 1.015 / 2 + 2.84, 3.5 },
+        { 3, 1000, new float[] { 1, 6 }, 4000, 4000.0 / 1010 * 1.015 / 8 + 2.84, 4 },
+        { 10, 0, new float[] { 1, 8 }, 11e6, 11e6 / 10 * 1.015 / 1024 + 2.84, 7.5 },  // row 10
+        { 11, 0, new float[] { 1, 8 }, 12e6, 12e6 / 10 * 1.015 / 2048 + 2.84, 9.5 },  // the last row, not row 10 or 11
+        { 14, 1e6f, new float[] { 1, 8 }, 15e6, 15e6 / (1e6 + 10) * 1.015 / 16384 + 2.84, 9.5 },
     };
 
     [Theory]
     [MemberData(nameof(Previews))]
-    public void The_preview_gives_honour_and_the_rate_capped_by_the_row_of_the_party_count(int parties, float honor, float[] total, double getHonor, double rate)
+    public void The_preview_gives_honour_and_the_rate_capped_by_the_row_of_the_party_count(int parties, float honor, float[] total, double getHonor, double rate, double cap)
     {
         using var g = Launch(save: () =>
         {
@@ -144,11 +155,8 @@ public sealed class PartyTests : IDisposable
             LocalData.SetFloatArray("honor", BigNum.Sort(honor, 0));
             LocalData.SetString("partyTime", StoredTime.Format(_clock.Now.AddDays(-1)));
         }, totalGold: total);
+        Model.instance.partyBonusDic = FixtureCapTable();
         OpenParty(g);
-        var rows = Model.instance.partyBonusDic;
-        var row = rows[parties <= 10 ? parties : rows.Count - 1];
-        double cap = double.Parse(row.param.Split('#')[0], System.Globalization.CultureInfo.InvariantCulture)
-                     * Math.Pow(1000, double.Parse(row.param.Split('#')[1], System.Globalization.CultureInfo.InvariantCulture));
         Assert.InRange(Value(Party.getHonor) / getHonor, 0.9999, 1.0001);
         Assert.InRange(Value(Party.incomeRate) / Math.Min(rate, cap), 0.9999, 1.0001);
         Assert.Equal("x" + PartyPanel.RateText(Party.incomeRate), Party.product.Text);

@@ -8,9 +8,12 @@ public class ECompetitionRankingTests
 {
     private static readonly DateTimeOffset Morning = ECompetitionGame.Utc8(3, 2, 19, 59, 0);
 
-    public static TheoryData<int, bool> GrowthCases() => new()
+    public static TheoryData<int, bool, string> GrowthCases() => new()
     {
-        { 0, true }, { 0, false }, { 1, true }, { 1, false }, { 5, true }, { 5, false }, { 30, true }, { 30, false },
+        { 0, true, null }, { 0, false, null }, { 1, true, null }, { 1, false, null },
+        { 5, true, null }, { 5, false, null }, { 30, true, null }, { 30, false, null },
+        // A time base lost or damaged in the save counts from the run's begin, not from 1970.
+        { 3, true, "" }, { 3, false, "not a time" }, { 0, true, "0" },
     };
 
     /// <summary>
@@ -19,7 +22,7 @@ public class ECompetitionRankingTests
     /// </summary>
     [Theory]
     [MemberData(nameof(GrowthCases))]
-    public void Opponents_grow_once_per_whole_hour_whether_or_not_the_ranking_is_opened(int hours, bool opened)
+    public void Opponents_grow_once_per_whole_hour_whether_or_not_the_ranking_is_opened(int hours, bool opened, string damagedBase)
     {
         string folder = Path.Combine(Path.GetTempPath(), "ecomp-growth-" + Guid.NewGuid().ToString("N"));
         int[] before;
@@ -29,6 +32,7 @@ public class ECompetitionRankingTests
             using (var g = new ECompetitionGame(Morning, folder: folder))
             {
                 g.BeginRun();
+                if (damagedBase != null) LocalData.SetString(ECompetitionSchedule.GrowthBaseKey, damagedBase);
                 before = LocalData.GetIntArray("ECompetitionLevelArray");
                 resume = g.Host.Clock.Now + TimeSpan.FromHours(hours) + TimeSpan.FromMinutes(20);
             }

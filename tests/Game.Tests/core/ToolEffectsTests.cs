@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game;
+using TestSupport;
 
 namespace Game.Tests;
 
@@ -134,6 +135,23 @@ public class ToolEffectsTests : IDisposable
         Assert.True(max > 10f && max <= 15.01f);
         Assert.Equal(0f, node.LocalRotation, 2); // back at rest after 1.44 s
         Assert.True(_host.Runtime.Tweens.IsTweening(node)); // the next cycle is under way
+    }
+
+    [Fact]
+    public void A_wiggle_that_runs_all_day_makes_no_garbage_once_warm()
+    {
+        var node = NewNode();
+        Tool.instance.Shake2D(node, 15f, 1f);
+        _host.Seconds(3); // the first cycle makes the legs; later ones replay them
+
+        // Only the tweens advance here, so what the rest of the game does in a frame does not count.
+        long allocated = Allocations.Fewest(() =>
+        {
+            for (int frame = 0; frame < 173; frame++) _host.Runtime.Tweens.Update((float)HeadlessHost.FrameSeconds); // two cycles
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.True(_host.Runtime.Tweens.IsTweening(node));
     }
 
     [Fact]

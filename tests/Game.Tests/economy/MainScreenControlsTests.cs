@@ -62,22 +62,39 @@ public class MainScreenControlsTests
         Assert.Equal(new[] { 1, 1 }, seen[3]);                             // back to One
     }
 
-    public static TheoryData<string> Buttons => new()
+    public static TheoryData<string, Func<View, Node>> Buttons => new()
     {
-        "top/headBtn", "top/titleBtn", "top/billboardBtn", "top/goal", "bottom/earningBtn", "bottom/taskBtn",
-        "bottom/investBtn", "bottom/targetBtn", "bottom/achievementBtn", "bottom/accelBtn", "side/partyBtn",
-        "side/gloryBtn", "side/signBtn", "side/tradeWarBtn", "side/extraBtn",
+        // the main screen's button -> the panel its tap opens
+        { "top/headBtn", v => v.playerInfoPanel.transform },
+        { "top/titleBtn", v => v.titlePanel.transform },
+        { "top/billboardBtn", v => v.billboardPanel.transform },
+        { "top/goal", v => v.finalAimPanel.transform },
+        { "bottom/earningBtn", v => v.earningPanel.transform },
+        { "bottom/taskBtn", v => v.dailyTaskPanel.transform },
+        { "bottom/investBtn", v => v.investPanel.transform },
+        { "bottom/targetBtn", v => v.targetPanel.transform },
+        { "bottom/achievementBtn", v => v.achievementPanel.transform },
+        { "bottom/accelBtn", v => v.accelPanel.transform },
+        { "side/partyBtn", v => v.partyPanel.transform },
+        { "side/gloryBtn", v => v.gloryPanel.transform },
+        { "side/signBtn", v => v.signInPanel.transform },
+        { "side/tradeWarBtn", v => v.tradeWarPanpel.transform },
+        { "side/extraBtn", v => v.extraPanel.transform },
     };
 
     [Theory]
     [MemberData(nameof(Buttons))]
-    public void Every_button_can_be_tapped_without_a_fault(string path)
+    public void Every_button_opens_its_own_panel_without_a_fault(string path, Func<View, Node> panel)
     {
         using var log = new GameFixture.LogCapture();
         using var g = new EconomyGame(save: () => { EconomyGame.UnlockAllFeatures(); EconomyGame.SetGold(1, 0); });
         g.WaitForLoadingScreen();
+        Assert.Empty(View.instance.openPanelList);
         g.Tap(g.Panel.transform.Find(path));
         g.Host.Seconds(0.5);
+        var opened = panel(View.instance);
+        Assert.Equal(new[] { opened }, View.instance.openPanelList);
+        Assert.True(opened.ActiveInHierarchy, $"{path} opens {opened.Name}");
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 

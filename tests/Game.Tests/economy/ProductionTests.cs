@@ -132,6 +132,8 @@ public class ProductionTests
             EconomyGame.Company(0, 3, new float[] { 4, 0 });
             EconomyGame.Company(1, 2, new float[] { 200, 0 });
             EconomyGame.Company(2, 1, new float[] { 20, 1 });
+            // Three open companies complete the first unlock honour at launch; its bonus stays out.
+            EconomyGame.CompleteHonours(EventType.UnlockCompany);
         });
         float[] expected = BigNum.Zero();
         foreach (var (id, lv) in new[] { (0, 3), (1, 2), (2, 1) })

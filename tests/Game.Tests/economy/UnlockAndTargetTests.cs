@@ -282,6 +282,8 @@ public class UnlockAndTargetTests
                 LocalData.SetBool($"target_{id}_0", true);
                 if (id != 9) LocalData.SetBool($"target_{id}_1", true);
             }
+            // Ten open companies complete the unlock honours at launch; their bonus stays out.
+            EconomyGame.CompleteHonours(EventType.UnlockCompany);
         });
         g.Card(8).CurLv = 30;
         Assert.Equal(0, LocalData.GetInt("finishTargets"));

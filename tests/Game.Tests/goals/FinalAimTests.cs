@@ -68,6 +68,10 @@ public class FinalAimTests
         { "e-competition signed up", 13, () => LocalData.SetBool("ECompetitionHasSignUp", true), true, "1/1" },
         { "e-competition runs", 13, () => LocalData.SetInt("ECompetitionRunCount", 0), false, "0/1" },
         { "e-competition rank at the start", 16, null, false, "26/10" },
+        // The e-competition rank counts from 0: first place collects.
+        { "e-competition first place", 16, () => LocalData.SetInt("ECompetitionPlayerRank", 0), true, "0/10" },
+        { "e-competition rank at its target", 16, () => LocalData.SetInt("ECompetitionPlayerRank", 10), true, "10/10" },
+        { "e-competition rank short", 16, () => LocalData.SetInt("ECompetitionPlayerRank", 11), false, "11/10" },
         { "trade-war ads", 10, () => LocalData.SetInt("tradeWarAdCount", 3), true, "3/3" },
     };
 
@@ -165,23 +169,39 @@ public class FinalAimTests
         Assert.Equal(last, LocalData.GetInt(FinalAimPanel.IndexKey));
     }
 
-    [Fact]
-    public void A_money_reward_the_money_setter_would_refuse_is_neither_paid_nor_taken()
+    public static TheoryData<string, bool> RefusedMoney => new()
     {
-        using var g = AtAim(1, () => EconomyGame.Company(1, 1));
+        // why, whether the row asks more than one gain may bring (else the money count is full)
+        { "a row the table check would have stopped at load", true },
+        { "a money count that cannot hold the gain", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedMoney))]
+    public void A_money_reward_the_money_rule_refuses_grants_nothing_and_is_not_taken(string why, bool overLimit)
+    {
+        // The party aim pays bricks and money: the bricks are not paid either.
+        using var g = AtAim(12, () =>
+        {
+            LocalData.SetInt("partyCount", 1);
+            if (!overLimit) LocalData.SetInt("money", int.MaxValue - 1);
+        });
         var aim = Panel.finalAim;
-        Assert.Equal(2, aim.awardType);
+        Assert.Equal(5, aim.awardType);
         int shipped = aim.awardMoney;
-        aim.awardMoney = GamePanel.MaxMoneyGain + 1; // a row the table check would have stopped at load
+        if (overLimit) aim.awardMoney = GamePanel.MaxMoneyGain + 1;
         try
         {
-            int money = g.Panel.Money;
+            int money = g.Panel.Money, bricks = View.instance.streetPanel.Brick;
             using var log = new GameFixture.LogCapture();
             Panel.ReceiveReward();
             Assert.Equal(money, g.Panel.Money);
+            Assert.Equal(bricks, View.instance.streetPanel.Brick);
             Assert.Equal(aim.id, LocalData.GetInt(FinalAimPanel.IndexKey));
-            Assert.True(Panel.canReceive, "the aim stays to be collected");
-            lock (log.Lines) Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Final aim"));
+            Assert.Equal(aim.id, Panel.index);
+            Assert.True(Panel.canReceive, $"{why}: the aim stays to be collected");
+            Assert.DoesNotContain("FinalGoalOrdinary", ServiceLogs.TrackedEvents(g.Host.DataFolder));
+            lock (log.Lines) Assert.Contains(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("money"));
         }
         finally
         {

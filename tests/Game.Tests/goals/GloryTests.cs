@@ -102,6 +102,9 @@ public class GloryTests
         Assert.Equal(3, LocalData.GetInt("unlockProfit"));
         var unlocks = View.instance.gloryPanel.achList.Where(r => r.glory.type == 1001).ToList();
         Assert.Equal(new[] { 3, 5, 7, 10 }, unlocks.Select(r => r.glory.parm));
+        // The first unlock honour (3) was met by the companies open at launch: it completed then.
+        Assert.True(Done(unlocks[0]));
+        Assert.Equal("3/5", unlocks[1].sliderText.Text);
 
         // One unlock adds one, however many unlock honours are open.
         g.Card(3).profitItemLock.go.Find<Button>("btn").Click();
@@ -112,11 +115,47 @@ public class GloryTests
         Assert.Equal(5, LocalData.GetInt("unlockProfit"));
         Assert.True(Done(unlocks[1]));
         Assert.False(Done(unlocks[2]));
-        // The first unlock honour (3) was already met by the companies open at launch: the next unlock completes it.
-        Assert.True(Done(unlocks[0]));
         foreach (int c in new[] { 4, 6, 7, 8, 9 }) g.Card(c).profitItemLock.go.Find<Button>("btn").Click();
         Assert.Equal(10, LocalData.GetInt("unlockProfit"));
         Assert.All(unlocks, r => Assert.True(Done(r)));
+    }
+
+    [Theory]
+    // companies open in the save -> the unlock honours (by the count they wait for) complete at launch
+    [InlineData(2, new int[0])]
+    [InlineData(3, new[] { 3 })]
+    [InlineData(10, new[] { 3, 5, 7, 10 })]
+    public void A_save_that_already_has_the_companies_completes_its_unlock_honours_at_launch_once(int open, int[] done)
+    {
+        string folder = Directory.CreateTempSubdirectory("idle-glory-").FullName;
+        try
+        {
+            float[] paid;
+            using (var g = new EconomyGame(save: () =>
+            {
+                EconomyGame.UnlockAllFeatures();
+                for (int c = 0; c < open; c++) EconomyGame.Company(c, 1);
+            }, dataFolder: folder))
+            {
+                var unlocks = View.instance.gloryPanel.achList.Where(r => r.glory.type == 1001).ToList();
+                Assert.Equal(done, unlocks.Where(Done).Select(r => r.glory.parm));
+                foreach (var row in unlocks)
+                    Assert.Equal(Done(row) ? Model.instance.Text(40001) : $"{open}/{row.glory.parm}", row.sliderText.Text);
+                // Each completed honour multiplies every company's output by its bonus, once.
+                float bonus = unlocks.Where(Done).Aggregate(1f, (m, r) => m * r.glory.bonus);
+                Assert.Equal(BigNum.Sort(bonus, 0), g.Card(0).ExtraProduct);
+                Assert.Equal(done.Length > 0, g.Panel.gloryRed.ActiveSelf);
+                paid = (float[])g.Card(0).ExtraProduct.Clone();
+            }
+            using (var g = new EconomyGame(dataFolder: folder))
+            {
+                Assert.Equal(paid, g.Card(0).ExtraProduct);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class SignInTests
     private static DateTimeOffset Local(int day, int hour, int minute) =>
         new(DateTime.SpecifyKind(new DateTime(2026, 3, day, hour, minute, 0), DateTimeKind.Local));
 
-    private static HeadlessHost Boot(DateTimeOffset now, string folder = null, bool adsAvailable = true)
+    private static HeadlessHost Boot(DateTimeOffset now, string folder = null, bool adsAvailable = true, Action save = null)
     {
         var host = GameFixture.Boot(new HeadlessOptions
         {
@@ -19,6 +19,7 @@ public class SignInTests
         });
         EconomyGame.UnlockAllFeatures();
         EconomyGame.Company(0, 10);
+        save?.Invoke();
         Assert.True(host.RunUntil(() => View.instance?.gamePanel?.profitList.Count > 0, 5), "the main screen was not built");
         Assert.True(host.RunUntil(() => host.Root.GetComponentInChildren<LoadingPanel>(true) == null, 10), "the loading screen stayed");
         return host;
@@ -142,17 +143,23 @@ public class SignInTests
         }
     }
 
-    [Fact]
-    public void An_ad_that_is_not_ready_pays_nothing_and_leaves_the_slot_open()
+    [Theory]
+    // why, whether a video is ready, the money held before
+    [InlineData("no video is ready", false, 0)]
+    [InlineData("the money count cannot hold the sign-in's money", true, int.MaxValue - 5)]
+    public void A_sign_in_that_cannot_be_paid_pays_nothing_and_leaves_the_slot_open(string why, bool adsAvailable, int heldMoney)
     {
-        using var host = Boot(Local(2, 9, 0), adsAvailable: false);
+        using var host = Boot(Local(2, 9, 0), adsAvailable: adsAvailable, save: () => LocalData.SetInt("money", heldMoney));
         Open(host);
-        int money = View.instance.gamePanel.Money;
+        var game = View.instance.gamePanel;
+        int money = game.Money;
+        var withIncome = BigNum.Add(game.Gold, game.Income(Model.instance.globalDic.GetInt("signinIncome")));
         host.Tap(Panel.noonAdBtn);
         host.Seconds(1);
-        Assert.False(LocalData.GetBool("noonSignIn"));
+        Assert.False(LocalData.GetBool("noonSignIn"), why);
         Assert.Equal(0, LocalData.GetInt("signUpCount"));
-        Assert.Equal(money, View.instance.gamePanel.Money);
+        Assert.Equal(money, game.Money);
+        Assert.True(BigNum.CompareTo(game.Gold, withIncome) < 0f, $"{why}: the income's gold was paid");
         Assert.Equal(("ad", "closed"), States());
     }
 }

@@ -56,16 +56,29 @@ public sealed class GuideTests : IDisposable
         return condition();
     }
 
-    /// <summary>Taps the centre of the focused control through the pointer, as a player would, once it can be afforded.</summary>
-    private static void TapFocus(HeadlessHost host)
+    /// <summary>
+    /// Taps the centre of the focused control through the pointer, as a player would, once it can be
+    /// afforded; returns the game seconds the player waited for the gold.
+    /// </summary>
+    private static double TapFocus(HeadlessHost host)
     {
         WaitForFocus(host);
         var node = Focus;
         var gray = node.TryFind("gray");
+        var before = host.Clock.Now;
         if (gray != null) Assert.True(RunCoarse(host, () => !gray.ActiveSelf, 3600), $"step {Stored}: {node.Path} never became affordable");
+        double waited = (host.Clock.Now - before).TotalSeconds;
         host.Tap(node);
         host.Frames(2);
+        return waited;
     }
+
+    /// <summary>
+    /// The longest a step may keep the player waiting for its gold. While the overlay shows, nothing but
+    /// the focused control can be bought, so the step's price must come from the income the steps before
+    /// gave; a price beyond it leaves the player staring at a grey button.
+    /// </summary>
+    private const double LongestStepWaitSeconds = 180;
 
     private static void AssertBars(int step)
     {
@@ -146,6 +159,7 @@ public sealed class GuideTests : IDisposable
         Assert.True(host.RunUntil(() => Overlay != null, 5), "no tutorial on a fresh save");
         int moneyBeforeReward = -1;
         var seen = new List<int>();
+        var waits = new List<(int step, string control, double seconds)>();
         for (int guard = 0; guard < 400 && View.instance.guidePanel != null; guard++)
         {
             Assert.True(host.RunUntil(() => View.instance.guidePanel == null || !Overlay.Node.ActiveSelf || Focus != null, 5),
@@ -192,7 +206,8 @@ public sealed class GuideTests : IDisposable
                 host.Frames(2);
                 continue;
             }
-            TapFocus(host);
+            string control = Focus.Path;
+            waits.Add((step, control, TapFocus(host)));
         }
         Assert.Null(View.instance.guidePanel);
         Assert.True(Overlay == null && host.Root.GetComponentInChildren<Guide>(true) == null, "the overlay is gone");
@@ -204,6 +219,9 @@ public sealed class GuideTests : IDisposable
         Assert.True(Main.profitList[0].CurLv >= 10 && Main.profitList[1].CurLv > 0 && Main.profitList[2].CurLv > 0);
         Assert.True(Main.bottom.ActiveSelf && Main.side.ActiveSelf);
         Assert.True(moneyBeforeReward >= 0);
+        var longest = waits.MaxBy(w => w.seconds);
+        Assert.True(longest.seconds <= LongestStepWaitSeconds,
+            $"step {longest.step} keeps the player waiting {longest.seconds / 60:0.#} min for the gold of {longest.control}");
     }
 
     /// <summary>Puts the save where the player would be when the step was stored.</summary>

@@ -250,13 +250,38 @@ public class ProfileTests
         Assert.Equal("3", Card.leftTextArr[5].Text);
     }
 
-#if !DEBUG
     [Fact]
-    public void The_shipped_card_has_no_test_grant()
+    public void Only_a_debug_build_keeps_the_test_grant_on_the_card()
     {
-        using var host = Boot();
-        host.Frame();
-        Assert.Null(Card.transform.TryFind("giveGold"));
+        // The build this run tests decides: a Debug game keeps it, a Release game never.
+        var game = typeof(PlayerInfoPanel).Assembly;
+        bool debugBuild = game.GetCustomAttributes(typeof(System.Diagnostics.DebuggableAttribute), false)
+            .OfType<System.Diagnostics.DebuggableAttribute>().Any(a => a.IsJITOptimizerDisabled);
+        Assert.Equal(debugBuild, PlayerInfoPanel.KeepsTestGrant);
     }
-#endif
+
+    [Theory]
+    [InlineData(false)] // the shipped card
+    [InlineData(true)]  // a developer's card
+    public void The_shipped_card_has_no_test_grant_and_a_developers_card_grants_with_it(bool keepsGrant)
+    {
+        bool built = PlayerInfoPanel.KeepsTestGrant;
+        PlayerInfoPanel.KeepsTestGrant = keepsGrant;
+        try
+        {
+            using var host = Boot();
+            host.Frame();
+            var grant = Card.transform.TryFind("giveGold");
+            Assert.Equal(keepsGrant, grant != null);
+            if (!keepsGrant) return;
+            OpenCard(host);
+            int money = View.instance.gamePanel.Money;
+            host.Tap(grant);
+            Assert.Equal(money + 1000, View.instance.gamePanel.Money);
+        }
+        finally
+        {
+            PlayerInfoPanel.KeepsTestGrant = built;
+        }
+    }
 }

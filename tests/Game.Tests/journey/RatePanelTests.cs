@@ -186,5 +186,10 @@ public class RatePanelTests
         g.Host.Seconds(1);
         Assert.Null(Find());
         Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, Opened(g).Select(u => u.OriginalString));
+
+        // The deliveries card's store opener opens the same page, or nothing, by the same rule.
+        Opened(g).Clear();
+        Assert.Equal(opened != null, GamePanelExpressCard.OpenAppStore());
+        Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, Opened(g).Select(u => u.OriginalString));
     }
 }

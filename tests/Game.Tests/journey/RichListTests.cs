@@ -265,9 +265,14 @@ public class RichListTests
             Assert.Contains(name + Model.instance.Text(40011) + company + "!", string.Concat(success.des.LineTexts));
             Assert.Equal(handlers + 1, SuccessHandlers());
 
-            // Closing it closes the contract too; both go, and so does its command handler.
+            // Closing it closes the contract too; both go, and so do its command handler and the
+            // templates they were read from.
+            var content = GameRuntime.Require().Content;
+            var template = content.LoadTemplate(BuySuccessPanel.Template);
+            Assert.Same(template, content.LoadTemplate(BuySuccessPanel.Template));
             host.Tap(success.transform.Find("btn"));
             host.Frame();
+            Assert.NotSame(template, content.LoadTemplate(BuySuccessPanel.Template));
             Assert.True(success.transform.IsDestroyed);
             Assert.Null(List.successPanel);
             Assert.Null(List.contractPanel);
@@ -282,6 +287,69 @@ public class RichListTests
         {
             EventCenter.RemoveListener(EventType.BuyCompany, listener);
         }
+    }
+
+    [Fact]
+    public void Opening_the_list_checks_every_rival_not_bought_against_the_gold_of_now()
+    {
+        using var host = Boot(new[] { 5f, 5f }, save: () =>
+        {
+            EconomyGame.NoRankReward();
+            EconomyGame.SetGold(1f, 0f);
+        });
+        var main = View.instance.gamePanel;
+        var below = List.rankItemArr.Where(r => r.billboard != null && r.curRank > LocalData.GetInt("playerRank")).ToList();
+        Assert.NotEmpty(below);
+        Assert.All(below, r => Assert.False(r.red.ActiveSelf));
+
+        // Gold enough for every rival below, before the next pass: opening the list lets them be bought.
+        main.Gold = new[] { 5f, 5f };
+        host.Tap(main.transform.Find("top/billboardBtn"));
+        host.Seconds(0.5);
+        foreach (var row in below)
+        {
+            Assert.True(row.red.ActiveSelf, $"rival {row.billboard.id}'s dot");
+            Assert.False(row.gray.ActiveSelf, $"rival {row.billboard.id}'s cover");
+        }
+        var bought = Row(12);
+        bought.OnBuyClick();
+        Assert.Equal(1, LocalData.GetInt("buyCompany_12"));
+        Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, List.transform));
+        host.Seconds(4);
+
+        // Gold spent again: the next opening covers the buttons, and the bought rival keeps its seal.
+        main.Gold = new[] { 1f, 0f };
+        host.Tap(main.transform.Find("top/billboardBtn"));
+        host.Seconds(0.5);
+        foreach (var row in below.Where(r => r != bought))
+        {
+            Assert.False(row.red.ActiveSelf, $"rival {row.billboard.id}'s dot");
+            Assert.True(row.gray.ActiveSelf, $"rival {row.billboard.id}'s cover");
+        }
+        Assert.True(bought.seal.ActiveSelf);
+    }
+
+    public static TheoryData<int, bool, int?> Tips => new()
+    {
+        // best rank, whether the honours screen holds the rival honour's row, the bonus the tip names (none: empty)
+        { 2, true, 5 },   // honour 38: rival 1
+        { 21, true, 2 },  // honour 34: rival 20
+        { 2, false, null },
+        { 4, true, null }, // no honour for rival 3
+    };
+
+    [Theory]
+    [MemberData(nameof(Tips))]
+    public void The_tip_names_the_bonus_of_the_honour_row_for_the_rival_above_the_best_rank(int best, bool rowHeld, int? bonus)
+    {
+        using var host = Boot(new[] { 10f, 0f }, save: () =>
+        {
+            LocalData.SetInt("playerBestRank", best);
+            // An honour on a page the screen does not have gets no row.
+            if (!rowHeld) Model.instance.gloryDic.Values.First(g => g.type == 1008 && g.parm + 1 == best).page = 5;
+        });
+        Assert.Equal(best, LocalData.GetInt("playerBestRank"));
+        Assert.Equal(bonus == null ? "" : string.Format(Model.instance.Text(56043), bonus), List.tipText.Text);
     }
 
     [Fact]

@@ -20,6 +20,8 @@ public class RedEnvelopeTests
         LocalData.SetBool("firstReceiveRE_10", claimedBefore);
         LocalData.SetBool("RedEnvelopeReceive_10", thisOneClaimed);
         EconomyGame.SetGold(0, 0);
+        // Four or more open companies would complete an unlock honour at launch and double the output.
+        EconomyGame.CompleteHonours(EventType.UnlockCompany);
     };
 
     [Theory]

@@ -66,29 +66,46 @@ public class ReminderTests
         }
     }
 
-    public enum Change { PlayerOff, PlayerOnAgain, PermissionWithdrawn, PermissionBack }
+    /// <summary>What changes while the game is in the background; several may change in one absence.</summary>
+    [Flags]
+    public enum Change { PlayerOff = 1, PlayerOnAgain = 2, PermissionWithdrawn = 4, PermissionBack = 8, PlayerTapsOnWithoutPermission = 16 }
 
     [Theory]
-    // what happens while paused -> the switch after the resume, and whether the next pause schedules
+    // what changes in each absence -> the switch after the last resume, and whether the next pause schedules
     [InlineData(new[] { Change.PlayerOff }, 0)]
     [InlineData(new[] { Change.PlayerOff, Change.PlayerOnAgain }, 1)]
     [InlineData(new[] { Change.PermissionWithdrawn }, 0)]
     [InlineData(new[] { Change.PermissionWithdrawn, Change.PermissionBack }, 1)]
     [InlineData(new[] { Change.PlayerOff, Change.PermissionWithdrawn, Change.PermissionBack }, 0)]
-    public void A_resume_keeps_the_player_switch_and_follows_the_permission(Change[] changes, int notify)
+    // The player's "off" made in the same absence as the permission goes is kept when it comes back.
+    [InlineData(new[] { Change.PlayerOff | Change.PermissionWithdrawn, Change.PermissionBack }, 0)]
+    // A player who was off and asks for reminders without the permission gets them once it is granted.
+    [InlineData(new[] { Change.PlayerOff, Change.PermissionWithdrawn, Change.PlayerTapsOnWithoutPermission }, 1)]
+    public void A_resume_keeps_the_player_switch_and_follows_the_permission(Change[] absences, int notify)
     {
         using var g = new EconomyGame();
         g.WaitForLoadingScreen();
         var tool = AndroidTool.instance;
-        foreach (var change in changes)
+        foreach (var changes in absences)
         {
-            switch (change)
+            // The settings switch writes "notify" as the profile's switch does.
+            if (changes.HasFlag(Change.PlayerOff)) { LocalData.SetInt("notify", 0); View.instance.notification.CleanNotification(); }
+            if (changes.HasFlag(Change.PlayerOnAgain)) LocalData.SetInt("notify", 1);
+            if (changes.HasFlag(Change.PermissionWithdrawn)) tool.permission = false;
+            if (changes.HasFlag(Change.PermissionBack)) tool.permission = true;
+            if (changes.HasFlag(Change.PlayerTapsOnWithoutPermission))
             {
-                // The settings switch writes "notify" as the profile's switch does.
-                case Change.PlayerOff: LocalData.SetInt("notify", 0); View.instance.notification.CleanNotification(); break;
-                case Change.PlayerOnAgain: LocalData.SetInt("notify", 1); break;
-                case Change.PermissionWithdrawn: tool.permission = false; break;
-                case Change.PermissionBack: tool.permission = true; break;
+                Assert.Equal(0, LocalData.GetInt("notify"));
+                Assert.False(tool.permission);
+                // The profile's switch asks for the permission, which the desktop grants.
+                var card = View.instance.playerInfoPanel;
+                card.OpenPanel();
+                g.Host.Seconds(0.5);
+                g.Host.Tap(card.transform.Find("notify"));
+                Assert.True(tool.permission);
+                Assert.Equal(0, LocalData.GetInt("notify"));
+                card.transform.Find<Button>("closeBtn").Click();
+                g.Host.Seconds(0.5);
             }
             Pause(g.Host, true);
             Pause(g.Host, false);

@@ -18,6 +18,10 @@ public class AccelPanel
     public const string Template = "Prefabs/Zarn/accelPanel_B";
     public const float ActivationCooldown = 60f;
 
+    /// <summary>The boost's top level: levels run 0 to 4, one mark, bonus and text each on the panel.</summary>
+    public const int TopLevel = 4;
+    public const int LevelCount = TopLevel + 1;
+
     public Node transform;
     public int accelIndex;
     public float remainingTime;
@@ -80,12 +84,13 @@ public class AccelPanel
         var globals = EconomyHooks.globalDic;
         buffArray = globals.GetIntList("accelerateBonus");
         animArray = globals.GetIntList("speedUpAct");
-        // A stored level beyond the table (a shorter table after an update) reads as the top level.
-        if (accelIndex >= buffArray.Length) accelIndex = buffArray.Length - 1;
-        goldYImgs = new Image[buffArray.Length];
-        goldBImgs = new Image[buffArray.Length];
-        buffTexts = new Label[buffArray.Length];
-        for (int i = 0; i < buffArray.Length; i++)
+        // The table check holds "accelerateBonus" to one factor per level. A stored level above the
+        // top (a damaged save) reads as the top level.
+        if (accelIndex > TopLevel) accelIndex = TopLevel;
+        goldYImgs = new Image[LevelCount];
+        goldBImgs = new Image[LevelCount];
+        buffTexts = new Label[LevelCount];
+        for (int i = 0; i < LevelCount; i++)
         {
             goldYImgs[i] = t.Find<Image>(string.Format("product/gold_Y_{0}", i));
             goldBImgs[i] = t.Find<Image>(string.Format("product/gold_B_{0}", i));
@@ -195,7 +200,7 @@ public class AccelPanel
 
     public void Reward()
     {
-        accelIndex = accelIndex < 0 ? 0 : Math.Min(accelIndex + 1, buffArray.Length - 1);
+        accelIndex = accelIndex < 0 ? 0 : Math.Min(accelIndex + 1, TopLevel);
         PutOn(accelIndex);
         fa.additionalSpeed = 2f;
         if (remainingTime <= 0f) remainingTime = MaxIncomeTime;
@@ -272,7 +277,7 @@ public class AccelPanel
     public void ChangePanel()
     {
         rocket.Node.AnchoredPosition = new Vector2(-400, 0);
-        for (int i = 0; i < buffArray.Length; i++)
+        for (int i = 0; i < LevelCount; i++)
         {
             if (i < accelIndex)
             {
@@ -292,9 +297,10 @@ public class AccelPanel
             }
         }
         buffText.Text = accelIndex < 0 ? GameTexts.Lan(55030) : string.Format(GameTexts.Lan(55031), buffArray[accelIndex]);
-        int j = accelIndex < buffArray.Length - 2 ? accelIndex + 1 : buffArray.Length - 1;
+        // The tip names the next level's bonus; from level 3 on that is the top level's.
+        int j = accelIndex < TopLevel - 1 ? accelIndex + 1 : TopLevel;
         tipText.Text = string.Format(GameTexts.Lan(55033), buffArray[j]);
-        productSlider.Value = (accelIndex + 1) / (float)buffArray.Length;
+        productSlider.Value = (accelIndex + 1) / (float)LevelCount;
         bool cooling = coolingTime > 0f;
         adText.Node.SetActive(!cooling);
         grayImg.Node.SetActive(cooling);

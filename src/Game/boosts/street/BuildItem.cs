@@ -170,12 +170,45 @@ public class BuildItem
 
     // ------------------------------------------------------------------ pick-ups
 
-    /// <summary>Whole seconds from the stored instant to now, past the interval, within the int range.</summary>
+    /// <summary>
+    /// Whole seconds from the stored instant to now, past the interval, within the int range. An
+    /// instant ahead of the clock (the clock set back) counts as now, so the interval runs from now.
+    /// </summary>
     internal static int SecondsPastDue(string storedTime, DateTimeOffset now, int coldDown)
     {
         var last = StoredTime.ParseOrLongPast(storedTime);
+        if (last > now) last = now;
         double seconds = Math.Truncate((now - last).TotalSeconds) - coldDown;
         return (int)Math.Clamp(seconds, int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>
+    /// The stored last pick-up; one ahead of the clock (the clock set back) is stored again as now,
+    /// so the next pick-up falls due an interval from now instead of an interval past that instant.
+    /// </summary>
+    private string LastPickUp(DateTimeOffset now)
+    {
+        string stored = LocalData.GetString(TimeKey);
+        if (StoredTime.ParseOrLongPast(stored) <= now) return stored;
+        stored = StoredTime.Format(now);
+        LocalData.SetString(TimeKey, stored);
+        return stored;
+    }
+
+    /// <summary>
+    /// Whether the money or brick gate <paramref name="key"/> is open. The gate is written an interval
+    /// ahead; one further ahead than that (the clock set back) is brought back to an interval from now.
+    /// </summary>
+    private static bool GateOpen(string key, DateTimeOffset now)
+    {
+        var gate = StoredTime.ParseOrLongPast(LocalData.GetString(key));
+        var latest = now.AddSeconds(ColdDown);
+        if (gate > latest)
+        {
+            gate = latest;
+            LocalData.SetString(key, StoredTime.Format(gate));
+        }
+        return now > gate;
     }
 
     /// <summary>Shows the pick-up icon when a pick-up is due and the street is open; a due pick-up also asks for the street dot.</summary>
@@ -183,7 +216,7 @@ public class BuildItem
     {
         if (Lv < 1 || currency.Node.ActiveSelf) return;
         var now = Now;
-        timer = SecondsPastDue(LocalData.GetString(TimeKey), now, ColdDown);
+        timer = SecondsPastDue(LastPickUp(now), now, ColdDown);
         if (timer < 0) return;
         var panel = streetPanel;
         panel.AskStreetRed();
@@ -191,9 +224,9 @@ public class BuildItem
 
         string icon;
         int streetLv = panel.Lv;
-        if (streetLv >= 2 && LocalData.GetInt("getMoney_build") == Id && now > StoredTime.ParseOrLongPast(LocalData.GetString("nextMoneyShow")))
+        if (streetLv >= 2 && LocalData.GetInt("getMoney_build") == Id && GateOpen("nextMoneyShow", now))
             icon = MoneyIcon;
-        else if (streetLv >= 3 && LocalData.GetInt("getBrick_build") == Id && now > StoredTime.ParseOrLongPast(LocalData.GetString("nextBrickShow")))
+        else if (streetLv >= 3 && LocalData.GetInt("getBrick_build") == Id && GateOpen("nextBrickShow", now))
             icon = BrickIcon;
         else
             icon = GoldIcon;
