@@ -9,10 +9,10 @@ namespace Desktop;
 /// Colours and textures are premultiplied; positions are window pixels (y down).
 /// </summary>
 /// <remarks>
-/// Only what lies inside the clip reaches the GPU: a quad wholly outside it is dropped, and one mostly
-/// outside it is cut to it (each of its two triangles separately, so the texture coordinates of what
-/// stays are those the whole quad had), so a dimming mask many times the window's size arrives as
-/// the window's rectangle. The pixels drawn are counted for the renderer's figures.
+/// Only what lies inside the clip reaches the GPU: a quad wholly outside it is dropped, and one larger
+/// than the clip and mostly outside it is cut to it (each of its two triangles separately, so what
+/// stays keeps the texture coordinates the whole quad gave it): a dimming mask many times the
+/// window's size arrives as the window's rectangle. The pixels drawn are counted for the figures.
 /// </remarks>
 public sealed class QuadBatch : IDisposable
 {
@@ -125,14 +125,14 @@ public sealed class QuadBatch : IDisposable
             Put(texture, bottomLeft, topLeft, topRight, bottomRight);
             return;
         }
-        // Cut only a quad mostly outside its clip (a dimming mask or a light far larger than the
-        // window): the clip alone costs the same for one mostly inside, and leaves its texture
-        // sampling bit for bit as it was (the cut corners' coordinates are rounded anew).
+        // Cut only a quad larger than its clip and mostly outside it (a dimming mask many times the
+        // window's size): for any other the clip alone costs the same, and it leaves the texture
+        // sampling bit for bit as it was (a cut corner's texture coordinate is rounded anew).
         double whole = TriangleArea(a, b, c) + TriangleArea(a, c, d);
         _cutCorners = 0;
         double inside = Cut(bottomLeft, topLeft, topRight) + Cut(bottomLeft, topRight, bottomRight);
         _coveredPixels += inside;
-        if (!CutToClip || inside >= whole / 2)
+        if (!CutToClip || inside >= whole / 2 || whole <= (double)_clip.Width * _clip.Height)
         {
             Put(texture, bottomLeft, topLeft, topRight, bottomRight);
             return;
