@@ -110,7 +110,6 @@ namespace BalanceSim
         private readonly ItemLv[] rows = new ItemLv[Companies];
         private readonly double[] unlock = new double[Companies];
         private readonly double[] outputUp = new double[Companies];
-        private readonly double[] levelUp = new double[Companies];
 
         // player state
         private readonly int[] level = new int[Companies];
@@ -218,7 +217,6 @@ namespace BalanceSim
                 rows[i] = t.itemLvDic[i];
                 unlock[i] = Value(rows[i].unlock);
                 outputUp[i] = Value(rows[i].outputUp);
-                levelUp[i] = rows[i].levelUp;
                 extraProduct[i] = 1;
                 investProduct[i] = 1;
                 accel[i] = 1;
@@ -261,13 +259,11 @@ namespace BalanceSim
 
         private double Income() => Income(level, extraProduct, accel);
 
-        /// <summary>Price of n more levels (or the unlock price when locked), as the level-up rule computes it.</summary>
+        /// <summary>Price of n more levels (or the unlock price when locked), by the game's level-price rule.</summary>
         private double Price(int i, int n)
         {
             if (level[i] == 0) return unlock[i];
-            double r = levelUp[i];
-            double g = (Math.Pow(r, n) - 1) * r / (double)((float)r - 1f);
-            return costBasis[i] * g;
+            return Value(PriceMath.LevelsPrice(ToBig(costBasis[i]), rows[i].levelUp, n));
         }
 
         /// <summary>Grants every target reached by the levels given, on copies of the multipliers.</summary>
@@ -506,7 +502,7 @@ namespace BalanceSim
             }
             else
             {
-                costBasis[id] *= Math.Pow(levelUp[id], c.count);
+                costBasis[id] = Value(PriceMath.BasisAfter(ToBig(costBasis[id]), rows[id].levelUp, c.count));
             }
             level[id] += c.count;
             GrantTargets(level, extraProduct, accel, nextTarget);
@@ -514,16 +510,8 @@ namespace BalanceSim
 
         private void Party()
         {
-            // the preview of the party panel, in big numbers as the panel computes it
-            float[] total = ToBig(totalGold);
-            float[] getHonor = BigNum.Multiply(BigNum.Sqrt(BigNum.Divide(total, new float[] { 1, 4 })), partyCount + 1);
-            float[] rate = BigNum.Divide(getHonor, BigNum.Add(honor, 10f));
-            rate = BigNum.Multiply(rate, 1.015f);
-            rate = BigNum.Divide(rate, MathF.Pow(2f, partyCount));
-            rate = BigNum.Add(rate, 2.84f);
-            var capRow = partyCount <= 10 ? t.partyBonusDic[partyCount] : t.partyBonusDic[t.partyBonusDic.Count - 1];
-            float[] cap = TableChecks.ParseBigParam("Data/partyBonus", 0, capRow.param);
-            if (BigNum.CompareTo(rate, cap) > 0) rate = cap;
+            // the party panel's preview, by the game's party rule
+            var (getHonor, rate) = PartyMath.Preview(ToBig(totalGold), honor, partyCount, t.partyBonusDic);
             double r = Value(rate);
 
             partyCount++;

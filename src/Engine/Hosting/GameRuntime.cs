@@ -120,8 +120,6 @@ public sealed partial class GameRuntime : IDisposable
         Screen.SetWindowMapping(ppu, offsetX);
     }
 
-    internal void RegisterComponent(Component c) { }
-
     internal void QueueDestroy(Node node) => _destroyQueue.Add(node);
 
     internal void StopRoutinesOf(Component c) => Routines.StopAllOf(c);

@@ -60,7 +60,6 @@ public abstract class Component
     {
         if (Awoken) return;
         Awoken = true;
-        GameRuntime.Current?.RegisterComponent(this);
         Awake();
         if (Node.ActiveInHierarchy && _enabled) OnEnable();
     }

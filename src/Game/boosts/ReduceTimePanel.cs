@@ -36,10 +36,6 @@ public class ReduceTimePanel
         transform.Find<Button>("adBtn").OnClick.AddListener(OnClick);
     }
 
-    public void Start() { }
-
-    public void OnDestroy() { }
-
     /// <summary>
     /// Shows the dialog for one payment, replacing any pending one. <paramref name="stillNeeded"/>
     /// is asked at the confirm: once the timer has run out by itself, nothing is charged.
@@ -50,7 +46,7 @@ public class ReduceTimePanel
         this.currency = currency;
         this.callBack = callBack;
         this.stillNeeded = stillNeeded;
-        icon.Sprite = EconomyHooks.Sprite(currency.ToString());
+        icon.Sprite = GameServices.Sprite(currency.ToString());
         icon.SetNativeSize();
         priceText.Text = currency == RewardWarn.Currency.gold
             ? BigNum.Show((float[])price)
@@ -92,21 +88,21 @@ public class ReduceTimePanel
             case RewardWarn.Currency.brick:
             {
                 int p = Convert.ToInt32(price, CultureInfo.InvariantCulture);
-                if (Brick < p) { EconomyHooks.ShowWordWarn(40062); return; }
+                if (Brick < p) { GameServices.ShowWordWarn(40062); return; }
                 Brick -= p;
                 break;
             }
             case RewardWarn.Currency.money:
             {
                 int p = Convert.ToInt32(price, CultureInfo.InvariantCulture);
-                if (panel.Money < p) { EconomyHooks.ShowWordWarn(40061); return; }
+                if (panel.Money < p) { GameServices.ShowWordWarn(40061); return; }
                 panel.Money -= p;
                 break;
             }
             default:
             {
                 var p = (float[])price;
-                if (BigNum.CompareTo(panel.Gold, p) < 0f) { EconomyHooks.ShowWordWarn(40060); return; }
+                if (BigNum.CompareTo(panel.Gold, p) < 0f) { GameServices.ShowWordWarn(40060); return; }
                 panel.Gold = BigNum.Subtract(panel.Gold, p);
                 break;
             }
@@ -123,7 +119,7 @@ public class ReduceTimePanel
     /// <summary>The bricks, kept by the street.</summary>
     private static int Brick
     {
-        get => EconomyHooks.Bricks;
-        set => EconomyHooks.Bricks = value;
+        get => GameServices.Bricks;
+        set => GameServices.Bricks = value;
     }
 }

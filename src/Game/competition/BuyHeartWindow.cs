@@ -24,9 +24,9 @@ public class BuyHeartWindow
     {
         transform = t;
         t.SetActive(false);
-        t.Find<Label>("title").Text = GameTexts.Lan(40064);
-        t.Find<Label>("info").Text = GameTexts.Lan(40067);
-        t.Find<Label>("adBtn/Text").Text = GameTexts.Lan(40065);
+        t.Find<Label>("title").Text = Model.instance.Text(40064);
+        t.Find<Label>("info").Text = Model.instance.Text(40067);
+        t.Find<Label>("adBtn/Text").Text = Model.instance.Text(40065);
         productSlider = t.Find<Slider>("product");
         buyHeartText = t.Find<Label>("product/Text");
         moneyCountText = t.Find<Label>("number");
@@ -81,7 +81,7 @@ public class BuyHeartWindow
         var panel = View.instance.gamePanel;
         if (panel == null || panel.Money < money)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(40061), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40061), 0.2f));
             return;
         }
         // Hearts may have come back while the window was open: never past the maximum, never paid for twice.
@@ -95,7 +95,7 @@ public class BuyHeartWindow
             hub.RushHeart();
         }
         if (type == 2) View.instance.eCompetitionPanel?.AddBoughtHearts(buyHeartCount);
-        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(string.Format(GameTexts.Lan(40066), buyHeartCount), 0.2f));
+        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(string.Format(Model.instance.Text(40066), buyHeartCount), 0.2f));
         Close();
         Analytics.Track("BuyHeartSuccess", new Dictionary<string, object>());
     }

@@ -7,7 +7,7 @@ namespace Game;
 /// The end of a run: the player's final rank, the run's number and the reward of that rank in money
 /// and bricks. Claiming pays it and returns the competition to idle, ready for the next sign-up.
 /// </summary>
-public class ECompetitionOverPanel
+public class ECompetitionOverPanel : IStartingPanel
 {
     public const string Template = "Prefabs/Zarn/eCompetitionOverPanel";
 
@@ -20,10 +20,10 @@ public class ECompetitionOverPanel
         this.transform = transform;
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(Close);
-        transform.Find<Label>("myRankBtn/Text").Text = EconomyHooks.Text(40035);
-        transform.Find<Label>("rewardBtn/Text").Text = EconomyHooks.Text(40036);
-        transform.Find<Label>("title/Text").Text = EconomyHooks.Text(40037);
-        transform.Find<Label>("rewardTipText").Text = EconomyHooks.Text(40038);
+        transform.Find<Label>("myRankBtn/Text").Text = Model.instance.Text(40035);
+        transform.Find<Label>("rewardBtn/Text").Text = Model.instance.Text(40036);
+        transform.Find<Label>("title/Text").Text = Model.instance.Text(40037);
+        transform.Find<Label>("rewardTipText").Text = Model.instance.Text(40038);
         cashText = transform.Find<Label>("reward/number_0");
         brickText = transform.Find<Label>("reward/number_1");
         rankText = transform.Find<Label>("rank/Text");
@@ -47,9 +47,9 @@ public class ECompetitionOverPanel
         cashText.Text = cashCount.ToString(CultureInfo.InvariantCulture);
         brickText.Text = brickCount.ToString(CultureInfo.InvariantCulture);
         int rank = View.instance.eCompetitionPanel.playerRank;
-        rankText.Text = string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(26002), rank + 1);
+        rankText.Text = string.Format(CultureInfo.InvariantCulture, Model.instance.Text(26002), rank + 1);
         // The number of the run just finished: the first sign-up is run 1.
-        titleText.Text = string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(26005), Math.Max(1, LocalData.GetInt("ECompetitionRunCount")));
+        titleText.Text = string.Format(CultureInfo.InvariantCulture, Model.instance.Text(26005), Math.Max(1, LocalData.GetInt(StoredKeys.ECompetitionRunCount)));
     }
 
     /// <summary>The reward of the player's rank; the last matching band counts, and a rank no band covers pays nothing.</summary>
@@ -78,15 +78,14 @@ public class ECompetitionOverPanel
         // Money the money rule refuses pays nothing else either: the reward stays waiting, whole.
         if (!GoalRewards.MoneyPayable(cashCount, "E-competition reward") || !GoalRewards.PayMoney(cashCount)) return;
         GoalRewards.AddBricks(brickCount);
-        LocalData.SetBool("ECompetitionHasSignUp", false);
-        LocalData.SetBool("ECompetitionHasBegin", false);
-        LocalData.SetBool("ECompetitionHasOver", false);
-        LocalData.SetBool("ECompetitionRankInit", false);
-        LocalData.SetInt("ECompetitionPlayerRank", 26);
+        LocalData.SetBool(StoredKeys.ECompetitionHasSignUp, false);
+        LocalData.SetBool(StoredKeys.ECompetitionHasBegin, false);
+        LocalData.SetBool(StoredKeys.ECompetitionHasOver, false);
+        LocalData.SetBool(StoredKeys.ECompetitionRankInit, false);
+        LocalData.SetInt(StoredKeys.ECompetitionPlayerRank, 26);
         View.instance.eCompetitionPanel.ClearRows();
         Close();
         Analytics.Track("CompetitionReward");
     }
 
-    public void OnDestroy() { }
 }

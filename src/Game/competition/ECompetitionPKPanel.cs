@@ -10,9 +10,7 @@ namespace Game;
 /// </summary>
 public class ECompetitionPKPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const int WinSeconds = 300, LoseSeconds = 60;
     public const int Rounds = 5;
@@ -37,6 +35,7 @@ public class ECompetitionPKPanel
 
     public ECompetitionPKPanel(Node transform, ECompetitionPanel ranking)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         this.ranking = ranking;
         transform.SetActive(false);
@@ -61,7 +60,7 @@ public class ECompetitionPKPanel
         talkText = transform.Find<Label>("completeWindow/talkText");
         countText = transform.Find<Label>("completeWindow/countText");
         titleText = transform.Find<Label>("completeWindow/titleText");
-        transform.Find<Label>("completeWindow/btnText").Text = EconomyHooks.Text(17008);
+        transform.Find<Label>("completeWindow/btnText").Text = Model.instance.Text(17008);
         transform.Find<Button>("completeWindow/btn").OnClick.AddListener(Claim);
     }
 
@@ -71,8 +70,8 @@ public class ECompetitionPKPanel
         transform.SetActive(true);
         transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         transform.TweenScale(1f, 0.25f);
-        titleText.Text = EconomyHooks.Text(playerIsWin ? 56067 : 56068);
-        talkText.Text = EconomyHooks.Text(playerIsWin ? 56069 : 56070);
+        titleText.Text = Model.instance.Text(playerIsWin ? 56067 : 56068);
+        talkText.Text = Model.instance.Text(playerIsWin ? 56069 : 56070);
         var gamePanel = View.instance.gamePanel;
         goldReward = gamePanel != null ? gamePanel.Income(playerIsWin ? WinSeconds : LoseSeconds) : BigNum.Zero();
         rewardWaiting = true;
@@ -82,14 +81,14 @@ public class ECompetitionPKPanel
         title_gray.SetActive(!playerIsWin);
         secretary_cry.SetActive(!playerIsWin);
         var opponent = ECompetitionHooks.Name(ranking.rankArray[i][0]);
-        redHeadImg.Sprite = EconomyHooks.Sprite(opponent?.head == 1 ? "avatar_man" : "avatar_woman");
-        blueHeadImg.Sprite = EconomyHooks.Sprite(LocalData.GetInt("gender") == 1 ? "avatar_man" : "avatar_woman");
+        redHeadImg.Sprite = GameServices.Sprite(opponent?.head == 1 ? "avatar_man" : "avatar_woman");
+        blueHeadImg.Sprite = GameServices.Sprite(LocalData.GetInt(StoredKeys.Gender) == 1 ? "avatar_man" : "avatar_woman");
         redSumCount = redCount = ranking.eCompetitionItemList[i].level;
         blueSumCount = blueCount = ranking.playerLevel;
         redCountText.Text = redCount.ToString();
         blueCountText.Text = blueCount.ToString();
         redNameText.Text = opponent?.name ?? "";
-        PlayerName.Show(blueNameText, LocalData.GetString("playerName"));
+        PlayerName.Show(blueNameText, LocalData.GetString(StoredKeys.PlayerName));
         countText.Text = BigNum.Show(goldReward);
         completeWindow.SetActive(false);
         completeWindow.LocalScale = Vector3.Zero;
@@ -133,7 +132,7 @@ public class ECompetitionPKPanel
     /// <summary>The two-second tick: one round of the bout, or the closing window after the fifth.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(2f);
+        updateTicker.Arm(2f);
         if (!isShowing) return;
         if (t >= Rounds)
         {

@@ -10,11 +10,9 @@ namespace Game;
 /// run's end and the reward table. It also routes the side menu's competition button to the
 /// sign-up, the ranking or the result, whichever the run's state calls for.
 /// </summary>
-public class ECompetitionPanel
+public class ECompetitionPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/eCompetitionPanel";
     public const string ItemTemplate = "Prefabs/Zarn/eCompetitionItem";
@@ -51,18 +49,19 @@ public class ECompetitionPanel
 
     public ECompetitionPanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title").Text = EconomyHooks.Text(40015);
-        transform.Find<Label>("myRankBtn/Text").Text = EconomyHooks.Text(21005);
-        transform.Find<Label>("rewardBtn/Text").Text = EconomyHooks.Text(26008);
+        transform.Find<Label>("title").Text = Model.instance.Text(40015);
+        transform.Find<Label>("myRankBtn/Text").Text = Model.instance.Text(21005);
+        transform.Find<Label>("rewardBtn/Text").Text = Model.instance.Text(26008);
         productSlider = transform.Find<Slider>("product");
         heartText = transform.Find<Label>("product/Text");
         countdownText = transform.Find<Label>("countdownText");
         tipText = transform.Find<Label>("tipText");
-        tipText.Text = EconomyHooks.Text(26006);
+        tipText.Text = Model.instance.Text(26006);
         content = transform.Find("scrollView/content");
         transform.Find<Button>("myRankBtn").OnClick.AddListener(ShowMyRank);
         transform.Find<Button>("rewardBtn").OnClick.AddListener(() =>
@@ -71,7 +70,7 @@ public class ECompetitionPanel
         var g = Model.instance.globalDic;
         maxCount = g.GetInt("eCompetitionNumber");
         maxHeart = g.GetInt("eCompetitionMax");
-        NowHeart = LocalData.GetInt("eCompetitionHeart");
+        NowHeart = LocalData.GetInt(StoredKeys.ECompetitionHeart);
         FillNamePool();
         var res = GameRuntime.Require().Content;
         eCompetitionRewardWindow = new ECompetitionRewardWindow(res.Instantiate(RewardWindowTemplate, transform));
@@ -81,10 +80,10 @@ public class ECompetitionPanel
     /// <summary>The competition hearts; setting them stores them and redraws the bar.</summary>
     public int NowHeart
     {
-        get => LocalData.GetInt("eCompetitionHeart");
+        get => LocalData.GetInt(StoredKeys.ECompetitionHeart);
         set
         {
-            LocalData.SetInt("eCompetitionHeart", value);
+            LocalData.SetInt(StoredKeys.ECompetitionHeart, value);
             RushHeart();
         }
     }
@@ -103,7 +102,7 @@ public class ECompetitionPanel
     {
         eCompetitionRewardWindow.InsExpress();
         if (ECompetitionSchedule.HasBegin) diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - ECompetitionSchedule.Now;
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         InsRankItem();
         RushHeart();
         eCompetitionPKPanel.Update();
@@ -157,19 +156,19 @@ public class ECompetitionPanel
     public void InitRank()
     {
         rankArray.Clear();
-        if (LocalData.GetBool("ECompetitionRankInit"))
+        if (LocalData.GetBool(StoredKeys.ECompetitionRankInit))
         {
-            playerRank = Math.Clamp(LocalData.GetInt("ECompetitionPlayerRank"), 0, maxCount - 1);
+            playerRank = Math.Clamp(LocalData.GetInt(StoredKeys.ECompetitionPlayerRank), 0, maxCount - 1);
             playerLevel = PlayerLevel();
-            int[] names = LocalData.GetIntArray("ECompetitionNameArray");
-            int[] levels = LocalData.GetIntArray("ECompetitionLevelArray");
+            int[] names = LocalData.GetIntArray(StoredKeys.ECompetitionNameArray);
+            int[] levels = LocalData.GetIntArray(StoredKeys.ECompetitionLevelArray);
             for (int i = 0; i < maxCount; i++)
                 rankArray.Add(new[] { i < names.Length ? names[i] : 0, i < levels.Length ? Math.Max(0, levels[i]) : 0 });
         }
         else
         {
             playerRank = maxCount - 1;
-            LocalData.SetInt("ECompetitionPlayerRank", playerRank);
+            LocalData.SetInt(StoredKeys.ECompetitionPlayerRank, playerRank);
             playerLevel = PlayerLevel();
             // Each run draws from the whole table, so later runs never find the pool empty.
             FillNamePool();
@@ -184,7 +183,7 @@ public class ECompetitionPanel
                 rankArray.Add(new[] { nameId, level });
             }
             SaveRows();
-            LocalData.SetBool("ECompetitionRankInit", true);
+            LocalData.SetBool(StoredKeys.ECompetitionRankInit, true);
         }
         RushItem();
     }
@@ -193,16 +192,16 @@ public class ECompetitionPanel
     public void ClearRows()
     {
         rankArray.Clear();
-        LocalData.SetIntArray("ECompetitionNameArray", new int[Model.ECompetitionSlots]);
-        LocalData.SetIntArray("ECompetitionLevelArray", new int[Model.ECompetitionSlots]);
+        LocalData.SetIntArray(StoredKeys.ECompetitionNameArray, new int[Model.ECompetitionSlots]);
+        LocalData.SetIntArray(StoredKeys.ECompetitionLevelArray, new int[Model.ECompetitionSlots]);
     }
 
     private static int ClampLevel(double level) => level >= int.MaxValue ? int.MaxValue : level <= 0 ? 0 : (int)level;
 
     private void SaveRows()
     {
-        LocalData.SetIntArray("ECompetitionNameArray", rankArray.Select(e => e[0]).ToArray());
-        LocalData.SetIntArray("ECompetitionLevelArray", rankArray.Select(e => e[1]).ToArray());
+        LocalData.SetIntArray(StoredKeys.ECompetitionNameArray, rankArray.Select(e => e[0]).ToArray());
+        LocalData.SetIntArray(StoredKeys.ECompetitionLevelArray, rankArray.Select(e => e[1]).ToArray());
     }
 
     public void InsRankItem()
@@ -231,7 +230,7 @@ public class ECompetitionPanel
     private void AddHeart()
     {
         if (NowHeart < maxHeart) ECompetitionHooks.OpenBuyHeartWindow(2);
-        else Toast(EconomyHooks.Text(40073));
+        else Toast(Model.instance.Text(40073));
     }
 
     /// <summary>Whether a challenge at level <paramref name="opponent"/> is won by a player at <paramref name="player"/>.</summary>
@@ -275,14 +274,14 @@ public class ECompetitionPanel
     /// <summary>The one-second tick: hourly growth, the countdown and the end of the run.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         if (!ECompetitionSchedule.Running) return;
         long now = ECompetitionSchedule.Now;
         Grow(now);
         diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - now;
         if (diffTime <= 0)
         {
-            LocalData.SetBool("ECompetitionHasOver", true);
+            LocalData.SetBool(StoredKeys.ECompetitionHasOver, true);
             RushItem(); // the final ranking shows no challenge buttons
             if (transform.ActiveSelf)
             {
@@ -315,13 +314,13 @@ public class ECompetitionPanel
         long g = until - baseTime;
         if (g < 3600) return;
         long hours = g / 3600;
-        if (rankArray.Count == 0 && LocalData.GetBool("ECompetitionRankInit")) InitRank();
+        if (rankArray.Count == 0 && LocalData.GetBool(StoredKeys.ECompetitionRankInit)) InitRank();
         if (rankArray.Count > 0)
         {
             var random = GameRuntime.Require().Random;
             for (long h = 0; h < hours; h++)
                 foreach (var entry in rankArray) entry[1] = ClampLevel(Math.Floor(entry[1] * (double)random.Range(1.1f, 1.2f)));
-            LocalData.SetIntArray("ECompetitionLevelArray", rankArray.Select(e => e[1]).ToArray());
+            LocalData.SetIntArray(StoredKeys.ECompetitionLevelArray, rankArray.Select(e => e[1]).ToArray());
             RushItem();
         }
         ECompetitionSchedule.GrowthBase = baseTime + hours * 3600;
@@ -331,7 +330,7 @@ public class ECompetitionPanel
     {
         var (d, h, m, s) = ECompetitionSchedule.Parts(diffTime);
         day = d; hour = h; min = m; sec = s;
-        countdownText.Text = string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(26007), d, h, m, s);
+        countdownText.Text = string.Format(CultureInfo.InvariantCulture, Model.instance.Text(26007), d, h, m, s);
     }
 
     private void ShowMyRank()
@@ -342,7 +341,6 @@ public class ECompetitionPanel
         content.TweenAnchorPos(new Vector2(0, y), duration);
     }
 
-    public void OnDestroy() { }
 }
 
 /// <summary>One row of the ranking: rank, medal, head, name, level and the challenge button.</summary>
@@ -374,7 +372,7 @@ public class ECompetitionItem
         sprImg = transform.Find("sprImg");
         btn = transform.Find("btn");
         bgImage = transform.GetComponent<Image>();
-        transform.Find<Label>("btn/Text").Text = EconomyHooks.Text(25005);
+        transform.Find<Label>("btn/Text").Text = Model.instance.Text(25005);
         btn.GetComponent<Button>().OnClick.AddListener(() => panel.Challenge(index));
     }
 
@@ -383,16 +381,16 @@ public class ECompetitionItem
         int i = index;
         var entry = panel.rankArray[i];
         medal.Node.SetActive(i < 3);
-        if (i < 3) medal.Sprite = EconomyHooks.Sprite("medal_" + i);
+        if (i < 3) medal.Sprite = GameServices.Sprite("medal_" + i);
         bgImage.Color = i < 3 ? TopColor : RowColor;
         level = entry[1];
         rankText.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
         if (i == panel.playerRank)
         {
             bgImage.Color = PlayerColor;
-            PlayerName.Show(nameText, LocalData.GetString("playerName"));
+            PlayerName.Show(nameText, LocalData.GetString(StoredKeys.PlayerName));
             levelText.Text = panel.playerLevel.ToString(CultureInfo.InvariantCulture);
-            headImg.Sprite = EconomyHooks.Sprite(LocalData.GetInt("gender") == 1 ? "avatar_man" : "avatar_woman");
+            headImg.Sprite = GameServices.Sprite(LocalData.GetInt(StoredKeys.Gender) == 1 ? "avatar_man" : "avatar_woman");
             btn.SetActive(false);
             sprImg.AnchoredPosition = new Vector2(172, 0);
             levelText.Node.AnchoredPosition = new Vector2(270, 0);
@@ -402,7 +400,7 @@ public class ECompetitionItem
             var name = ECompetitionHooks.Name(entry[0]);
             nameText.Text = name?.name ?? "";
             levelText.Text = level.ToString(CultureInfo.InvariantCulture);
-            headImg.Sprite = EconomyHooks.Sprite(name?.head == 1 ? "avatar_man" : "avatar_woman");
+            headImg.Sprite = GameServices.Sprite(name?.head == 1 ? "avatar_man" : "avatar_woman");
             // A run that is over takes no more challenges.
             btn.SetActive(ECompetitionSchedule.Running);
             sprImg.AnchoredPosition = new Vector2(172, 40);
@@ -416,9 +414,9 @@ public class ECompetitionItem
         var rows = panel.rankArray;
         rows[panel.playerRank] = new[] { rows[index][0], rows[index][1] };
         panel.playerRank = index;
-        LocalData.SetInt("ECompetitionPlayerRank", index);
-        LocalData.SetIntArray("ECompetitionNameArray", rows.Select(e => e[0]).ToArray());
-        LocalData.SetIntArray("ECompetitionLevelArray", rows.Select(e => e[1]).ToArray());
+        LocalData.SetInt(StoredKeys.ECompetitionPlayerRank, index);
+        LocalData.SetIntArray(StoredKeys.ECompetitionNameArray, rows.Select(e => e[0]).ToArray());
+        LocalData.SetIntArray(StoredKeys.ECompetitionLevelArray, rows.Select(e => e[1]).ToArray());
     }
 }
 
@@ -457,8 +455,8 @@ public class ECompetitionRewardItem
     {
         this.transform = transform;
         transform.Find<Label>("rank").Text = k == 0
-            ? string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(26002), reward.rank[0] + 1)
-            : string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(26003), reward.rank[0] + 1, reward.rank[1] + 1);
+            ? string.Format(CultureInfo.InvariantCulture, Model.instance.Text(26002), reward.rank[0] + 1)
+            : string.Format(CultureInfo.InvariantCulture, Model.instance.Text(26003), reward.rank[0] + 1, reward.rank[1] + 1);
         transform.Find<Label>("number_0").Text = "x" + reward.awardCash.ToString(CultureInfo.InvariantCulture);
         transform.Find<Label>("number_1").Text = "x" + reward.awardGold.ToString(CultureInfo.InvariantCulture);
     }

@@ -90,8 +90,8 @@ public static class ECompetitionSchedule
         return replacement;
     }
 
-    public const string BeginTimeKey = "ECompetitionBeginTime";
-    public const string OverTimeKey = "ECompetitionOverTime";
+    public const string BeginTimeKey = StoredKeys.ECompetitionBeginTime;
+    public const string OverTimeKey = StoredKeys.ECompetitionOverTime;
 
     /// <summary>
     /// The begin the schedule gives a run signed up at <paramref name="now"/>: the very first run from
@@ -101,7 +101,7 @@ public static class ECompetitionSchedule
     {
         var g = Model.instance.globalDic;
         int startHour = g.GetInt("startTime");
-        return LocalData.GetInt("ECompetitionRunCount") == 0
+        return LocalData.GetInt(StoredKeys.ECompetitionRunCount) == 0
             ? FirstBegin(now, g.GetIntList("firstStartTime"), startHour)
             : LaterBegin(now, g.GetIntList("eCompetitionEnroll")[0], startHour);
     }
@@ -132,9 +132,9 @@ public static class ECompetitionSchedule
 
     // ----- the state flags -----
 
-    public static bool HasSignUp => LocalData.GetBool("ECompetitionHasSignUp");
-    public static bool HasBegin => LocalData.GetBool("ECompetitionHasBegin");
-    public static bool HasOver => LocalData.GetBool("ECompetitionHasOver");
+    public static bool HasSignUp => LocalData.GetBool(StoredKeys.ECompetitionHasSignUp);
+    public static bool HasBegin => LocalData.GetBool(StoredKeys.ECompetitionHasBegin);
+    public static bool HasOver => LocalData.GetBool(StoredKeys.ECompetitionHasOver);
 
     /// <summary>Signed up, begun and not over: the only state in which the ranking moves.</summary>
     public static bool Running => HasSignUp && HasBegin && !HasOver;

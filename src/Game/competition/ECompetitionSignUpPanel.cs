@@ -8,11 +8,9 @@ namespace Game;
 /// to that run's begin (one tick a second from launch on, shown or not) and the rules window. When
 /// a signed-up run's begin comes, it starts the run and hands over to the ranking.
 /// </summary>
-public class ECompetitionSignUpPanel
+public class ECompetitionSignUpPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/eCompetitionSignUpPanel";
     public const string HelpTemplate = "Prefabs/Zarn/eCompetitionHelpWindow";
@@ -29,13 +27,14 @@ public class ECompetitionSignUpPanel
 
     public ECompetitionSignUpPanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title").Text = EconomyHooks.Text(40015);
-        transform.Find<Label>("signUpBtn/Text").Text = EconomyHooks.Text(40040);
-        transform.Find<Label>("hasSignUpBtn/Text").Text = EconomyHooks.Text(40041);
+        transform.Find<Label>("title").Text = Model.instance.Text(40015);
+        transform.Find<Label>("signUpBtn/Text").Text = Model.instance.Text(40040);
+        transform.Find<Label>("hasSignUpBtn/Text").Text = Model.instance.Text(40041);
         signUpBtn = transform.Find("signUpBtn");
         hasSignUpBtn = transform.Find("hasSignUpBtn");
         infoText = transform.Find<Label>("infoText");
@@ -44,7 +43,7 @@ public class ECompetitionSignUpPanel
             Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, helpWindow.transform)));
         signUpBtn.GetComponent<Button>().OnClick.AddListener(SignUp);
         hasSignUpBtn.GetComponent<Button>().OnClick.AddListener(() =>
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(40042), 0.2f)));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40042), 0.2f)));
     }
 
     public void Start()
@@ -62,7 +61,7 @@ public class ECompetitionSignUpPanel
     public void InitStartTime()
     {
         long now = ECompetitionSchedule.Now;
-        if (LocalData.GetInt("ECompetitionRunCount") == 0 || !ECompetitionSchedule.HasSignUp)
+        if (LocalData.GetInt(StoredKeys.ECompetitionRunCount) == 0 || !ECompetitionSchedule.HasSignUp)
             ECompetitionSchedule.Write(ECompetitionSchedule.BeginTimeKey, ECompetitionSchedule.NextBegin(now));
         diffTime = ECompetitionSchedule.Read(ECompetitionSchedule.BeginTimeKey) - now;
     }
@@ -77,15 +76,15 @@ public class ECompetitionSignUpPanel
         hasSignUpBtn.SetActive(true);
         long begin = ECompetitionSchedule.Read(ECompetitionSchedule.BeginTimeKey);
         ECompetitionSchedule.Write(ECompetitionSchedule.OverTimeKey, ECompetitionSchedule.NextOver(ECompetitionSchedule.Now, begin));
-        LocalData.SetBool("ECompetitionHasSignUp", true);
+        LocalData.SetBool(StoredKeys.ECompetitionHasSignUp, true);
         Analytics.Track("CompetitionSignUp");
-        LocalData.SetInt("ECompetitionRunCount", LocalData.GetInt("ECompetitionRunCount") + 1);
+        LocalData.SetInt(StoredKeys.ECompetitionRunCount, LocalData.GetInt(StoredKeys.ECompetitionRunCount) + 1);
     }
 
     /// <summary>The one-second tick: keeps the countdown on the wall clock and begins a signed-up run on time.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         long now = ECompetitionSchedule.Now;
         // In every state, so the open panel counts down before the sign-up too; away time and missed
         // ticks never skew it: it is always the stored begin minus now.
@@ -98,7 +97,7 @@ public class ECompetitionSignUpPanel
     {
         var ranking = View.instance.eCompetitionPanel;
         if (ranking != null) ranking.diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - now;
-        LocalData.SetBool("ECompetitionHasBegin", true);
+        LocalData.SetBool(StoredKeys.ECompetitionHasBegin, true);
         ECompetitionSchedule.GrowthBase = now;
         if (transform.ActiveSelf)
         {
@@ -115,7 +114,7 @@ public class ECompetitionSignUpPanel
         sec = seconds;
         // A closed sign-up builds no text: opening it shows the countdown afresh.
         if (!transform.ActiveSelf) return;
-        infoText.Text = string.Format(CultureInfo.InvariantCulture, EconomyHooks.Text(hasSingUp ? 40043 : 40044), hour, min, sec);
+        infoText.Text = string.Format(CultureInfo.InvariantCulture, Model.instance.Text(hasSingUp ? 40043 : 40044), hour, min, sec);
     }
 
     public void OpenPanel()
@@ -129,7 +128,6 @@ public class ECompetitionSignUpPanel
         ShowCountdown();
     }
 
-    public void OnDestroy() { }
 }
 
 /// <summary>The rules of the e-competition, opened from the sign-up.</summary>
@@ -143,7 +141,7 @@ public class ECompetitionHelpWindow
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title").Text = EconomyHooks.Text(40023);
-        for (int i = 0; i < 4; i++) transform.Find<Label>("Text_" + i).Text = EconomyHooks.Text(26010 + i);
+        transform.Find<Label>("title").Text = Model.instance.Text(40023);
+        for (int i = 0; i < 4; i++) transform.Find<Label>("Text_" + i).Text = Model.instance.Text(26010 + i);
     }
 }

@@ -17,12 +17,12 @@ public class TradeWarChoosePanel
     {
         transform = t;
         t.SetActive(false);
-        t.Find<Label>("title").Text = GameTexts.Lan(25001);
+        t.Find<Label>("title").Text = Model.instance.Text(25001);
         enemyName = t.Find<Label>("up/name/Text");
-        enemyName.Text = GameTexts.Lan(40019);
-        t.Find<Label>("up/introduction").Text = GameTexts.Lan(40068);
+        enemyName.Text = Model.instance.Text(40019);
+        t.Find<Label>("up/introduction").Text = Model.instance.Text(40068);
         synopsis = t.Find<Label>("up/introduction/introductionInfo");
-        t.Find<Label>("up/assets").Text = GameTexts.Lan(21004);
+        t.Find<Label>("up/assets").Text = Model.instance.Text(21004);
         assets = t.Find<Label>("up/assets/assetsInfo");
         logo = t.Find<Image>("up/logo");
         remark = t.Find<Label>("up/bubble/Text");
@@ -31,18 +31,14 @@ public class TradeWarChoosePanel
         name1 = t.Find<Label>("down/project1/Text");
         pic2 = t.Find<Image>("down/project2/Image");
         name2 = t.Find<Label>("down/project2/Text");
-        t.Find<Label>("down/investmentBtn1/Text").Text = GameTexts.Lan(13002);
-        t.Find<Label>("down/investmentBtn2/Text").Text = GameTexts.Lan(13002);
+        t.Find<Label>("down/investmentBtn1/Text").Text = Model.instance.Text(13002);
+        t.Find<Label>("down/investmentBtn2/Text").Text = Model.instance.Text(13002);
         stake1 = t.Find<Label>("down/investmentBtn1/number");
         stake2 = t.Find<Label>("down/investmentBtn2/number");
         t.Find<Button>("closeBtn").OnClick.AddListener(OnClose);
         t.Find<Button>("down/investmentBtn1").OnClick.AddListener(() => ChooseBranch(1));
         t.Find<Button>("down/investmentBtn2").OnClick.AddListener(() => ChooseBranch(2));
     }
-
-    public void Start() { }
-
-    public void OnDestroy() { }
 
     private static TradeWarPanpel Hub => View.instance.tradeWarPanpel;
 
@@ -51,24 +47,24 @@ public class TradeWarChoosePanel
     {
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
         var rival = Model.instance.billboardDic[Hub.chooseEnemy];
-        synopsis.Text = GameTexts.Lan(rival.synopsis);
+        synopsis.Text = Model.instance.Text(rival.synopsis);
         assets.Text = BigNum.Show(rival.price);
-        enemyName.Text = GameTexts.Lan(rival.name);
-        logo.Sprite = EconomyHooks.Sprite(rival.logo);
-        ask.Text = GameTexts.Lan(record.ask);
+        enemyName.Text = Model.instance.Text(rival.name);
+        logo.Sprite = GameServices.Sprite(rival.logo);
+        ask.Text = Model.instance.Text(record.ask);
         var project = Model.instance.tradeWarDic[Hub.chooseProject];
-        pic1.Sprite = EconomyHooks.Sprite(project.pic1);
-        pic2.Sprite = EconomyHooks.Sprite(project.pic2);
-        name1.Text = GameTexts.Lan(project.name1);
-        name2.Text = GameTexts.Lan(project.name2);
-        string stake = BigNum.Show(LocalData.GetBigNum("investmentGold", BigNum.Zero(), BigNum.Zero()));
+        pic1.Sprite = GameServices.Sprite(project.pic1);
+        pic2.Sprite = GameServices.Sprite(project.pic2);
+        name1.Text = Model.instance.Text(project.name1);
+        name2.Text = Model.instance.Text(project.name2);
+        string stake = BigNum.Show(LocalData.GetBigNum(StoredKeys.InvestmentGold, BigNum.Zero(), BigNum.Zero()));
         stake1.Text = stake;
         stake2.Text = stake;
         logo.SetNativeSize();
         pic1.SetNativeSize();
         pic2.SetNativeSize();
         var (a, b) = Model.instance.globalDic.GetIntPair("battleProvoke");
-        remark.Text = GameTexts.Lan(GameRuntime.Require().Random.Range(a, b));
+        remark.Text = Model.instance.Text(GameRuntime.Require().Random.Range(a, b));
     }
 
     private void OnClose()
@@ -81,17 +77,17 @@ public class TradeWarChoosePanel
     public void ChooseBranch(int id)
     {
         // A second tap while the panel closes must not start a second fight.
-        if (LocalData.GetBool("tradeWarPKBegin")) return;
+        if (LocalData.GetBool(StoredKeys.TradeWarPKBegin)) return;
         var hub = Hub;
         var fight = View.instance.tradeWarPKPanpel;
         hub.chooseBranch = id;
-        LocalData.SetInt("tradeWarChooseProjectBranch", id);
+        LocalData.SetInt(StoredKeys.TradeWarChooseProjectBranch, id);
         fight.BeginPK();
         Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform));
         Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, hub.transform));
         hub.LassHeart();
         fight.OpenPanel();
         Analytics.Track("ChooseTradeInvest", new Dictionary<string, object> { ["id"] = id });
-        LocalData.SetInt("tradeWarCount", LocalData.GetInt("tradeWarCount") + 1);
+        LocalData.SetInt(StoredKeys.TradeWarCount, LocalData.GetInt(StoredKeys.TradeWarCount) + 1);
     }
 }

@@ -32,9 +32,9 @@ public class TradeWarEnd
         myTalkText_1 = t.Find<Label>("myTalkText_1");
         myProjectImg = t.Find<Image>("myProjectImage");
         enemyCompanyImg = t.Find<Image>("enemyCompanyImage");
-        t.Find<Label>("brickReceiveText").Text = GameTexts.Lan(40086);
+        t.Find<Label>("brickReceiveText").Text = Model.instance.Text(40086);
         brickCountText = t.Find<Label>("brickCountText");
-        t.Find<Label>("adBtn/Text").Text = GameTexts.Lan(17008);
+        t.Find<Label>("adBtn/Text").Text = Model.instance.Text(17008);
         t.Find<Button>("adBtn").OnClick.AddListener(OnClaim);
     }
 
@@ -87,46 +87,46 @@ public class TradeWarEnd
         tempRevenue = Fight.totalRevenueNum;
         tempGold = BigNum.Multiply(hub.needGold, Math.Abs(tempRevenue));
         if (Model.instance.tradeWarDic.TryGetValue(hub.chooseProject, out var project))
-            myProjectImg.Sprite = EconomyHooks.Sprite(hub.chooseBranch == 2 ? project.pic2 : project.pic1);
+            myProjectImg.Sprite = GameServices.Sprite(hub.chooseBranch == 2 ? project.pic2 : project.pic1);
         if (Model.instance.billboardDic.TryGetValue(hub.chooseEnemy, out var rival))
-            enemyCompanyImg.Sprite = EconomyHooks.Sprite(rival.logo);
+            enemyCompanyImg.Sprite = GameServices.Sprite(rival.logo);
         myProjectImg.SetNativeSize();
         enemyCompanyImg.SetNativeSize();
         brickCountText.Text = "x" + BrickReward.ToString(CultureInfo.InvariantCulture);
         string remarkKey;
         if (tempRevenue > 0f)
         {
-            title.Text = GameTexts.Lan(40087);
-            myTalkText_0.Text = GameTexts.Lan(56051);
-            myTalkText_1.Text = GameTexts.Lan(56052);
+            title.Text = Model.instance.Text(40087);
+            myTalkText_0.Text = Model.instance.Text(56051);
+            myTalkText_1.Text = Model.instance.Text(56052);
             heardGrayImg.SetActive(false);
             titleGrayImg.SetActive(false);
-            myIncome.Text = $"{GameTexts.Lan(15001)}<color=#de5504>+{TradeWarPKPanel.Percent(tempRevenue)}</color>";
-            myGold.Text = $"{GameTexts.Lan(40071)}<color=#de5504>{BigNum.Show(BigNum.Add(hub.needGold, tempGold))}</color>";
+            myIncome.Text = $"{Model.instance.Text(15001)}<color=#de5504>+{TradeWarPKPanel.Percent(tempRevenue)}</color>";
+            myGold.Text = $"{Model.instance.Text(40071)}<color=#de5504>{BigNum.Show(BigNum.Add(hub.needGold, tempGold))}</color>";
             remarkKey = "battleFail";
         }
         else
         {
-            title.Text = GameTexts.Lan(40088);
-            myTalkText_0.Text = GameTexts.Lan(56053);
-            myTalkText_1.Text = GameTexts.Lan(56054);
+            title.Text = Model.instance.Text(40088);
+            myTalkText_0.Text = Model.instance.Text(56053);
+            myTalkText_1.Text = Model.instance.Text(56054);
             heardGrayImg.SetActive(true);
             titleGrayImg.SetActive(true);
-            myIncome.Text = $"{GameTexts.Lan(40070)}<color=#04A41F>{TradeWarPKPanel.Percent(tempRevenue)}</color>";
+            myIncome.Text = $"{Model.instance.Text(40070)}<color=#04A41F>{TradeWarPKPanel.Percent(tempRevenue)}</color>";
             tempGold = LossFor(tempGold, View.instance.gamePanel?.Gold ?? BigNum.Zero());
-            myGold.Text = $"{GameTexts.Lan(40072)}<color=#04A41F>{BigNum.Show(tempGold)}</color>";
+            myGold.Text = $"{Model.instance.Text(40072)}<color=#04A41F>{BigNum.Show(tempGold)}</color>";
             remarkKey = "battleVictor";
         }
         if (!drawRemark) return;
         var (a, b) = Model.instance.globalDic.GetIntPair(remarkKey);
-        enemyTalk.Text = GameTexts.Lan(GameRuntime.Require().Random.Range(a, b));
+        enemyTalk.Text = Model.instance.Text(GameRuntime.Require().Random.Range(a, b));
     }
 
     /// <summary>Settles the war once: bricks, gold, the recorded result, and the fight back to idle.</summary>
     private void OnClaim()
     {
         // A second tap, or a claim of a fight already settled, pays nothing.
-        if (!LocalData.GetBool("tradeWarPKOver")) return;
+        if (!LocalData.GetBool(StoredKeys.TradeWarPKOver)) return;
         var hub = Hub;
         var fight = Fight;
         var panel = View.instance.gamePanel;
@@ -138,11 +138,11 @@ public class TradeWarEnd
         foreach (float r in results) if (r != 0f) played++;
 
         int bricks = BrickReward;
-        EconomyHooks.AddBricks(bricks);
+        GameServices.AddBricks(bricks);
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.brick,
-            bricks.ToString(CultureInfo.InvariantCulture), GameTexts.Lan(40008), 0.1f));
+            bricks.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0.1f));
         View.instance.brickAnim?.PlayCurrencyAnim(transform.Position);
-        LocalData.SetFloatArray("tradeWarResultArray", results);
+        LocalData.SetFloatArray(StoredKeys.TradeWarResultArray, results);
 
         if (tempRevenue > 0f)
         {
@@ -168,21 +168,21 @@ public class TradeWarEnd
         bool setDone = played == 3;
         if (setDone)
         {
-            LocalData.SetFloatArray("tradeWarResultArray", new float[3]);
-            LocalData.SetBool("tradeWarInit", false);
-            LocalData.SetIntArray("tradeWarShowEnemyId", new int[3]);
-            LocalData.SetIntArray("tradeWarShowProjectId", new int[3]);
-            LocalData.SetFloatArray("profitabilityArray", new float[6]);
-            LocalData.SetIntArray("profitabilityKindArray", new int[6]);
+            LocalData.SetFloatArray(StoredKeys.TradeWarResultArray, new float[3]);
+            LocalData.SetBool(StoredKeys.TradeWarInit, false);
+            LocalData.SetIntArray(StoredKeys.TradeWarShowEnemyId, new int[3]);
+            LocalData.SetIntArray(StoredKeys.TradeWarShowProjectId, new int[3]);
+            LocalData.SetFloatArray(StoredKeys.ProfitabilityArray, new float[6]);
+            LocalData.SetIntArray(StoredKeys.ProfitabilityKindArray, new int[6]);
         }
-        LocalData.SetBool("isFirstTradeWar", false);
+        LocalData.SetBool(StoredKeys.IsFirstTradeWar, false);
         hub.ChangeNeedGold();
-        LocalData.SetBool("tradeWarPKBegin", false);
-        LocalData.SetBool("tradeWarPKOver", false);
-        LocalData.SetInt("tradeWarAdCount", 0);
-        LocalData.SetInt("tradeWarChooseEnemyId", 0);
-        LocalData.SetInt("tradeWarChooseProjectId", 0);
-        LocalData.SetInt("tradeWarChooseProjectBranch", 0);
+        LocalData.SetBool(StoredKeys.TradeWarPKBegin, false);
+        LocalData.SetBool(StoredKeys.TradeWarPKOver, false);
+        LocalData.SetInt(StoredKeys.TradeWarAdCount, 0);
+        LocalData.SetInt(StoredKeys.TradeWarChooseEnemyId, 0);
+        LocalData.SetInt(StoredKeys.TradeWarChooseProjectId, 0);
+        LocalData.SetInt(StoredKeys.TradeWarChooseProjectBranch, 0);
         // The played set gives way to a new one now, not at the next launch, so no result of the old
         // set can be written into a slot of the new one.
         if (setDone) hub.RedrawOffers();

@@ -10,11 +10,9 @@ namespace Game;
 /// the panel is closed and catches up on time away; when it is over, the result button opens the
 /// settlement. Built by the panel manager; it builds the settlement window under itself.
 /// </summary>
-public class TradeWarPKPanel
+public class TradeWarPKPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/tradeWarPKPanel";
     public const string ItemTemplate = "Prefabs/Zarn/tradeWarPKItem";
@@ -50,6 +48,7 @@ public class TradeWarPKPanel
 
     public TradeWarPKPanel(Node t)
     {
+        updateTicker = PanelTicks.Every(Update);
         transform = t;
         for (int i = 0; i < Rows; i++)
         {
@@ -58,15 +57,15 @@ public class TradeWarPKPanel
         }
         newbieRatio = new float[] { 0, 0, 1, 0, 1, 0 };
         t.SetActive(false);
-        t.Find<Label>("title").Text = GameTexts.Lan(25001);
-        t.Find<Label>("adBtn/Text").Text = GameTexts.Lan(40076);
+        t.Find<Label>("title").Text = Model.instance.Text(25001);
+        t.Find<Label>("adBtn/Text").Text = Model.instance.Text(40076);
         adCountText = t.Find<Label>("adBtn/count");
-        t.Find<Label>("down/adInfoText").Text = string.Format(GameTexts.Lan(40079), 20);
+        t.Find<Label>("down/adInfoText").Text = string.Format(Model.instance.Text(40079), 20);
         timeText = t.Find<Label>("down/info/time");
         infoText = t.Find<Label>("down/info/Text");
-        t.Find<Label>("down/report/title").Text = GameTexts.Lan(40075);
+        t.Find<Label>("down/report/title").Text = Model.instance.Text(40075);
         lookBtn = t.Find("down/lookBtn");
-        t.Find<Label>("down/lookBtn/Text").Text = GameTexts.Lan(40077);
+        t.Find<Label>("down/lookBtn/Text").Text = Model.instance.Text(40077);
         totalText = t.Find<Label>("down/totalRevenue/number");
         totalTitle = t.Find<Label>("down/totalRevenue/Text");
         progress = t.Find("down/progressRate/progress");
@@ -90,39 +89,37 @@ public class TradeWarPKPanel
 
         Move(t.Find("down/progressRate/scrollView/tiltImg_0"), t.Find("down/progressRate/scrollView/tiltImg_1"), 3f);
         lookBtn.SetActive(false);
-        adCount = Math.Clamp(LocalData.GetInt("tradeWarAdCount"), 0, MaxAds);
+        adCount = Math.Clamp(LocalData.GetInt(StoredKeys.TradeWarAdCount), 0, MaxAds);
         adCountText.Text = $"{adCount}/{MaxAds}";
         tradeWarEnd = new TradeWarEnd(GameRuntime.Require().Content.Instantiate(EndTemplate, transform));
     }
 
     private static TradeWarPanpel Hub => View.instance.tradeWarPanpel;
 
-    public bool IsRunning => LocalData.GetBool("tradeWarPKBegin") && !LocalData.GetBool("tradeWarPKOver");
+    public bool IsRunning => LocalData.GetBool(StoredKeys.TradeWarPKBegin) && !LocalData.GetBool(StoredKeys.TradeWarPKOver);
 
     public void Start()
     {
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         InsTradeWarPKAllItem();
-        if (LocalData.GetBool("tradeWarPKBegin"))
+        if (LocalData.GetBool(StoredKeys.TradeWarPKBegin))
         {
-            remainingTime = Math.Clamp(LocalData.GetInt("tradeWarPKRemainingTime"), 0, FightSeconds);
+            remainingTime = Math.Clamp(LocalData.GetInt(StoredKeys.TradeWarPKRemainingTime), 0, FightSeconds);
             LoadNews();
             RushTradeWarItem();
             ChangeTotalRevenueNum();
             ChangePanel();
-            if (LocalData.GetBool("tradeWarPKOver")) remainingTime = 0;
+            if (LocalData.GetBool(StoredKeys.TradeWarPKOver)) remainingTime = 0;
             // A fight whose time ran out before it was saved as over ends now, so its result can be seen.
             else if (remainingTime <= 0) EndFight();
         }
     }
 
-    public void OnDestroy() { }
-
     /// <summary>The stored news, each list padded or cut to six; a damaged entry is an empty slot.</summary>
     private void LoadNews()
     {
-        float[] ratios = LocalData.GetFloatArray("profitabilityArray");
-        int[] kinds = LocalData.GetIntArray("profitabilityKindArray");
+        float[] ratios = LocalData.GetFloatArray(StoredKeys.ProfitabilityArray);
+        int[] kinds = LocalData.GetIntArray(StoredKeys.ProfitabilityKindArray);
         for (int i = 0; i < Rows; i++)
         {
             int kind = i < kinds.Length ? kinds[i] : Empty;
@@ -159,9 +156,9 @@ public class TradeWarPKPanel
     /// <summary>Starts a fight: 179 seconds, the first news item, no ad bonus yet.</summary>
     public void BeginPK()
     {
-        LocalData.SetBool("tradeWarPKBegin", true);
-        LocalData.SetBool("tradeWarPKOver", false);
-        LocalData.SetInt("tradeWarPKRemainingTime", FightSeconds);
+        LocalData.SetBool(StoredKeys.TradeWarPKBegin, true);
+        LocalData.SetBool(StoredKeys.TradeWarPKOver, false);
+        LocalData.SetInt(StoredKeys.TradeWarPKRemainingTime, FightSeconds);
         remainingTime = FightSeconds;
         for (int i = 0; i < Rows; i++)
         {
@@ -171,14 +168,14 @@ public class TradeWarPKPanel
         count = 0;
         RandomRatio(1);
         adCount = 0;
-        LocalData.SetInt("tradeWarAdCount", 0);
+        LocalData.SetInt(StoredKeys.TradeWarAdCount, 0);
         adCountText.Text = $"0/{MaxAds}";
     }
 
     /// <summary>The one-second tick: catches up on time away, draws a news item every 30 seconds, ends the fight.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         if (!IsRunning) return;
         if (offlineTime > 0)
         {
@@ -201,7 +198,7 @@ public class TradeWarPKPanel
         if (remainingTime % NewsEverySeconds == 0) RandomRatio(1);
         remainingTime -= 1;
         ShowTime();
-        LocalData.SetInt("tradeWarPKRemainingTime", remainingTime);
+        LocalData.SetInt(StoredKeys.TradeWarPKRemainingTime, remainingTime);
         if (remainingTime > 0) return;
         EndFight();
     }
@@ -217,8 +214,8 @@ public class TradeWarPKPanel
     private void EndFight()
     {
         count = 0;
-        LocalData.SetBool("tradeWarPKOver", true);
-        LocalData.SetInt("tradeWarPKRemainingTime", 0);
+        LocalData.SetBool(StoredKeys.TradeWarPKOver, true);
+        LocalData.SetInt(StoredKeys.TradeWarPKRemainingTime, 0);
         lookBtn.SetActive(true);
         infoText.Text = string.Empty;
         var panel = View.instance.gamePanel;
@@ -234,7 +231,7 @@ public class TradeWarPKPanel
         float x = random.Range(0f, 1f);
         float[] limit = globals.GetFloatList("battleChangeLimit");
         float lo = limit[0], hi = limit.Length > 1 ? limit[1] : limit[0];
-        if (LocalData.GetBool("isFirstTradeWar") && count < newbieRatio.Length) x = newbieRatio[count];
+        if (LocalData.GetBool(StoredKeys.IsFirstTradeWar) && count < newbieRatio.Length) x = newbieRatio[count];
         count++;
         float ratio;
         int kind;
@@ -256,8 +253,8 @@ public class TradeWarPKPanel
         ChangeTotalRevenueNum();
         if (isShowTip == 1 && tradeWarPKItemList.Count > 0)
             Controller.instance.StartCoroutine(View.instance.ShowHorseRaceLampTip(tradeWarPKItemList[0].showText.Text, 0.2f));
-        LocalData.SetFloatArray("profitabilityArray", ratioList.ToArray());
-        LocalData.SetIntArray("profitabilityKindArray", infoList.ToArray());
+        LocalData.SetFloatArray(StoredKeys.ProfitabilityArray, ratioList.ToArray());
+        LocalData.SetIntArray(StoredKeys.ProfitabilityKindArray, infoList.ToArray());
     }
 
     /// <summary>The percentage with two decimals, the way the fight and the settlement show ratios.</summary>
@@ -283,29 +280,29 @@ public class TradeWarPKPanel
     }
 
     private string BranchName(TradeWar project, int branch) =>
-        GameTexts.Lan(branch == 2 ? project.name2 : project.name1);
+        Model.instance.Text(branch == 2 ? project.name2 : project.name1);
 
     /// <summary>The player and the rival, their projects and the time labels.</summary>
     public void ChangePanel()
     {
         var hub = Hub;
-        myHead.Sprite = EconomyHooks.Sprite(LocalData.GetString("playerHead"));
-        PlayerName.Show(myName, LocalData.GetString("playerName"));
+        myHead.Sprite = GameServices.Sprite(LocalData.GetString(StoredKeys.PlayerHead));
+        PlayerName.Show(myName, LocalData.GetString(StoredKeys.PlayerName));
         if (Model.instance.billboardDic.TryGetValue(hub.chooseEnemy, out var rival))
         {
-            enemyLogo.Sprite = EconomyHooks.Sprite(rival.logo);
-            enemyName.Text = GameTexts.Lan(rival.name);
+            enemyLogo.Sprite = GameServices.Sprite(rival.logo);
+            enemyName.Text = Model.instance.Text(rival.name);
         }
         myHead.SetNativeSize();
         enemyLogo.SetNativeSize();
         if (Model.instance.tradeWarDic.TryGetValue(hub.chooseProject, out var project))
         {
             bool second = hub.chooseBranch == 2;
-            myProjectImg.Sprite = EconomyHooks.Sprite(second ? project.pic2 : project.pic1);
+            myProjectImg.Sprite = GameServices.Sprite(second ? project.pic2 : project.pic1);
             myProjectName.Text = BranchName(project, hub.chooseBranch);
-            enemyProjectImg.Sprite = EconomyHooks.Sprite(second ? project.pic1 : project.pic2);
+            enemyProjectImg.Sprite = GameServices.Sprite(second ? project.pic1 : project.pic2);
             enemyProjectName.Text = BranchName(project, second ? 1 : 2);
-            totalTitle.Text = string.Format(GameTexts.Lan(40080), myProjectName.Text);
+            totalTitle.Text = string.Format(Model.instance.Text(40080), myProjectName.Text);
         }
         myProjectImg.SetNativeSize();
         enemyProjectImg.SetNativeSize();
@@ -318,7 +315,7 @@ public class TradeWarPKPanel
         else
         {
             lookBtn.SetActive(false);
-            infoText.Text = GameTexts.Lan(40078);
+            infoText.Text = Model.instance.Text(40078);
             ShowTime();
         }
         adCountText.Text = $"{adCount}/{MaxAds}";
@@ -357,7 +354,7 @@ public class TradeWarPKPanel
     }
 
     /// <summary>Whether a fight is begun and not settled yet: running, or over with its result waiting.</summary>
-    public bool IsPending => LocalData.GetBool("tradeWarPKBegin");
+    public bool IsPending => LocalData.GetBool(StoredKeys.TradeWarPKBegin);
 
     /// <summary>
     /// The ad button: asks for an ad while a bonus can still be granted, in the fight and after its
@@ -374,7 +371,7 @@ public class TradeWarPKPanel
     {
         int text = adCount >= MaxAds ? 40081 : !IsPending ? SettledText : 0;
         if (text == 0) return false;
-        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(text), 0.2f));
+        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(text), 0.2f));
         return true;
     }
 
@@ -390,7 +387,7 @@ public class TradeWarPKPanel
     {
         if (RefuseAd()) return;
         adCount++;
-        LocalData.SetInt("tradeWarAdCount", adCount);
+        LocalData.SetInt(StoredKeys.TradeWarAdCount, adCount);
         adCountText.Text = $"{adCount}/{MaxAds}";
         ChangeTotalRevenueNum();
         if (tradeWarEnd.transform.ActiveSelf) tradeWarEnd.TakeLateBonus();
@@ -399,7 +396,7 @@ public class TradeWarPKPanel
 
     private void OnLookClick()
     {
-        if (!LocalData.GetBool("tradeWarPKOver")) return;
+        if (!LocalData.GetBool(StoredKeys.TradeWarPKOver)) return;
         count = 0;
         tradeWarEnd.OpenPanel();
     }
@@ -434,13 +431,13 @@ public class TradeWarPKItem
         var hub = View.instance.tradeWarPanpel;
         float r = fight.ratioList[index];
         ratioString = TradeWarPKPanel.Percent(r);
-        newNews = index == 0 ? GameTexts.Lan(40074) : string.Empty;
+        newNews = index == 0 ? Model.instance.Text(40074) : string.Empty;
         if (!Model.instance.tradeWarDic.TryGetValue(hub.chooseProject, out var project)) return;
-        name = GameTexts.Lan(hub.chooseBranch == 2 ? project.name2 : project.name1);
+        name = Model.instance.Text(hub.chooseBranch == 2 ? project.name2 : project.name1);
         int format = r > 0f
             ? kind switch { 1 => project.upDesc1, 2 => project.upDesc2, 3 => project.upDesc3, _ => 0 }
             : kind switch { -1 => project.downDesc1, -2 => project.downDesc2, -3 => project.downDesc3, _ => 0 };
         if (format == 0) return;
-        showText.Text = $"<color=#D45B2D>{newNews}</color>{string.Format(GameTexts.Lan(format), name, ratioString)}";
+        showText.Text = $"<color=#D45B2D>{newNews}</color>{string.Format(Model.instance.Text(format), name, ratioString)}";
     }
 }

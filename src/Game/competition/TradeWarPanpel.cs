@@ -9,11 +9,9 @@ namespace Game;
 /// offer is played once; its row then shows the war's result until the whole set is played. The hub
 /// also keeps the main screen's trade-war red dot and holds the choice of the current war.
 /// </summary>
-public class TradeWarPanpel
+public class TradeWarPanpel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/tradeWarPanpel";
     public const string ItemTemplate = "Prefabs/Zarn/tradeWarItem";
@@ -45,32 +43,33 @@ public class TradeWarPanpel
 
     public TradeWarPanpel(Node t)
     {
+        updateTicker = PanelTicks.Every(Update);
         transform = t;
         DailyTaskItemsList = new List<TradeWarItem>();
         t.SetActive(false);
         tradeWar = t.Find("tradeWar");
-        tradeWar.Find<Label>("title").Text = GameTexts.Lan(25001);
+        tradeWar.Find<Label>("title").Text = Model.instance.Text(25001);
         tradeWar.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        tradeWar.Find<Label>("investmentText").Text = GameTexts.Lan(25003);
+        tradeWar.Find<Label>("investmentText").Text = Model.instance.Text(25003);
         investmentCountText = tradeWar.Find<Label>("investmentCountText");
-        tradeWar.Find<Label>("bubbleText").Text = GameTexts.Lan(25002);
+        tradeWar.Find<Label>("bubbleText").Text = Model.instance.Text(25002);
 
         tradeWarChoosePanel = new TradeWarChoosePanel(GameRuntime.Require().Content.Instantiate(ChooseTemplate, transform));
 
         maxHeart = TradeWarGlobals.LifeMax;
-        nowHeart = Math.Clamp(LocalData.GetInt("tradeWarHeart"), 0, Math.Max(0, maxHeart));
+        nowHeart = Math.Clamp(LocalData.GetInt(StoredKeys.TradeWarHeart), 0, Math.Max(0, maxHeart));
         productSlider = tradeWar.Find<Slider>("product");
         heartText = tradeWar.Find<Label>("product/Text");
         remainingTimeText = tradeWar.Find<Label>("remainingTimeText");
 
-        chooseEnemy = LocalData.GetInt("tradeWarChooseEnemyId");
-        chooseProject = LocalData.GetInt("tradeWarChooseProjectId");
-        chooseBranch = LocalData.GetInt("tradeWarChooseProjectBranch");
+        chooseEnemy = LocalData.GetInt(StoredKeys.TradeWarChooseEnemyId);
+        chooseProject = LocalData.GetInt(StoredKeys.TradeWarChooseProjectId);
+        chooseBranch = LocalData.GetInt(StoredKeys.TradeWarChooseProjectBranch);
         // -1: the war taken has no slot in the current set (see below).
-        chooseIndex = Math.Clamp(LocalData.GetInt("tradeWarChooseIndex"), -1, 2);
+        chooseIndex = Math.Clamp(LocalData.GetInt(StoredKeys.TradeWarChooseIndex), -1, 2);
         int period = TradeWarGlobals.PickUpTime;
-        restoreTime = LocalData.GetInt("tradeWarRestoreTime");
+        restoreTime = LocalData.GetInt(StoredKeys.TradeWarRestoreTime);
         if (restoreTime <= 0 || restoreTime > period) restoreTime = period;
 
         tradeWar.Find<Button>("addHeart").OnClick.AddListener(OnAddHeartClick);
@@ -78,18 +77,18 @@ public class TradeWarPanpel
         int count = Model.instance.tradeWarDic.Count;
         for (int i = 0; i < count; i++) allProjectId.Add(i);
 
-        bool drawn = LocalData.GetBool("tradeWarInit");
+        bool drawn = LocalData.GetBool(StoredKeys.TradeWarInit);
         if (!drawn || !LoadOffers())
         {
             if (drawn) Log.Warning("Trade war: the stored offers are unreadable; a new set is drawn and the old set's results are cleared");
             ResetAllItem();
-            LocalData.SetBool("tradeWarInit", true);
+            LocalData.SetBool(StoredKeys.TradeWarInit, true);
             // A new set starts unplayed: no result of the old set may show on, or count for, its offers.
-            LocalData.SetFloatArray("tradeWarResultArray", new float[3]);
-            if (drawn && LocalData.GetBool("tradeWarPKBegin"))
+            LocalData.SetFloatArray(StoredKeys.TradeWarResultArray, new float[3]);
+            if (drawn && LocalData.GetBool(StoredKeys.TradeWarPKBegin))
             {
                 chooseIndex = -1;
-                LocalData.SetInt("tradeWarChooseIndex", chooseIndex);
+                LocalData.SetInt(StoredKeys.TradeWarChooseIndex, chooseIndex);
             }
         }
     }
@@ -97,8 +96,8 @@ public class TradeWarPanpel
     /// <summary>The stored offers, when they name three projects and rivals that exist.</summary>
     private bool LoadOffers()
     {
-        int[] projects = LocalData.GetIntArray("tradeWarShowProjectId");
-        int[] enemies = LocalData.GetIntArray("tradeWarShowEnemyId");
+        int[] projects = LocalData.GetIntArray(StoredKeys.TradeWarShowProjectId);
+        int[] enemies = LocalData.GetIntArray(StoredKeys.TradeWarShowEnemyId);
         if (projects.Length != 3 || enemies.Length != 3) return false;
         for (int i = 0; i < 3; i++)
             if (!Model.instance.tradeWarDic.ContainsKey(projects[i]) || !Model.instance.billboardDic.ContainsKey(enemies[i])) return false;
@@ -110,16 +109,13 @@ public class TradeWarPanpel
     public void Start()
     {
         InsTradeWarItem();
-        tradeWarChoosePanel.Start();
-        UpdateTicker.Arm(TickSeconds);
+        updateTicker.Arm(TickSeconds);
         // The stake of a fight already taken stays the one it was taken at: a relaunch with a higher
         // income must not change what the running war pays or takes.
-        if (LocalData.GetBool("tradeWarPKBegin")) LoadNeedGold();
+        if (LocalData.GetBool(StoredKeys.TradeWarPKBegin)) LoadNeedGold();
         else ChangeNeedGold();
         RushHeart();
     }
-
-    public void OnDestroy() => tradeWarChoosePanel.OnDestroy();
 
     /// <summary>Draws three distinct projects and three distinct rivals and stores them.</summary>
     public void ResetAllItem()
@@ -132,7 +128,7 @@ public class TradeWarPanpel
             showProjectId[i] = projects[k];
             projects.RemoveAt(k);
         }
-        playerRank = LocalData.GetInt("playerRank");
+        playerRank = LocalData.GetInt(StoredKeys.PlayerRank);
         allCompetitionId.Clear();
         int rivals = Model.instance.billboardDic.Count;
         if (playerRank > 5)
@@ -150,8 +146,8 @@ public class TradeWarPanpel
             showEnemyCompetitionId[i] = allCompetitionId[k];
             allCompetitionId.RemoveAt(k);
         }
-        LocalData.SetIntArray("tradeWarShowEnemyId", showEnemyCompetitionId);
-        LocalData.SetIntArray("tradeWarShowProjectId", showProjectId);
+        LocalData.SetIntArray(StoredKeys.TradeWarShowEnemyId, showEnemyCompetitionId);
+        LocalData.SetIntArray(StoredKeys.TradeWarShowProjectId, showProjectId);
     }
 
     /// <summary>Builds the three offer rows.</summary>
@@ -179,7 +175,7 @@ public class TradeWarPanpel
     public void RedrawOffers()
     {
         ResetAllItem();
-        LocalData.SetBool("tradeWarInit", true);
+        LocalData.SetBool(StoredKeys.TradeWarInit, true);
         tradeWarResult = new float[3];
         for (int i = 0; i < DailyTaskItemsList.Count; i++)
             DailyTaskItemsList[i].Bind(showEnemyCompetitionId[i], Model.instance.tradeWarDic[showProjectId[i]]);
@@ -189,19 +185,19 @@ public class TradeWarPanpel
     /// <summary>The stake: the first war's fixed sum, later 150 seconds of the companies' income.</summary>
     public void ChangeNeedGold()
     {
-        if (LocalData.GetBool("isFirstTradeWar")) needGold = TradeWarGlobals.FirstBattle;
+        if (LocalData.GetBool(StoredKeys.IsFirstTradeWar)) needGold = TradeWarGlobals.FirstBattle;
         else
         {
             var panel = View.instance.gamePanel;
             needGold = panel != null ? panel.Income(StakeSeconds) : BigNum.Zero();
         }
-        LocalData.SetFloatArray("investmentGold", needGold);
+        LocalData.SetFloatArray(StoredKeys.InvestmentGold, needGold);
         investmentCountText.Text = BigNum.Show(needGold);
     }
 
     private void LoadNeedGold()
     {
-        needGold = LocalData.GetBigNum("investmentGold", BigNum.Zero(), BigNum.Zero());
+        needGold = LocalData.GetBigNum(StoredKeys.InvestmentGold, BigNum.Zero(), BigNum.Zero());
         investmentCountText.Text = BigNum.Show(needGold);
     }
 
@@ -209,7 +205,7 @@ public class TradeWarPanpel
     {
         productSlider.Value = maxHeart > 0 ? (float)nowHeart / maxHeart : 0f;
         heartText.Text = $"{nowHeart}/{maxHeart}";
-        LocalData.SetInt("tradeWarHeart", nowHeart);
+        LocalData.SetInt(StoredKeys.TradeWarHeart, nowHeart);
     }
 
     /// <summary>Spends one war's hearts; from full hearts the countdown starts a whole period.</summary>
@@ -225,8 +221,8 @@ public class TradeWarPanpel
     {
         var panel = View.instance.gamePanel;
         if (panel?.tradeWarRed == null) return;
-        bool due = (!LocalData.GetBool("tradeWarPKBegin") && BigNum.CompareTo(panel.GoldNow, needGold) > 0f && nowHeart >= TradeWarGlobals.CostLife)
-                   || LocalData.GetBool("tradeWarPKOver");
+        bool due = (!LocalData.GetBool(StoredKeys.TradeWarPKBegin) && BigNum.CompareTo(panel.GoldNow, needGold) > 0f && nowHeart >= TradeWarGlobals.CostLife)
+                   || LocalData.GetBool(StoredKeys.TradeWarPKOver);
         if (due)
         {
             if (LocalData.GetInt("funcUnlock_2") != 0) panel.tradeWarRed.SetActive(true);
@@ -237,7 +233,7 @@ public class TradeWarPanpel
     /// <summary>The one-second tick: the red dot, the away-time catch-up and the heart countdown.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(TickSeconds);
+        updateTicker.Arm(TickSeconds);
         RushTradeWarRed();
         int p = TradeWarGlobals.PickUpTime;
         if (offlineTime > 0)
@@ -257,7 +253,7 @@ public class TradeWarPanpel
             {
                 nowHeart = maxHeart;
                 restoreTime = p;
-                LocalData.SetInt("tradeWarRestoreTime", restoreTime);
+                LocalData.SetInt(StoredKeys.TradeWarRestoreTime, restoreTime);
             }
             // Shown and stored at once, so a quit before the next heart keeps the hearts made up.
             RushHeart();
@@ -276,7 +272,7 @@ public class TradeWarPanpel
             else nowHeart = maxHeart;
             RushHeart();
         }
-        LocalData.SetInt("tradeWarRestoreTime", restoreTime);
+        LocalData.SetInt(StoredKeys.TradeWarRestoreTime, restoreTime);
     }
 
     private void ShowCountdown()
@@ -291,7 +287,7 @@ public class TradeWarPanpel
     /// <summary>Opens the hub, or the fight while one is running or its result waits.</summary>
     public void OpenPanel()
     {
-        if (LocalData.GetBool("tradeWarPKBegin") || LocalData.GetBool("tradeWarPKOver"))
+        if (LocalData.GetBool(StoredKeys.TradeWarPKBegin) || LocalData.GetBool(StoredKeys.TradeWarPKOver))
         {
             View.instance.tradeWarPKPanpel?.OpenPanel();
             return;
@@ -306,7 +302,7 @@ public class TradeWarPanpel
     /// <summary>The three stored results, padded when a damaged save holds fewer.</summary>
     public static float[] Results()
     {
-        float[] stored = LocalData.GetFloatArray("tradeWarResultArray");
+        float[] stored = LocalData.GetFloatArray(StoredKeys.TradeWarResultArray);
         var r = new float[3];
         for (int i = 0; i < 3 && i < stored.Length; i++) r[i] = float.IsFinite(stored[i]) ? stored[i] : 0f;
         return r;
@@ -316,10 +312,10 @@ public class TradeWarPanpel
     public void TakeOffer(TradeWarItem item)
     {
         var panel = View.instance.gamePanel;
-        float[] stake = LocalData.GetBigNum("investmentGold", BigNum.Zero(), BigNum.Zero());
+        float[] stake = LocalData.GetBigNum(StoredKeys.InvestmentGold, BigNum.Zero(), BigNum.Zero());
         if (panel == null || BigNum.CompareTo(panel.Gold, stake) <= 0f)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(40060), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40060), 0.2f));
             return;
         }
         if (nowHeart < TradeWarGlobals.CostLife)
@@ -330,9 +326,9 @@ public class TradeWarPanpel
         chooseProject = item.record.id;
         chooseEnemy = item.enemyId;
         chooseIndex = item.index;
-        LocalData.SetInt("tradeWarChooseProjectId", chooseProject);
-        LocalData.SetInt("tradeWarChooseEnemyId", chooseEnemy);
-        LocalData.SetInt("tradeWarChooseIndex", chooseIndex);
+        LocalData.SetInt(StoredKeys.TradeWarChooseProjectId, chooseProject);
+        LocalData.SetInt(StoredKeys.TradeWarChooseEnemyId, chooseEnemy);
+        LocalData.SetInt(StoredKeys.TradeWarChooseIndex, chooseIndex);
         tradeWar.LocalScale = new Vector3(0, 1, 1);
         tradeWarChoosePanel.OpenPanpel(item.record);
         Analytics.Track("ClickTradeInvest", new Dictionary<string, object> { ["id"] = item.record.id });
@@ -341,7 +337,7 @@ public class TradeWarPanpel
     private void OnAddHeartClick()
     {
         if (nowHeart < maxHeart) View.instance.buyHeartWindow?.OpenWindow(1);
-        else Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(40073), 0.2f));
+        else Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40073), 0.2f));
     }
 
 }
@@ -362,7 +358,7 @@ public class TradeWarItem
         this.index = index;
         adBtn = t.Find<Button>("adBtn");
         status = t.Find<Image>("status");
-        t.Find<Label>("adBtn/Text").Text = GameTexts.Lan(13001);
+        t.Find<Label>("adBtn/Text").Text = Model.instance.Text(13001);
         adBtn.OnClick.AddListener(() => View.instance.tradeWarPanpel.TakeOffer(this));
         Bind(enemyId, record);
     }
@@ -374,10 +370,10 @@ public class TradeWarItem
         this.record = record;
         var rival = Model.instance.billboardDic[enemyId];
         var pic = transform.Find<Image>("pic");
-        pic.Sprite = EconomyHooks.Sprite(rival.logo);
+        pic.Sprite = GameServices.Sprite(rival.logo);
         pic.SetNativeSize();
-        transform.Find<Label>("name/Text").Text = GameTexts.Lan(rival.name);
-        transform.Find<Label>("Text").Text = GameTexts.Lan(25004) + GameTexts.Lan(record.project);
+        transform.Find<Label>("name/Text").Text = Model.instance.Text(rival.name);
+        transform.Find<Label>("Text").Text = Model.instance.Text(25004) + Model.instance.Text(record.project);
     }
 
     public void RushItem()
@@ -391,7 +387,7 @@ public class TradeWarItem
         }
         adBtn.Node.SetActive(false);
         status.Node.SetActive(true);
-        status.Sprite = EconomyHooks.Sprite(r > 0f ? "tradeWarS" : "tradeWarF");
+        status.Sprite = GameServices.Sprite(r > 0f ? "tradeWarS" : "tradeWarF");
         status.Color = r > 0f ? Color.White : new Color(0.5f, 0.5f, 0.5f, 1f);
     }
 }

@@ -83,7 +83,7 @@ public class Controller : Component
         if (!started) return;
         if (pause)
         {
-            LocalData.SetString("offlineTime", StoredTime.Format(GameRuntime.Require().Clock.Now));
+            LocalData.SetString(StoredKeys.OfflineTime, StoredTime.Format(GameRuntime.Require().Clock.Now));
             if (parent == null) Analytics.UserSet(PlayerState.UserProperties());
         }
         if (parent == null && View.instance != null)

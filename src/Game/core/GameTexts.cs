@@ -1,14 +1,11 @@
 namespace Game;
 
 /// <summary>
-/// The language texts and global parameters for code that reads them by a short name. The data model
-/// parses both once at start-up; this only forwards to it.
+/// The int global parameters for code that reads them by a short name. The data model parses them
+/// once at start-up; this only forwards to it. (Language texts: <see cref="Model.Text"/>.)
 /// </summary>
 internal static class GameTexts
 {
-    /// <summary>The UI text with the given id in the player's language.</summary>
-    public static string Lan(int id) => Loaded().Text(id);
-
     /// <summary>An int global parameter such as "guideMaxStep".</summary>
     public static int GlobalInt(string key) => Loaded().globalDic.GetInt(key);
 

@@ -128,8 +128,8 @@ public class LoadingPanel : Component
         // Torn down with the scene (the window closing while loading): nothing more to open.
         if (!_finished || View.instance == null) return;
 
-        int guide = LocalData.GetInt("guide");
-        int cutscenesIndex = LocalData.GetInt("cutscenesIndex");
+        int guide = LocalData.GetInt(StoredKeys.Guide);
+        int cutscenesIndex = LocalData.GetInt(StoredKeys.CutscenesIndex);
         var content = GameRuntime.Require().Content;
         if (guide < GameTexts.GlobalInt("guideMaxStep") && cutscenesIndex > 0)
         {
@@ -145,7 +145,7 @@ public class LoadingPanel : Component
             if (content.TemplateExists(CutscenesTemplate)) content.Instantiate(CutscenesTemplate, View.instance.root);
             else
             {
-                Log.Info($"The opening comic is not part of this build yet ('{CutscenesTemplate}' does not exist); it is skipped.");
+                Log.Info($"The opening comic's template '{CutscenesTemplate}' is not in the content; it is skipped.");
                 // Without the comic to hand over to it, the tutorial starts here.
                 if (guide < GameTexts.GlobalInt("guideMaxStep")) View.instance.InsGuidePanel();
             }

@@ -34,44 +34,44 @@ public partial class Model
         int heart = g.GetInt("battleLifeMax");
 
         // Application core
-        LocalData.SetString("offlineTime", now);
-        LocalData.SetBool("bgm", true);
-        LocalData.SetBool("sound", true);
+        LocalData.SetString(StoredKeys.OfflineTime, now);
+        LocalData.SetBool(StoredKeys.Bgm, true);
+        LocalData.SetBool(StoredKeys.Sound, true);
         LocalData.SetBool("vibrate", false);
         LocalData.SetInt("nowDay", -1);
         LocalData.SetBool("UserAgreeProtocol", true);
 
         // Platform bridges
-        LocalData.SetInt("ads", 0);
+        LocalData.SetInt(StoredKeys.Ads, 0);
 
         // Main screen and companies
-        LocalData.SetFloatArray("gold", initialGold);
-        LocalData.SetFloatArray("totalGold", initialGold);
-        LocalData.SetInt("money", 0);
+        LocalData.SetFloatArray(StoredKeys.Gold, initialGold);
+        LocalData.SetFloatArray(StoredKeys.TotalGold, initialGold);
+        LocalData.SetInt(StoredKeys.Money, 0);
         for (int i = 0; i < itemLvDic.Count; i++)
         {
-            LocalData.SetInt("profitItemLv_" + i, 0);
-            LocalData.SetFloat("profitItemExtraProductAccel_" + i, 1f);
-            LocalData.SetFloatArray("profitItemExtraProduct_" + i, BigNum.One());
-            LocalData.SetFloatArray("profitItemUpLvCost_" + i, BigNum.Zero());
-            LocalData.SetFloatArray("investProduct_" + i, BigNum.One());
-            LocalData.SetFloatArray("investDiscount_" + i, BigNum.Zero());
+            LocalData.SetInt(StoredKeys.ProfitItemLvPrefix + i, 0);
+            LocalData.SetFloat(StoredKeys.ProfitItemExtraProductAccelPrefix + i, 1f);
+            LocalData.SetFloatArray(StoredKeys.ProfitItemExtraProductPrefix + i, BigNum.One());
+            LocalData.SetFloatArray(StoredKeys.ProfitItemUpLvCostPrefix + i, BigNum.Zero());
+            LocalData.SetFloatArray(StoredKeys.InvestProductPrefix + i, BigNum.One());
+            LocalData.SetFloatArray(StoredKeys.InvestDiscountPrefix + i, BigNum.Zero());
         }
-        LocalData.SetInt("MaxProfitId", 3);
+        LocalData.SetInt(StoredKeys.MaxProfitId, 3);
 
         // Side economies, boosts and the party
-        LocalData.SetInt("brick", 0);
-        foreach (var invest in investArr) LocalData.SetBool("invest_" + invest.id, false);
-        LocalData.SetInt("dailyMoneyReward", 0);
-        LocalData.SetFloatArray("honor", BigNum.Zero());
-        LocalData.SetFloatArray("partyTotalRate", BigNum.One());
-        LocalData.SetString("partyTime", now);
-        LocalData.SetString("partyAdAccelTime", earliestDate);
-        LocalData.SetFloatArray("partyGold", partyGold);
-        LocalData.SetInt("partyCount", 0);
-        LocalData.SetInt("streetLv", 1);
-        LocalData.SetInt("streetPeople", 0);
-        LocalData.SetInt("selectedBuildID", 0);
+        LocalData.SetInt(StoredKeys.Brick, 0);
+        foreach (var invest in investArr) LocalData.SetBool(StoredKeys.InvestPrefix + invest.id, false);
+        LocalData.SetInt(StoredKeys.DailyMoneyReward, 0);
+        LocalData.SetFloatArray(StoredKeys.Honor, BigNum.Zero());
+        LocalData.SetFloatArray(StoredKeys.PartyTotalRate, BigNum.One());
+        LocalData.SetString(StoredKeys.PartyTime, now);
+        LocalData.SetString(StoredKeys.PartyAdAccelTime, earliestDate);
+        LocalData.SetFloatArray(StoredKeys.PartyGold, partyGold);
+        LocalData.SetInt(StoredKeys.PartyCount, 0);
+        LocalData.SetInt(StoredKeys.StreetLv, 1);
+        LocalData.SetInt(StoredKeys.StreetPeople, 0);
+        LocalData.SetInt(StoredKeys.SelectedBuildID, 0);
         for (int i = 0; i < streetDic.Count; i++)
         {
             int id = streetDic[i].id;
@@ -79,27 +79,27 @@ public partial class Model
             LocalData.SetInt($"build_{id}_cost", 0);
             LocalData.SetString($"build_{id}_time", earliest);
         }
-        LocalData.SetInt("getMoney_build", 1);
-        LocalData.SetInt("getBrick_build", 2);
-        LocalData.SetString("nextMoneyShow", earliest);
-        LocalData.SetString("nextBrickShow", earliest);
+        LocalData.SetInt(StoredKeys.GetMoneyBuild, 1);
+        LocalData.SetInt(StoredKeys.GetBrickBuild, 2);
+        LocalData.SetString(StoredKeys.NextMoneyShow, earliest);
+        LocalData.SetString(StoredKeys.NextBrickShow, earliest);
         LocalData.SetBool("AdFlyBox", false);
-        LocalData.SetInt("flyBoxTime", 120);
-        LocalData.SetFloat("doubleIncomeTime", 0f);
-        LocalData.SetInt("accelIndex", -1);
-        LocalData.SetFloat("hourIncomeCoolingTime", 0f);
+        LocalData.SetInt(StoredKeys.FlyBoxTime, 120);
+        LocalData.SetFloat(StoredKeys.DoubleIncomeTime, 0f);
+        LocalData.SetInt(StoredKeys.AccelIndex, -1);
+        LocalData.SetFloat(StoredKeys.HourIncomeCoolingTime, 0f);
 
         // Goals, tasks and daily rewards
         for (int c = 0; c < Target.ColumnCount; c++)
         {
             for (int i = 0; i < targetDic[c].Count; i++) LocalData.SetBool($"target_{c}_{i}", false);
         }
-        LocalData.SetInt("finishTargets", 0);
-        LocalData.SetIntArray("expressDataArray", new int[expressDic.Count]);
-        LocalData.SetInt("titleLevel", 1);
-        LocalData.SetBool("noonSignIn", false);
-        LocalData.SetBool("nightSignIn", false);
-        LocalData.SetInt("openExpressCount", 0);
+        LocalData.SetInt(StoredKeys.FinishTargets, 0);
+        LocalData.SetIntArray(StoredKeys.ExpressDataArray, new int[expressDic.Count]);
+        LocalData.SetInt(StoredKeys.TitleLevel, 1);
+        LocalData.SetBool(StoredKeys.NoonSignIn, false);
+        LocalData.SetBool(StoredKeys.NightSignIn, false);
+        LocalData.SetInt(StoredKeys.OpenExpressCount, 0);
         for (int i = 0; i < DailyTaskSlots; i++)
         {
             LocalData.SetInt("dailyTaskId_" + i, 0);
@@ -107,54 +107,54 @@ public partial class Model
             LocalData.SetInt("dailyTaskDenominator_" + i, 1);
             LocalData.SetBool("dailyTaskComplete_" + i, false);
         }
-        LocalData.SetBool("isInitDailyTask", false);
-        LocalData.SetInt("FinalAimNewIndex", 0);
-        LocalData.SetBool("RewardDailyTotalTask", false);
+        LocalData.SetBool(StoredKeys.IsInitDailyTask, false);
+        LocalData.SetInt(StoredKeys.FinalAimNewIndex, 0);
+        LocalData.SetBool(StoredKeys.RewardDailyTotalTask, false);
 
         // Onboarding, profile and the rich list
-        LocalData.SetInt("cutscenesIndex", 0);
-        LocalData.SetInt("guide", 0);
+        LocalData.SetInt(StoredKeys.CutscenesIndex, 0);
+        LocalData.SetInt(StoredKeys.Guide, 0);
         foreach (var rival in TableOrder(billboardDic))
         {
-            LocalData.SetFloatArray("rank_" + rival.id, rival.assets);
-            LocalData.SetInt("buyCompany_" + rival.id, 0);
+            LocalData.SetFloatArray(StoredKeys.RankPrefix + rival.id, rival.assets);
+            LocalData.SetInt(StoredKeys.BuyCompanyPrefix + rival.id, 0);
         }
-        LocalData.SetInt("playerRank", billboardDic.Count + 1);
-        LocalData.SetInt("playerBestRank", billboardDic.Count + 1);
-        LocalData.SetInt("gender", 1);
-        LocalData.SetString("playerHead", "avatar_man");
-        LocalData.SetString("playerName", "");
-        LocalData.SetBool("NewBieReward", false);
+        LocalData.SetInt(StoredKeys.PlayerRank, billboardDic.Count + 1);
+        LocalData.SetInt(StoredKeys.PlayerBestRank, billboardDic.Count + 1);
+        LocalData.SetInt(StoredKeys.Gender, 1);
+        LocalData.SetString(StoredKeys.PlayerHead, "avatar_man");
+        LocalData.SetString(StoredKeys.PlayerName, "");
+        LocalData.SetBool(StoredKeys.NewBieReward, false);
 
         // Competitions
-        LocalData.SetBool("isFirstTradeWar", true);
-        LocalData.SetFloatArray("investmentGold", BigNum.Zero());
-        LocalData.SetInt("tradeWarHeart", heart);
-        LocalData.SetBool("tradeWarInit", false);
-        LocalData.SetIntArray("tradeWarShowEnemyId", new int[1]);
-        LocalData.SetIntArray("tradeWarShowProjectId", new int[1]);
-        LocalData.SetFloatArray("profitabilityArray", new float[1]);
-        LocalData.SetIntArray("profitabilityKindArray", new int[1]);
-        LocalData.SetInt("tradeWarAdCount", 0);
-        LocalData.SetInt("tradeWarChooseEnemyId", 0);
-        LocalData.SetInt("tradeWarChooseProjectId", 0);
-        LocalData.SetInt("tradeWarChooseIndex", 0);
-        LocalData.SetInt("tradeWarChooseProjectBranch", 0);
-        LocalData.SetInt("tradeWarRestoreTime", 1200);
-        LocalData.SetBool("tradeWarPKBegin", false);
-        LocalData.SetInt("tradeWarPKRemainingTime", 179);
-        LocalData.SetBool("tradeWarPKOver", false);
-        LocalData.SetFloatArray("tradeWarResultArray", new float[3]);
-        LocalData.SetBool("ECompetitionHasSignUp", false);
-        LocalData.SetBool("ECompetitionHasBegin", false);
-        LocalData.SetBool("ECompetitionHasOver", false);
-        LocalData.SetBool("ECompetitionRankInit", false);
-        LocalData.SetString("ECompetitionBeginTime", AYearAway(clockNow));
-        LocalData.SetString("ECompetitionOverTime", AYearAway(clockNow));
-        LocalData.SetIntArray("ECompetitionNameArray", new int[ECompetitionSlots]);
-        LocalData.SetIntArray("ECompetitionLevelArray", new int[ECompetitionSlots]);
-        LocalData.SetInt("ECompetitionRunCount", 0);
-        LocalData.SetInt("ECompetitionPlayerRank", 26);
+        LocalData.SetBool(StoredKeys.IsFirstTradeWar, true);
+        LocalData.SetFloatArray(StoredKeys.InvestmentGold, BigNum.Zero());
+        LocalData.SetInt(StoredKeys.TradeWarHeart, heart);
+        LocalData.SetBool(StoredKeys.TradeWarInit, false);
+        LocalData.SetIntArray(StoredKeys.TradeWarShowEnemyId, new int[1]);
+        LocalData.SetIntArray(StoredKeys.TradeWarShowProjectId, new int[1]);
+        LocalData.SetFloatArray(StoredKeys.ProfitabilityArray, new float[1]);
+        LocalData.SetIntArray(StoredKeys.ProfitabilityKindArray, new int[1]);
+        LocalData.SetInt(StoredKeys.TradeWarAdCount, 0);
+        LocalData.SetInt(StoredKeys.TradeWarChooseEnemyId, 0);
+        LocalData.SetInt(StoredKeys.TradeWarChooseProjectId, 0);
+        LocalData.SetInt(StoredKeys.TradeWarChooseIndex, 0);
+        LocalData.SetInt(StoredKeys.TradeWarChooseProjectBranch, 0);
+        LocalData.SetInt(StoredKeys.TradeWarRestoreTime, 1200);
+        LocalData.SetBool(StoredKeys.TradeWarPKBegin, false);
+        LocalData.SetInt(StoredKeys.TradeWarPKRemainingTime, 179);
+        LocalData.SetBool(StoredKeys.TradeWarPKOver, false);
+        LocalData.SetFloatArray(StoredKeys.TradeWarResultArray, new float[3]);
+        LocalData.SetBool(StoredKeys.ECompetitionHasSignUp, false);
+        LocalData.SetBool(StoredKeys.ECompetitionHasBegin, false);
+        LocalData.SetBool(StoredKeys.ECompetitionHasOver, false);
+        LocalData.SetBool(StoredKeys.ECompetitionRankInit, false);
+        LocalData.SetString(StoredKeys.ECompetitionBeginTime, AYearAway(clockNow));
+        LocalData.SetString(StoredKeys.ECompetitionOverTime, AYearAway(clockNow));
+        LocalData.SetIntArray(StoredKeys.ECompetitionNameArray, new int[ECompetitionSlots]);
+        LocalData.SetIntArray(StoredKeys.ECompetitionLevelArray, new int[ECompetitionSlots]);
+        LocalData.SetInt(StoredKeys.ECompetitionRunCount, 0);
+        LocalData.SetInt(StoredKeys.ECompetitionPlayerRank, 26);
 
         // Last, so that only a complete set counts as written.
         LocalData.SetRawInt(FirstGameKey, 1);

@@ -60,8 +60,8 @@ public partial class Music
         foreach (var pair in runtime.Content.LoadClips(ClipFolder)) acDic[pair.Key] = pair.Value;
         ReportMissingClips();
 
-        bgm = LocalData.GetBool("bgm");
-        sound = LocalData.GetBool("sound");
+        bgm = LocalData.GetBool(StoredKeys.Bgm);
+        sound = LocalData.GetBool(StoredKeys.Sound);
         // The vibration switch is not read back: every process starts with it off.
         vibrate = false;
 
@@ -82,7 +82,7 @@ public partial class Music
         set
         {
             bgm = value;
-            LocalData.SetBool("bgm", value);
+            LocalData.SetBool(StoredKeys.Bgm, value);
             if (value)
             {
                 PlayBGM(BGMType.BGM_main);
@@ -101,7 +101,7 @@ public partial class Music
         set
         {
             sound = value;
-            LocalData.SetBool("sound", value);
+            LocalData.SetBool(StoredKeys.Sound, value);
         }
     }
 

@@ -25,7 +25,7 @@ public class RainWarn
     {
         transform = node;
         node.SetActive(false);
-        node.Find<Label>("Text").Text = GameTexts.Lan(40008);
+        node.Find<Label>("Text").Text = Model.instance.Text(40008);
         icon_0 = node.Find<Image>("content/reward_0/icon");
         count_0 = node.Find<Label>("content/reward_0/count");
         icon_1 = node.Find<Image>("content/reward_1/icon");

@@ -55,7 +55,7 @@ public sealed class SaveNotice : Component
     /// <summary>The text in the player's language; a language table without it still says something.</summary>
     private static string SafeText(int id)
     {
-        try { return GameTexts.Lan(id); }
+        try { return Model.instance.Text(id); }
         catch (Exception e)
         {
             Log.Warning($"Save notice text {id} is missing: {e.Message}");

@@ -18,11 +18,11 @@ public partial class View
     public void InsGuidePanel()
     {
         if (guidePanel != null && !guidePanel.IsDestroyed) return;
-        if (LocalData.GetInt("guide") >= GameTexts.GlobalInt("guideMaxStep")) return;
+        if (LocalData.GetInt(StoredKeys.Guide) >= GameTexts.GlobalInt("guideMaxStep")) return;
         var content = GameRuntime.Require().Content;
         if (!content.TemplateExists(GuideTemplate))
         {
-            Log.Info($"The tutorial is not part of this build yet ('{GuideTemplate}' does not exist); it is skipped.");
+            Log.Info($"The tutorial's template '{GuideTemplate}' is not in the content; it is skipped.");
             return;
         }
         var node = content.Instantiate(GuideTemplate, root);

@@ -17,114 +17,100 @@ public partial class View
 
     private bool IsFullScreen(Node panel) => fullScreenPanels.Contains(panel);
 
+    /// <summary>The start routines with their places (see <see cref="BuildPanels"/>), as the panels are built.</summary>
+    private readonly List<(int place, Action start)> startRoutines = new();
+
+    /// <summary>The destroy routines, in build order.</summary>
+    private readonly List<IDestroyingPanel> destroyRoutines = new();
+
+    /// <summary>Enrols a panel just built: its start routine at <paramref name="startPlace"/>, its destroy routine if it has one.</summary>
+    private T Keep<T>(T panel, int startPlace = 0) where T : class
+    {
+        if (panel is IStartingPanel starting)
+        {
+            if (startPlace <= 0) throw new InvalidOperationException($"{typeof(T).Name} has a start routine but no place among the starts.");
+            startRoutines.Add((startPlace, starting.Start));
+        }
+        else if (startPlace > 0) throw new InvalidOperationException($"{typeof(T).Name} has a place among the starts but no start routine.");
+        if (panel is IDestroyingPanel destroying) destroyRoutines.Add(destroying);
+        return panel;
+    }
+
     /// <summary>
-    /// Builds every long-lived panel under the root, in this order; constructors subscribe to events
-    /// in it, and some use panels built before them. Each panel's line goes at its place.
+    /// Builds every long-lived panel under the root, in this order; constructors subscribe to events in
+    /// it, and some use panels built before them (the party panel its success window, the rich list
+    /// hears the player card's first name). The number after a panel is its place among the start
+    /// routines, which run in that order once everything is built: the main screen first (its company
+    /// cards exist for every later start), the side menu (drawn at place 5) before the e-competition
+    /// marks its red dot. A new panel is one line here.
     /// </summary>
     private void BuildPanels()
     {
-        // The main screen and the targets read the data model; a bare panel manager (some tests) has neither.
-        if (Model.instance != null)
-        {
-            gamePanel = new GamePanel(Instantiate("Prefabs/gamePanel"));
-            targetPanel = new TargetPanel(Instantiate("Prefabs/targetPanel"));
-        }
-        if (Model.instance != null) investPanel = new InvestPanel(Instantiate(InvestPanel.Template));
-        if (gamePanel != null) gloryPanel = new GloryPanel(Instantiate(GloryPanel.Template));
-        if (Model.instance != null)
-        {
-            partySuccessPanel = Instantiate(PartyPanel.SuccessTemplate);
-            partyPanel = new PartyPanel(Instantiate(PartyPanel.Template));
-            fullScreenPanels.Add(partyPanel.transform);
-        }
+        gamePanel = Keep(new GamePanel(Instantiate("Prefabs/gamePanel")), 1);
+        targetPanel = Keep(new TargetPanel(Instantiate("Prefabs/targetPanel")), 2);
+        investPanel = Keep(new InvestPanel(Instantiate(InvestPanel.Template)));
+        gloryPanel = Keep(new GloryPanel(Instantiate(GloryPanel.Template)), 3);
+        partySuccessPanel = Instantiate(PartyPanel.SuccessTemplate);
+        partyPanel = Keep(new PartyPanel(Instantiate(PartyPanel.Template)));
+        fullScreenPanels.Add(partyPanel.transform);
         dropWarn = new DropWarn(Instantiate(DropWarn.Template));
-        if (Model.instance != null)
-        {
-            billboardPanel = new BillboardPanel(Instantiate(BillboardPanel.Template));
-            billboardMsgPanel = new BillboardMsgPanel(Instantiate(BillboardMsgPanel.Template));
-        }
-        if (Model.instance != null)
-        {
-            rewardPanel = new RewardPanel(Instantiate(RewardPanel.Template));
-            streetPanel = new StreetPanel(Instantiate(StreetPanel.Template));
-            fullScreenPanels.Add(streetPanel.transform);
-        }
+        billboardPanel = Keep(new BillboardPanel(Instantiate(BillboardPanel.Template)), 4);
+        startRoutines.Add((5, ExtraPanelAB));
+        billboardMsgPanel = new BillboardMsgPanel(Instantiate(BillboardMsgPanel.Template));
+        rewardPanel = new RewardPanel(Instantiate(RewardPanel.Template));
+        streetPanel = Keep(new StreetPanel(Instantiate(StreetPanel.Template)), 18);
+        fullScreenPanels.Add(streetPanel.transform);
         rainWarn = new RainWarn(Instantiate(RainWarn.Template));
         fullScreenPanels.Add(rainWarn.transform);
-        if (Model.instance != null)
-        {
-            accelPanel = new AccelPanel(Instantiate(AccelPanel.Template));
-            earningPanel = new EarningPanel(Instantiate(EarningPanel.Template));
-            expressPanel = new ExpressPanel(Instantiate(ExpressPanel.Template));
-            fullScreenPanels.Add(expressPanel.transform);
-        }
-        if (Model.instance != null) reduceTimePanel = new ReduceTimePanel(Instantiate(ReduceTimePanel.Template));
-        if (gamePanel != null) titlePanel = new TitlePanel(Instantiate(TitlePanel.Template));
-        if (gamePanel != null) titleWindow = new TitleWindow(Instantiate(TitleWindow.Template));
-        if (Model.instance != null) playerInfoPanel = new PlayerInfoPanel(Instantiate(PlayerInfoPanel.Template));
-        if (gamePanel != null) signInPanel = new SignInPanel(Instantiate(SignInPanel.Template));
-        if (gamePanel != null) finalAimPanel = new FinalAimPanel(Instantiate(FinalAimPanel.Template));
-        if (gamePanel != null) newCompanyWindow = new NewCompanyWindow(Instantiate(NewCompanyWindow.Template));
-        if (gamePanel != null) tradeWarPanpel = new TradeWarPanpel(Instantiate(TradeWarPanpel.Template));
-        if (gamePanel != null) tradeWarPKPanpel = new TradeWarPKPanel(Instantiate(TradeWarPKPanel.Template));
-        if (gamePanel != null)
-        {
-            eCompetitionPanel = new ECompetitionPanel(Instantiate(ECompetitionPanel.Template));
-            eCompetitionOverPanel = new ECompetitionOverPanel(Instantiate(ECompetitionOverPanel.Template));
-            eCompetitionSignUpPanel = new ECompetitionSignUpPanel(Instantiate(ECompetitionSignUpPanel.Template));
-        }
+        accelPanel = Keep(new AccelPanel(Instantiate(AccelPanel.Template)), 6);
+        earningPanel = Keep(new EarningPanel(Instantiate(EarningPanel.Template)), 7);
+        expressPanel = Keep(new ExpressPanel(Instantiate(ExpressPanel.Template)), 8);
+        fullScreenPanels.Add(expressPanel.transform);
+        reduceTimePanel = new ReduceTimePanel(Instantiate(ReduceTimePanel.Template));
+        titlePanel = Keep(new TitlePanel(Instantiate(TitlePanel.Template)), 9);
+        titleWindow = Keep(new TitleWindow(Instantiate(TitleWindow.Template)), 10);
+        playerInfoPanel = Keep(new PlayerInfoPanel(Instantiate(PlayerInfoPanel.Template)), 11);
+        signInPanel = Keep(new SignInPanel(Instantiate(SignInPanel.Template)), 12);
+        finalAimPanel = Keep(new FinalAimPanel(Instantiate(FinalAimPanel.Template)), 13);
+        newCompanyWindow = Keep(new NewCompanyWindow(Instantiate(NewCompanyWindow.Template)), 14);
+        tradeWarPanpel = Keep(new TradeWarPanpel(Instantiate(TradeWarPanpel.Template)), 16);
+        tradeWarPKPanpel = Keep(new TradeWarPKPanel(Instantiate(TradeWarPKPanel.Template)), 17);
+        eCompetitionPanel = Keep(new ECompetitionPanel(Instantiate(ECompetitionPanel.Template)), 19);
+        eCompetitionOverPanel = Keep(new ECompetitionOverPanel(Instantiate(ECompetitionOverPanel.Template)), 21);
+        eCompetitionSignUpPanel = Keep(new ECompetitionSignUpPanel(Instantiate(ECompetitionSignUpPanel.Template)), 20);
         InsABPanel();
-        if (Model.instance != null) achievementPanel = new AchievementPanel(Instantiate(AchievementPanel.Template));
+        achievementPanel = Keep(new AchievementPanel(Instantiate(AchievementPanel.Template)), 22);
         // The moon's boards are drawn from its own atlas; without it (already logged) the moon stays shut.
-        if (gamePanel != null && Model.instance.moonAtlas != null)
+        if (Model.instance.moonAtlas != null)
         {
-            moonMenuPanel = new MoonMenuPanel(Instantiate(MoonMenuPanel.Template));
+            moonMenuPanel = Keep(new MoonMenuPanel(Instantiate(MoonMenuPanel.Template)), 23);
             fullScreenPanels.Add(moonMenuPanel.transform);
         }
         notification = new Notification();
-        if (gamePanel != null) openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate(OpenRedEnvelopeWindow.Template));
-        if (gamePanel != null) buyHeartWindow = new BuyHeartWindow(Instantiate(BuyHeartWindow.Template));
+        openRedEnvelopeWindow = new OpenRedEnvelopeWindow(Instantiate(OpenRedEnvelopeWindow.Template));
+        buyHeartWindow = new BuyHeartWindow(Instantiate(BuyHeartWindow.Template));
     }
 
     /// <summary>The daily tasks and the flying box, built between the e-competition and the honours.</summary>
     public void InsABPanel()
     {
-        if (Model.instance != null) dailyTaskPanel = new DailyTaskPanel(Instantiate(DailyTaskPanel.Template));
+        dailyTaskPanel = Keep(new DailyTaskPanel(Instantiate(DailyTaskPanel.Template)), 15);
         // Keeps itself alive through its timers and listeners.
-        if (Model.instance != null) new FlyBox(Instantiate(FlyBox.Template));
+        Keep(new FlyBox(Instantiate(FlyBox.Template)));
     }
 
-    /// <summary>
-    /// The start routines, in this order: the main screen first (its company cards exist for every later
-    /// start), the side menu before the e-competition marks its red dot.
-    /// </summary>
+    /// <summary>The start routines, in the order of their places (panels built without one have none).</summary>
     private void StartPanels()
     {
-        gamePanel?.Start();
-        targetPanel?.Start();
-        gloryPanel?.Start();
-        billboardPanel?.Start();
-        ExtraPanelAB();
-        accelPanel?.Start();
-        earningPanel?.Start();
-        expressPanel?.Start();
-        reduceTimePanel?.Start();
-        titlePanel?.Start();
-        titleWindow?.Start();
-        playerInfoPanel?.Start();
-        signInPanel?.Start();
-        finalAimPanel?.Start();
-        newCompanyWindow?.Start();
-        openRedEnvelopeWindow?.Start();
-        dailyTaskPanel?.Start();
-        tradeWarPanpel?.Start();
-        tradeWarPKPanpel?.Start();
-        streetPanel?.Start();
-        eCompetitionPanel?.Start();
-        eCompetitionSignUpPanel?.Start();
-        eCompetitionOverPanel?.Start();
-        achievementPanel?.Start();
-        moonMenuPanel?.Start();
+        startRoutines.Sort((a, b) => a.place.CompareTo(b.place));
+        foreach (var (_, start) in startRoutines) start();
+    }
+
+    /// <summary>The destroy routines, in build order; each removes its panel's listeners.</summary>
+    private void DestroyPanels()
+    {
+        foreach (var panel in destroyRoutines) panel.OnDestroy();
+        destroyRoutines.Clear();
     }
 
     // ----- the daily reset -----
@@ -144,19 +130,19 @@ public partial class View
         bool newDay = stored.Length > 0 ? stored != todayText : LocalData.GetInt("nowDay") != today.Day;
         if (newDay)
         {
-            LocalData.SetInt("signInCount", LocalData.GetInt("signInCount") + 1);
-            LocalData.SetInt("dailyMoneyReward", 0);
-            LocalData.SetInt("openExpressCount", 0);
-            LocalData.SetBool("isInitDailyTask", false);
-            LocalData.SetInt("partyCountDay", 0);
-            LocalData.SetBool("noonSignIn", false);
-            LocalData.SetBool("nightSignIn", false);
-            LocalData.SetInt("FlyBoxMaxCount", 0);
-            LocalData.SetInt("moonExploreCount", GameTexts.GlobalInt("moonExploreMaxTimes"));
-            LocalData.SetInt("moonExploreRestoreTime", GameTexts.GlobalInt("moonExploreCD"));
-            LocalData.SetInt("saleCrystalCount", 0);
-            LocalData.SetInt("eCompetitionHeart", GameTexts.GlobalInt("eCompetitionMax"));
-            LocalData.SetInt("IncomeCount", 0);
+            LocalData.SetInt(StoredKeys.SignInCount, LocalData.GetInt(StoredKeys.SignInCount) + 1);
+            LocalData.SetInt(StoredKeys.DailyMoneyReward, 0);
+            LocalData.SetInt(StoredKeys.OpenExpressCount, 0);
+            LocalData.SetBool(StoredKeys.IsInitDailyTask, false);
+            LocalData.SetInt(StoredKeys.PartyCountDay, 0);
+            LocalData.SetBool(StoredKeys.NoonSignIn, false);
+            LocalData.SetBool(StoredKeys.NightSignIn, false);
+            LocalData.SetInt(StoredKeys.FlyBoxMaxCount, 0);
+            LocalData.SetInt(StoredKeys.MoonExploreCount, GameTexts.GlobalInt("moonExploreMaxTimes"));
+            LocalData.SetInt(StoredKeys.MoonExploreRestoreTime, GameTexts.GlobalInt("moonExploreCD"));
+            LocalData.SetInt(StoredKeys.SaleCrystalCount, 0);
+            LocalData.SetInt(StoredKeys.ECompetitionHeart, GameTexts.GlobalInt("eCompetitionMax"));
+            LocalData.SetInt(StoredKeys.IncomeCount, 0);
         }
         LocalData.SetInt("nowDay", today.Day);
         LocalData.SetString(DateKey, todayText);
@@ -170,7 +156,6 @@ public partial class View
         if (LocalData.GetInt("extraPlan") == 0) LocalData.SetInt("extraPlan", GameRuntime.Require().Random.Range(1, 3));
         int plan = LocalData.GetInt("extraPlan");
         Analytics.UserSet(new Dictionary<string, object> { ["extraPlan"] = plan });
-        if (gamePanel == null) return;
         extraPanel = plan == 1 ? new ExtraPanel_A(Instantiate(ExtraPanel_A.Template))
                                : new ExtraPanel_B(Instantiate(ExtraPanel_B.Template));
     }
@@ -178,7 +163,7 @@ public partial class View
     /// <summary>Builds the feature-unlock watcher while any feature is still locked.</summary>
     public void InsFuncLockPanel()
     {
-        if (Model.instance == null || FuncUnlockPanel.AllUnlocked()) return;
+        if (FuncUnlockPanel.AllUnlocked()) return;
         new FuncUnlockPanel(Instantiate(FuncUnlockPanel.Template));
     }
 
@@ -194,8 +179,8 @@ public partial class View
     public void OpenRatePanel(int id, int levels)
     {
         if (id != 9 || LocalData.GetRawInt("Rate") == 1) return;
-        var list = gamePanel?.profitList;
-        if (list == null || list.Count <= 9 || list[9].CurLv <= 10) return;
+        var list = gamePanel.profitList;
+        if (list.Count <= 9 || list[9].CurLv <= 10) return;
         // Marked before the player answers: the prompt never comes twice, whatever the answer.
         LocalData.SetRawInt("Rate", 1);
         Instantiate(RatePanel.Template);

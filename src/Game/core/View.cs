@@ -41,7 +41,7 @@ public partial class View
     {
         DailyReset();
         StartPanels();
-        if (gamePanel != null) CreateCurrencyAnims(gamePanel.transform);
+        CreateCurrencyAnims(gamePanel.transform);
         InsFuncLockPanel();
         Controller.instance.StartCoroutine(OnApplicationPause(false));
         EventCenter.AddListener<int, int>(EventType.TaskCompanyLevelUp, OpenRatePanel);
@@ -49,7 +49,7 @@ public partial class View
 
     public void Update()
     {
-        gamePanel?.Update();
+        gamePanel.Update();
     }
 
     /// <summary>
@@ -58,23 +58,23 @@ public partial class View
     /// </summary>
     public IEnumerator OnApplicationPause(bool pause)
     {
-        notification?.OnApplicationPause(pause);
+        notification.OnApplicationPause(pause);
         StopOfflineStamp();
         yield return WaitForEndOfFrame.Instance;
         if (pause) yield break;
-        if (LocalData.GetInt("guide") >= GameTexts.GlobalInt("guideAwardStep"))
+        if (LocalData.GetInt(StoredKeys.Guide) >= GameTexts.GlobalInt("guideAwardStep"))
         {
             int seconds = AwaySeconds();
             if (seconds >= GameTexts.GlobalInt("offlineIncomeMin")) OfferOfflineIncome(seconds);
         }
         StartOfflineStamp();
-        partyPanel?.CoolingTime();
+        partyPanel.CoolingTime();
     }
 
     /// <summary>Whole seconds since the last pause; unreadable or future times count as no time away.</summary>
     internal static int AwaySeconds()
     {
-        if (!StoredTime.TryParse(LocalData.GetString("offlineTime"), out var since)) return 0;
+        if (!StoredTime.TryParse(LocalData.GetString(StoredKeys.OfflineTime), out var since)) return 0;
         double seconds = (GameRuntime.Require().Clock.Now - since).TotalSeconds;
         if (seconds <= 0) return 0;
         return seconds >= int.MaxValue ? int.MaxValue : (int)seconds;
@@ -94,34 +94,7 @@ public partial class View
     {
         if (escapeInput != null) escapeInput.EscapePressed -= escapeHandler;
         escapeInput = null;
-        gamePanel?.OnDestroy();
-        targetPanel?.OnDestroy();
-        investPanel?.OnDestroy();
-        gloryPanel?.OnDestroy();
-        billboardPanel?.OnDestroy();
-        partyPanel?.OnDestroy();
-        accelPanel?.OnDestroy();
-        earningPanel?.OnDestroy();
-        reduceTimePanel?.OnDestroy();
-        expressPanel?.OnDestroy();
-        titlePanel?.OnDestroy();
-        titleWindow?.OnDestroy();
-        playerInfoPanel?.OnDestroy();
-        signInPanel?.OnDestroy();
-        finalAimPanel?.OnDestroy();
-        newCompanyWindow?.OnDestroy();
-        openRedEnvelopeWindow?.OnDestroy();
-        dailyTaskPanel?.OnDestroy();
-        tradeWarPanpel?.OnDestroy();
-        eCompetitionPanel?.OnDestroy();
-        achievementPanel?.OnDestroy();
-        moonMenuPanel?.OnDestroy();
-        if (FlyBox.instance != null) FlyBox.instance.OnDestroy();
+        DestroyPanels();
         EventCenter.RemoveListener<int, int>(EventType.TaskCompanyLevelUp, OpenRatePanel);
-        // In this order: gamePanel, targetPanel, investPanel, gloryPanel, billboardPanel, partyPanel,
-        // accelPanel, earningPanel, reduceTimePanel, expressPanel, titlePanel, titleWindow,
-        // playerInfoPanel, signInPanel, finalAimPanel, newCompanyWindow, openRedEnvelopeWindow,
-        // dailyTaskPanel, tradeWarPanpel, eCompetitionPanel, achievementPanel, moonMenuPanel
-        // (each adds its OnDestroy() call here).
     }
 }

@@ -7,7 +7,8 @@ public partial class GamePanel
 {
     public List<GamePanelCard> gamePanelCardList = new();
 
-    partial void InsBoostCards(Node content)
+    /// <summary>Builds one boost card per boost-card row under the list, into <c>gamePanelCardList</c>.</summary>
+    private void InsBoostCards(Node content)
     {
         if (gamePanelCardList.Count > 0) return;
         var resources = GameRuntime.Require().Content;
@@ -16,7 +17,8 @@ public partial class GamePanel
             gamePanelCardList.Add(new GamePanelCard(resources.Instantiate(template, content), row));
     }
 
-    partial void StartBoostCards()
+    /// <summary>Calls <c>Start</c> of every boost card built so far.</summary>
+    private void StartBoostCards()
     {
         foreach (var card in gamePanelCardList) card.Start();
     }

@@ -5,9 +5,7 @@ namespace Game;
 
 /// <summary>
 /// The cards that follow the ten company cards once every company is open: the deliveries card
-/// first, then one boost card per row of the boost-card table. Each kind of card builds, starts and
-/// shows itself through the partial methods below, so the main screen works while a kind is absent.
-/// The routine that adds them runs at start and after every company unlock, at the end of the frame.
+/// first, then one boost card per row of the boost-card table (each kind in its own file). The routine that adds them runs at start and after every company unlock, at the end of the frame.
 /// </summary>
 public partial class GamePanel
 {
@@ -26,10 +24,10 @@ public partial class GamePanel
     {
         yield return WaitForEndOfFrame.Instance;
         if (transform.IsDestroyed) yield break;
-        int companies = EconomyHooks.itemLvDic.Count;
+        int companies = GameServices.itemLvDic.Count;
         int open = 0;
         foreach (var item in profitList) if (item.CurLv > 0) open++;
-        bool allCounted = LocalData.GetInt("unlockProfit") == companies;
+        bool allCounted = LocalData.GetInt(StoredKeys.UnlockProfit) == companies;
         if (!buffCardsBuilt && (allCounted || open >= companies))
         {
             buffCardsBuilt = true;
@@ -46,16 +44,4 @@ public partial class GamePanel
         InsExpressCard(list);
         InsBoostCards(list);
     }
-
-    /// <summary>Builds the deliveries card under the list and keeps it in <c>expressCard</c>.</summary>
-    partial void InsExpressCard(Node content);
-
-    /// <summary>Builds one boost card per boost-card row under the list, into <c>gamePanelCardList</c>.</summary>
-    partial void InsBoostCards(Node content);
-
-    /// <summary>Calls <c>Start</c> of every boost card built so far.</summary>
-    partial void StartBoostCards();
-
-    /// <summary>Shows or hides the deliveries card, when it exists.</summary>
-    partial void ShowExpressCard(bool show);
 }

@@ -4,8 +4,7 @@ namespace Game;
 
 /// <summary>
 /// The main screen's buttons: each tap hides the button's red dot where the button owns one, then
-/// runs the button's own method below. A method whose panel is not in the game yet does nothing,
-/// so a tap there never fails; each feature fills in its own method when its panel lands.
+/// runs the button's own method below, which opens the button's panel.
 /// </summary>
 public partial class GamePanel
 {

@@ -8,7 +8,7 @@ namespace Game;
 /// tick with the throttled gold broadcast, the animation-speed factors, the buy-amount switch and
 /// the profile labels of the top bar.
 /// </summary>
-public partial class GamePanel
+public partial class GamePanel : IStartingPanel, IDestroyingPanel
 {
     public enum UpLvType
     {
@@ -47,7 +47,7 @@ public partial class GamePanel
     public GamePanel(Node t)
     {
         profitList = new List<ProfitItem>();
-        notifyRate = EconomyHooks.limitTime;
+        notifyRate = GameServices.limitTime;
         AnimSpeed = new List<float> { 1f };
         // Every frame animation that follows the main screen, and every backdrop scene, reads this speed.
         FrameAnim.MainSpeed = () => AnimSpeed.Count > 0 ? AnimSpeed[0] : 1f;
@@ -62,7 +62,7 @@ public partial class GamePanel
         billboardText = t.Find<Label>("top/billboardBtn/Text");
         accelTimeText = t.Find<Label>("bottom/accelBtn/time");
 
-        upLvTypeText.Text = string.Format("{0}\nx1", EconomyHooks.Text(40021));
+        upLvTypeText.Text = string.Format("{0}\nx1", Model.instance.Text(40021));
         SetLabel("bottom/earningBtn/Text", 15001);
         SetLabel("bottom/taskBtn/Text", 12001);
         SetLabel("bottom/targetBtn/Text", 40022);
@@ -100,7 +100,7 @@ public partial class GamePanel
 
         gold = ReadGold();
         // No play leaves money below nothing: a negative stored count is damage and reads as none.
-        money = LocalData.GetInt("money", 0, int.MaxValue);
+        money = LocalData.GetInt(StoredKeys.Money, 0, int.MaxValue);
 
         EventCenter.AddListener<string>(EventType.UpdatePlayerHead, UpdatePlayerHeadHandler);
         EventCenter.AddListener(EventType.PartySuccess, PartySuccessHandler);
@@ -112,11 +112,11 @@ public partial class GamePanel
     /// <summary>The daily-money button's wiggle: degrees either way, and the seconds of rest before each.</summary>
     public const float MoneyBtnWiggleAngle = 15f, MoneyBtnWiggleDelay = 4f;
 
-    private void SetLabel(string path, int textId) => transform.Find<Label>(path).Text = EconomyHooks.Text(textId);
+    private void SetLabel(string path, int textId) => transform.Find<Label>(path).Text = Model.instance.Text(textId);
 
     private static float[] ReadGold()
     {
-        return LocalData.GetBigNum("gold", BigNum.Zero(), BigNum.Zero());
+        return LocalData.GetBigNum(StoredKeys.Gold, BigNum.Zero(), BigNum.Zero());
     }
 
     public void Start()
@@ -124,11 +124,11 @@ public partial class GamePanel
         InsProfit();
         UpdateGoldShow();
         UpdateMoenyShow();
-        UpdatePlayerHeadHandler(LocalData.GetString("playerHead"));
+        UpdatePlayerHeadHandler(LocalData.GetString(StoredKeys.PlayerHead));
         UnlockCompanyHandler();
         UpdatePlayerRankHandler();
-        var titles = EconomyHooks.Tables.titleDic;
-        if (titles.TryGetValue(LocalData.GetInt("titleLevel"), out var title)) titleText.Text = EconomyHooks.Text(title.name);
+        var titles = GameServices.Tables.titleDic;
+        if (titles.TryGetValue(LocalData.GetInt(StoredKeys.TitleLevel), out var title)) titleText.Text = Model.instance.Text(title.name);
         StartBoostCards();
         ChangeSideBtnLock();
     }
@@ -151,9 +151,9 @@ public partial class GamePanel
         for (int k = 0; k < 7; k++)
         {
             Node lockNode = k < 3 ? side[k] : bottomLocks[k - 3];
-            int tips = EconomyHooks.Tables.funcUnlockDic.TryGetValue(k, out var feature) ? feature.lockTips : 0;
-            lockNode.GetComponent<Button>().OnClick.AddListener(() => EconomyHooks.ShowWordWarn(tips));
-            bool unlocked = LocalData.GetInt("funcUnlock_" + (k + 1)) != 0;
+            int tips = GameServices.Tables.funcUnlockDic.TryGetValue(k, out var feature) ? feature.lockTips : 0;
+            lockNode.GetComponent<Button>().OnClick.AddListener(() => GameServices.ShowWordWarn(tips));
+            bool unlocked = LocalData.GetInt(StoredKeys.FuncUnlockPrefix + (k + 1)) != 0;
             if (unlocked)
             {
                 RemoveFuncLock(k);
@@ -235,12 +235,12 @@ public partial class GamePanel
         if (BigNum.CompareTo(value, gold) > 0f)
         {
             // Every payment passes here: the running total is summed in scratch arrays.
-            float[] total = LocalData.GetBigNum("totalGold", NoGold, NoGold, totalScratch);
+            float[] total = LocalData.GetBigNum(StoredKeys.TotalGold, NoGold, NoGold, totalScratch);
             float[] rise = BigNum.Subtract(value, gold, riseScratch);
-            LocalData.SetFloatArray("totalGold", BigNum.Add(total, rise, totalScratch));
+            LocalData.SetFloatArray(StoredKeys.TotalGold, BigNum.Add(total, rise, totalScratch));
         }
         gold = value;
-        LocalData.SetFloatArray("gold", value);
+        LocalData.SetFloatArray(StoredKeys.Gold, value);
         UpdateGoldShow();
     }
 
@@ -277,16 +277,16 @@ public partial class GamePanel
             if (value < m)
             {
                 Analytics.UserAdd(new Dictionary<string, object> { ["CostMoney"] = m - value });
-                LocalData.SetInt("consumeMoney", LocalData.GetInt("consumeMoney") + (m - value));
+                LocalData.SetInt(StoredKeys.ConsumeMoney, LocalData.GetInt(StoredKeys.ConsumeMoney) + (m - value));
             }
             else if ((long)value - m > MaxMoneyGain)
             {
                 Log.Warning($"A money gain of {(long)value - m} (more than {MaxMoneyGain} at once) was refused");
-                EconomyHooks.InsCheatPanel();
+                GameServices.InsCheatPanel();
                 value = m;
             }
             money = value;
-            LocalData.SetInt("money", value);
+            LocalData.SetInt(StoredKeys.Money, value);
             UpdateMoenyShow();
         }
     }
@@ -320,7 +320,7 @@ public partial class GamePanel
         content = transform.Find("scrollView/content");
         var content2 = GameRuntime.Require().Content;
         var template = content2.LoadTemplate("Prefabs/profitItem");
-        foreach (var record in EconomyHooks.itemLvDic.Values)
+        foreach (var record in GameServices.itemLvDic.Values)
         {
             var card = content2.Instantiate(template, content);
             profitList.Add(new ProfitItem(card, record));
@@ -340,7 +340,7 @@ public partial class GamePanel
         else if (MathF.Abs(lastPosy - y) > 100f)
         {
             frame = 0;
-            notifyRate = EconomyHooks.limitTime;
+            notifyRate = GameServices.limitTime;
             return;
         }
         if (goldnotify) return;
@@ -348,7 +348,7 @@ public partial class GamePanel
         if (notifyRate < 0f)
         {
             goldnotify = true;
-            notifyRate = EconomyHooks.limitTime;
+            notifyRate = GameServices.limitTime;
         }
     }
 
@@ -381,7 +381,7 @@ public partial class GamePanel
     public void ShowMoneyBtn(int level)
     {
         if (getMoneyBtn == null || getMoneyBtn.IsDestroyed) return;
-        bool show = level >= EconomyHooks.globalDic.GetInt("expressOpen") && LocalData.GetInt("dailyMoneyReward") == 0;
+        bool show = level >= GameServices.globalDic.GetInt("expressOpen") && LocalData.GetInt(StoredKeys.DailyMoneyReward) == 0;
         getMoneyBtn.SetActive(show && HasMoneyPanel);
     }
 
@@ -390,13 +390,13 @@ public partial class GamePanel
 
     private void OnUpLvTypeClick()
     {
-        EconomyHooks.PlayButtonSound();
+        GameServices.PlayButtonSound();
         upLvType = upLvType == UpLvType.Max ? UpLvType.One : upLvType + 1;
-        string label = EconomyHooks.Text(40021);
+        string label = Model.instance.Text(40021);
         upLvTypeText.Text = upLvType switch
         {
             UpLvType.One => string.Format("{0}\nx1", label),
-            UpLvType.Ten => string.Format("{0}\nx{1}", label, EconomyHooks.globalDic.GetText("upgradeType")),
+            UpLvType.Ten => string.Format("{0}\nx{1}", label, GameServices.globalDic.GetText("upgradeType")),
             UpLvType.Next => string.Format("{0}\nx{1}", label, "Next"),
             _ => string.Format("{0}\nx{1}", label, "Max"),
         };
@@ -419,10 +419,10 @@ public partial class GamePanel
 
     private void UpdatePlayerRankHandler()
     {
-        int rank = LocalData.GetInt("playerRank");
+        int rank = LocalData.GetInt(StoredKeys.PlayerRank);
         if (rank == shownRank) return;
         shownRank = rank;
-        billboardText.Text = string.Format("{0}: <color=red>{1}</color>", EconomyHooks.Text(21005), rank);
+        billboardText.Text = string.Format("{0}: <color=red>{1}</color>", Model.instance.Text(21005), rank);
     }
 
     private void UpdatePlayerTitleHandler(string title) => titleText.Text = title;

@@ -10,9 +10,7 @@ namespace Game;
 /// </summary>
 public class GamePanelCard
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/gamePanelCard";
     public const string BuffKey1 = "GamePanelADBuff_1";
@@ -39,6 +37,7 @@ public class GamePanelCard
 
     public GamePanelCard(Node transform, GamePanelCardData data)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         this.data = data;
         btn = transform.Find<Button>("btn");
@@ -49,7 +48,7 @@ public class GamePanelCard
         buffText = transform.Find<Label>("btn/buffText");
         grayBtn = transform.Find("grayBtn");
         coolingText = transform.Find<Label>("grayBtn/Text");
-        infoText.Text = GameTexts.Lan(data.name);
+        infoText.Text = Model.instance.Text(data.name);
     }
 
     private static GamePanel Panel => View.instance.gamePanel;
@@ -61,12 +60,12 @@ public class GamePanelCard
     {
         if (started) return;
         started = true;
-        infoImg.Sprite = EconomyHooks.Sprite(data.pic);
+        infoImg.Sprite = GameServices.Sprite(data.pic);
         infoImg.SetNativeSize();
         if (data.type == 1 || data.type == 2)
         {
-            openText.Text = GameTexts.Lan(17008);
-            btnImg.Sprite = EconomyHooks.Sprite("watchAD");
+            openText.Text = Model.instance.Text(17008);
+            btnImg.Sprite = GameServices.Sprite("watchAD");
             infoImg.Node.LocalScale = Vector3.One;
             infoImg.Node.LocalPosition = new Vector3(-230, 0, 0);
             if (data.type == 1)
@@ -103,7 +102,7 @@ public class GamePanelCard
         else
         {
             openText.Text = data.price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            btnImg.Sprite = EconomyHooks.Sprite("icon_cash");
+            btnImg.Sprite = GameServices.Sprite("icon_cash");
             infoImg.Node.LocalScale = new Vector3(0.75f, 0.75f, 1f);
             infoImg.Node.LocalPosition = new Vector3(-230, 35, 0);
             ChangeCard(0);
@@ -112,7 +111,7 @@ public class GamePanelCard
                 Log.Warning($"Boost card {data.id} has type {data.type}, which is no card type (1 to 4); its button does nothing");
         }
         btnImg.SetNativeSize();
-        grayBtn.GetComponent<Button>().OnClick.AddListener(() => EconomyHooks.ShowWordWarn(50068));
+        grayBtn.GetComponent<Button>().OnClick.AddListener(() => GameServices.ShowWordWarn(50068));
         btn.OnClick.AddListener(OnBuy);
     }
 
@@ -168,7 +167,7 @@ public class GamePanelCard
     /// <summary>One second of the half price and the cooldown, away time first.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         if (data.type == 1 && buffTime > 0)
         {
             if (offlineTime > 0)
@@ -186,7 +185,7 @@ public class GamePanelCard
             }
             buffTime--;
             LocalData.SetInt(BuffKey1, Math.Max(0, buffTime));
-            buffText.Text = string.Format(GameTexts.Lan(62010), Hms(Math.Max(0, buffTime)));
+            buffText.Text = string.Format(Model.instance.Text(62010), Hms(Math.Max(0, buffTime)));
             if (buffTime <= 0)
             {
                 SetHalfPrice(false);
@@ -202,7 +201,7 @@ public class GamePanelCard
             }
             coolingTime--;
             LocalData.SetInt(data.type == 1 ? CoolKey1 : CoolKey2, Math.Max(0, coolingTime));
-            coolingText.Text = string.Format(GameTexts.Lan(62011), Hms(Math.Max(0, coolingTime)));
+            coolingText.Text = string.Format(Model.instance.Text(62011), Hms(Math.Max(0, coolingTime)));
             if (coolingTime <= 0) ChangeCard(0);
         }
     }
@@ -242,7 +241,7 @@ public class GamePanelCard
             {
                 if (!TakeMoney(panel)) return;
                 foreach (var item in panel.profitList) item.ExtraProduct = BigNum.Multiply(item.ExtraProduct, (float)data.parm);
-                Controller.instance.StartCoroutine(View.instance.ShowWordWarn(string.Format(GameTexts.Lan(55029), data.parm), 0.2f));
+                Controller.instance.StartCoroutine(View.instance.ShowWordWarn(string.Format(Model.instance.Text(55029), data.parm), 0.2f));
                 break;
             }
         }
@@ -253,7 +252,7 @@ public class GamePanelCard
         if (panel == null) return false;
         if (panel.Money < data.price)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(40061), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40061), 0.2f));
             return false;
         }
         panel.Money -= data.price;
@@ -271,7 +270,7 @@ public class GamePanelCard
         {
             float[] g = Income();
             Panel.Gold = BigNum.Add(Panel.Gold, g);
-            EconomyHooks.AddBricks(data.parm);
+            GameServices.AddBricks(data.parm);
             View.instance.goldAnim?.PlayRain();
             View.instance.rainWarn?.ShowWarn(RewardWarn.Currency.gold, BigNum.Show(g), RewardWarn.Currency.brick,
                 data.parm.ToString(System.Globalization.CultureInfo.InvariantCulture));

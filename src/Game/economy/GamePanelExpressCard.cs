@@ -17,10 +17,10 @@ public class GamePanelExpressCard
     {
         this.transform = transform;
         transform.Find<Button>("btn").OnClick.AddListener(() => View.instance.expressPanel?.OpenPanel());
-        transform.Find<Label>("title").Text = EconomyHooks.Text(ExpressCardTitle);
-        transform.Find<Label>("info").Text = EconomyHooks.Text(20002);
+        transform.Find<Label>("title").Text = Model.instance.Text(ExpressCardTitle);
+        transform.Find<Label>("info").Text = Model.instance.Text(20002);
         redTip = transform.Find("redTip");
-        redTip.SetActive(LocalData.GetInt("openExpressCount") == 0);
+        redTip.SetActive(LocalData.GetInt(StoredKeys.OpenExpressCount) == 0);
     }
 
     /// <summary>The card's heading: the deliveries' own name.</summary>

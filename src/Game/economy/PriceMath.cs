@@ -38,6 +38,12 @@ public static class PriceMath
         return FromLog10(log);
     }
 
+    /// <summary>The price of n more levels of a company whose cost basis is <paramref name="basis"/>: basis × g(n), before any discount.</summary>
+    public static float[] LevelsPrice(float[] basis, float r, int n) => BigNum.Multiply(basis, LevelFactor(r, n));
+
+    /// <summary>The cost basis after n more levels are bought: basis × rⁿ.</summary>
+    public static float[] BasisAfter(float[] basis, float r, int n) => BigNum.Multiply(basis, Power(r, n));
+
     /// <summary>rⁿ as a big number: the growth of the cost basis over n levels.</summary>
     public static float[] Power(float r, int n)
     {

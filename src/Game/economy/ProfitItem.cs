@@ -60,15 +60,15 @@ public class ProfitItem
         this.transform = transform;
 
         string i = r.id.ToString(CultureInfo.InvariantCulture);
-        lvKey = "profitItemLv_" + i;
-        extraProductKey = "profitItemExtraProduct_" + i;
-        investProductKey = "investProduct_" + i;
-        accelKey = "profitItemExtraProductAccel_" + i;
-        costKey = "profitItemUpLvCost_" + i;
-        investDiscountKey = "investDiscount_" + i;
-        expressDiscountKey = "expressDiscount_" + i;
+        lvKey = StoredKeys.ProfitItemLvPrefix + i;
+        extraProductKey = StoredKeys.ProfitItemExtraProductPrefix + i;
+        investProductKey = StoredKeys.InvestProductPrefix + i;
+        accelKey = StoredKeys.ProfitItemExtraProductAccelPrefix + i;
+        costKey = StoredKeys.ProfitItemUpLvCostPrefix + i;
+        investDiscountKey = StoredKeys.InvestDiscountPrefix + i;
+        expressDiscountKey = StoredKeys.ExpressDiscountPrefix + i;
 
-        transform.Find<Label>("name").Text = EconomyHooks.Text(r.name);
+        transform.Find<Label>("name").Text = Model.instance.Text(r.name);
         lvText = transform.Find<Label>("lv/Text");
         timeText = transform.Find<Label>("time");
         productText = transform.Find<Label>("product/Text");
@@ -89,7 +89,7 @@ public class ProfitItem
         upLvGray.GetComponent<Button>().OnClick.AddListener(() => EventCenter.Broadcast(EventType.UserShowFlyBox));
         redEnvelope = transform.Find("redEnvelope");
         REImg = redEnvelope.Find<Image>("Image");
-        redEnvelope.GetComponent<Button>().OnClick.AddListener(EconomyHooks.OpenRedEnvelopeWindow);
+        redEnvelope.GetComponent<Button>().OnClick.AddListener(GameServices.OpenRedEnvelopeWindow);
         ApplyRedEnvelopeRule();
 
         var backdrop = GameRuntime.Require().Content.Instantiate("Prefabs/ProfitBg/" + CheckedBackdropName(r), transform);
@@ -104,8 +104,8 @@ public class ProfitItem
         {
             var go = GameRuntime.Require().Content.Instantiate("Prefabs/profitItemLock", transform);
             go.SetAsLastSibling();
-            profitItemLock = new ProfitItemLock(go, EconomyHooks.Text(r.name), upLvPriceText.Text,
-                BigNum.Multiply(curUpLvPrice, tempDiscountPrice), EconomyHooks.Sprite(r.head), OnUpLvClick);
+            profitItemLock = new ProfitItemLock(go, Model.instance.Text(r.name), upLvPriceText.Text,
+                BigNum.Multiply(curUpLvPrice, tempDiscountPrice), GameServices.Sprite(r.head), OnUpLvClick);
             profitItemLock.Unlocked += () => profitItemLock = null;
         }
         if (r.id == 0) gamePanel.ShowMoneyBtn(CurLv);
@@ -177,12 +177,12 @@ public class ProfitItem
     {
         redEnvelope?.SetActive(true);
         EventCenter.Broadcast(EventType.HideRedEnvelope, id);
-        if (LocalData.GetInt("MaxProfitId") < id) LocalData.SetInt("MaxProfitId", id);
+        if (LocalData.GetInt(StoredKeys.MaxProfitId) < id) LocalData.SetInt(StoredKeys.MaxProfitId, id);
     }
 
     /// <summary>The cost basis a company at <paramref name="level"/> has after buying its levels one by one.</summary>
     private float[] DerivedBasis(int level) =>
-        BigNum.Multiply(itemLv.unlock, PriceMath.Power(itemLv.levelUp, Math.Max(0, level - 1)));
+        PriceMath.BasisAfter(itemLv.unlock, itemLv.levelUp, Math.Max(0, level - 1));
 
     /// <summary>The stored cost basis; an open company whose basis was never stored gets it derived from its level.</summary>
     private float[] Basis()
@@ -312,7 +312,7 @@ public class ProfitItem
         {
             gamePanel.AddGold(CurProduct);
             noteTotalTime = timer = CurProductTime;
-            if (noteTotalTime <= EconomyHooks.limitTime && full != null) ShowFull();
+            if (noteTotalTime <= GameServices.limitTime && full != null) ShowFull();
             return;
         }
         timer -= GameRuntime.Require().Time.DeltaTime;
@@ -371,7 +371,7 @@ public class ProfitItem
     private void UpdateShow()
     {
         int lv = CurLv;
-        lvText.Text = string.Format("{0}:{1}", EconomyHooks.Text(40029), lv);
+        lvText.Text = string.Format("{0}:{1}", Model.instance.Text(40029), lv);
         if (targetLv == 0)
         {
             lvSlider.Value = 1f;
@@ -392,11 +392,7 @@ public class ProfitItem
     {
         float[] p;
         if (CurLv == 0) p = itemLv.unlock;
-        else
-        {
-            float[] g = PriceMath.LevelFactor(itemLv.levelUp, n);
-            p = BigNum.Multiply(BigNum.Multiply(Basis(), g), ExpressDiscount);
-        }
+        else p = BigNum.Multiply(PriceMath.LevelsPrice(Basis(), itemLv.levelUp, n), ExpressDiscount);
         curUpLvPrice = p;
         float[] effective = BigNum.Multiply(p, tempDiscountPrice);
         UpdateBtnState(gamePanel.GoldNow, effective);
@@ -420,7 +416,7 @@ public class ProfitItem
                 lerpLv = 1;
                 break;
             case GamePanel.UpLvType.Ten:
-                lerpLv = EconomyHooks.globalDic.GetInt("upgradeType");
+                lerpLv = GameServices.globalDic.GetInt("upgradeType");
                 break;
             case GamePanel.UpLvType.Next:
                 // A stale target at or below the level would buy nothing or lower the level.
@@ -442,7 +438,7 @@ public class ProfitItem
 
     private void UpdateStateHandler(float[] gold)
     {
-        if (EconomyHooks.AnyPanelOpen) return;
+        if (GameServices.AnyPanelOpen) return;
         var mode = gamePanel.upLvType;
         if (mode == GamePanel.UpLvType.Max || mode == GamePanel.UpLvType.Next) ChangeLerpLvHandler(mode);
         UpdateBtnState(gold, BigNum.Multiply(curUpLvPrice, tempDiscountPrice, productPart));
@@ -482,14 +478,14 @@ public class ProfitItem
     {
         if (upLvGray.ActiveSelf) return;
         if (BigNum.CompareTo(gamePanel.Gold, EffectivePrice) < 0f) return;
-        EconomyHooks.CostGoldAnim(upLvBtn.Node.Position);
+        GameServices.CostGoldAnim(upLvBtn.Node.Position);
         OnUpLvClick();
     }
 
     /// <summary>Buys the current amount of levels, or unlocks a locked company (one level).</summary>
     private void OnUpLvClick()
     {
-        EconomyHooks.PlayButtonSound();
+        GameServices.PlayButtonSound();
         float[] charged = EffectivePrice;
         var panel = gamePanel;
         int n;
@@ -503,19 +499,19 @@ public class ProfitItem
             isOpen = true;
             timer = id == 0 ? CurProductTime : panel.profitList[id - 1].timer;
             noteTotalTime = CurProductTime;
-            EconomyHooks.OpenNewCompanyWindow(itemLv);
+            GameServices.OpenNewCompanyWindow(itemLv);
             OnOpened();
             Analytics.Track("CompanyUnlock", new Dictionary<string, object> { ["id"] = id });
         }
 
-        float[] next = BigNum.Multiply(Basis(), PriceMath.Power(itemLv.levelUp, lerpLv));
+        float[] next = PriceMath.BasisAfter(Basis(), itemLv.levelUp, lerpLv);
         if (next[0] == 0f && next[1] == 0f) next = itemLv.unlock;
         CostBasis = next;
 
         panel.Gold = BigNum.Subtract(panel.Gold, charged);
         CurLv = (int)Math.Min((long)CurLv + n, MaxLevel);
         UpdateStateHandler(panel.Gold);
-        EconomyHooks.ScaleWarn(lvText.Node, 1.3f, 0.15f);
+        GameServices.ScaleWarn(lvText.Node, 1.3f, 0.15f);
         if (id == 0) panel.ShowMoneyBtn(CurLv);
         EventCenter.Broadcast(EventType.TaskCompanyLevelUp, id, n);
     }
@@ -524,13 +520,13 @@ public class ProfitItem
 
     private void ApplyRedEnvelopeRule()
     {
-        int max = LocalData.GetInt("MaxProfitId");
+        int max = LocalData.GetInt(StoredKeys.MaxProfitId);
         if (max <= 2)
         {
             max = 3;
-            LocalData.SetInt("MaxProfitId", max);
+            LocalData.SetInt(StoredKeys.MaxProfitId, max);
         }
-        bool gone = id < max || id == 9 || (id == max && LocalData.GetBool("RedEnvelopeReceive_10"))
+        bool gone = id < max || id == 9 || (id == max && LocalData.GetBool(StoredKeys.RedEnvelopeReceive10))
                     || itemLv.hongbao == null || itemLv.hongbao.Length < 2;
         if (gone) DestroyRedEnvelope();
         else MoveRE();

@@ -9,11 +9,9 @@ namespace Game;
 /// target per star level; a reached level pays its money when claimed and moves on to the next.
 /// Claimable rows go to the top of the list, finished ones to the bottom.
 /// </summary>
-public class AchievementPanel
+public class AchievementPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/achievementPanel";
     public const string ItemTemplate = "Prefabs/Zarn/achievementItem";
@@ -25,12 +23,13 @@ public class AchievementPanel
 
     public AchievementPanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
         var title = transform.Find<Label>("title");
-        title.Text = EconomyHooks.Text(18001);
+        title.Text = Model.instance.Text(18001);
     }
 
     public void Start()
@@ -55,7 +54,7 @@ public class AchievementPanel
     /// <summary>The one-second poll: re-arms itself, then re-reads every measure.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(TickSeconds);
+        updateTicker.Arm(TickSeconds);
         foreach (var item in achItemsList) item.RushValue();
     }
 
@@ -70,7 +69,6 @@ public class AchievementPanel
         }
     }
 
-    public void OnDestroy() { }
 }
 
 /// <summary>One achievement row: its picture, the current level's target and progress, its stars and its claim.</summary>
@@ -107,7 +105,7 @@ public class AchievementItem
         lvKey = "newAchItemLv_" + id;
         receiveKey = "newAchItemReceive_" + id;
         var people = transform.Find<Image>("people");
-        people.Sprite = EconomyHooks.Sprite(achievement.pic);
+        people.Sprite = GameServices.Sprite(achievement.pic);
         people.SetNativeSize();
         infoText = transform.Find<Label>("infoText");
         schedule = transform.Find("schedule");
@@ -118,7 +116,7 @@ public class AchievementItem
         rewardText = transform.Find<Label>("reward/Text");
         finishImg = transform.Find("finishImg");
         transform.Find<Button>("reward/btn").OnClick.AddListener(OnClaimClick);
-        transform.Find<Label>("reward/btn/Text").Text = EconomyHooks.Text(17008);
+        transform.Find<Label>("reward/btn/Text").Text = Model.instance.Text(17008);
         MaxLevel = achievement.param.Length;
         InsStar();
     }
@@ -148,7 +146,7 @@ public class AchievementItem
     {
         int lv = Level;
         for (int i = 0; i < MaxLevel; i++)
-            starArr[i].Sprite = EconomyHooks.Sprite(i < lv ? "ach_starY" : "ach_starB");
+            starArr[i].Sprite = GameServices.Sprite(i < lv ? "ach_starY" : "ach_starB");
         tempBigNum = new float[] { 1f, achievement.param[lv] };
         moneyCount = lv < achievement.awardCash.Length ? achievement.awardCash[lv] : 0;
         rewardText.Text = moneyCount.ToString(CultureInfo.InvariantCulture);
@@ -158,15 +156,15 @@ public class AchievementItem
     private int Measure() => achievement.type switch
     {
         TypeCompanyLevel => CompanyLevel(achievement.compId),
-        2 => LocalData.GetInt("consumeMoney"),
-        3 => LocalData.GetInt("consumeBrick"),
-        4 => LocalData.GetInt("signInCount"),
-        5 => LocalData.GetInt("finishTargets"),
-        6 => LocalData.GetInt("investmentCount"),
-        7 => LocalData.GetInt("partyCount"),
-        8 => LocalData.GetInt("tradeWarCount"),
-        10 => LocalData.GetInt("streetPeople"),
-        11 => LocalData.GetInt("ads"),
+        2 => LocalData.GetInt(StoredKeys.ConsumeMoney),
+        3 => LocalData.GetInt(StoredKeys.ConsumeBrick),
+        4 => LocalData.GetInt(StoredKeys.SignInCount),
+        5 => LocalData.GetInt(StoredKeys.FinishTargets),
+        6 => LocalData.GetInt(StoredKeys.InvestmentCount),
+        7 => LocalData.GetInt(StoredKeys.PartyCount),
+        8 => LocalData.GetInt(StoredKeys.TradeWarCount),
+        10 => LocalData.GetInt(StoredKeys.StreetPeople),
+        11 => LocalData.GetInt(StoredKeys.Ads),
         _ => 0,
     };
 
@@ -190,10 +188,10 @@ public class AchievementItem
         int lv = Level;
         bool reached;
         float fill;
-        string format = EconomyHooks.Text(achievement.taskDesc);
+        string format = Model.instance.Text(achievement.taskDesc);
         if (achievement.type == TypeLifetimeGold)
         {
-            float[] total = LocalData.GetFloatArray("totalGold", totalScratch);
+            float[] total = LocalData.GetFloatArray(StoredKeys.TotalGold, totalScratch);
             if (total.Length < 2) total = new[] { total[0], 0f };
             else totalScratch = total;
             ShownText.SetBig(denominatorText, tempBigNum);
@@ -270,7 +268,7 @@ public class AchievementItem
         View.instance.gamePanel?.achievementRed?.SetActive(false);
         View.instance.moneyAnim?.PlayCurrencyAnim(transform.Position);
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,
-            moneyCount.ToString(CultureInfo.InvariantCulture), EconomyHooks.Text(40008), 0.1f));
+            moneyCount.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0.1f));
         RushItem();
         RushValue();
         if (!isTop) transform.SetAsLastSibling();

@@ -8,11 +8,9 @@ namespace Game;
 /// rest drawn from the others), each counting one kind of task event up to its drawn target and
 /// paying money and bricks once claimed; enough claims unlock the day's total reward.
 /// </summary>
-public class DailyTaskPanel
+public class DailyTaskPanel : IStartingPanel, IDestroyingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/dailyTaskPanel";
     public const string ItemTemplate = "Prefabs/Zarn/dailyTaskItem";
@@ -44,24 +42,25 @@ public class DailyTaskPanel
 
     public DailyTaskPanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(12002);
+        transform.Find<Label>("title").Text = Model.instance.Text(12002);
         xiaoMS = transform.Find("xiaoMS");
-        transform.Find<Label>("xiaoMS/Text").Text = EconomyHooks.Text(40039);
+        transform.Find<Label>("xiaoMS/Text").Text = Model.instance.Text(40039);
         totalSlider = transform.Find<Slider>("totalDailyTask/product");
         productText = transform.Find<Label>("productText");
         finishImg = transform.Find("totalDailyTask/finishImg");
         btnGray = transform.Find("totalDailyTask/btnGray");
         var label = transform.Find<Label>("btnText");
-        label.Text = EconomyHooks.Text(17008);
+        label.Text = Model.instance.Text(17008);
         btnText = label.Node;
         totalBtn = transform.Find("totalDailyTask/btn");
         totalBtn.GetComponent<Button>().OnClick.AddListener(OnTotalClick);
         transform.Find<Button>("closeBtn").OnClick.AddListener(OnCloseClick);
         content = transform.Find("scrollView/content");
 
-        var globals = EconomyHooks.globalDic;
+        var globals = GameServices.globalDic;
         // A total of 0 would make the total reward due before any claim; one claim is the least.
         needFinishCount = Math.Max(1, globals.GetInt("dailyTotal"));
         var award = globals.GetIntList("dailyTotalAward");
@@ -141,10 +140,10 @@ public class DailyTaskPanel
     public void InitTask()
     {
         var random = GameRuntime.Require().Random;
-        if (!LocalData.GetBool("isInitDailyTask"))
+        if (!LocalData.GetBool(StoredKeys.IsInitDailyTask))
         {
-            LocalData.SetBool("isInitDailyTask", true);
-            LocalData.SetBool("RewardDailyTotalTask", false);
+            LocalData.SetBool(StoredKeys.IsInitDailyTask, true);
+            LocalData.SetBool(StoredKeys.RewardDailyTotalTask, false);
             int f = fixedTaskCount;
             for (int i = 0; i < f; i++)
             {
@@ -204,7 +203,7 @@ public class DailyTaskPanel
     /// <summary>The half-second tick: re-arms itself, then refreshes the rows and the total.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(TickSeconds);
+        updateTicker.Arm(TickSeconds);
         RushDailyTask();
     }
 
@@ -265,9 +264,9 @@ public class DailyTaskPanel
 
     private void OnTotalClick()
     {
-        if (!TotalDue || LocalData.GetBool("RewardDailyTotalTask")) return;
+        if (!TotalDue || LocalData.GetBool(StoredKeys.RewardDailyTotalTask)) return;
         if (!GoalRewards.PayMoney(moneyCount)) return;
-        LocalData.SetBool("RewardDailyTotalTask", true);
+        LocalData.SetBool(StoredKeys.RewardDailyTotalTask, true);
         GoalRewards.AddBricks(brickCount);
         View.instance.moneyAnim?.PlayRain();
         View.instance.goldAnim?.PlayRain();
@@ -287,7 +286,7 @@ public class DailyTaskPanel
     {
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
         finishImg.SetActive(false);
-        if (LocalData.GetBool("RewardDailyTotalTask"))
+        if (LocalData.GetBool(StoredKeys.RewardDailyTotalTask))
         {
             ShowTotalClaimed();
             return;
@@ -338,8 +337,8 @@ public class DailyTaskItem
         brickText = transform.Find<Label>("brickText");
         infoText = transform.Find<Label>("infoText");
         transform.Find<Button>("btn").OnClick.AddListener(OnClaimClick);
-        transform.Find<Label>("btn/Text").Text = EconomyHooks.Text(17008);
-        transform.Find<Label>("btnGray/Text").Text = EconomyHooks.Text(17008);
+        transform.Find<Label>("btn/Text").Text = Model.instance.Text(17008);
+        transform.Find<Label>("btnGray/Text").Text = Model.instance.Text(17008);
         ChangeItem();
     }
 
@@ -358,9 +357,9 @@ public class DailyTaskItem
         brickCount = task.awardBrick;
         moneyText.Text = count.ToString(CultureInfo.InvariantCulture);
         brickText.Text = brickCount.ToString(CultureInfo.InvariantCulture);
-        sprImage.Sprite = EconomyHooks.Sprite(task.pic);
+        sprImage.Sprite = GameServices.Sprite(task.pic);
         sprImage.SetNativeSize();
-        infoText.Text = string.Format(EconomyHooks.Text(task.desc), Target);
+        infoText.Text = string.Format(Model.instance.Text(task.desc), Target);
         RushItem();
     }
 
@@ -401,11 +400,11 @@ public class DailyTaskItem
         Analytics.Track("DailyTaskReward", new Dictionary<string, object> { ["id"] = id });
         GoalRewards.AddBricks(brickCount);
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,
-            count.ToString(CultureInfo.InvariantCulture), EconomyHooks.Text(40008), 0.1f));
+            count.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0.1f));
         if (brickCount > 0)
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.brick,
-                brickCount.ToString(CultureInfo.InvariantCulture), EconomyHooks.Text(40008), 0.5f));
+                brickCount.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0.5f));
         }
         View.instance.moneyAnim?.PlayCurrencyAnim(transform.Position);
         if (brickCount > 0) View.instance.brickAnim?.PlayCurrencyAnim(transform.Position);

@@ -10,7 +10,7 @@ namespace Game;
 /// table at random and improves its company, or all ten, for good: output, levels or level price.
 /// The collection below the boxes counts how often each article has come.
 /// </summary>
-public class ExpressPanel
+public class ExpressPanel : IStartingPanel
 {
     public const string Template = "Prefabs/Zarn/expressPanel";
     public const string ItemTemplate = "Prefabs/Zarn/expressItem";
@@ -44,8 +44,8 @@ public class ExpressPanel
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
         videoImg = transform.Find("videoImg");
         videoImg.GetComponent<Button>().OnClick.AddListener(OnBoxClick);
-        transform.Find<Label>("bubble/Text").Text = EconomyHooks.Text(20002);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(GamePanelExpressCard.ExpressCardTitle);
+        transform.Find<Label>("bubble/Text").Text = Model.instance.Text(20002);
+        transform.Find<Label>("title").Text = Model.instance.Text(GamePanelExpressCard.ExpressCardTitle);
         for (int i = 0; i < 3; i++) boxes[i] = transform.Find<Image>("box_" + (i + 1));
         adIcon = transform.Find("videoImg/Image");
         btnText = transform.Find<Label>("videoImg/Text");
@@ -62,12 +62,12 @@ public class ExpressPanel
     private static int[] LoadExpressData()
     {
         int n = expressDic.Count;
-        int[] stored = LocalData.GetIntArray("expressDataArray");
+        int[] stored = LocalData.GetIntArray(StoredKeys.ExpressDataArray);
         if (stored.Length == n) return stored;
         var data = new int[n];
         Array.Copy(stored, data, Math.Min(n, stored.Length));
         for (int i = 0; i < n; i++) if (data[i] < 0) data[i] = 0;
-        LocalData.SetIntArray("expressDataArray", data);
+        LocalData.SetIntArray(StoredKeys.ExpressDataArray, data);
         return data;
     }
 
@@ -77,7 +77,7 @@ public class ExpressPanel
     /// </summary>
     private void CreateDiscountKeys()
     {
-        int companies = Math.Max(count, EconomyHooks.itemLvDic.Count);
+        int companies = Math.Max(count, GameServices.itemLvDic.Count);
         for (int c = 0; c < companies; c++)
         {
             string key = DiscountKey(c);
@@ -85,7 +85,7 @@ public class ExpressPanel
         }
     }
 
-    public static string DiscountKey(int company) => "expressDiscount_" + company.ToString(CultureInfo.InvariantCulture);
+    public static string DiscountKey(int company) => StoredKeys.ExpressDiscountPrefix + company.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>One collection row per company: row r holds the articles 3r + 1 to 3r + 3.</summary>
     public void InsExpress()
@@ -103,7 +103,7 @@ public class ExpressPanel
 
     public void Start()
     {
-        openExpressCount = LocalData.GetInt("openExpressCount");
+        openExpressCount = LocalData.GetInt(StoredKeys.OpenExpressCount);
         foreach (var item in expressItemsList) item.ChangeItem(expressData);
         expressShowWindow.Start();
         ChangeBox();
@@ -112,13 +112,13 @@ public class ExpressPanel
     public void OpenPanel()
     {
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
-        if (LocalData.GetInt("openExpressCount") == 0)
+        if (LocalData.GetInt(StoredKeys.OpenExpressCount) == 0)
         {
             adIcon.SetActive(false);
-            btnText.Text = EconomyHooks.Text(40018);
+            btnText.Text = Model.instance.Text(40018);
             btnText.Node.AnchoredPosition = Vector2.Zero;
         }
-        openExpressCount = LocalData.GetInt("openExpressCount");
+        openExpressCount = LocalData.GetInt(StoredKeys.OpenExpressCount);
         ChangeBox();
     }
 
@@ -130,18 +130,18 @@ public class ExpressPanel
             var box = boxes[i];
             if (i < openExpressCount)
             {
-                box.Sprite = EconomyHooks.Sprite("expressLock");
+                box.Sprite = GameServices.Sprite("expressLock");
                 box.SetNativeSize();
                 box.Node.AnchoredPosition = new Vector2(box.Node.AnchoredPosition.X, -531f);
             }
             else
             {
-                box.Sprite = EconomyHooks.Sprite("expressUnlock");
+                box.Sprite = GameServices.Sprite("expressUnlock");
             }
         }
         if (openExpressCount >= 1)
         {
-            btnText.Text = EconomyHooks.Text(20003);
+            btnText.Text = Model.instance.Text(20003);
             btnText.Node.AnchoredPosition = new Vector2(45f, 0f);
             adIcon.SetActive(true);
         }
@@ -186,9 +186,9 @@ public class ExpressPanel
         openExpressCount++;
         expressData[randomNumber - 1]++;
         foreach (var item in expressItemsList) item.ChangeItem(expressData);
-        LocalData.SetIntArray("expressDataArray", expressData);
+        LocalData.SetIntArray(StoredKeys.ExpressDataArray, expressData);
         expressShowWindow.OpenWindow(randomNumber);
-        LocalData.SetInt("openExpressCount", openExpressCount);
+        LocalData.SetInt(StoredKeys.OpenExpressCount, openExpressCount);
         ChangeBox();
         Analytics.UserAdd("Express", 1);
     }
@@ -231,10 +231,8 @@ public class ExpressPanel
         if (openExpressCount != 3) return;
         Reward();
         openExpressCount++;
-        LocalData.SetInt("openExpressCount", openExpressCount);
+        LocalData.SetInt(StoredKeys.OpenExpressCount, openExpressCount);
     }
-
-    public void OnDestroy() { }
 
     // ----- texts shared by the rows and the result window -----
 
@@ -248,9 +246,9 @@ public class ExpressPanel
     /// <summary>The effect line of an article for a company name, or null for a type with no effect.</summary>
     internal static string EffectText(Express express, string company, int percentDecimals) => express.type switch
     {
-        TypeOutput => string.Format(EconomyHooks.Text(40045), company, Plain(express.parm)),
-        TypeLevels => string.Format(EconomyHooks.Text(20004), company, Plain(express.parm)),
-        TypeDiscount => string.Format(EconomyHooks.Text(13004), company, Percent(express.parm, percentDecimals)),
+        TypeOutput => string.Format(Model.instance.Text(40045), company, Plain(express.parm)),
+        TypeLevels => string.Format(Model.instance.Text(20004), company, Plain(express.parm)),
+        TypeDiscount => string.Format(Model.instance.Text(13004), company, Percent(express.parm, percentDecimals)),
         _ => null,
     };
 }
@@ -270,11 +268,11 @@ public class ExpressItem
         this.express2 = express2;
         this.express3 = express3;
         entries = new[] { express1, express2, express3 };
-        transform.Find<Label>("title").Text = EconomyHooks.Text(10001 + express1.comp);
+        transform.Find<Label>("title").Text = Model.instance.Text(10001 + express1.comp);
         for (int k = 0; k < 3; k++)
         {
             articles[k] = transform.Find<Image>("article_" + (k + 1));
-            articles[k].Sprite = EconomyHooks.Sprite(entries[k].pic);
+            articles[k].Sprite = GameServices.Sprite(entries[k].pic);
             articles[k].SetNativeSize();
         }
     }
@@ -289,9 +287,9 @@ public class ExpressItem
             int drawn = e.id - 1 < expressData.Length ? expressData[e.id - 1] : 0;
             bool known = drawn > 0;
             articles[k].Color = known ? Color.White : Color.Black;
-            transform.Find<Image>("bg_" + n).Sprite = EconomyHooks.Sprite(known ? "expressArticleUnlock" : "expressArticleLock");
+            transform.Find<Image>("bg_" + n).Sprite = GameServices.Sprite(known ? "expressArticleUnlock" : "expressArticleLock");
             transform.Find("gray_" + n).SetActive(!known);
-            transform.Find<Label>("name_" + n).Text = known ? EconomyHooks.Text(e.name) : "???";
+            transform.Find<Label>("name_" + n).Text = known ? Model.instance.Text(e.name) : "???";
             transform.Find<Label>("red_" + n + "/Text").Text = drawn.ToString(CultureInfo.InvariantCulture);
             string effect = ExpressPanel.EffectText(e, "", 0);
             if (effect != null) transform.Find<Label>("buff_" + n).Text = effect;
@@ -326,9 +324,9 @@ public class ExpressShowWindow
         articleImage = transform.Find<Image>("showExpress/articleImage");
         lightImage = transform.Find("showExpress/lightImage");
         titleText = transform.Find<Label>("showExpress/title/Text");
-        titleText.Text = EconomyHooks.Text(40008);
+        titleText.Text = Model.instance.Text(40008);
         infoText = transform.Find<Label>("showExpress/info/Text");
-        transform.Find<Label>("showExpress/closeBtn/Text").Text = EconomyHooks.Text(40047);
+        transform.Find<Label>("showExpress/closeBtn/Text").Text = Model.instance.Text(40047);
         transform.Find<Button>("showExpress/closeBtn").OnClick.AddListener(OnCloseClick);
     }
 
@@ -352,18 +350,18 @@ public class ExpressShowWindow
     {
         Tool.instance.Rorate(lightImage, 5f, true);
         var e = Model.instance.expressDic[id];
-        articleImage.Sprite = EconomyHooks.Sprite(e.pic);
+        articleImage.Sprite = GameServices.Sprite(e.pic);
         articleImage.SetNativeSize();
-        titleText.Text = EconomyHooks.Text(e.name);
+        titleText.Text = Model.instance.Text(e.name);
         if (e.comp >= 0 && e.comp < ExpressPanel.AllCompanies)
         {
-            string effect = ExpressPanel.EffectText(e, EconomyHooks.Text(10001 + e.comp), 2);
+            string effect = ExpressPanel.EffectText(e, Model.instance.Text(10001 + e.comp), 2);
             if (effect != null) infoText.Text = effect;
         }
         else
         {
             // An article for every company names them all rather than keeping the last article's line.
-            string effect = ExpressPanel.EffectText(e, EconomyHooks.Text(10011), 2);
+            string effect = ExpressPanel.EffectText(e, Model.instance.Text(10011), 2);
             if (effect != null) infoText.Text = effect;
         }
     }

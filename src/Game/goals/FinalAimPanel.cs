@@ -10,16 +10,14 @@ namespace Game;
 /// its reward of gold, money and/or bricks can be collected and the next aim takes its place. The
 /// progress is measured afresh from the stored keys of the other features every 0.33 s.
 /// </summary>
-public class FinalAimPanel
+public class FinalAimPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/finalAimPanel";
     public const float TickSeconds = 0.33f;
     public const float FirstTickSeconds = 0.1f;
-    public const string IndexKey = "FinalAimNewIndex";
+    public const string IndexKey = StoredKeys.FinalAimNewIndex;
     /// <summary>The end of the chain: always full, never collectable.</summary>
     public const int EndType = 99;
 
@@ -48,12 +46,13 @@ public class FinalAimPanel
 
     public FinalAimPanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         tempMol = BigNum.Zero();
         tempDen = BigNum.Zero();
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(21031);
-        transform.Find<Label>("reward/rewardText").Text = EconomyHooks.Text(40038);
+        transform.Find<Label>("title").Text = Model.instance.Text(21031);
+        transform.Find<Label>("reward/rewardText").Text = Model.instance.Text(40038);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
 
@@ -72,11 +71,11 @@ public class FinalAimPanel
         rewardText_1 = transform.Find<Label>("reward/rewardText_1");
         ordinaryReceiveBtn = transform.Find<Button>("ordinaryReceiveBtn");
         var collectText = transform.TryFind("ordinaryReceiveBtn/Text")?.GetComponent<Label>();
-        if (collectText != null) collectText.Text = EconomyHooks.Text(17008);
+        if (collectText != null) collectText.Text = Model.instance.Text(17008);
         ordinaryReceiveBtn.OnClick.AddListener(() =>
         {
             if (canReceive) ReceiveReward();
-            else Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(40049), 0.2f));
+            else Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40049), 0.2f));
         });
 
         index = LocalData.GetInt(IndexKey);
@@ -91,7 +90,7 @@ public class FinalAimPanel
     public void Start()
     {
         MoveStreamer(1.5f);
-        UpdateTicker.Arm(FirstTickSeconds);
+        updateTicker.Arm(FirstTickSeconds);
         gamePanel_finish.SetActive(false);
         ChangePanel();
     }
@@ -105,18 +104,18 @@ public class FinalAimPanel
     /// <summary>The progress tick, re-armed first, for the life of the process.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(TickSeconds);
+        updateTicker.Arm(TickSeconds);
         RushValue();
     }
 
     public void ChangePanel()
     {
         finalAim = finalAimDic[index];
-        infoText.Text = EconomyHooks.Text(finalAim.desc);
+        infoText.Text = Model.instance.Text(finalAim.desc);
         SetPicture();
         ShowRewards();
         RushValue();
-        gamePanel_nameText.Text = EconomyHooks.Text(finalAim.goalTitle);
+        gamePanel_nameText.Text = Model.instance.Text(finalAim.goalTitle);
     }
 
     private void SetPicture()
@@ -124,10 +123,10 @@ public class FinalAimPanel
         int pic = finalAim.pic;
         if (pic == -1)
         {
-            pic = GoalHooks.Range(0, 10);
+            pic = GameRuntime.Require().Random.Range(0, 10);
             LocalData.SetInt("finalAimPeopleIndex", pic);
         }
-        people.Sprite = EconomyHooks.Sprite("task_" + pic);
+        people.Sprite = GameServices.Sprite("task_" + pic);
         people.SetNativeSize();
     }
 
@@ -191,14 +190,14 @@ public class FinalAimPanel
 
     private static void SetSlot(Image image, Label text, string sprite, string amount)
     {
-        image.Sprite = EconomyHooks.Sprite(sprite);
+        image.Sprite = GameServices.Sprite(sprite);
         image.SetNativeSize();
         text.Text = amount;
     }
 
     /// <summary>
     /// The progress value of the current aim, read afresh from the stored keys of the feature it
-    /// measures. A feature not in the game yet has never written its key, which reads as 0.
+    /// measures. A key its feature has not written yet reads as 0.
     /// </summary>
     private float Measure(FinalAim a, float previous)
     {
@@ -212,17 +211,17 @@ public class FinalAimPanel
                 int lowest = int.MaxValue;
                 foreach (var card in cards) lowest = Math.Min(lowest, card.CurLv);
                 return cards.Count == 0 ? 0f : lowest;
-            case 3: return LocalData.GetInt("flyBoxReceiveCount");
-            case 4: return LocalData.GetInt("investmentCount");
+            case 3: return LocalData.GetInt(StoredKeys.FlyBoxReceiveCount);
+            case 4: return LocalData.GetInt(StoredKeys.InvestmentCount);
             case 5:
             {
                 int bought = 0;
                 for (int key = 1; key <= Model.instance.billboardDic.Count; key++)
-                    if (Model.instance.billboardDic.TryGetValue(key, out var rival) && LocalData.GetInt("buyCompany_" + rival.id) != 0) bought++;
+                    if (Model.instance.billboardDic.TryGetValue(key, out var rival) && LocalData.GetInt(StoredKeys.BuyCompanyPrefix + rival.id) != 0) bought++;
                 return bought;
             }
             case 6: return LocalData.GetInt("signUpCount");
-            case 7: return LocalData.GetInt("titleLevel");
+            case 7: return LocalData.GetInt(StoredKeys.TitleLevel);
             case 8:
             {
                 int built = 0;
@@ -230,23 +229,23 @@ public class FinalAimPanel
                     if (Model.instance.streetDic.TryGetValue(key, out var street) && LocalData.GetInt($"build_{street.id}_lv") > 0) built++;
                 return built;
             }
-            case 9: return LocalData.GetInt("tradeWarCount");
-            case 10: return LocalData.GetInt("tradeWarAdCount");
-            case 11: return LocalData.GetInt("finishTargets");
-            case 12: return LocalData.GetInt("partyCount");
+            case 9: return LocalData.GetInt(StoredKeys.TradeWarCount);
+            case 10: return LocalData.GetInt(StoredKeys.TradeWarAdCount);
+            case 11: return LocalData.GetInt(StoredKeys.FinishTargets);
+            case 12: return LocalData.GetInt(StoredKeys.PartyCount);
             case 13:
-                if (LocalData.GetBool("ECompetitionHasSignUp") || LocalData.GetBool("ECompetitionHasBegin")) return 1f;
-                return LocalData.GetInt("ECompetitionRunCount");
+                if (LocalData.GetBool(StoredKeys.ECompetitionHasSignUp) || LocalData.GetBool(StoredKeys.ECompetitionHasBegin)) return 1f;
+                return LocalData.GetInt(StoredKeys.ECompetitionRunCount);
             case 14:
-                tempMol = LocalData.GetFloatArray("totalGold", tempMol);
+                tempMol = LocalData.GetFloatArray(StoredKeys.TotalGold, tempMol);
                 if (!ReferenceEquals(tempDenFor, a))
                 {
                     tempDen = BigNum.Sort(a.number, a.pram);
                     tempDenFor = a;
                 }
                 return Math.Min(BigNum.Divide(tempMol, tempDen, quotientScratch)[0], 1f);
-            case 15: return LocalData.GetInt("playerBestRank");
-            case 16: return LocalData.GetInt("ECompetitionPlayerRank");
+            case 15: return LocalData.GetInt(StoredKeys.PlayerBestRank);
+            case 16: return LocalData.GetInt(StoredKeys.ECompetitionPlayerRank);
             default: return previous;
         }
     }
@@ -259,7 +258,7 @@ public class FinalAimPanel
         {
             productSlider.Value = 1f;
             productText.Text = "";
-            gamePanel_infoText.Text = EconomyHooks.Text(a.desc);
+            gamePanel_infoText.Text = Model.instance.Text(a.desc);
             canReceive = false;
             shownAim = null;
             return;
@@ -291,7 +290,7 @@ public class FinalAimPanel
         canReceive = bar >= 1f;
         if (gamePanel_finish.ActiveSelf != canReceive) gamePanel_finish.SetActive(canReceive);
 
-        string desc = EconomyHooks.Text(a.desc);
+        string desc = Model.instance.Text(a.desc);
         // The texts are built only when something they show changed (the tick runs every second).
         if (valueLength >= 0 && targetLength >= 0 && ReferenceEquals(a, shownAim) && ReferenceEquals(desc, shownDesc)
             && canReceive == shownReceive && valueChars.Slice(0, valueLength).SequenceEqual(shownValue)
@@ -371,5 +370,4 @@ public class FinalAimPanel
         node.TweenAnchorPosX(-node.AnchoredPosition.X, time).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
 
-    public void OnDestroy() { }
 }

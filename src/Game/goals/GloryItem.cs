@@ -39,21 +39,21 @@ public class GloryItem
         newGo = transform.Find("new");
         icon = transform.Find<Image>("icon");
         var conditionLabel = transform.Find<Label>("condition/Text");
-        icon.Sprite = EconomyHooks.Sprite(g.picUnlock);
+        icon.Sprite = GameServices.Sprite(g.picUnlock);
         icon.SetNativeSize();
-        transform.Find<Label>("name").Text = EconomyHooks.Text(g.name);
+        transform.Find<Label>("name").Text = Model.instance.Text(g.name);
 
         if (g.type == (int)EventType.UpdateGold)
         {
             goldConditon = BigNum.Sort(g.condition, g.parm);
-            conditionText = string.Format(EconomyHooks.Text(g.desc), BigNum.Show(goldConditon));
+            conditionText = string.Format(Model.instance.Text(g.desc), BigNum.Show(goldConditon));
         }
         else
         {
-            conditionText = string.Format(EconomyHooks.Text(g.desc), g.condition);
+            conditionText = string.Format(Model.instance.Text(g.desc), g.condition);
         }
         conditionLabel.Text = conditionText;
-        transform.Find<Label>("reward/Text").Text = string.Format("{0}{1}x{2}", CompanyWord(), EconomyHooks.Text(15001), g.bonus);
+        transform.Find<Label>("reward/Text").Text = string.Format("{0}{1}x{2}", CompanyWord(), Model.instance.Text(15001), g.bonus);
 
         switch ((EventType)g.type)
         {
@@ -110,7 +110,7 @@ public class GloryItem
                     EventCenter.AddListener<int>(EventType.BuyCompany, BuyCompanyHandler);
                     // A rival bought in an earlier run whose honour never completed (the game ended in the
                     // second before) completes now: the purchase is kept by the rich list.
-                    if (!IsComplete && LocalData.GetInt("buyCompany_" + g.parm) != 0) FinishLater();
+                    if (!IsComplete && LocalData.GetInt(StoredKeys.BuyCompanyPrefix + g.parm) != 0) FinishLater();
                 }
                 else
                 {
@@ -122,7 +122,7 @@ public class GloryItem
         if (IsComplete)
         {
             slider.Value = 1f;
-            sliderText.Text = EconomyHooks.Text(40001);
+            sliderText.Text = Model.instance.Text(40001);
             Node.Destroy(newGo);
             newGo = null;
             ActiveIcon(true);
@@ -142,14 +142,14 @@ public class GloryItem
     {
         EventType.FinishTarget => "finishTarget_" + glory.id,
         EventType.WatchedAd => "ads_" + glory.id,
-        EventType.Invest => "invest_" + glory.id,
+        EventType.Invest => StoredKeys.InvestPrefix + glory.id,
         EventType.PartySuccess => "party_" + glory.id,
         EventType.ClickCompany => "clickProfit_" + glory.id,
         _ => GloryPanel.UnlockCountKey,
     };
 
     private string CompanyWord() =>
-        IsCompany(glory.compId) ? EconomyHooks.Text(Model.instance.itemLvDic[glory.compId].name) : EconomyHooks.Text(14003);
+        IsCompany(glory.compId) ? Model.instance.Text(Model.instance.itemLvDic[glory.compId].name) : Model.instance.Text(14003);
 
     private void InitSlider(string key, int target)
     {
@@ -243,7 +243,7 @@ public class GloryItem
     {
         if (IsComplete) return;
         LocalData.SetInt(DoneKey, 1);
-        sliderText.Text = EconomyHooks.Text(40001);
+        sliderText.Text = Model.instance.Text(40001);
         slider.Value = 1f;
         ActiveIcon(true);
 
@@ -262,7 +262,7 @@ public class GloryItem
         var gamePanel = View.instance.gamePanel;
         try
         {
-            EconomyHooks.ShowDropWarn(icon.Sprite, string.Format("{0}\n{1}{2}x{3}", conditionText, CompanyWord(), EconomyHooks.Text(15001), glory.bonus));
+            GameServices.ShowDropWarn(icon.Sprite, string.Format("{0}\n{1}{2}x{3}", conditionText, CompanyWord(), Model.instance.Text(15001), glory.bonus));
             View.instance.dropWarn?.MoveToTarget(gamePanel.gloryRed.Parent, icon.Sprite);
         }
         catch (Exception e)

@@ -8,11 +8,11 @@ namespace Game;
 /// whether the screen is open or not. The panel also keeps the one count of unlocked companies
 /// ("unlockProfit") that the unlock honours and the main screen's end-of-list cards read.
 /// </summary>
-public class GloryPanel
+public class GloryPanel : IStartingPanel, IDestroyingPanel
 {
     public const string Template = "Prefabs/gloryPanel";
     public const string ItemTemplate = "Prefabs/gloryItem";
-    public const string UnlockCountKey = "unlockProfit";
+    public const string UnlockCountKey = StoredKeys.UnlockProfit;
 
     public Node transform;
     public List<GloryItem> achList;
@@ -28,7 +28,7 @@ public class GloryPanel
         this.transform = transform;
         achList = new List<GloryItem>();
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(55022);
+        transform.Find<Label>("title").Text = Model.instance.Text(55022);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
         {
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform));
@@ -41,7 +41,7 @@ public class GloryPanel
                 }
             }
         });
-        for (int i = 1; i <= 4; i++) transform.Find<Label>($"btn_{i}/Text").Text = EconomyHooks.Text(18001 + i);
+        for (int i = 1; i <= 4; i++) transform.Find<Label>($"btn_{i}/Text").Text = Model.instance.Text(18001 + i);
 
         scrollRect = transform.Find<ScrollView>("scrollView");
         content_1 = transform.Find("scrollView/content_1");
@@ -56,7 +56,7 @@ public class GloryPanel
             toggle.OnValueChanged.AddListener(on =>
             {
                 if (!on) return;
-                EconomyHooks.PlayButtonSound();
+                GameServices.PlayButtonSound();
                 ShowPage(page);
             });
         }

@@ -13,13 +13,13 @@ internal static class GoalRewards
     public static bool PayMoney(int amount)
     {
         if (amount <= 0) return true;
-        if (EconomyHooks.AddMoney(amount)) return true;
+        if (GameServices.AddMoney(amount)) return true;
         Log.Warning($"A goal reward of {amount} money was not paid; the claim stays open");
         return false;
     }
 
     /// <summary>Adds bricks through the street's own count.</summary>
-    public static void AddBricks(int amount) => EconomyHooks.AddBricks(amount);
+    public static void AddBricks(int amount) => GameServices.AddBricks(amount);
 
     /// <summary>
     /// Whether a money reward can be paid whole: the money setter refuses any single gain above its

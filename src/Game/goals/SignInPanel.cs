@@ -7,7 +7,7 @@ namespace Game;
 /// The noon and night sign-in: two rewards a day, each taken once inside its hours of the local
 /// clock after a rewarded video, paying money and a number of seconds of the player's gold income.
 /// </summary>
-public class SignInPanel
+public class SignInPanel : IStartingPanel
 {
     public const string Template = "Prefabs/Zarn/signInPanel";
     public const string NoonTime = "7：00-14：00";
@@ -34,17 +34,17 @@ public class SignInPanel
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title/Text").Text = EconomyHooks.Text(17002);
+        transform.Find<Label>("title/Text").Text = Model.instance.Text(17002);
         int seconds = Model.instance.globalDic.GetInt("signinIncome");
         string bill = Model.instance.globalDic.GetText("signinBill");
         foreach (var (slot, titleId, time) in new[] { ("noon", 17003, NoonTime), ("night", 17005, NightTime) })
         {
-            transform.Find<Label>(slot + "/title").Text = EconomyHooks.Text(titleId);
+            transform.Find<Label>(slot + "/title").Text = Model.instance.Text(titleId);
             transform.Find<Label>(slot + "/Time").Text = time;
             transform.Find<Label>(slot + "/brickCount").Text = bill;
-            transform.Find<Label>(slot + "/goldCount").Text = string.Format(EconomyHooks.Text(17004), (seconds / 60).ToString(CultureInfo.InvariantCulture));
-            transform.Find<Label>(slot + "/adBtn/Text").Text = EconomyHooks.Text(17008);
-            transform.Find<Label>(slot + "/cantBtn/Text").Text = EconomyHooks.Text(17007);
+            transform.Find<Label>(slot + "/goldCount").Text = string.Format(Model.instance.Text(17004), (seconds / 60).ToString(CultureInfo.InvariantCulture));
+            transform.Find<Label>(slot + "/adBtn/Text").Text = Model.instance.Text(17008);
+            transform.Find<Label>(slot + "/cantBtn/Text").Text = Model.instance.Text(17007);
         }
         noonAdBtn = transform.Find("noon/adBtn");
         nightAdBtn = transform.Find("night/adBtn");
@@ -72,8 +72,8 @@ public class SignInPanel
     public void ChangePanel()
     {
         int hour = LocalHour;
-        ShowSlot(InNoonHours(hour), LocalData.GetBool("noonSignIn"), noonAdBtn, noonCantBtn, noonCantText);
-        ShowSlot(InNightHours(hour), LocalData.GetBool("nightSignIn"), nightAdBtn, nightCantBtn, nightCantText);
+        ShowSlot(InNoonHours(hour), LocalData.GetBool(StoredKeys.NoonSignIn), noonAdBtn, noonCantBtn, noonCantText);
+        ShowSlot(InNightHours(hour), LocalData.GetBool(StoredKeys.NightSignIn), nightAdBtn, nightCantBtn, nightCantText);
     }
 
     private static void ShowSlot(bool inHours, bool taken, Node adBtn, Node cantBtn, Label cantText)
@@ -81,7 +81,7 @@ public class SignInPanel
         bool available = inHours && !taken;
         adBtn.SetActive(available);
         cantBtn.SetActive(!available);
-        if (!available) cantText.Text = EconomyHooks.Text(taken ? 17006 : 17007);
+        if (!available) cantText.Text = Model.instance.Text(taken ? 17006 : 17007);
     }
 
     private void RequestAd(bool noon)
@@ -100,7 +100,7 @@ public class SignInPanel
     public void AdReward()
     {
         bool noon = isNoon;
-        string flag = noon ? "noonSignIn" : "nightSignIn";
+        string flag = noon ? StoredKeys.NoonSignIn : StoredKeys.NightSignIn;
         if (LocalData.GetBool(flag))
         {
             Log.Warning($"Sign-in reward for the {(noon ? "noon" : "night")} slot arrived after the slot was paid today; nothing more was paid");
@@ -123,5 +123,4 @@ public class SignInPanel
         LocalData.SetInt("signUpCount", LocalData.GetInt("signUpCount") + 1);
     }
 
-    public void OnDestroy() { }
 }

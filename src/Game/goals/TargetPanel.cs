@@ -8,7 +8,7 @@ namespace Game;
 /// targets of all companies together. A target reached multiplies output or speed once and for
 /// good. The panel answers the cards' question for their next and previous target level.
 /// </summary>
-public class TargetPanel
+public class TargetPanel : IStartingPanel, IDestroyingPanel
 {
     public Node transform;
     public Node hookImg;
@@ -23,14 +23,14 @@ public class TargetPanel
 
     private readonly List<Toggle> tabs = new();
 
-    private static Dictionary<int, List<int[]>> targetDic => EconomyHooks.targetDic;
+    private static Dictionary<int, List<int[]>> targetDic => GameServices.targetDic;
 
     private int FinishTargets
     {
-        get => LocalData.GetInt("finishTargets");
+        get => LocalData.GetInt(StoredKeys.FinishTargets);
         set
         {
-            LocalData.SetInt("finishTargets", value);
+            LocalData.SetInt(StoredKeys.FinishTargets, value);
             UpdateTargetProgress(value);
         }
     }
@@ -43,8 +43,8 @@ public class TargetPanel
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title").Text = EconomyHooks.Text(40022);
-        transform.Find<Label>("dialog").Text = EconomyHooks.Text(14001);
+        transform.Find<Label>("title").Text = Model.instance.Text(40022);
+        transform.Find<Label>("dialog").Text = Model.instance.Text(14001);
         name = transform.Find<Label>("name");
         sliderText = transform.Find<Label>("slider/Text");
         slider = transform.Find<Slider>("slider");
@@ -65,7 +65,7 @@ public class TargetPanel
             totalTargets += targetDic[k].Count;
             var tab = targetBtnContent.GetChild(k);
             var icon = tab.Find<Image>("icon");
-            icon.Sprite = EconomyHooks.Sprite(EconomyHooks.itemLvDic.TryGetValue(k, out var r) ? r.head : "head_10");
+            icon.Sprite = GameServices.Sprite(GameServices.itemLvDic.TryGetValue(k, out var r) ? r.head : "head_10");
             icon.SetNativeSize();
             var toggle = tab.GetComponent<Toggle>();
             toggle.Group = group;
@@ -80,7 +80,7 @@ public class TargetPanel
 
     private void OnTab(int k)
     {
-        EconomyHooks.PlayButtonSound();
+        GameServices.PlayButtonSound();
         SetHeading(k);
         UpdateTargetShow(k);
         ScrollToTop();
@@ -98,15 +98,15 @@ public class TargetPanel
     private void SetHeading(int k)
     {
         var cards = View.instance.gamePanel.profitList;
-        if (EconomyHooks.itemLvDic.TryGetValue(k, out var r))
+        if (GameServices.itemLvDic.TryGetValue(k, out var r))
         {
-            name.Text = string.Format("{0} <color=red>lv.{1}</color>", EconomyHooks.Text(r.name), cards[k].CurLv);
+            name.Text = string.Format("{0} <color=red>lv.{1}</color>", Model.instance.Text(r.name), cards[k].CurLv);
         }
         else
         {
             int lowest = int.MaxValue;
             foreach (var card in cards) lowest = Math.Min(lowest, card.CurLv);
-            name.Text = string.Format("{0} <color=red>lv.{1}</color>", EconomyHooks.Text(14003), cards.Count == 0 ? 0 : lowest);
+            name.Text = string.Format("{0} <color=red>lv.{1}</color>", Model.instance.Text(14003), cards.Count == 0 ? 0 : lowest);
         }
     }
 
@@ -161,8 +161,8 @@ public class TargetPanel
                 FinishTargets = FinishTargets + 1;
                 Grant(cards[c], t);
                 int head = id;
-                ShowBanner(() => EconomyHooks.ShowDropWarn(EconomyHooks.Sprite(EconomyHooks.itemLvDic[head].head),
-                    string.Format("{0}\n{1}{2}x{3}", EconomyHooks.Text(14001), EconomyHooks.Text(EconomyHooks.itemLvDic[c].name), KindText(t), t[3])));
+                ShowBanner(() => GameServices.ShowDropWarn(GameServices.Sprite(GameServices.itemLvDic[head].head),
+                    string.Format("{0}\n{1}{2}x{3}", Model.instance.Text(14001), Model.instance.Text(GameServices.itemLvDic[c].name), KindText(t), t[3])));
                 cards[id].UpdateTargetLv();
                 EventCenter.Broadcast(EventType.FinishTarget);
                 EventCenter.Broadcast(EventType.TaskFinishTarget, 1);
@@ -180,8 +180,8 @@ public class TargetPanel
             LocalData.SetBool(Flag(last, i), true);
             FinishTargets = FinishTargets + 1;
             foreach (var card in cards) Grant(card, t);
-            ShowBanner(() => EconomyHooks.ShowDropWarn(EconomyHooks.Sprite("head_10"),
-                string.Format("{0}\n{1}{2}x{3}", EconomyHooks.Text(14001), EconomyHooks.Text(14003), KindText(t), t[3])));
+            ShowBanner(() => GameServices.ShowDropWarn(GameServices.Sprite("head_10"),
+                string.Format("{0}\n{1}{2}x{3}", Model.instance.Text(14001), Model.instance.Text(14003), KindText(t), t[3])));
             EventCenter.Broadcast(EventType.FinishTarget);
             EventCenter.Broadcast(EventType.TaskFinishTarget, 1);
         }
@@ -201,7 +201,7 @@ public class TargetPanel
     }
 
     /// <summary>The label of a target's reward kind (output or speed).</summary>
-    private static string KindText(int[] t) => EconomyHooks.Text(t[2] == 1 ? 15001 : 40034);
+    private static string KindText(int[] t) => Model.instance.Text(t[2] == 1 ? 15001 : 40034);
 
     /// <summary>The banner is only for show: its failure is logged and the purchase goes on.</summary>
     private static void ShowBanner(Action show)
@@ -254,7 +254,7 @@ public class TargetPanel
     {
         var cards = View.instance.gamePanel.profitList;
         bool below;
-        if (EconomyHooks.itemLvDic.ContainsKey(id)) below = cards[id].CurLv < target[0];
+        if (GameServices.itemLvDic.ContainsKey(id)) below = cards[id].CurLv < target[0];
         else below = cards.Exists(card => card.CurLv < target[0]);
         return bgColors[below ? 1 : 0];
     }
@@ -281,16 +281,16 @@ public class TargetListItem
     public void UpdateShow(int id, int[] targets)
     {
         lv.Text = string.Format("Lv.{0}", targets[0]);
-        string kind = EconomyHooks.Text(targets[2] == 1 ? 15001 : 40034);
-        if (EconomyHooks.itemLvDic.TryGetValue(id, out var r))
+        string kind = Model.instance.Text(targets[2] == 1 ? 15001 : 40034);
+        if (GameServices.itemLvDic.TryGetValue(id, out var r))
         {
-            icon.Sprite = EconomyHooks.Sprite(r.head);
-            des.Text = string.Format("{0}{1}x{2}", EconomyHooks.Text(EconomyHooks.itemLvDic[targets[1]].name), kind, targets[3]);
+            icon.Sprite = GameServices.Sprite(r.head);
+            des.Text = string.Format("{0}{1}x{2}", Model.instance.Text(GameServices.itemLvDic[targets[1]].name), kind, targets[3]);
         }
         else
         {
-            icon.Sprite = EconomyHooks.Sprite("head_10");
-            des.Text = string.Format("{0}{1}x{2}", EconomyHooks.Text(14003), kind, targets[3]);
+            icon.Sprite = GameServices.Sprite("head_10");
+            des.Text = string.Format("{0}{1}x{2}", Model.instance.Text(14003), kind, targets[3]);
         }
         icon.SetNativeSize();
         bg.Color = View.instance.targetPanel.RowColour(id, targets);

@@ -7,11 +7,9 @@ namespace Game;
 /// compares lifetime gold with the thresholds; a climb promotes the title (possibly several at
 /// once), opens the congratulation window and tells the main screen the new title's name.
 /// </summary>
-public class TitlePanel
+public class TitlePanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/titlePanel";
     public const string ItemTemplate = "Prefabs/Zarn/titleItem";
@@ -31,22 +29,23 @@ public class TitlePanel
 
     public TitlePanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         this.transform = transform;
         titleItemsList = new List<TitleItem>();
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(23013);
+        transform.Find<Label>("title").Text = Model.instance.Text(23013);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("rightText").Text = EconomyHooks.Text(23013);
-        transform.Find<Label>("leftText").Text = EconomyHooks.Text(23012);
-        titleLevel = LocalData.GetInt("titleLevel");
+        transform.Find<Label>("rightText").Text = Model.instance.Text(23013);
+        transform.Find<Label>("leftText").Text = Model.instance.Text(23012);
+        titleLevel = LocalData.GetInt(StoredKeys.TitleLevel);
         // A stored title the ladder lacks (a damaged save, or a shorter ladder) reads as the nearest one.
         int clamped = Math.Clamp(titleLevel, 0, Math.Max(0, titleDic.Count - 1));
         if (clamped != titleLevel)
         {
             Log.Warning($"Stored title {titleLevel} is not on the ladder of {titleDic.Count} titles; title {clamped} is kept instead");
             titleLevel = clamped;
-            LocalData.SetInt("titleLevel", titleLevel);
+            LocalData.SetInt(StoredKeys.TitleLevel, titleLevel);
         }
         totalLevel = titleLevel;
     }
@@ -55,7 +54,7 @@ public class TitlePanel
     {
         InsTitleItem();
         foreach (var item in titleItemsList) item.ChangeItem();
-        UpdateTicker.Arm(CheckSeconds);
+        updateTicker.Arm(CheckSeconds);
     }
 
     public void InsTitleItem()
@@ -70,9 +69,9 @@ public class TitlePanel
     /// <summary>The promotion check; runs only from its own 10-s wait, which it re-arms first.</summary>
     public void Update()
     {
-        UpdateTicker.Arm(CheckSeconds);
+        updateTicker.Arm(CheckSeconds);
         isUp = false;
-        float[] lifetime = lifetimeScratch = LocalData.GetFloatArray("totalGold", lifetimeScratch);
+        float[] lifetime = lifetimeScratch = LocalData.GetFloatArray(StoredKeys.TotalGold, lifetimeScratch);
         for (int k = titleLevel + 1; k <= titleDic.Count - 2; k++)
         {
             if (BigNum.CompareTo(lifetime, titleDic[k + 1].income) < 0f && BigNum.CompareTo(lifetime, titleDic[k].income) > 0f)
@@ -83,19 +82,18 @@ public class TitlePanel
         }
         if (!isUp) return;
         // A promotion found under an open panel waits for a check with the screen free.
-        if (EconomyHooks.AnyPanelOpen) return;
+        if (GameServices.AnyPanelOpen) return;
 
         titleLevel = totalLevel;
-        LocalData.SetInt("titleLevel", titleLevel);
+        LocalData.SetInt(StoredKeys.TitleLevel, titleLevel);
         var window = View.instance.titleWindow;
         window?.ChangeView();
-        GoalHooks.RefreshPlayerInfo();
+        // The player card shows the new title at once (it also reads the title when it opens).
+        View.instance.playerInfoPanel.ChangeView();
         if (window != null) Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, window.transform));
-        EventCenter.Broadcast(EventType.UpdatePlayerTitle, EconomyHooks.Text(titleDic[titleLevel].name));
+        EventCenter.Broadcast(EventType.UpdatePlayerTitle, Model.instance.Text(titleDic[titleLevel].name));
         foreach (var item in titleItemsList) item.ChangeItem();
     }
-
-    public void OnDestroy() { }
 
     /// <summary>
     /// The badge of a title: five tiers, bronze to amethyst, spread over the ladder's names (the grades
@@ -111,7 +109,7 @@ public class TitlePanel
             if (k == key) nameOfKey = names - 1;
         }
         int tier = names == 0 ? 0 : Math.Clamp(nameOfKey * 5 / names, 0, 4);
-        return EconomyHooks.Sprite("titleBadge_" + tier);
+        return GameServices.Sprite("titleBadge_" + tier);
     }
 }
 
@@ -143,7 +141,7 @@ public class TitleItem
 
     public void ChangeItem()
     {
-        string name = EconomyHooks.Text(title.name);
+        string name = Model.instance.Text(title.name);
         rightText.Text = title.level <= 0 ? name : string.Format("{0}{1}", name, title.level);
         bool current = index == View.instance.titlePanel.titleLevel;
         chooseImg.SetActive(current);

@@ -6,7 +6,7 @@ namespace Game;
 /// The congratulation window of a promotion: the new title, its threshold and a gold reward drawn
 /// as a share of the threshold. Its button pays the reward; its close button discards it.
 /// </summary>
-public class TitleWindow
+public class TitleWindow : IStartingPanel
 {
     public const string Template = "Prefabs/Zarn/titleWindow";
 
@@ -25,12 +25,12 @@ public class TitleWindow
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title/Text").Text = EconomyHooks.Text(40037);
-        transform.Find<Label>("up/Text").Text = EconomyHooks.Text(24021);
-        transform.Find<Label>("down/Text").Text = EconomyHooks.Text(40063);
+        transform.Find<Label>("title/Text").Text = Model.instance.Text(40037);
+        transform.Find<Label>("up/Text").Text = Model.instance.Text(24021);
+        transform.Find<Label>("down/Text").Text = Model.instance.Text(40063);
         transform.Find<Button>("adBtn").OnClick.AddListener(Reward);
         var takeText = transform.TryFind("adBtn/Text")?.GetComponent<Label>();
-        if (takeText != null) takeText.Text = EconomyHooks.Text(17008);
+        if (takeText != null) takeText.Text = Model.instance.Text(17008);
         name = transform.Find<Label>("Image/up");
         number = transform.Find<Label>("up/number");
         center = transform.Find<Label>("Image/center");
@@ -45,10 +45,10 @@ public class TitleWindow
     {
         var t = Model.instance.titleDic[View.instance.titlePanel.titleLevel];
         var (a, b) = Model.instance.globalDic.GetIntPair("titleReward");
-        count = BigNum.Multiply(t.income, GoalHooks.Range(a / 100f, b / 100f));
-        PlayerName.Show(name, LocalData.GetString("playerName")); // shown as typed, never read as colour tags
+        count = BigNum.Multiply(t.income, GameRuntime.Require().Random.Range(a / 100f, b / 100f));
+        PlayerName.Show(name, LocalData.GetString(StoredKeys.PlayerName)); // shown as typed, never read as colour tags
         number.Text = BigNum.Show(t.income);
-        center.Text = string.Format(EconomyHooks.Text(24020), string.Format("{0}{1}", EconomyHooks.Text(t.name), t.level));
+        center.Text = string.Format(Model.instance.Text(24020), string.Format("{0}{1}", Model.instance.Text(t.name), t.level));
         reward.Text = BigNum.Show(count);
         var badge = transform.TryFind("Image/badge")?.GetComponent<Image>();
         if (badge != null) badge.Sprite = TitlePanel.Badge(View.instance.titlePanel.titleLevel);
@@ -67,5 +67,4 @@ public class TitleWindow
         View.instance.rainWarn?.ShowWarn(RewardWarn.Currency.gold, BigNum.Show(paid), RewardWarn.Currency.gold, "");
     }
 
-    public void OnDestroy() { }
 }

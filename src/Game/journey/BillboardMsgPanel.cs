@@ -23,12 +23,12 @@ public class BillboardMsgPanel
     {
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = RichHooks.Text(40002);
-        transform.Find<Label>("name/Text").Text = RichHooks.Text(40003);
-        transform.Find<Label>("dialog/Text").Text = RichHooks.Text(40005);
-        transform.Find<Label>("receiveBtn/Text").Text = RichHooks.Text(40033);
+        transform.Find<Label>("title").Text = Model.instance.Text(40002);
+        transform.Find<Label>("name/Text").Text = Model.instance.Text(40003);
+        transform.Find<Label>("dialog/Text").Text = Model.instance.Text(40005);
+        transform.Find<Label>("receiveBtn/Text").Text = Model.instance.Text(40033);
         var plainText = transform.TryFind("receiveBtn/ordinaryReceiveText/Text")?.GetComponent<Label>();
-        if (plainText != null) plainText.Text = RichHooks.Text(21006);
+        if (plainText != null) plainText.Text = Model.instance.Text(21006);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() => PlayerInfoPanel.Send(Command.ClosePanel, transform));
         reward_0 = transform.Find("reward/reward_0");
         reward_1 = transform.Find("reward/reward_1");
@@ -45,7 +45,7 @@ public class BillboardMsgPanel
     public void OpenPanel(int rank, Billboard b)
     {
         billboard = b;
-        this.rank.Text = string.Format("{0}\n{1}", RichHooks.Text(40004), string.Format(RichHooks.Text(40082), rank));
+        this.rank.Text = string.Format("{0}\n{1}", Model.instance.Text(40004), string.Format(Model.instance.Text(40082), rank));
         ShowRow(reward_0, value_0, icon_0, b.awardMoney, 1);
         ShowRow(reward_1, value_1, icon_1, b.awardBrick, 2);
         View.instance.ShieldFullPanel(transform);
@@ -84,7 +84,7 @@ public class BillboardMsgPanel
         var ads = AdsController.Instance.AdsInstance;
         if (ads == null)
         {
-            EconomyHooks.ShowWordWarn(55021);
+            GameServices.ShowWordWarn(55021);
             return;
         }
         ads.PlayStimulateAds(AdReward, AdsController.AdPos.DoubleReward.ToString());
@@ -99,7 +99,7 @@ public class BillboardMsgPanel
         if (transform.ActiveSelf) PlayerInfoPanel.Send(Command.ClosePanel, transform);
         else View.instance.waitOpenPanelList.Remove(transform);
         var from = transform.Position;
-        string description = RichHooks.Text(40008);
+        string description = Model.instance.Text(40008);
         if (b.awardMoney > 0)
         {
             int money = b.awardMoney * times;

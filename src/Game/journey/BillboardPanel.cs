@@ -11,7 +11,7 @@ namespace Game;
 /// player around the player's lifetime gold (so one of them may overtake), sorts the rows and marks
 /// the rivals that current gold can buy. A new best rank opens the rank reward message.
 /// </summary>
-public class BillboardPanel : ICommand
+public class BillboardPanel : ICommand, IStartingPanel, IDestroyingPanel
 {
     public const string Template = "Prefabs/billboardPanel";
     public const string RowTemplate = "Prefabs/rankItem";
@@ -41,11 +41,11 @@ public class BillboardPanel : ICommand
     {
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = RichHooks.Text(21000);
-        transform.Find<Label>("rank").Text = RichHooks.Text(21002);
-        transform.Find<Label>("name").Text = RichHooks.Text(21003);
-        transform.Find<Label>("gold").Text = RichHooks.Text(21004);
-        transform.Find<Label>("rankText").Text = RichHooks.Text(21005);
+        transform.Find<Label>("title").Text = Model.instance.Text(21000);
+        transform.Find<Label>("rank").Text = Model.instance.Text(21002);
+        transform.Find<Label>("name").Text = Model.instance.Text(21003);
+        transform.Find<Label>("gold").Text = Model.instance.Text(21004);
+        transform.Find<Label>("rankText").Text = Model.instance.Text(21005);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() => PlayerInfoPanel.Send(Command.ClosePanel, transform));
         rankText = transform.Find<Label>("playerRank/rank");
         nameText = transform.Find<Label>("playerRank/name");
@@ -73,8 +73,8 @@ public class BillboardPanel : ICommand
     {
         ReadBounds();
         LoopRanking();
-        UpdatePlayerHeadHandler(LocalData.GetString("playerHead"));
-        UpdatePlayerNameHandler(LocalData.GetString("playerName"));
+        UpdatePlayerHeadHandler(LocalData.GetString(StoredKeys.PlayerHead));
+        UpdatePlayerNameHandler(LocalData.GetString(StoredKeys.PlayerName));
     }
 
     /// <summary>
@@ -110,14 +110,14 @@ public class BillboardPanel : ICommand
     {
         if (transform.ActiveSelf) return;
         int rows = rankItemArr.Length;
-        if (recount && LocalData.GetInt("playerRank") < rows) Grow();
+        if (recount && LocalData.GetInt(StoredKeys.PlayerRank) < rows) Grow();
         Sort();
         redCount = 0;
-        var gold = View.instance.gamePanel?.GoldNow ?? LocalData.GetFloatArray("gold");
+        var gold = View.instance.gamePanel?.GoldNow ?? LocalData.GetFloatArray(StoredKeys.Gold);
         foreach (var row in rankItemArr)
         {
             row.UpdateShow();
-            if (row.billboard != null && !row.IsBought && row.curRank > LocalData.GetInt("playerRank")
+            if (row.billboard != null && !row.IsBought && row.curRank > LocalData.GetInt(StoredKeys.PlayerRank)
                 && BigNum.CompareTo(gold, row.price) > 0f)
             {
                 redCount++;
@@ -149,7 +149,7 @@ public class BillboardPanel : ICommand
         var random = GameRuntime.Require().Random;
         float min = globaRankGold[0], max = globaRankGold[1];
         // Read and summed in the panel's own arrays: the rows store what they are given and keep none of it.
-        float[] total = growTotal = LocalData.GetFloatArray("totalGold", growTotal);
+        float[] total = growTotal = LocalData.GetFloatArray(StoredKeys.TotalGold, growTotal);
         float[] basis = total;
         for (int j = player + 1; j < rankItemArr.Length; j++)
         {
@@ -228,7 +228,7 @@ public class BillboardPanel : ICommand
     {
         ShownText.SetInt(rankText, "", rank);
         ShownText.SetBig(goldText, gold);
-        int best = LocalData.GetInt("playerBestRank");
+        int best = LocalData.GetInt(StoredKeys.PlayerBestRank);
         if (best == tipForBest) return; // the tip depends on the best rank alone
         // The honour rows the honours screen holds, in their order: an honour it leaves out gives no tip.
         Glory found = null;
@@ -240,7 +240,7 @@ public class BillboardPanel : ICommand
                 if (row.glory.type == (int)EventType.BuyCompany && row.glory.parm + 1 == best) found = row.glory;
             }
         }
-        tipText.Text = found == null ? "" : string.Format(RichHooks.Text(56043), found.bonus);
+        tipText.Text = found == null ? "" : string.Format(Model.instance.Text(56043), found.bonus);
         tipForBest = best;
     }
 

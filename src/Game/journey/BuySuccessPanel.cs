@@ -22,11 +22,11 @@ public class BuySuccessPanel : ICommand
         this.transform = transform;
         transform.SetActive(false);
         transform.Find<Button>("btn").OnClick.AddListener(() => PlayerInfoPanel.Send(Command.ClosePanel, transform));
-        transform.Find<Label>("btn/Text").Text = RichHooks.Text(40009);
-        transform.Find<Label>("des_0").Text = RichHooks.Text(40010);
+        transform.Find<Label>("btn/Text").Text = Model.instance.Text(40009);
+        transform.Find<Label>("des_0").Text = Model.instance.Text(40010);
         des = transform.Find<Label>("des_1");
         build = transform.Find<Image>("build");
-        PlayerName.Show(transform.Find<Label>("playerName"), LocalData.GetString("playerName"));
+        PlayerName.Show(transform.Find<Label>("playerName"), LocalData.GetString(StoredKeys.PlayerName));
         Controller.instance.RegisterCommand(Command.ClosePanel, this);
     }
 
@@ -36,7 +36,7 @@ public class BuySuccessPanel : ICommand
         this.build.SetNativeSize();
         // The player's name is outside text: it goes in as a literal run, never read as tags.
         des.Text = string.Format("        <color=red>{0}</color>{1}<color=red>{2}</color>!",
-            PlayerName.InMarkup(LocalData.GetString("playerName")), RichHooks.Text(40011), company);
+            PlayerName.InMarkup(LocalData.GetString(StoredKeys.PlayerName)), Model.instance.Text(40011), company);
         PlayerInfoPanel.Send(Command.OpenPanel, transform);
     }
 

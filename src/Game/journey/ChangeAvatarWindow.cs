@@ -20,9 +20,9 @@ public class ChangeAvatarWindow
         this.transform = transform;
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() => PlayerInfoPanel.Send(Command.ClosePanel, transform));
-        transform.Find<Label>("title").Text = RichHooks.Text(23006);
-        transform.Find<Label>("adBtn/Text").Text = RichHooks.Text(40013);
-        gender = LocalData.GetInt("gender");
+        transform.Find<Label>("title").Text = Model.instance.Text(23006);
+        transform.Find<Label>("adBtn/Text").Text = Model.instance.Text(40013);
+        gender = LocalData.GetInt(StoredKeys.Gender);
         var man = transform.Find<Image>("man");
         man.Sprite = RichHooks.Sprite(Man);
         man.SetNativeSize();
@@ -48,12 +48,12 @@ public class ChangeAvatarWindow
     private void Confirm()
     {
         if (!transform.ActiveSelf) return;
-        LocalData.SetInt("gender", gender);
+        LocalData.SetInt(StoredKeys.Gender, gender);
         View.instance.playerInfoPanel?.ChangeView();
         PlayerInfoPanel.Send(Command.ClosePanel, transform);
         string head = gender == 1 ? Man : Woman;
         EventCenter.Broadcast(EventType.UpdatePlayerHead, head);
-        LocalData.SetString("playerHead", head);
+        LocalData.SetString(StoredKeys.PlayerHead, head);
         Analytics.Track("ChangeAvatar", new Dictionary<string, object> { ["sex"] = gender == 1 ? "male" : "female" });
     }
 }

@@ -26,11 +26,11 @@ public class ChangeNameWindow
         nameText = transform.Find<Label>("name/Text");
         nameText.RichText = false;
         field.Text = "";
-        transform.Find<Label>("title").Text = RichHooks.Text(23007);
-        transform.Find<Label>("Text").Text = RichHooks.Text(23008);
-        transform.Find<Label>("adBtn/Text").Text = RichHooks.Text(40013);
+        transform.Find<Label>("title").Text = Model.instance.Text(23007);
+        transform.Find<Label>("Text").Text = Model.instance.Text(23008);
+        transform.Find<Label>("adBtn/Text").Text = Model.instance.Text(40013);
         var placeholder = transform.TryFind("name/Placeholder")?.GetComponent<Label>();
-        if (placeholder != null) placeholder.Text = RichHooks.Text(23019);
+        if (placeholder != null) placeholder.Text = Model.instance.Text(23019);
         transform.Find<Button>("dice").OnClick.AddListener(() => field.Text = PlayerInfoPanel.RandomName());
         transform.Find<Button>("adBtn").OnClick.AddListener(Confirm);
         field.OnSubmit.AddListener(_ => Confirm());
@@ -49,7 +49,7 @@ public class ChangeNameWindow
         string accepted = PlayerName.Accept(field.Text);
         if (accepted != null)
         {
-            LocalData.SetString("playerName", accepted);
+            LocalData.SetString(StoredKeys.PlayerName, accepted);
             // The name goes out as the event's value; no listener reads it as a format or markup.
             EventCenter.Broadcast(EventType.UpdatePlayerName, accepted);
             Analytics.Track("ChangeName");

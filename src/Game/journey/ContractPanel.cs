@@ -18,8 +18,8 @@ public class ContractPanel
     {
         this.transform = transform;
         PlayerInfoPanel.Send(Command.OpenPanel, transform);
-        transform.Find<Label>("title").Text = RichHooks.Text(21009);
-        transform.Find<Label>("success").Text = RichHooks.Text(21008);
+        transform.Find<Label>("title").Text = Model.instance.Text(21009);
+        transform.Find<Label>("success").Text = Model.instance.Text(21008);
         seal = transform.Find("seal");
         sealStart = seal.LocalPosition;
         transform.Find("success").SetActive(false);

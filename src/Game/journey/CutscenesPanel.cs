@@ -83,7 +83,7 @@ public class CutscenesPanel : Component
     // A picture's words are labels below it; they show as much as their picture does.
     private void FindCaptions()
     {
-        foreach (var (path, id) in Captions) Node.Find<Label>(path).Text = GameTexts.Lan(id);
+        foreach (var (path, id) in Captions) Node.Find<Label>(path).Text = Model.instance.Text(id);
         foreach (var page in new[] { page1ImgArray, page2ImgArray, page3ImgArray })
             foreach (var image in page)
                 foreach (var label in image.Node.GetComponentsInChildren<Label>(true))
@@ -116,7 +116,7 @@ public class CutscenesPanel : Component
                 break;
         }
         littleIndex++;
-        LocalData.SetInt("cutscenesIndex", bigIndex);
+        LocalData.SetInt(StoredKeys.CutscenesIndex, bigIndex);
     }
 
     private void ShowOnly(Node page)
@@ -257,7 +257,7 @@ public class CutscenesPanel : Component
         if (bigIndex > 3)
         {
             playerTouch = true;
-            LocalData.SetInt("cutscenesIndex", bigIndex);
+            LocalData.SetInt(StoredKeys.CutscenesIndex, bigIndex);
             return;
         }
 
@@ -291,7 +291,7 @@ public class CutscenesPanel : Component
         bigIndex++;
         StartRoutine(WaitToShow(TapWait));
         playerTouch = true;
-        LocalData.SetInt("cutscenesIndex", bigIndex);
+        LocalData.SetInt(StoredKeys.CutscenesIndex, bigIndex);
     }
 
     /// <summary>Waits, then lets the comic go on with the next page.</summary>

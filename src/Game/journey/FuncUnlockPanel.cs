@@ -49,7 +49,7 @@ public class FuncUnlockPanel
         if (n >= flagKeys.Length)
         {
             var keys = new string[Math.Max(n + 1, 16)];
-            for (int i = 0; i < keys.Length; i++) keys[i] = i < flagKeys.Length ? flagKeys[i] : "funcUnlock_" + i;
+            for (int i = 0; i < keys.Length; i++) keys[i] = i < flagKeys.Length ? flagKeys[i] : StoredKeys.FuncUnlockPrefix + i;
             flagKeys = keys;
         }
         return flagKeys[n];
@@ -115,7 +115,7 @@ public class FuncUnlockPanel
             case 1:
                 if (parts.Length != 2 || !TryFloat(parts[0], out float mantissa) || !TryFloat(parts[1], out float unit))
                     return BadRow(row);
-                return BigNum.CompareTo(LocalData.GetFloatArray("totalGold"), new[] { mantissa, unit }) > 0f;
+                return BigNum.CompareTo(LocalData.GetFloatArray(StoredKeys.TotalGold), new[] { mantissa, unit }) > 0f;
             case 2:
                 if (parts.Length != 2 || !TryInt(parts[0], out int company) || !TryInt(parts[1], out int level))
                     return BadRow(row);
@@ -123,7 +123,7 @@ public class FuncUnlockPanel
                 return current.HasValue && current.Value >= level;
             case 3:
                 if (parts.Length != 1 || !TryInt(parts[0], out int targets)) return BadRow(row);
-                return LocalData.GetInt("finishTargets") >= targets;
+                return LocalData.GetInt(StoredKeys.FinishTargets) >= targets;
             default:
                 return false;
         }
@@ -166,7 +166,7 @@ public class FuncUnlockPanel
         icon.Node.AnchoredPosition = IconPosition;
         iconName.Node.SetActive(true);
         funcId = row.id;
-        if (funcId >= 0 && funcId < Features.Length) icon.Sprite = EconomyHooks.Sprite(Features[funcId].icon);
+        if (funcId >= 0 && funcId < Features.Length) icon.Sprite = GameServices.Sprite(Features[funcId].icon);
         View.instance.ShieldFullPanel(transform);
     }
 

@@ -37,7 +37,7 @@ public partial class GuideConfig
     {
         touchBillboar = TouchBillboar;
         touchCloseParty = TouchCloseParty;
-        int stored = LocalData.GetInt("guide");
+        int stored = LocalData.GetInt(StoredKeys.Guide);
         index = stored > 0 ? stored - 1 : stored;
         // A restart while hidden waiting for the rich list goes back to the rich-list button: after
         // a restart nothing tells the player to open the rich list, and the bars stay hidden meanwhile.
@@ -80,7 +80,7 @@ public partial class GuideConfig
             return;
         }
         UpdateBars();
-        LocalData.SetInt("guide", index);
+        LocalData.SetInt(StoredKeys.Guide, index);
         var row = guideDic[index];
         Present(row);
         if (!ChooseTarget(row)) return; // the step went on by itself or waits for its panel
@@ -193,9 +193,9 @@ public partial class GuideConfig
         index--;
         target = button;
         guide.FocusOn(button, Guide.Shape.Circle, Step);
-        if (guideDic.TryGetValue(index + 1, out var row) && row.desc != 0) text.Text = GameTexts.Lan(row.desc);
+        if (guideDic.TryGetValue(index + 1, out var row) && row.desc != 0) text.Text = Model.instance.Text(row.desc);
         continueImg.SetActive(false);
-        LocalData.SetInt("guide", storeAs);
+        LocalData.SetInt(StoredKeys.Guide, storeAs);
         return true;
     }
 
@@ -229,20 +229,20 @@ public partial class GuideConfig
     /// </summary>
     private bool NewbieReward()
     {
-        if (!LocalData.GetBool("NewBieReward"))
+        if (!LocalData.GetBool(StoredKeys.NewBieReward))
         {
             view.InsGuideOverPanel();
-            LocalData.SetBool("NewBieReward", true);
+            LocalData.SetBool(StoredKeys.NewBieReward, true);
         }
         Hide();
-        if (LocalData.GetInt("partyCount") >= 1) Controller.instance.StartCoroutine(ResumeAfterRewardWindow());
+        if (LocalData.GetInt(StoredKeys.PartyCount) >= 1) Controller.instance.StartCoroutine(ResumeAfterRewardWindow());
         return false;
     }
 
     private IEnumerator ResumeAfterRewardWindow()
     {
         yield return new WaitUntil(() => ended || view == null || !view.openPanelList.Exists(p => p.Name == GuideOverPanel.CloneName));
-        if (ended || guide.IsDestroyed || LocalData.GetInt("guide") != 26 || gameObject.ActiveSelf) yield break;
+        if (ended || guide.IsDestroyed || LocalData.GetInt(StoredKeys.Guide) != 26 || gameObject.ActiveSelf) yield break;
         RemoveHook(ref partyCloseBtn, touchCloseParty);
         ShowGuide();
     }
@@ -329,7 +329,7 @@ public partial class GuideConfig
     private void OnContinueClick()
     {
         Step();
-        if (!ended && LocalData.GetInt("guide") == 21 && view?.finalAimPanel != null)
+        if (!ended && LocalData.GetInt(StoredKeys.Guide) == 21 && view?.finalAimPanel != null)
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, view.finalAimPanel.transform));
     }
 
@@ -340,14 +340,14 @@ public partial class GuideConfig
     {
         if (ended) return;
         gameObject.SetActive(true);
-        index = LocalData.GetInt("guide");
+        index = LocalData.GetInt(StoredKeys.Guide);
         Step();
     }
 
     /// <summary>The rich list was closed: the tutorial comes back if it is waiting for that (step 9).</summary>
     public void TouchBillboar()
     {
-        if (ended || gameObject.ActiveSelf || LocalData.GetInt("guide") != 9) return;
+        if (ended || gameObject.ActiveSelf || LocalData.GetInt(StoredKeys.Guide) != 9) return;
         ShowGuide();
         RemoveHook(ref billboardCloseBtn, touchBillboar);
     }
@@ -355,8 +355,8 @@ public partial class GuideConfig
     /// <summary>The party success window was closed: after the first party the tutorial comes back (step 26).</summary>
     public void TouchCloseParty()
     {
-        if (ended || LocalData.GetInt("partyCount") != 1) return;
-        if (gameObject.ActiveSelf || LocalData.GetInt("guide") != 26) return;
+        if (ended || LocalData.GetInt(StoredKeys.PartyCount) != 1) return;
+        if (gameObject.ActiveSelf || LocalData.GetInt(StoredKeys.Guide) != 26) return;
         ShowGuide();
         RemoveHook(ref partyCloseBtn, touchCloseParty);
     }

@@ -48,10 +48,10 @@ public partial class GuideConfig
         continueImg = transform.Find("continue");
         nullImg = transform.Find<Image>("nullImg");
 
-        jump.GetComponent<Label>().Text = string.Format("{0} >> ", GameTexts.Lan(SkipTextId));
+        jump.GetComponent<Label>().Text = string.Format("{0} >> ", Model.instance.Text(SkipTextId));
         jump.GetComponent<Button>().OnClick.AddListener(OnJumpClick);
         var continueText = continueImg.TryFind("Text")?.GetComponent<Label>();
-        if (continueText != null) continueText.Text = GameTexts.Lan(ContinueTextId);
+        if (continueText != null) continueText.Text = Model.instance.Text(ContinueTextId);
         continueImg.GetComponent<Button>().OnClick.AddListener(OnContinueClick);
 
         var screen = GameRuntime.Require().Screen;
@@ -69,7 +69,7 @@ public partial class GuideConfig
         transform.SetAsLastSibling();
         if (row.desc != 0)
         {
-            string s = GameTexts.Lan(row.desc);
+            string s = Model.instance.Text(row.desc);
             text.Text = s;
             tipText.Text = s;
         }

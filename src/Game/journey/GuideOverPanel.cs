@@ -16,9 +16,9 @@ public class GuideOverPanel : Component
 
     protected override void Start()
     {
-        Node.Find<Label>("videoImg/Text").Text = GameTexts.Lan(17008);
-        Node.Find<Label>("Text").Text = GameTexts.Lan(40038);
-        Node.Find<Label>("Text_1").Text = GameTexts.Lan(40050);
+        Node.Find<Label>("videoImg/Text").Text = Model.instance.Text(17008);
+        Node.Find<Label>("Text").Text = Model.instance.Text(40038);
+        Node.Find<Label>("Text_1").Text = Model.instance.Text(40050);
         var amount = Node.TryFind("reward/amount")?.GetComponent<Label>();
         if (amount != null) amount.Text = "x" + Reward.ToString(CultureInfo.InvariantCulture);
         Node.Find<Button>("videoImg").OnClick.AddListener(OnClaim);
@@ -32,10 +32,10 @@ public class GuideOverPanel : Component
         if (claimed) return;
         claimed = true;
         int money = Reward;
-        if (EconomyHooks.AddMoney(money))
+        if (GameServices.AddMoney(money))
         {
             Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,
-                money.ToString(CultureInfo.InvariantCulture), GameTexts.Lan(40008), 0.1f));
+                money.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0.1f));
             View.instance.moneyAnim?.PlayCurrencyAnim(Node.Position);
         }
         else Log.Warning($"The newbie reward of {money} money could not be added to the money; nothing was given.");

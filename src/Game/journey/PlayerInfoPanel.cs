@@ -8,7 +8,7 @@ namespace Game;
 /// reminder and vibration switches. It builds the name and avatar windows once, under itself, and
 /// draws a name on the first run.
 /// </summary>
-public class PlayerInfoPanel
+public class PlayerInfoPanel : IStartingPanel, IDestroyingPanel
 {
     public const string Template = "Prefabs/Zarn/playerInfoPanel";
 
@@ -62,10 +62,10 @@ public class PlayerInfoPanel
             else Node.Destroy(giveGold);
         }
 
-        if (string.IsNullOrEmpty(LocalData.GetString("playerName")))
+        if (string.IsNullOrEmpty(LocalData.GetString(StoredKeys.PlayerName)))
         {
             string drawn = RandomName();
-            LocalData.SetString("playerName", drawn);
+            LocalData.SetString(StoredKeys.PlayerName, drawn);
             EventCenter.Broadcast(EventType.UpdatePlayerName, drawn);
         }
         ChangeView();
@@ -87,12 +87,12 @@ public class PlayerInfoPanel
     public void Start()
     {
         RefreshSwitches();
-        notifyChoose.SetActive(LocalData.GetInt("notify") == 1);
+        notifyChoose.SetActive(LocalData.GetInt(StoredKeys.Notify) == 1);
         UpdatePlayerRankHandler();
         PartySuccessHandler();
         FinishTargetHandler();
         WatchAdHandler();
-        UpdatePlayerHead(LocalData.GetString("playerHead"));
+        UpdatePlayerHead(LocalData.GetString(StoredKeys.PlayerHead));
     }
 
     /// <summary>Opens the card with its figures as they stand now.</summary>
@@ -117,9 +117,9 @@ public class PlayerInfoPanel
     /// <summary>The stored name and the current title line.</summary>
     public void ChangeView()
     {
-        PlayerName.Show(name, LocalData.GetString("playerName"));
+        PlayerName.Show(name, LocalData.GetString(StoredKeys.PlayerName));
         var title = RichHooks.CurrentTitle();
-        leftTextArr[1].Text = title == null ? "" : string.Format(CultureInfo.InvariantCulture, "{0}{1}", RichHooks.Text(title.name), title.level);
+        leftTextArr[1].Text = title == null ? "" : string.Format(CultureInfo.InvariantCulture, "{0}{1}", Model.instance.Text(title.name), title.level);
     }
 
     /// <summary>A name drawn from the name table: a first half and a second half, each from rows 1 to n - 1.</summary>
@@ -158,15 +158,15 @@ public class PlayerInfoPanel
     private void RefreshSwitches()
     {
         var music = Music.instance;
-        musicChoose.SetActive(music?.BGM ?? LocalData.GetBool("bgm"));
-        effectChoose.SetActive(music?.Sound ?? LocalData.GetBool("sound"));
+        musicChoose.SetActive(music?.BGM ?? LocalData.GetBool(StoredKeys.Bgm));
+        effectChoose.SetActive(music?.Sound ?? LocalData.GetBool(StoredKeys.Sound));
     }
 
     private void OnNotifyClick()
     {
-        if (LocalData.GetInt("notify") == 1)
+        if (LocalData.GetInt(StoredKeys.Notify) == 1)
         {
-            LocalData.SetInt("notify", 0);
+            LocalData.SetInt(StoredKeys.Notify, 0);
             notifyChoose.SetActive(false);
             RichHooks.CleanNotification();
         }
@@ -176,7 +176,7 @@ public class PlayerInfoPanel
         }
         else
         {
-            LocalData.SetInt("notify", 1);
+            LocalData.SetInt(StoredKeys.Notify, 1);
             notifyChoose.SetActive(true);
         }
     }
@@ -210,16 +210,16 @@ public class PlayerInfoPanel
         if (transform.ActiveSelf) ShowTotalGold();
     }
 
-    private void ShowTotalGold() => leftTextArr[0].Text = BigNum.Show(LocalData.GetFloatArray("totalGold"));
+    private void ShowTotalGold() => leftTextArr[0].Text = BigNum.Show(LocalData.GetFloatArray(StoredKeys.TotalGold));
 
     // The rich list's minute pass announces the rank whether it moved or not: the digits go in as characters.
-    private void UpdatePlayerRankHandler() => ShownText.SetInt(leftTextArr[2], "", LocalData.GetInt("playerRank"));
+    private void UpdatePlayerRankHandler() => ShownText.SetInt(leftTextArr[2], "", LocalData.GetInt(StoredKeys.PlayerRank));
 
-    private void PartySuccessHandler() => leftTextArr[3].Text = Number("partyCount");
+    private void PartySuccessHandler() => leftTextArr[3].Text = Number(StoredKeys.PartyCount);
 
-    private void FinishTargetHandler() => leftTextArr[4].Text = Number("finishTargets");
+    private void FinishTargetHandler() => leftTextArr[4].Text = Number(StoredKeys.FinishTargets);
 
-    private void WatchAdHandler() => leftTextArr[5].Text = Number("ads");
+    private void WatchAdHandler() => leftTextArr[5].Text = Number(StoredKeys.Ads);
 
     private void UpdatePlayerTitleHandler(string ignored) => ChangeView();
 
@@ -233,7 +233,7 @@ public class PlayerInfoPanel
 
     // ----- helpers -----
 
-    private void SetText(string path, int id) => transform.Find<Label>(path).Text = RichHooks.Text(id);
+    private void SetText(string path, int id) => transform.Find<Label>(path).Text = Model.instance.Text(id);
 
     private void OnClick(string path, Action action) => transform.Find<Button>(path).OnClick.AddListener(action);
 

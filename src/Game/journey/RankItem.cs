@@ -62,16 +62,16 @@ public class RankItem
         drop.LocalScale = new Vector3(1f, 0f, 1f);
         logo.Sprite = RichHooks.Sprite(b.logo);
         logo.SetNativeSize();
-        nameLabel.Text = RichHooks.Text(b.name);
+        nameLabel.Text = Model.instance.Text(b.name);
         var banner = transform.Find<Image>("drop/company/logo");
         banner.Sprite = RichHooks.Sprite(b.banner);
         banner.SetNativeSize();
-        drop.Find<Label>("bullet/des").Text = RichHooks.Text(b.desc);
+        drop.Find<Label>("bullet/des").Text = Model.instance.Text(b.desc);
         buildImage = drop.Find<Image>("company/build");
         buildImage.Sprite = RichHooks.Sprite(b.build);
         buildImage.SetNativeSize();
-        drop.Find<Label>("company/priceWord").Text = RichHooks.Text(40030);
-        drop.Find<Label>("company/buyBtn/Text").Text = RichHooks.Text(40031);
+        drop.Find<Label>("company/priceWord").Text = Model.instance.Text(40030);
+        drop.Find<Label>("company/buyBtn/Text").Text = Model.instance.Text(40031);
         drop.Find<Label>("company/price").Text = BigNum.Show(price);
         buyBtn = drop.Find("company/buyBtn");
         gray = buyBtn.Find("gray");
@@ -93,8 +93,8 @@ public class RankItem
     }
 
     private string goldKey, boughtKey;
-    private string GoldKey => goldKey ??= "rank_" + billboard.id.ToString(CultureInfo.InvariantCulture);
-    private string BoughtKey => boughtKey ??= "buyCompany_" + billboard.id.ToString(CultureInfo.InvariantCulture);
+    private string GoldKey => goldKey ??= StoredKeys.RankPrefix + billboard.id.ToString(CultureInfo.InvariantCulture);
+    private string BoughtKey => boughtKey ??= StoredKeys.BuyCompanyPrefix + billboard.id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Whether this rival has been bought (always false for the player's row).</summary>
     public bool IsBought => billboard != null && LocalData.GetInt(BoughtKey) != 0;
@@ -108,12 +108,12 @@ public class RankItem
 
     /// <summary>As <see cref="Gold"/>, read into the row's own array: valid until the row's next read.</summary>
     internal float[] GoldForNow() => goldRead = billboard == null
-        ? LocalData.GetFloatArray("totalGold", goldRead)
+        ? LocalData.GetFloatArray(StoredKeys.TotalGold, goldRead)
         : LocalData.GetFloatArray(GoldKey, goldRead);
 
     public float[] Gold
     {
-        get => billboard == null ? LocalData.GetFloatArray("totalGold") : LocalData.GetFloatArray(GoldKey);
+        get => billboard == null ? LocalData.GetFloatArray(StoredKeys.TotalGold) : LocalData.GetFloatArray(GoldKey);
         set
         {
             if (billboard == null) return;
@@ -147,10 +147,10 @@ public class RankItem
             return;
         }
 
-        LocalData.SetInt("playerRank", curRank);
-        if (curRank < LocalData.GetInt("playerBestRank"))
+        LocalData.SetInt(StoredKeys.PlayerRank, curRank);
+        if (curRank < LocalData.GetInt(StoredKeys.PlayerBestRank))
         {
-            LocalData.SetInt("playerBestRank", curRank);
+            LocalData.SetInt(StoredKeys.PlayerBestRank, curRank);
             var rows = View.instance.billboardPanel?.rankItemArr;
             var below = rows != null && curRank < rows.Length ? rows[curRank].billboard : null;
             if (below != null) View.instance.billboardMsgPanel?.OpenPanel(curRank, below);
@@ -165,8 +165,8 @@ public class RankItem
     public void CheckRed()
     {
         if (billboard == null || IsBought) return;
-        var gold = View.instance.gamePanel?.GoldNow ?? LocalData.GetFloatArray("gold");
-        if (curRank > LocalData.GetInt("playerRank") && BigNum.CompareTo(gold, price) > 0f)
+        var gold = View.instance.gamePanel?.GoldNow ?? LocalData.GetFloatArray(StoredKeys.Gold);
+        if (curRank > LocalData.GetInt(StoredKeys.PlayerRank) && BigNum.CompareTo(gold, price) > 0f)
         {
             if (!red.ActiveSelf)
             {
@@ -185,7 +185,7 @@ public class RankItem
     public void OnDropClick(bool playSound)
     {
         if (drop == null) return;
-        if (playSound) EconomyHooks.PlayButtonSound();
+        if (playSound) GameServices.PlayButtonSound();
         var tweens = GameRuntime.Require().Tweens;
         tweens.Rewind(dropBtn);
         tweens.Kill(dropBtn);
@@ -224,7 +224,7 @@ public class RankItem
         // Bought before anything else happens, so no second tap (in this frame or later) can pay again.
         LocalData.SetInt(BoughtKey, 1);
         main.Gold = BigNum.Subtract(main.Gold, price);
-        panel.BeginPurchase(RichHooks.Text(billboard.name), buildImage.Sprite);
+        panel.BeginPurchase(Model.instance.Text(billboard.name), buildImage.Sprite);
         EventCenter.Broadcast(EventType.BuyCompany, billboard.id);
         ShowBought();
         main.billboardRed?.SetActive(false);

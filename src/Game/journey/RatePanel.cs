@@ -22,9 +22,9 @@ public class RatePanel : Component
 
     protected override void Awake()
     {
-        Node.Find<Label>("title").Text = GameTexts.Lan(56050);
-        Node.Find<Label>("ask_0").Text = GameTexts.Lan(56048);
-        Node.Find<Label>("ask_1").Text = GameTexts.Lan(56049);
+        Node.Find<Label>("title").Text = Model.instance.Text(56050);
+        Node.Find<Label>("ask_0").Text = Model.instance.Text(56048);
+        Node.Find<Label>("ask_1").Text = Model.instance.Text(56049);
         for (int i = 0; i < stars.Length; i++)
         {
             var star = Node.Find(string.Format("star_{0}", i));

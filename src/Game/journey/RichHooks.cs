@@ -4,25 +4,22 @@ namespace Game;
 
 /// <summary>
 /// The few services of other parts of the game that the profile and the rich list call, in one place.
-/// Each goes to its owner through the stored keys and tables they share; where the owner is not in the
-/// game yet it does the least that keeps the player's values right.
+/// Each goes to its owner through the stored keys and tables they share.
 /// </summary>
 internal static class RichHooks
 {
-    public static string Text(int id) => Model.instance.Text(id);
-
-    public static Sprite Sprite(string name) => EconomyHooks.Sprite(name);
+    public static Sprite Sprite(string name) => GameServices.Sprite(name);
 
     /// <summary>The current title's record: the row "titleLevel" of the title table (the first row when the key is out of range).</summary>
     public static Title CurrentTitle()
     {
         var titles = Model.instance.titleDic;
-        if (titles.TryGetValue(LocalData.GetInt("titleLevel"), out var title)) return title;
+        if (titles.TryGetValue(LocalData.GetInt(StoredKeys.TitleLevel), out var title)) return title;
         return titles.Count > 0 ? titles.Values.First() : null;
     }
 
     /// <summary>Adds bricks through the street, which keeps the count.</summary>
-    public static void AddBricks(int amount) => EconomyHooks.AddBricks(amount);
+    public static void AddBricks(int amount) => GameServices.AddBricks(amount);
 
     // The away reminders: the permission, the pending reminder and the request go to their service.
 

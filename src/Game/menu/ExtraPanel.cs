@@ -43,7 +43,7 @@ public class ExtraPanel
     /// <summary>The tenth company's stored level.</summary>
     internal static int TenthLevel => LocalData.GetInt("profitItemLv_9");
 
-    internal static bool FeatureUnlocked(int k) => LocalData.GetInt("funcUnlock_" + k) == 1;
+    internal static bool FeatureUnlocked(int k) => LocalData.GetInt(StoredKeys.FuncUnlockPrefix + k) == 1;
 
     protected bool IsOpen => View.instance.openPanelList.Contains(transform);
 
@@ -53,7 +53,7 @@ public class ExtraPanel
     protected void SetText(string path, int id)
     {
         var label = transform.TryFind(path)?.GetComponent<Label>();
-        if (label != null) label.Text = EconomyHooks.Text(id);
+        if (label != null) label.Text = Model.instance.Text(id);
     }
 
     protected void OpenHub() => Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
@@ -231,7 +231,7 @@ public class ExtraPanel_B : ExtraPanel
             Remove(ref moonNeed);
             Remove(ref moonLock);
         }
-        if (Locked(moreMask) && LocalData.GetInt("playerBestRank") <= MoreRank)
+        if (Locked(moreMask) && LocalData.GetInt(StoredKeys.PlayerBestRank) <= MoreRank)
         {
             Remove(ref moreMask);
             Remove(ref moreNeed);
@@ -252,6 +252,6 @@ public class ExtraPanel_B : ExtraPanel
     private void OnMoreClick()
     {
         if (Locked(moreMask)) return;
-        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(56073), 0.2f));
+        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(56073), 0.2f));
     }
 }

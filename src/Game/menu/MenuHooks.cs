@@ -1,8 +1,8 @@
 namespace Game;
 
 /// <summary>
-/// The side games the side menu leads to. One that is not in the game yet does nothing until its
-/// panel lands, so an unlocked button there is inert and never fails.
+/// The side games the side menu leads to, and the player card's reminder switch it shows. The moon
+/// opens only when its atlas loaded (without it the moon stays shut and its button does nothing).
 /// </summary>
 internal static class MenuHooks
 {

@@ -7,7 +7,7 @@ namespace Game;
 /// red envelope; in building mode it shows a street building's finished level, the people it brought
 /// and a gold reward, taken once as it stands or three times after a rewarded ad.
 /// </summary>
-public class NewCompanyWindow
+public class NewCompanyWindow : IStartingPanel
 {
     public const string Template = "Prefabs/Zarn/newCompanyWindow";
 
@@ -38,11 +38,11 @@ public class NewCompanyWindow
     {
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("title/Text").Text = EconomyHooks.Text(40051);
-        transform.Find<Label>("streetReward/tripleReceiveBtn/Text").Text = EconomyHooks.Text(55049);
-        transform.Find<Label>("streetReward/getWord").Text = EconomyHooks.Text(40052);
+        transform.Find<Label>("title/Text").Text = Model.instance.Text(40051);
+        transform.Find<Label>("streetReward/tripleReceiveBtn/Text").Text = Model.instance.Text(55049);
+        transform.Find<Label>("streetReward/getWord").Text = Model.instance.Text(40052);
         var ordinaryText = transform.TryFind("streetReward/tripleReceiveBtn/ordinaryReceiveText/Text")?.GetComponent<Label>();
-        if (ordinaryText != null) ordinaryText.Text = EconomyHooks.Text(OrdinaryTextId);
+        if (ordinaryText != null) ordinaryText.Text = Model.instance.Text(OrdinaryTextId);
         icon = transform.Find<Image>("companyImage");
         des = transform.Find<Label>("tip/Text");
         people = transform.Find<Label>("streetReward/people");
@@ -77,8 +77,6 @@ public class NewCompanyWindow
     /// <summary>Starts the light's endless spin behind the picture.</summary>
     public void Start() => Tool.instance.Rorate(lightImg, 6f, false);
 
-    public void OnDestroy() { }
-
     /// <summary>Fills the window for a company just opened or a building level just finished, and opens it.</summary>
     public void OpenWindow(object obj)
     {
@@ -93,9 +91,9 @@ public class NewCompanyWindow
             if (!Model.instance.itemLvDic.TryGetValue(itemLv.id, out var row) || !OpenRedEnvelopeWindow.HasAmount(row)) return;
             rewardPending = false;
             streetReward.SetActive(false);
-            btnText.Text = EconomyHooks.Text(40053);
-            des.Text = string.Format(EconomyHooks.Text(40054), EconomyHooks.Text(row.name));
-            icon.Sprite = EconomyHooks.Sprite(row.head);
+            btnText.Text = Model.instance.Text(40053);
+            des.Text = string.Format(Model.instance.Text(40054), Model.instance.Text(row.name));
+            icon.Sprite = GameServices.Sprite(row.head);
             icon.SetNativeSize();
             icon.Node.LocalScale = new System.Numerics.Vector3(2, 2, 1);
         }
@@ -112,7 +110,7 @@ public class NewCompanyWindow
             if (sprite != null) icon.Sprite = sprite;
             icon.SetNativeSize();
             icon.Node.LocalScale = System.Numerics.Vector3.One;
-            des.Text = EconomyHooks.Text(item.street.name[lv - 1]);
+            des.Text = Model.instance.Text(item.street.name[lv - 1]);
             people.Text = item.street.count[lv - 1].ToString(System.Globalization.CultureInfo.InvariantCulture);
             gold.Text = BigNum.Show(BuildReward(item, 1));
         }

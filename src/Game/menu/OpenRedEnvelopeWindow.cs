@@ -23,10 +23,10 @@ public class OpenRedEnvelopeWindow
         this.transform = transform;
         count = BigNum.Zero();
         transform.SetActive(false);
-        transform.Find<Label>("title/Text").Text = EconomyHooks.Text(40051);
+        transform.Find<Label>("title/Text").Text = Model.instance.Text(40051);
         REText = transform.Find<Label>("RedEnvelope_10/Text");
-        REText.Text = EconomyHooks.Text(55024);
-        transform.Find<Label>("RedEnvelope_10/Text_1").Text = EconomyHooks.Text(55023);
+        REText.Text = Model.instance.Text(55024);
+        transform.Find<Label>("RedEnvelope_10/Text_1").Text = Model.instance.Text(55023);
         videoImg = transform.Find("RedEnvelope_10/btn/Image");
         bubble = transform.Find<Label>("bubble/Text");
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
@@ -34,23 +34,19 @@ public class OpenRedEnvelopeWindow
         transform.Find<Button>("RedEnvelope_10/btn").OnClick.AddListener(Claim);
     }
 
-    public void Start() { }
-
-    public void OnDestroy() { }
-
     /// <summary>The newest company: the highest company opened so far, never below 3.</summary>
-    internal static int MaxProfitId => Math.Max(3, LocalData.GetInt("MaxProfitId"));
+    internal static int MaxProfitId => Math.Max(3, LocalData.GetInt(StoredKeys.MaxProfitId));
 
     /// <summary>Whether a company row carries an envelope amount.</summary>
     internal static bool HasAmount(ItemLv row) => row?.hongbao is { Length: >= 2 };
 
     /// <summary>Whether the newest company's envelope is there to be claimed.</summary>
     internal static bool Offered =>
-        !LocalData.GetBool("RedEnvelopeReceive_10")
+        !LocalData.GetBool(StoredKeys.RedEnvelopeReceive10)
         && Model.instance.itemLvDic.TryGetValue(MaxProfitId, out var row) && HasAmount(row);
 
     /// <summary>A company has just opened: its envelope, the newest, counts as not yet claimed.</summary>
-    public void ChangeAvatarWindow(int index) => LocalData.SetBool("RedEnvelopeReceive_10", false);
+    public void ChangeAvatarWindow(int index) => LocalData.SetBool(StoredKeys.RedEnvelopeReceive10, false);
 
     /// <summary>Opens the window on the newest company's envelope; a company without an amount offers none.</summary>
     public void OpenWindow()
@@ -58,9 +54,9 @@ public class OpenRedEnvelopeWindow
         if (!Model.instance.itemLvDic.TryGetValue(MaxProfitId, out var row) || !HasAmount(row)) return;
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
         bool byAd = LocalData.GetBool("firstReceiveRE_10");
-        REText.Text = EconomyHooks.Text(byAd ? 55024 : 40018);
+        REText.Text = Model.instance.Text(byAd ? 55024 : 40018);
         videoImg.SetActive(byAd);
-        bubble.Text = string.Format(EconomyHooks.Text(40055), EconomyHooks.Text(row.name));
+        bubble.Text = string.Format(Model.instance.Text(40055), Model.instance.Text(row.name));
         count = row.hongbao;
     }
 
@@ -78,7 +74,7 @@ public class OpenRedEnvelopeWindow
     /// Only an open window on an envelope not yet claimed pays: a second tap, or a late ad reply
     /// after the envelope was settled, finds nothing to pay.
     /// </summary>
-    private bool CanPay => View.instance.openPanelList.Contains(transform) && !LocalData.GetBool("RedEnvelopeReceive_10");
+    private bool CanPay => View.instance.openPanelList.Contains(transform) && !LocalData.GetBool(StoredKeys.RedEnvelopeReceive10);
 
     /// <summary>Pays the envelope: ten times its amount, the gold rain, and every card's envelope icon goes.</summary>
     public void Reward()
@@ -89,7 +85,7 @@ public class OpenRedEnvelopeWindow
         gamePanel.Gold = BigNum.Add(gamePanel.Gold, paid);
         View.instance.goldAnim?.PlayRain();
         View.instance.rainWarn?.ShowWarn(RewardWarn.Currency.gold, BigNum.Show(paid), RewardWarn.Currency.gold, "");
-        LocalData.SetBool("RedEnvelopeReceive_10", true);
+        LocalData.SetBool(StoredKeys.RedEnvelopeReceive10, true);
         LocalData.SetBool("firstReceiveRE_10", true);
         Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform));
         EventCenter.Broadcast(EventType.HideRedEnvelope, MaxProfitId + 1);

@@ -34,11 +34,11 @@ public class CrystalShopPanel
     {
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(56005);
-        transform.Find<Label>("panel").Text = EconomyHooks.Text(56009);
-        transform.Find<Label>("secretary").Text = EconomyHooks.Text(40019);
-        transform.Find<Label>("des").Text = EconomyHooks.Text(56010);
-        transform.Find<Label>("saleText").Text = EconomyHooks.Text(56012);
+        transform.Find<Label>("title").Text = Model.instance.Text(56005);
+        transform.Find<Label>("panel").Text = Model.instance.Text(56009);
+        transform.Find<Label>("secretary").Text = Model.instance.Text(40019);
+        transform.Find<Label>("des").Text = Model.instance.Text(56010);
+        transform.Find<Label>("saleText").Text = Model.instance.Text(56012);
         countText = transform.Find<Label>("countText");
         tipText = transform.Find<Label>("tipText");
         count = transform.Find<Label>("count");
@@ -90,8 +90,8 @@ public class CrystalShopPanel
 
     public int SaleCrystalCount
     {
-        get => LocalData.GetInt("saleCrystalCount");
-        set => LocalData.SetInt("saleCrystalCount", value);
+        get => LocalData.GetInt(StoredKeys.SaleCrystalCount);
+        set => LocalData.SetInt(StoredKeys.SaleCrystalCount, value);
     }
 
     public int SaleCount
@@ -171,7 +171,7 @@ public class CrystalShopPanel
                 TimerEnd();
                 yield break;
             }
-            CountdownText.Set(time, EconomyHooks.Text(56011), (int)Math.Ceiling(left));
+            CountdownText.Set(time, Model.instance.Text(56011), (int)Math.Ceiling(left));
         }
     }
 
@@ -250,7 +250,7 @@ public class CrystalShopPanel
     }
 
     private static void Warn(int textId) =>
-        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(textId), 0f));
+        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(textId), 0f));
 
     private void OnSaleClick()
     {
@@ -261,12 +261,12 @@ public class CrystalShopPanel
         // The money setter refuses a larger single gain; refuse the sale before anything is spent.
         if (gain > GamePanel.MaxMoneyGain) { Warn(TooDearText); return; }
         // The money first: a gain the money count cannot hold sells nothing.
-        if (!EconomyHooks.AddMoney((int)gain)) { Warn(TooDearText); return; }
+        if (!GameServices.AddMoney((int)gain)) { Warn(TooDearText); return; }
         SaleCrystalCount += saleCount;
         MoonMenuPanel.instance.Crystal -= saleCount;
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,
-            gain.ToString(CultureInfo.InvariantCulture), EconomyHooks.Text(40008), 0f));
-        tipText.Text = EconomyHooks.Text(56066);
+            gain.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0f));
+        tipText.Text = Model.instance.Text(56066);
         countText.Text = Held.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -46,8 +46,8 @@ public class MoonGoldMinePanel
         canTouch = true;
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("startText").Text = EconomyHooks.Text(56008);
-        transform.Find<Label>("titleText").Text = EconomyHooks.Text(56006);
+        transform.Find<Label>("startText").Text = Model.instance.Text(56008);
+        transform.Find<Label>("titleText").Text = Model.instance.Text(56006);
         gear_1 = transform.Find<Image>("gear_1");
         gear_2 = transform.Find<Image>("gear_2");
         goldMineImg = transform.Find<Image>("goldMineImg");
@@ -123,13 +123,13 @@ public class MoonGoldMinePanel
     {
         if (!canTouch)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(56021), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(56021), 0.2f));
             return;
         }
         Music.instance?.PlaySound(Music.SoundType.processing);
         if (Hub.GoldOre <= 0)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(56007), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(56007), 0.2f));
             return;
         }
         canTouch = false;
@@ -137,8 +137,8 @@ public class MoonGoldMinePanel
         countText.Text = Hub.GoldOre.ToString(CultureInfo.InvariantCulture);
         Draw();
         isStart = true;
-        goldOscarImg.Sprite = EconomyHooks.Sprite("oscar_" + tempR.ToString(CultureInfo.InvariantCulture));
-        goldMineEff.Sprite = EconomyHooks.Sprite("goldMineEff_0");
+        goldOscarImg.Sprite = GameServices.Sprite("oscar_" + tempR.ToString(CultureInfo.InvariantCulture));
+        goldMineEff.Sprite = GameServices.Sprite("goldMineEff_0");
         goldOscarImg.Node.Position = initVec3;
         goldOscarLight.Node.Position = initVec3;
         speedT = crackT = effT = waitT = 0;
@@ -152,7 +152,7 @@ public class MoonGoldMinePanel
         int factor = RefineryDouble;
         var card = View.instance.gamePanel.profitList[tempR];
         card.ExtraProduct = BigNum.Multiply(card.ExtraProduct, (float)factor);
-        goldOscarText.Text = string.Format(EconomyHooks.Text(13003), EconomyHooks.Text(10001 + tempR), factor);
+        goldOscarText.Text = string.Format(Model.instance.Text(13003), Model.instance.Text(10001 + tempR), factor);
     }
 
     /// <summary>One animation step every 0.025 s while the panel is open.</summary>
@@ -212,7 +212,7 @@ public class MoonGoldMinePanel
         if (e % 3 == 0)
         {
             goldMineEff.Node.LocalScale = Vector3.One;
-            goldMineEff.Sprite = EconomyHooks.Sprite("goldMineEff_" + (e / 3).ToString(CultureInfo.InvariantCulture));
+            goldMineEff.Sprite = GameServices.Sprite("goldMineEff_" + (e / 3).ToString(CultureInfo.InvariantCulture));
         }
         effT = e + 1;
         if (effT == 18) goldMineEff.Node.LocalScale = Vector3.Zero;
@@ -273,7 +273,7 @@ public class MoonGoldMineItem
         for (int i = 0; i < 2; i++) starArr[i] = transform.Find<Image>("star_" + i);
         infoImage = transform.Find<Image>("sprImage");
         text = transform.Find<Label>("Text");
-        infoImage.Sprite = EconomyHooks.Sprite("oscar_" + id.ToString(CultureInfo.InvariantCulture));
+        infoImage.Sprite = GameServices.Sprite("oscar_" + id.ToString(CultureInfo.InvariantCulture));
         StarFlicker(0);
         StarFlicker(1);
     }

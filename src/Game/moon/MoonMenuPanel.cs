@@ -11,11 +11,9 @@ namespace Game;
 /// from the bought upgrades, and builds and opens the moon's other panels. Full screen: the main
 /// screen is hidden while it is open.
 /// </summary>
-public class MoonMenuPanel
+public class MoonMenuPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Search/moonMenuPanel";
     public static readonly Color LockedTint = new(0.35f, 0.35f, 0.35f, 1f);
@@ -38,6 +36,7 @@ public class MoonMenuPanel
 
     public MoonMenuPanel(Node transform)
     {
+        updateTicker = PanelTicks.Every(Update);
         instance = this;
         this.transform = transform;
         transform.SetActive(false);
@@ -52,10 +51,10 @@ public class MoonMenuPanel
         goldMineBtn = transform.Find("goldMineBtn");
         crystalBtn = transform.Find("crystalBtn");
         countText = transform.Find<Label>("count/Text");
-        transform.Find<Label>("title/Text").Text = EconomyHooks.Text(56002);
+        transform.Find<Label>("title/Text").Text = Model.instance.Text(56002);
         int[] names = { 56002, 56003, 56004, 56005 };
         Node[] buttons = { exploreMoonBtn, strengthenBtn, goldMineBtn, crystalBtn };
-        for (int i = 0; i < 4; i++) buttons[i].Find<Label>("Text").Text = EconomyHooks.Text(names[i]);
+        for (int i = 0; i < 4; i++) buttons[i].Find<Label>("Text").Text = Model.instance.Text(names[i]);
 
         crystalFinger.Node.SetActive(false);
         goldOreFinger.Node.SetActive(false);
@@ -121,14 +120,14 @@ public class MoonMenuPanel
 
     public int MoonExploreCount
     {
-        get => LocalData.GetInt("moonExploreCount");
-        set => LocalData.SetInt("moonExploreCount", value);
+        get => LocalData.GetInt(StoredKeys.MoonExploreCount);
+        set => LocalData.SetInt(StoredKeys.MoonExploreCount, value);
     }
 
     public int MoonExploreRestoreTime
     {
-        get => LocalData.GetInt("moonExploreRestoreTime");
-        set => LocalData.SetInt("moonExploreRestoreTime", value);
+        get => LocalData.GetInt(StoredKeys.MoonExploreRestoreTime);
+        set => LocalData.SetInt(StoredKeys.MoonExploreRestoreTime, value);
     }
 
     public int MoonExploreMaxCount => GameTexts.GlobalInt("moonExploreMaxTimes");
@@ -156,8 +155,6 @@ public class MoonMenuPanel
         Update();
     }
 
-    public void OnDestroy() => moonStrengthenPanel.OnDestroy();
-
     public void OpenPanel()
     {
         var main = View.instance.gamePanel?.transform;
@@ -175,7 +172,7 @@ public class MoonMenuPanel
     /// <summary>The one-second ticket tick: re-arms itself, counts down while tickets are missing, shows the count or the wait.</summary>
     private void Update()
     {
-        UpdateTicker.Arm(1f);
+        updateTicker.Arm(1f);
         if (MoonExploreCount < MoonExploreMaxCount)
         {
             MoonExploreRestoreTime -= 1 + offlineTime;
@@ -189,12 +186,12 @@ public class MoonMenuPanel
             {
                 int t = Math.Max(0, MoonExploreRestoreTime);
                 countText.Text = string.Format(CultureInfo.InvariantCulture, "{0}{1:D2}:{2:D2}:{3:D2}",
-                    EconomyHooks.Text(40078), t / 3600, t / 60 % 60, t % 60);
+                    Model.instance.Text(40078), t / 3600, t / 60 % 60, t % 60);
                 return;
             }
         }
         else offlineTime = 0;
-        string format = EconomyHooks.Text(56065);
+        string format = Model.instance.Text(56065);
         if (shownCount == MoonExploreCount && shownMax == MoonExploreMaxCount && ReferenceEquals(shownFormat, format)
             && string.Equals(countText.Text, shownCountText, StringComparison.Ordinal))
             return; // the same count as a second ago: no new text
@@ -214,7 +211,7 @@ public class MoonMenuPanel
     {
         if (MoonExploreCount <= 0)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(15003), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(15003), 0.2f));
             return;
         }
         MoonExploreCount -= 1;
@@ -292,8 +289,8 @@ public class MoonHelpWindow
         transform.SetActive(false);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        transform.Find<Label>("title").Text = EconomyHooks.Text(40023);
-        for (int i = 0; i < 4; i++) transform.Find<Label>("Text_" + i).Text = EconomyHooks.Text(55045 + i);
+        transform.Find<Label>("title").Text = Model.instance.Text(40023);
+        for (int i = 0; i < 4; i++) transform.Find<Label>("Text_" + i).Text = Model.instance.Text(55045 + i);
     }
 
     public void OpenPanel() => Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));

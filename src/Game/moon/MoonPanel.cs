@@ -85,7 +85,7 @@ public class MoonPanel
         fillPref = content.LoadTemplate(FillTemplate);
         clickEffectPref = content.LoadTemplate(ClickEffectTemplate);
         game = transform.Find("game");
-        transform.Find<Label>("title").Text = EconomyHooks.Text(56002);
+        transform.Find<Label>("title").Text = Model.instance.Text(56002);
         transform.Find<Button>("closeBtn").OnClick.AddListener(Clearing);
         floorText = transform.Find<Label>("top/lv");
         powerText = transform.Find<Label>("top/power");
@@ -125,7 +125,7 @@ public class MoonPanel
     // ------------------------------------------------------------------ displays
 
     private void ShowFloor() => floorText.Text = string.Format(CultureInfo.InvariantCulture,
-        "<color=white>{0}</color>\n{1}/{2}", EconomyHooks.Text(56015), curFloor, Hub.FloorMax);
+        "<color=white>{0}</color>\n{1}/{2}", Model.instance.Text(56015), curFloor, Hub.FloorMax);
     private void ShowPower() => powerText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", curPower, Hub.PowerMax);
     private void ShowGold() => goldText.Text = BigNum.Show(curGold);
     private void ShowIronOre() => ironOreText.Text = ironOre.ToString(CultureInfo.InvariantCulture);
@@ -527,9 +527,9 @@ public class SearchFinishPanel
     {
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(56016);
-        transform.Find<Label>("btn/Text").Text = EconomyHooks.Text(40009);
-        transform.Find<Label>("des").Text = EconomyHooks.Text(56018);
+        transform.Find<Label>("title").Text = Model.instance.Text(56016);
+        transform.Find<Label>("btn/Text").Text = Model.instance.Text(40009);
+        transform.Find<Label>("des").Text = Model.instance.Text(56018);
         crystal = transform.Find<Label>("crystal");
         ironOre = transform.Find<Label>("ironOre");
         goldOre = transform.Find<Label>("goldOre");

@@ -21,7 +21,7 @@ public class MoonStrengthenPanel
     {
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(56003);
+        transform.Find<Label>("title").Text = Model.instance.Text(56003);
         transform.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
         ironText = transform.Find<Label>("Text");
@@ -51,7 +51,6 @@ public class MoonStrengthenPanel
 
     public void RushText() => ironText.Text = MoonMenuPanel.instance.IronOre.ToString(CultureInfo.InvariantCulture);
 
-    public void OnDestroy() { }
 }
 
 /// <summary>One upgrade row: picture, the value in force, the next price and a star per level.</summary>
@@ -83,7 +82,7 @@ public class MoonStrengthenItem
         infoImg = transform.Find<Image>("Image");
         grayImg = transform.Find("btn/gray");
         btn = transform.Find<Button>("btn");
-        infoImg.Sprite = EconomyHooks.Sprite(st.pic);
+        infoImg.Sprite = GameServices.Sprite(st.pic);
         infoImg.SetNativeSize();
         grayImg.SetActive(false);
         btn.OnClick.AddListener(OnBuyClick);
@@ -117,14 +116,14 @@ public class MoonStrengthenItem
     public void RushItem()
     {
         int n = Costs, b = index;
-        infoText.Text = string.Format(EconomyHooks.Text(st.desc), ShownValue(st, b));
+        infoText.Text = string.Format(Model.instance.Text(st.desc), ShownValue(st, b));
         if (b < n) countText.Text = st.cost[b].ToString(CultureInfo.InvariantCulture);
         else
         {
             countText.Text = "Max";
             grayImg.SetActive(true);
         }
-        for (int i = 0; i < n; i++) starArr[i].Sprite = EconomyHooks.Sprite(i < b ? "ach_starY" : "ach_starB");
+        for (int i = 0; i < n; i++) starArr[i].Sprite = GameServices.Sprite(i < b ? "ach_starY" : "ach_starB");
     }
 
     private void OnBuyClick()
@@ -133,12 +132,12 @@ public class MoonStrengthenItem
         var hub = MoonMenuPanel.instance;
         if (b >= n)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(56019), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(56019), 0.2f));
             return;
         }
         if (hub.IronOre < st.cost[b])
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(56020), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(56020), 0.2f));
             RushItem();
             return;
         }

@@ -18,6 +18,6 @@ public class AdsCallBack
     public void ShowLoading()
     {
         if (Controller.instance == null || View.instance == null) return;
-        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(NotReadyTextId), 0.2f));
+        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(NotReadyTextId), 0.2f));
     }
 }

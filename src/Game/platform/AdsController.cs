@@ -45,12 +45,12 @@ public class AdsController : SingleTon<AdsController>
     public void AdsCallback(AdPos adPos)
     {
         string name = adPos.ToString();
-        LocalData.SetInt("ads", LocalData.GetInt("ads") + 1);
+        LocalData.SetInt(StoredKeys.Ads, LocalData.GetInt(StoredKeys.Ads) + 1);
         EventCenter.Broadcast(EventType.WatchedAd);
         Analytics.UserAdd("ads", 1);
         Analytics.Track("Ads_" + name);
         Analytics.Track("WatchAds");
-        if (LocalData.GetInt("ads") == 1)
+        if (LocalData.GetInt(StoredKeys.Ads) == 1)
             Analytics.Track("FirstAds", new Dictionary<string, object> { ["pos"] = name });
         AttributionSDK.instance?.WatchRewardAdsFinish();
     }

@@ -86,6 +86,6 @@ public class AndroidTool
         string title = LocalData.GetString(TitleKey), body = LocalData.GetString(BodyKey);
         CleanNotification();
         ReminderShown?.Invoke(title, body);
-        View.instance?.dropWarn?.Show(EconomyHooks.Sprite("gold"), title.Length > 0 ? title + "\n" + body : body);
+        View.instance?.dropWarn?.Show(GameServices.Sprite("gold"), title.Length > 0 ? title + "\n" + body : body);
     }
 }

@@ -34,20 +34,20 @@ public class Notification
     public void OnApplicationPause(bool paused)
     {
         if (!paused) SetNotification(NotificationEnable());
-        if (LocalData.GetInt("notify") != 1) return;
+        if (LocalData.GetInt(StoredKeys.Notify) != 1) return;
         if (!paused)
         {
             CleanNotification();
             return;
         }
-        NotificationMessage(EconomyHooks.Text(TitleId), EconomyHooks.Text(BodyId), DelaySeconds, false);
+        NotificationMessage(Model.instance.Text(TitleId), Model.instance.Text(BodyId), DelaySeconds, false);
     }
 
     /// <summary>Whether the player wants reminders, learnt from the switch when the player changed it since this service last set it.</summary>
     internal static bool PlayerWants()
     {
-        if (LocalData.HasKey(LastSetKey) && LocalData.HasKey("notify") && LocalData.GetInt("notify") != LocalData.GetInt(LastSetKey))
-            LocalData.SetInt(UserKey, LocalData.GetInt("notify") == 1 ? 1 : 0);
+        if (LocalData.HasKey(LastSetKey) && LocalData.HasKey(StoredKeys.Notify) && LocalData.GetInt(StoredKeys.Notify) != LocalData.GetInt(LastSetKey))
+            LocalData.SetInt(UserKey, LocalData.GetInt(StoredKeys.Notify) == 1 ? 1 : 0);
         return !LocalData.HasKey(UserKey) || LocalData.GetInt(UserKey) == 1;
     }
 
@@ -62,7 +62,7 @@ public class Notification
         // would turn reminders back on.
         bool wants = PlayerWants();
         bool on = allowed && wants;
-        LocalData.SetInt("notify", on ? 1 : 0);
+        LocalData.SetInt(StoredKeys.Notify, on ? 1 : 0);
         LocalData.SetInt(LastSetKey, on ? 1 : 0);
         MenuHooks.ShowNotifySwitch(on);
         if (!on) CleanNotification();

@@ -11,7 +11,7 @@ namespace Game.Tests.Art;
 //   - templates (src/Game/resources/Prefabs/**.json): every "atlas/name" value;
 //   - the game's C# code (src/Game/**.cs): string literals written "sprite/..", "street/.." or
 //     "moon/.." (optionally after "Atlas/"), and literal names inside the arguments of a look-up
-//     whose name ends in "Sprite" (GetSprite, TryGetSprite, a helper like EconomyHooks.Sprite); a
+//     whose name ends in "Sprite" (GetSprite, TryGetSprite, a helper like GameServices.Sprite); a
 //     receiver or name containing "street" or "moon" picks that atlas, otherwise the main one;
 //   - data tables (src/Game/resources/Data/*.json): the sprite-name fields (pic, head, logo, build,
 //     banner, picUnlock, ...); the street table names street sprites, the others the main atlas.
@@ -204,7 +204,7 @@ public class SpriteReferenceTests
     [InlineData("var s = spriteAtlas.GetSprite(\"pipeline_\" + n);", "sprite/pipeline_1 sprite/pipeline_2")]
     [InlineData("var s = GetSprite($\"sprite/{name}\");", "sprite/" + "\u0001")]
     [InlineData("img.Sprite = GetSprite(\"icon_cash\");", "sprite/icon_cash")]
-    [InlineData("icon.Sprite = EconomyHooks.Sprite(dic.TryGetValue(k, out var r) ? r.head : \"head_10\");", "sprite/head_10")]
+    [InlineData("icon.Sprite = GameServices.Sprite(dic.TryGetValue(k, out var r) ? r.head : \"head_10\");", "sprite/head_10")]
     [InlineData("var s = Content.GetSprite(\"sprite/\" + currency + \"Anim\");", "sprite/\u0001Anim")]
     [InlineData("var s = StreetSprite(\"car_\" + \"up_\" + (i + 1));", "street/car_up_0 street/car_up_1 street/car_up_2 street/car_up_3")]
     [InlineData("Log(\"head_\" + id); var x = new Sprite(\"tex\", 1); Show(Find(\"icon\"), \"text\");", "")]

@@ -51,7 +51,7 @@ public class AccelTests
         AssertBoosted(plain, Bonus[level], g.Panel.Income(1));
         Assert.Equal((level + 1) * 0.2f, Accel.productSlider.Value, 4);
         // The tip names the next level's bonus, the top level's from level 3 on.
-        Assert.Equal(string.Format(GameTexts.Lan(55033), Bonus[Math.Min(level + 1, 4)]), Accel.tipText.Text);
+        Assert.Equal(string.Format(Model.instance.Text(55033), Bonus[Math.Min(level + 1, 4)]), Accel.tipText.Text);
         // The time started with the first activation and was not extended by the later ones.
         float elapsed = (activations - 1) * Gap;
         Assert.InRange(Accel.remainingTime, BoostFixture.Global("accelerateTime") - elapsed - 12, BoostFixture.Global("accelerateTime") - elapsed);
@@ -69,7 +69,7 @@ public class AccelTests
         BoostFixture.WatchAd(g);
         g.Host.Seconds(0.3);
         Assert.Equal(0, Accel.accelIndex);
-        Assert.Contains(GameTexts.Lan(50068), ServiceLogs.VisibleTexts(g.Host.Root));
+        Assert.Contains(Model.instance.Text(50068), ServiceLogs.VisibleTexts(g.Host.Root));
     }
 
     [Fact]

@@ -110,7 +110,7 @@ public class BoostCardTests
         using var g = BoostFixture.Start();
         var card = Card(g, row);
         Assert.Equal(row.price.ToString(System.Globalization.CultureInfo.InvariantCulture), card.openText.Text);
-        Assert.Same(EconomyHooks.Sprite("icon_cash"), card.btnImg.Sprite);
+        Assert.Same(GameServices.Sprite("icon_cash"), card.btnImg.Sprite);
         Assert.Equal(new System.Numerics.Vector3(0.75f, 0.75f, 1f), card.infoImg.Node.LocalScale);
         Assert.Equal(0, Face(card));
 
@@ -147,7 +147,7 @@ public class BoostCardTests
         if (type == 3) Assert.Equal(bought ? BigNum.Add(gold, worth) : gold, g.Panel.Gold);
         else Assert.Equal(bought ? BigNum.Multiply(extra, (float)card.data.parm) : extra, g.Card(1).ExtraProduct);
         g.Host.Seconds(0.3);
-        Assert.Equal(!bought, ServiceLogs.VisibleTexts(g.Host.Root).Contains(GameTexts.Lan(40061)));
+        Assert.Equal(!bought, ServiceLogs.VisibleTexts(g.Host.Root).Contains(Model.instance.Text(40061)));
     }
 
     [Theory]

@@ -19,10 +19,10 @@ public class DailyCashTests
         int last = Tiers.Length - 1;
         int expected = Tiers[Math.Min(claims, last)];
         Assert.Equal(expected, w.thisMoney);
-        Assert.Equal(string.Format(GameTexts.Lan(55039), expected), w.thisText.Text);
+        Assert.Equal(string.Format(Model.instance.Text(55039), expected), w.thisText.Text);
         if (claims < last)
         {
-            Assert.Equal(string.Format(GameTexts.Lan(55040), Tiers[claims + 1]), w.nextText.Text);
+            Assert.Equal(string.Format(Model.instance.Text(55040), Tiers[claims + 1]), w.nextText.Text);
             Assert.Equal(178f, w.income.Node.SizeDelta.Y);
         }
         else

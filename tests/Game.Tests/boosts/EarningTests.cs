@@ -42,7 +42,7 @@ public class EarningTests
                 var e = View.instance.earningPanel;
                 Assert.True(e.coolingRemainintTime <= 0f); // the skip was not lost
                 e.OpenPanel();
-                Assert.Equal(GameTexts.Lan(17008), e.btnText.Text);
+                Assert.Equal(Model.instance.Text(17008), e.btnText.Text);
                 float[] before = g.Panel.Gold;
                 AdButton.Click();
                 Assert.Equal(before, g.Panel.Gold); // nothing before the ad

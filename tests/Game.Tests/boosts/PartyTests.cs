@@ -137,12 +137,12 @@ public sealed class PartyTests : IDisposable
     public static TheoryData<int, float, float[], double, double, double> Previews => new()
     {
         // parties held, honour, lifetime gold, the honour the next party adds, its rate before the cap, the fixture's cap
-        { 0, 0, new float[] { 100, 4 }, 10, 10.0 / 10 * 1.015 + 2.84, 3 },
-        { 1, 10, new float[] { 400, 4 }, 40, 40.0 / 20 * 1.015 / 2 + 2.84, 3.5 },
-        { 3, 1000, new float[] { 1, 6 }, 4000, 4000.0 / 1010 * 1.015 / 8 + 2.84, 4 },
-        { 10, 0, new float[] { 1, 8 }, 11e6, 11e6 / 10 * 1.015 / 1024 + 2.84, 7.5 },  // row 10
-        { 11, 0, new float[] { 1, 8 }, 12e6, 12e6 / 10 * 1.015 / 2048 + 2.84, 9.5 },  // the last row, not row 10 or 11
-        { 14, 1e6f, new float[] { 1, 8 }, 15e6, 15e6 / (1e6 + 10) * 1.015 / 16384 + 2.84, 9.5 },
+        { 0, 0, new float[] { 100, 4 }, 10, 3.855, 3 }, // the first party of the worked example
+        { 1, 10, new float[] { 400, 4 }, 40, 3.855, 3.5 }, // its second party: the same rate again
+        { 3, 1000, new float[] { 1, 6 }, 4000, 3.342475, 4 },
+        { 10, 0, new float[] { 1, 8 }, 11e6, 1093.172, 7.5 },  // row 10
+        { 11, 0, new float[] { 1, 8 }, 12e6, 597.56656, 9.5 },  // the last row, not row 10 or 11
+        { 14, 1e6f, new float[] { 1, 8 }, 15e6, 2.8409293, 9.5 },
     };
 
     [Theory]

@@ -38,8 +38,8 @@ public class RandomRewardTests
         panel.AdReward();
         Assert.Equal(level + row.parm, g.Card(2).CurLv);
         g.Host.Seconds(0.3);
-        string company = GameTexts.Lan(Model.instance.itemLvDic[2].name);
-        Assert.Contains(string.Format(GameTexts.Lan(20004), company, row.parm), ServiceLogs.VisibleTexts(g.Host.Root));
+        string company = Model.instance.Text(Model.instance.itemLvDic[2].name);
+        Assert.Contains(string.Format(Model.instance.Text(20004), company, row.parm), ServiceLogs.VisibleTexts(g.Host.Root));
         panel.AdReward(); // one ad, one reward
         Assert.Equal(level + row.parm, g.Card(2).CurLv);
     }

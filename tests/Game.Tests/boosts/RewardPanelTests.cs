@@ -8,7 +8,7 @@ public class RewardPanelTests
     private const string Claim = "adPlaceholder(Clone)/window/claimBtn";
 
     private static int RewardToasts(HeadlessHost host) =>
-        host.Root.GetComponentsInChildren<Label>().Count(l => l.IsActiveAndEnabled && l.Node.Name == "des" && l.Text == GameTexts.Lan(40008));
+        host.Root.GetComponentsInChildren<Label>().Count(l => l.IsActiveAndEnabled && l.Node.Name == "des" && l.Text == Model.instance.Text(40008));
 
     private static void WatchAd(SideGame g, RewardPanel panel)
     {

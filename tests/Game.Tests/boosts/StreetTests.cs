@@ -64,7 +64,7 @@ public class StreetTests
         g.TapBuild();
         Assert.Empty(g.Street.buildItemList);
         Assert.Equal(-1, LocalData.GetInt("build_0_lv"));
-        Assert.Contains(g.Main.transform.Root.GetComponentsInChildren<Label>(), l => l.IsActiveAndEnabled && l.Text == GameTexts.Lan(40062));
+        Assert.Contains(g.Main.transform.Root.GetComponentsInChildren<Label>(), l => l.IsActiveAndEnabled && l.Text == Model.instance.Text(40062));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class StreetTests
         Assert.Equal(0, b0.Lv);
         Assert.Equal(1, b0.Cost);
         Assert.True(b0.slider.Node.ActiveSelf);
-        Assert.Equal($"{GameTexts.Lan(40006)} (1/{price})", b0.sliderText.Text);
+        Assert.Equal($"{Model.instance.Text(40006)} (1/{price})", b0.sliderText.Text);
         Assert.Equal(1, LocalData.GetInt("consumeBrick"));
 
         g.TapBuild(price - 1);
@@ -204,9 +204,9 @@ public class StreetTests
 
     public static TheoryData<string, Action, int, int> BrickWriters => new()
     {
-        { "a reward or a boost card", () => EconomyHooks.AddBricks(3), 8, 0 },
+        { "a reward or a boost card", () => GameServices.AddBricks(3), 8, 0 },
         { "a goal's reward", () => GoalRewards.AddBricks(4), 9, 0 },
-        { "the pay-to-skip dialog", () => EconomyHooks.Bricks -= 2, 3, 2 },
+        { "the pay-to-skip dialog", () => GameServices.Bricks -= 2, 3, 2 },
     };
 
     [Theory]

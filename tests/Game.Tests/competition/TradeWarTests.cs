@@ -220,9 +220,9 @@ public sealed class TradeWarTests : IDisposable
             Assert.Equal(enemies, Hub.DailyTaskItemsList.Select(r => r.enemyId));
             if (fightTaken)
             {
-                int bricks = EconomyHooks.Bricks;
+                int bricks = GameServices.Bricks;
                 FinishAndClaim(g, 0.5f);
-                Assert.Equal(bricks + 1, EconomyHooks.Bricks);
+                Assert.Equal(bricks + 1, GameServices.Bricks);
                 Assert.Equal(new float[3], LocalData.GetFloatArray("tradeWarResultArray"));
             }
             OpenHub(g);
@@ -424,12 +424,12 @@ public sealed class TradeWarTests : IDisposable
             g.Host.Seconds(0.5);
             Assert.True(IsOpen(Fight.transform));
             Assert.False(IsOpen(Hub.transform));
-            int bricks = EconomyHooks.Bricks;
+            int bricks = GameServices.Bricks;
             FinishAndClaim(g, 0.5f);
-            Assert.Equal(bricks + 1, EconomyHooks.Bricks);
+            Assert.Equal(bricks + 1, GameServices.Bricks);
             var gold = g.Panel.Gold;
             Fight.tradeWarEnd.transform.Find<Button>("adBtn").Click();
-            Assert.Equal(bricks + 1, EconomyHooks.Bricks);
+            Assert.Equal(bricks + 1, GameServices.Bricks);
             Assert.Equal(gold, g.Panel.Gold);
         }
     }
@@ -448,7 +448,7 @@ public sealed class TradeWarTests : IDisposable
         StartFight(g, slot: 1);
         FinishAndClaim(g, total);
         Assert.Equal(goldAfter, Value(g.Panel.Gold) / 1e9, 4);
-        Assert.Equal(11, EconomyHooks.Bricks);
+        Assert.Equal(11, GameServices.Bricks);
         Assert.Equal(new[] { 0f, slot, 0f }, LocalData.GetFloatArray("tradeWarResultArray"));
         Assert.False(LocalData.GetBool("tradeWarPKBegin"));
         Assert.False(LocalData.GetBool("tradeWarPKOver"));
@@ -507,7 +507,7 @@ public sealed class TradeWarTests : IDisposable
         Assert.Equal(Hub.showEnemyCompetitionId, Hub.DailyTaskItemsList.Select(r => r.enemyId));
         OpenHub(g);
         Assert.All(Hub.DailyTaskItemsList, r => Assert.True(r.adBtn.Node.ActiveSelf));
-        Assert.Equal(13, EconomyHooks.Bricks);
+        Assert.Equal(13, GameServices.Bricks);
     }
 
     // ------------------------------------------------------------------ the heart purchase

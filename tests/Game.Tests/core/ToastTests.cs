@@ -96,7 +96,7 @@ public class ToastTests : IDisposable
     {
         var rain = View.rainWarn;
         Assert.False(rain.transform.ActiveSelf);
-        Assert.Equal(GameTexts.Lan(40008), rain.transform.Find<Label>("Text").Text);
+        Assert.Equal(Model.instance.Text(40008), rain.transform.Find<Label>("Text").Text);
 
         rain.ShowWarn(RewardWarn.Currency.brick, "20", RewardWarn.Currency.gold, "");
         Assert.Equal("x20", rain.count_0.Text);

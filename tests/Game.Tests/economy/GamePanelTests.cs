@@ -141,7 +141,7 @@ public class GamePanelTests
     {
         using var g = LockedGame();
         g.WaitForLoadingScreen();
-        var label = EconomyHooks.Text(40021);
+        var label = Model.instance.Text(40021);
         var texts = new List<string>();
         for (int i = 0; i < 4; i++)
         {

@@ -29,13 +29,13 @@ public class PriceTests
     {
         // case, mode, gold (mantissa, unit), amount, effective price
         { "one level", GamePanel.UpLvType.One, 1, 3, 1, 115 },
-        { "upgradeType levels", GamePanel.UpLvType.Ten, 1, 3, 10, 100 * 1.15 * (Math.Pow(1.15, 10) - 1) / 0.15 },
-        { "to the next target", GamePanel.UpLvType.Next, 1, 3, 9, 100 * 1.15 * (Math.Pow(1.15, 9) - 1) / 0.15 },
+        { "upgradeType levels", GamePanel.UpLvType.Ten, 1, 3, 10, 2334.9276 },
+        { "to the next target", GamePanel.UpLvType.Next, 1, 3, 9, 1930.3718 },
         { "as many as 400 gold buys", GamePanel.UpLvType.Max, 400, 0, 3, 399.34 },
         { "two levels are too dear for 200 gold", GamePanel.UpLvType.Max, 200, 0, 1, 115 },
         { "maximum capped", GamePanel.UpLvType.Max, 1, 200, 5000, double.NaN },
         { "delivery discount", GamePanel.UpLvType.One, 1, 3, 1, 57.5 },
-        { "half price", GamePanel.UpLvType.Ten, 1, 3, 10, 100 * 1.15 * (Math.Pow(1.15, 10) - 1) / 0.15 / 2 },
+        { "half price", GamePanel.UpLvType.Ten, 1, 3, 10, 1167.4638 },
     };
 
     [Theory]
@@ -84,7 +84,7 @@ public class PriceTests
     {
         using var g = Game(1, 3, () =>
         {
-            for (int i = 0; i < EconomyHooks.targetDic[0].Count; i++) LocalData.SetBool($"target_0_{i}", true);
+            for (int i = 0; i < GameServices.targetDic[0].Count; i++) LocalData.SetBool($"target_0_{i}", true);
         });
         g.SelectMode(GamePanel.UpLvType.Next);
         Assert.Equal(1, g.Card(0).lerpLv);

@@ -137,7 +137,7 @@ public class ProductionTests
         });
         float[] expected = BigNum.Zero();
         foreach (var (id, lv) in new[] { (0, 3), (1, 2), (2, 1) })
-            expected = BigNum.Add(expected, BigNum.Multiply(EconomyHooks.itemLvDic[id].outputUp, (float)lv));
+            expected = BigNum.Add(expected, BigNum.Multiply(GameServices.itemLvDic[id].outputUp, (float)lv));
         g.Host.Frame();
         Assert.Equal(expected, g.Panel.Gold);
         g.Host.Frame();
@@ -167,7 +167,7 @@ public class ProductionTests
     {
         using var g = Game(initialSpeed: 3, level: 5000, more: () =>
         {
-            for (int i = 0; i < EconomyHooks.targetDic[0].Count; i++) LocalData.SetBool($"target_0_{i}", true);
+            for (int i = 0; i < GameServices.targetDic[0].Count; i++) LocalData.SetBool($"target_0_{i}", true);
         });
         var card = g.Card(0);
         Assert.Equal(0, card.targetLv);

@@ -104,7 +104,7 @@ public class UnlockAndTargetTests
         Assert.Null(g.Card(3).redEnvelope);
         Assert.NotNull(g.Card(4).redEnvelope);
         Assert.Equal(g.Card(3).timer, g.Card(4).timer);
-        Assert.Equal(EconomyHooks.itemLvDic[4].initialSpeed, g.Card(4).noteTotalTime);
+        Assert.Equal(GameServices.itemLvDic[4].initialSpeed, g.Card(4).noteTotalTime);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class UnlockAndTargetTests
             double price;
             using (var g = new EconomyGame(save: () => EconomyGame.SetGold(0, 0), dataFolder: folder))
             {
-                var row = EconomyHooks.itemLvDic[2];
+                var row = GameServices.itemLvDic[2];
                 double Basis(int level) => Value(row.unlock) * Math.Pow(row.levelUp, level - 1);
                 g.WaitForLoadingScreen();
                 var card = g.Card(2);
@@ -146,7 +146,7 @@ public class UnlockAndTargetTests
                 Assert.Equal(price, Value(card.EffectivePrice), price * 1e-5);
 
                 var other = g.Card(3);
-                var row3 = EconomyHooks.itemLvDic[3];
+                var row3 = GameServices.itemLvDic[3];
                 Assert.True(other.isOpen);
                 double expected = Value(row3.unlock) * Math.Pow(row3.levelUp, 4);
                 Assert.Equal(expected, Value(other.EffectivePrice), expected * 1e-5);

@@ -292,7 +292,7 @@ public class CutscenesTests
         foreach (var (path, id) in CutscenesPanel.Captions)
         {
             var label = comic.Node.Find<Label>(path);
-            Assert.Equal(GameTexts.Lan(id), label.Text);
+            Assert.Equal(Model.instance.Text(id), label.Text);
             Assert.False(string.IsNullOrWhiteSpace(label.Text));
         }
         // Only page 1 shows; its words stay hidden with their transparent pictures.

@@ -95,9 +95,9 @@ public class RatePanelTests
         Assert.True(panel.Node.LocalScale.X < 0.8f);
         g.Host.Seconds(0.3);
         Assert.Equal(Vector3.One, panel.Node.LocalScale);
-        Assert.Equal(GameTexts.Lan(56050), panel.Node.Find<Label>("title").Text);
-        Assert.Equal(GameTexts.Lan(56048), panel.Node.Find<Label>("ask_0").Text);
-        Assert.Equal(GameTexts.Lan(56049), panel.Node.Find<Label>("ask_1").Text);
+        Assert.Equal(Model.instance.Text(56050), panel.Node.Find<Label>("title").Text);
+        Assert.Equal(Model.instance.Text(56048), panel.Node.Find<Label>("ask_0").Text);
+        Assert.Equal(Model.instance.Text(56049), panel.Node.Find<Label>("ask_1").Text);
     }
 
     // star tapped (0-based) → the store page opens half a second later

@@ -34,12 +34,12 @@ public class NewCompanyWindowTests
 
         Assert.Equal(withAmount, IsOpen(window.transform));
         if (!withAmount) return;
-        string name = GameTexts.Lan(EconomyHooks.itemLvDic[company].name);
-        Assert.Equal(string.Format(GameTexts.Lan(40054), name), window.des.Text);
-        Assert.Equal(GameTexts.Lan(40053), window.btnText.Text);
+        string name = Model.instance.Text(GameServices.itemLvDic[company].name);
+        Assert.Equal(string.Format(Model.instance.Text(40054), name), window.des.Text);
+        Assert.Equal(Model.instance.Text(40053), window.btnText.Text);
         Assert.False(window.streetReward.ActiveSelf);
         Assert.False(window.closeBtn.ActiveSelf);
-        Assert.Equal(EconomyHooks.itemLvDic[company].head, window.icon.Sprite.Name);
+        Assert.Equal(GameServices.itemLvDic[company].head, window.icon.Sprite.Name);
 
         // The button leads to the newest company's envelope, not yet claimed.
         LocalData.SetBool("RedEnvelopeReceive_10", true);
@@ -49,7 +49,7 @@ public class NewCompanyWindowTests
         Assert.False(IsOpen(window.transform));
         Assert.True(IsOpen(envelope.transform));
         Assert.False(LocalData.GetBool("RedEnvelopeReceive_10"));
-        Assert.Equal(EconomyHooks.itemLvDic[company].hongbao, envelope.count);
+        Assert.Equal(GameServices.itemLvDic[company].hongbao, envelope.count);
     }
 
     /// <summary>Bricks for building 0's first level, with company 0 producing.</summary>
@@ -88,7 +88,7 @@ public class NewCompanyWindowTests
         var street = Model.instance.streetDic[0];
         var item = g.Street.buildItemList[0];
         Assert.Same(item, window.obj);
-        Assert.Equal(GameTexts.Lan(street.name[0]), window.des.Text);
+        Assert.Equal(Model.instance.Text(street.name[0]), window.des.Text);
         Assert.Equal(street.count[0].ToString(), window.people.Text);
         Assert.Equal(street.pic[0], window.icon.Sprite.Name);
         Assert.True(window.streetReward.ActiveSelf);

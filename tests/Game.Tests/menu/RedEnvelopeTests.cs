@@ -32,16 +32,16 @@ public class RedEnvelopeTests
         using var g = new EconomyGame(save: Save(newest, claimedBefore), options: o => o.Services = new ServiceSettings { AdSeconds = 0, TimeCheckEnabled = false });
         g.WaitForLoadingScreen();
         var window = View.instance.openRedEnvelopeWindow;
-        var row = EconomyHooks.itemLvDic[newest];
+        var row = GameServices.itemLvDic[newest];
         Assert.NotNull(g.Card(newest).redEnvelope);
 
         // The card's icon sits at the edge of the scrolled list: its button is pressed directly.
         g.Card(newest).redEnvelope.GetComponent<Button>().Click();
         g.Host.Seconds(1);
         Assert.True(IsOpen(window.transform));
-        Assert.Equal(GameTexts.Lan(claimedBefore ? 55024 : 40018), window.REText.Text);
+        Assert.Equal(Model.instance.Text(claimedBefore ? 55024 : 40018), window.REText.Text);
         Assert.Equal(claimedBefore, window.videoImg.ActiveSelf);
-        Assert.Equal(string.Format(GameTexts.Lan(40055), GameTexts.Lan(row.name)), window.transform.Find<Label>("bubble/Text").Text);
+        Assert.Equal(string.Format(Model.instance.Text(40055), Model.instance.Text(row.name)), window.transform.Find<Label>("bubble/Text").Text);
 
         g.Host.Tap(window.transform.Find("RedEnvelope_10/btn"));
         g.Host.Frames(3);
@@ -62,7 +62,7 @@ public class RedEnvelopeTests
 
         // Never twice for one envelope: the icon is gone, and a late reply or a reopened window pays nothing.
         window.AdReward();
-        EconomyHooks.OpenRedEnvelopeWindow();
+        GameServices.OpenRedEnvelopeWindow();
         g.Host.Seconds(1);
         g.Host.Tap(window.transform.Find("RedEnvelope_10/btn"));
         g.Host.Frames(3);
@@ -91,8 +91,8 @@ public class RedEnvelopeTests
         g.Host.Seconds(1);
         var window = View.instance.openRedEnvelopeWindow;
         Assert.True(IsOpen(window.transform));
-        Assert.Equal(EconomyHooks.itemLvDic[6].hongbao, window.count);
-        Assert.Equal(string.Format(GameTexts.Lan(40055), GameTexts.Lan(EconomyHooks.itemLvDic[6].name)), window.transform.Find<Label>("bubble/Text").Text);
+        Assert.Equal(GameServices.itemLvDic[6].hongbao, window.count);
+        Assert.Equal(string.Format(Model.instance.Text(40055), Model.instance.Text(GameServices.itemLvDic[6].name)), window.transform.Find<Label>("bubble/Text").Text);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class RedEnvelopeTests
                 g.Host.Seconds(1);
                 Assert.False(IsOpen(window.transform));
                 Assert.False(LocalData.GetBool("RedEnvelopeReceive_10"));
-                Assert.True(Value(g.Panel.Gold) < Value(EconomyHooks.itemLvDic[3].hongbao));
+                Assert.True(Value(g.Panel.Gold) < Value(GameServices.itemLvDic[3].hongbao));
             }
             using (var g = new EconomyGame(dataFolder: folder))
             {
@@ -129,9 +129,9 @@ public class RedEnvelopeTests
                 g.Host.Seconds(1);
                 var window = View.instance.openRedEnvelopeWindow;
                 Assert.True(IsOpen(window.transform));
-                Assert.Equal(EconomyHooks.itemLvDic[4].hongbao, window.count);
+                Assert.Equal(GameServices.itemLvDic[4].hongbao, window.count);
                 // Still the first claim ever: free.
-                Assert.Equal(GameTexts.Lan(40018), window.REText.Text);
+                Assert.Equal(Model.instance.Text(40018), window.REText.Text);
             }
         }
         finally

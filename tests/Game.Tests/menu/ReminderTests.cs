@@ -30,8 +30,8 @@ public class ReminderTests
         Assert.Equal(paused.AddSeconds(1800), due);
         // The due time is stored in the invariant round-trip form, readable under any culture.
         Assert.Equal(due, DateTimeOffset.Parse(LocalData.GetString(AndroidTool.DueKey), CultureInfo.InvariantCulture));
-        Assert.Equal(GameTexts.Lan(56056), LocalData.GetString(AndroidTool.TitleKey));
-        Assert.Equal(GameTexts.Lan(56023), LocalData.GetString(AndroidTool.BodyKey));
+        Assert.Equal(Model.instance.Text(56056), LocalData.GetString(AndroidTool.TitleKey));
+        Assert.Equal(Model.instance.Text(56023), LocalData.GetString(AndroidTool.BodyKey));
 
         Pause(g.Host, false);
         Assert.False(Pending);
@@ -54,7 +54,7 @@ public class ReminderTests
             Assert.Empty(shown);
             g.Host.Clock.AdvanceSeconds(10);
             g.Host.Seconds(2);
-            Assert.Equal(new[] { GameTexts.Lan(56056) + "|" + GameTexts.Lan(56023) }, shown);
+            Assert.Equal(new[] { Model.instance.Text(56056) + "|" + Model.instance.Text(56023) }, shown);
             Assert.False(Pending);
             g.Host.Clock.AdvanceSeconds(3600);
             g.Host.Seconds(2);

@@ -139,7 +139,7 @@ public class SideMenuTests
         using var g = new EconomyGame(save: plan == 1 ? Save(1, 1500, 1500, new[] { 3, 8, 9 }) : Save(2, 1, 1, new[] { 8, 9 }));
         g.WaitForLoadingScreen();
         var hub = OpenHub(g);
-        int Toasts() => g.Host.Root.GetComponentsInChildren<Label>().Count(l => l.IsActiveAndEnabled && l.Text == GameTexts.Lan(56073));
+        int Toasts() => g.Host.Root.GetComponentsInChildren<Label>().Count(l => l.IsActiveAndEnabled && l.Text == Model.instance.Text(56073));
         int open = View.instance.openPanelList.Count;
         foreach (string button in new[] { "streetBtn", "moreBtn" })
         {

@@ -44,7 +44,7 @@ public class AdsTests
         Assert.False(Ads.PlayStimulateAds(feature.AdReward, "Offline"));
         Assert.Null(host.Root.TryFind(Placeholder));
 
-        string notReady = GameTexts.Lan(AdsCallBack.NotReadyTextId);
+        string notReady = Model.instance.Text(AdsCallBack.NotReadyTextId);
         host.Seconds(0.15);
         Assert.DoesNotContain(notReady, ServiceLogs.VisibleTexts(host.Root)); // the toast waits 0.2 s
         host.Seconds(0.2);

@@ -9,11 +9,9 @@ namespace Game;
 /// from the first activation and is not extended while it runs; between activations lies a 60-s
 /// cooldown. The panel also drives the main screen's boost button (animation, red dot, time text).
 /// </summary>
-public class AccelPanel
+public class AccelPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/accelPanel_B";
     public const float ActivationCooldown = 60f;
@@ -53,15 +51,16 @@ public class AccelPanel
 
     public AccelPanel(Node t)
     {
+        updateTicker = PanelTicks.Every(Update);
         transform = t;
         t.SetActive(false);
         t.Find<Button>("closeBtn").OnClick.AddListener(OnClose);
-        t.Find<Label>("title").Text = GameTexts.Lan(15004);
+        t.Find<Label>("title").Text = Model.instance.Text(15004);
         buffText = t.Find<Label>("buffText");
         tipText = t.Find<Label>("tipText");
         adText = t.Find<Label>("videoText");
-        buffText.Text = GameTexts.Lan(16002);
-        adText.Text = GameTexts.Lan(40017);
+        buffText.Text = Model.instance.Text(16002);
+        adText.Text = Model.instance.Text(40017);
         remainingTimeText = t.Find<Label>("RemainingTimeText");
         coolingTimeText = t.Find<Label>("coolingTimeText");
         adImg = t.Find<Image>("videoImg/Image");
@@ -76,12 +75,12 @@ public class AccelPanel
         t.Find<Button>("videoImg").OnClick.AddListener(OnVideoClick);
         if (!LocalData.GetBool("isFirstAccel"))
         {
-            LocalData.SetInt("accelIndex", -1);
+            LocalData.SetInt(StoredKeys.AccelIndex, -1);
             LocalData.SetBool("isFirstAccel", true);
         }
-        accelIndex = LocalData.GetInt("accelIndex");
-        remainingTime = LocalData.GetFloat("doubleIncomeTime");
-        var globals = EconomyHooks.globalDic;
+        accelIndex = LocalData.GetInt(StoredKeys.AccelIndex);
+        remainingTime = LocalData.GetFloat(StoredKeys.DoubleIncomeTime);
+        var globals = GameServices.globalDic;
         buffArray = globals.GetIntList("accelerateBonus");
         animArray = globals.GetIntList("speedUpAct");
         // The table check holds "accelerateBonus" to one factor per level. A stored level above the
@@ -95,7 +94,7 @@ public class AccelPanel
             goldYImgs[i] = t.Find<Image>(string.Format("product/gold_Y_{0}", i));
             goldBImgs[i] = t.Find<Image>(string.Format("product/gold_B_{0}", i));
             buffTexts[i] = t.Find<Label>(string.Format("buffText_{0}", i));
-            buffTexts[i].Text = string.Format(GameTexts.Lan(55032), buffArray[i]);
+            buffTexts[i].Text = string.Format(Model.instance.Text(55032), buffArray[i]);
         }
         ChangeRemainingTimeText();
     }
@@ -124,7 +123,7 @@ public class AccelPanel
             if (accelIndex >= 0)
             {
                 accelIndex = -1;
-                LocalData.SetInt("accelIndex", -1);
+                LocalData.SetInt(StoredKeys.AccelIndex, -1);
             }
             View.instance.gamePanel?.accelRed?.SetActive(true);
             fa.additionalSpeed = 1f;
@@ -140,9 +139,7 @@ public class AccelPanel
         ArmTick();
     }
 
-    private void ArmTick() => UpdateTicker.Arm(1f);
-
-    public void OnDestroy() { }
+    private void ArmTick() => updateTicker.Arm(1f);
 
     private void OnClose()
     {
@@ -154,10 +151,10 @@ public class AccelPanel
     {
         if (coolingTime > 0f)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(GameTexts.Lan(50068), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(50068), 0.2f));
             return;
         }
-        if (LocalData.GetInt("guide") < GameTexts.GlobalInt("guideAwardStep"))
+        if (LocalData.GetInt(StoredKeys.Guide) < GameTexts.GlobalInt("guideAwardStep"))
         {
             Reward();
             View.instance.gamePanel?.accelRed?.SetActive(false);
@@ -207,8 +204,8 @@ public class AccelPanel
         coolingTime = ActivationCooldown;
         ChangeAccelImg(true);
         ChangePanel();
-        LocalData.SetInt("accelIndex", accelIndex);
-        LocalData.SetFloat("doubleIncomeTime", remainingTime);
+        LocalData.SetInt(StoredKeys.AccelIndex, accelIndex);
+        LocalData.SetFloat(StoredKeys.DoubleIncomeTime, remainingTime);
         EventCenter.Broadcast(EventType.TaskActivationDoubleSpeed, 1);
     }
 
@@ -236,8 +233,8 @@ public class AccelPanel
             TakeOff();
             fa.additionalSpeed = 1f;
             accelIndex = -1;
-            LocalData.SetInt("accelIndex", -1);
-            LocalData.SetFloat("doubleIncomeTime", remainingTime);
+            LocalData.SetInt(StoredKeys.AccelIndex, -1);
+            LocalData.SetFloat(StoredKeys.DoubleIncomeTime, remainingTime);
             ChangePanel();
             if (panel?.accelTimeText != null) panel.accelTimeText.Text = Tool.FormatHms(0);
         }
@@ -246,22 +243,22 @@ public class AccelPanel
             ChangeRemainingTimeText();
             if (panel?.accelTimeText != null) panel.accelTimeText.Text = remainingTimeText.Text;
         }
-        if (remainingTime >= 0f) LocalData.SetFloat("doubleIncomeTime", remainingTime);
+        if (remainingTime >= 0f) LocalData.SetFloat(StoredKeys.DoubleIncomeTime, remainingTime);
     }
 
     public void OpenPanel()
     {
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
-        if (LocalData.GetInt("guide") < GameTexts.GlobalInt("guideAwardStep"))
+        if (LocalData.GetInt(StoredKeys.Guide) < GameTexts.GlobalInt("guideAwardStep"))
         {
             adText.Node.AnchoredPosition = new Vector2(0, -480);
-            adText.Text = GameTexts.Lan(40018);
+            adText.Text = Model.instance.Text(40018);
             adImg.Node.SetActive(false);
         }
         else
         {
             adText.Node.AnchoredPosition = new Vector2(45, -480);
-            adText.Text = GameTexts.Lan(55050);
+            adText.Text = Model.instance.Text(55050);
             adImg.Node.SetActive(true);
         }
         if (remainingTime <= 0f)
@@ -296,10 +293,10 @@ public class AccelPanel
                 goldYImgs[i].Node.SetActive(false);
             }
         }
-        buffText.Text = accelIndex < 0 ? GameTexts.Lan(55030) : string.Format(GameTexts.Lan(55031), buffArray[accelIndex]);
+        buffText.Text = accelIndex < 0 ? Model.instance.Text(55030) : string.Format(Model.instance.Text(55031), buffArray[accelIndex]);
         // The tip names the next level's bonus; from level 3 on that is the top level's.
         int j = accelIndex < TopLevel - 1 ? accelIndex + 1 : TopLevel;
-        tipText.Text = string.Format(GameTexts.Lan(55033), buffArray[j]);
+        tipText.Text = string.Format(Model.instance.Text(55033), buffArray[j]);
         productSlider.Value = (accelIndex + 1) / (float)LevelCount;
         bool cooling = coolingTime > 0f;
         adText.Node.SetActive(!cooling);
@@ -321,7 +318,7 @@ public class AccelPanel
     {
         if (GamePanelAccelImg == null) return;
         if (buttonAnim != null) buttonAnim.Enabled = on;
-        if (!on) GamePanelAccelImg.Sprite = EconomyHooks.Sprite("accelSpr");
+        if (!on) GamePanelAccelImg.Sprite = GameServices.Sprite("accelSpr");
         GamePanelAccelImg.SetNativeSize();
     }
 }

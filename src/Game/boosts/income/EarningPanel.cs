@@ -8,14 +8,12 @@ namespace Game;
 /// a cooldown. The first collection ever is free, every later one costs an ad; a cooldown can be
 /// skipped for money, at a price that rises with the day's ad collections.
 /// </summary>
-public class EarningPanel
+public class EarningPanel : IStartingPanel
 {
-    // The tick's timer, re-armed by every tick without new garbage.
-    private Ticker updateTicker;
-    private Ticker UpdateTicker => updateTicker ??= new Ticker(Controller.instance, 1f, Update);
+    private readonly Ticker updateTicker;
 
     public const string Template = "Prefabs/Zarn/earningPanel";
-    public const string CoolingKey = "hourIncomeCoolingTime";
+    public const string CoolingKey = StoredKeys.HourIncomeCoolingTime;
 
     public Node transform;
     public Node notInCoolingGroup, inCoolingGroup;
@@ -38,13 +36,14 @@ public class EarningPanel
 
     public EarningPanel(Node t)
     {
+        updateTicker = PanelTicks.Every(Update);
         income = BigNum.Zero();
         transform = t;
         t.SetActive(false);
         t.Find<Button>("closeBtn").OnClick.AddListener(OnClose);
-        t.Find<Label>("title").Text = GameTexts.Lan(15001);
-        t.Find<Label>("notInCooling/dialog_0").Text = GameTexts.Lan(15002);
-        t.Find<Label>("inCooling/dialog_0").Text = GameTexts.Lan(15003);
+        t.Find<Label>("title").Text = Model.instance.Text(15001);
+        t.Find<Label>("notInCooling/dialog_0").Text = Model.instance.Text(15002);
+        t.Find<Label>("inCooling/dialog_0").Text = Model.instance.Text(15003);
         notInCoolingGroup = t.Find("notInCooling");
         inCoolingGroup = t.Find("inCooling");
         coolingRemainingText = t.Find<Label>("inCooling/product/coolingRemainingText");
@@ -58,7 +57,7 @@ public class EarningPanel
         overtime = t.Find("overtime");
         resttime = t.Find("resttime");
         t.Find<Button>("adBtn").OnClick.AddListener(OnAdBtn);
-        moneyPrice = EconomyHooks.globalDic.GetIntList("incomeCleanCD");
+        moneyPrice = GameServices.globalDic.GetIntList("incomeCleanCD");
         coolingRemainintTime = LocalData.GetFloat(CoolingKey);
         lastSec = sec;
         MaxCoolingTime = GameTexts.GlobalInt("incomeCd");
@@ -70,7 +69,7 @@ public class EarningPanel
         ArmTick();
     }
 
-    private void ArmTick() => UpdateTicker.Arm(1f);
+    private void ArmTick() => updateTicker.Arm(1f);
 
     public void OpenPanel()
     {
@@ -80,8 +79,6 @@ public class EarningPanel
     }
 
     public float GetIncomeCoolingTime() => coolingRemainintTime;
-
-    public void OnDestroy() { }
 
     private void OnClose()
     {
@@ -98,16 +95,16 @@ public class EarningPanel
             else Reward();
             return;
         }
-        int count = LocalData.GetInt("IncomeCount");
+        int count = LocalData.GetInt(StoredKeys.IncomeCount);
         int i = count >= 0 && count < moneyPrice.Length ? count : moneyPrice.Length - 1;
-        EconomyHooks.OpenPayToSkip(RewardWarn.Currency.money, moneyPrice[i], CleanCoolingTime, () => coolingRemainintTime > 0f);
+        GameServices.OpenPayToSkip(RewardWarn.Currency.money, moneyPrice[i], CleanCoolingTime, () => coolingRemainintTime > 0f);
     }
 
     public void AdReward()
     {
         // A reward arriving after the collection became cooling again (a late second reward) pays nothing.
         if (coolingRemainintTime > 0f) return;
-        LocalData.SetInt("IncomeCount", LocalData.GetInt("IncomeCount") + 1);
+        LocalData.SetInt(StoredKeys.IncomeCount, LocalData.GetInt(StoredKeys.IncomeCount) + 1);
         Reward();
         AdsController.Instance.AdsCallback(AdsController.AdPos.Earning);
     }
@@ -123,7 +120,7 @@ public class EarningPanel
     public void Reward()
     {
         LocalData.SetBool("firstReceiveEarning", true);
-        coolingRemainintTime = EconomyHooks.globalDic.GetFloat("incomeCd");
+        coolingRemainintTime = GameServices.globalDic.GetFloat("incomeCd");
         // Stored at once, so a restart right after a collection keeps its cooldown.
         LocalData.SetFloat(CoolingKey, coolingRemainintTime);
         lastSec = sec;
@@ -149,14 +146,14 @@ public class EarningPanel
             ShownText.SetBig(incomeText, BigNum.Multiply(income, (float)GameTexts.GlobalInt("incomeTime"), shownIncomeScratch));
             if (LocalData.GetBool("firstReceiveEarning"))
             {
-                btnText.Text = GameTexts.Lan(17008);
+                btnText.Text = Model.instance.Text(17008);
                 btnText.Node.AnchoredPosition = new Vector2(53, 0);
                 adImg.Node.SetActive(true);
                 rocketImg.Node.SetActive(false);
             }
             else
             {
-                btnText.Text = GameTexts.Lan(40018);
+                btnText.Text = Model.instance.Text(40018);
                 btnText.Node.AnchoredPosition = Vector2.Zero;
                 adImg.Node.SetActive(false);
                 rocketImg.Node.SetActive(false);
@@ -170,7 +167,7 @@ public class EarningPanel
         inCoolingGroup.SetActive(true);
         adImg.Node.SetActive(false);
         rocketImg.Node.SetActive(true);
-        btnText.Text = GameTexts.Lan(15004);
+        btnText.Text = Model.instance.Text(15004);
         btnText.Node.AnchoredPosition = new Vector2(53, 0);
         ChangeCoolingTimeText();
         StartIdleAnim();
@@ -227,7 +224,7 @@ public class EarningPanel
             {
                 // The natural end is stored too, and a skip still pending for it is no longer sold.
                 LocalData.SetFloat(CoolingKey, 0f);
-                EconomyHooks.CancelPayToSkip(CleanCoolingTime);
+                GameServices.CancelPayToSkip(CleanCoolingTime);
             }
             ChangeView();
             coolingRemainingText.Text = "";

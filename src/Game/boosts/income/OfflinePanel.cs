@@ -20,11 +20,11 @@ public class OfflinePanel
     {
         transform = t;
         t.SetActive(false);
-        t.Find<Label>("title").Text = GameTexts.Lan(40026);
-        t.Find<Label>("dialog").Text = GameTexts.Lan(40027);
-        t.Find<Label>("adBtn/Text").Text = GameTexts.Lan(56058);
+        t.Find<Label>("title").Text = Model.instance.Text(40026);
+        t.Find<Label>("dialog").Text = Model.instance.Text(40027);
+        t.Find<Label>("adBtn/Text").Text = Model.instance.Text(56058);
         var collect = t.TryFind("closeBtn/Text")?.GetComponent<Label>();
-        if (collect != null) collect.Text = GameTexts.Lan(17008);
+        if (collect != null) collect.Text = Model.instance.Text(17008);
         incomeText = t.Find<Label>("income");
         t.Find<Button>("closeBtn").OnClick.AddListener(OnCollect);
         t.Find<Button>("adBtn").OnClick.AddListener(() =>
@@ -38,7 +38,7 @@ public class OfflinePanel
         if (view.earningPanel != null) view.earningPanel.offlineTime = s;
         if (view.accelPanel != null) view.accelPanel.offlineTime = s;
         // The e-competition's countdowns follow the wall clock on every tick, so they take no away time here.
-        if (view.tradeWarPKPanpel != null && LocalData.GetBool("tradeWarPKBegin") && !LocalData.GetBool("tradeWarPKOver"))
+        if (view.tradeWarPKPanpel != null && LocalData.GetBool(StoredKeys.TradeWarPKBegin) && !LocalData.GetBool(StoredKeys.TradeWarPKOver))
             view.tradeWarPKPanpel.offlineTime = s;
         if (view.tradeWarPanpel != null) view.tradeWarPanpel.offlineTime = s;
         var cards = view.gamePanel?.gamePanelCardList;
@@ -59,7 +59,7 @@ public class OfflinePanel
         if (panel != null) panel.Gold = BigNum.Add(panel.Gold, income);
         View.instance.goldAnim?.PlayCurrencyAnim(transform.Position);
         ClosePanel();
-        if (panel != null && LocalData.GetInt("dailyMoneyReward") == 0 && panel.getMoneyBtn != null
+        if (panel != null && LocalData.GetInt(StoredKeys.DailyMoneyReward) == 0 && panel.getMoneyBtn != null
             && !panel.getMoneyBtn.IsDestroyed && panel.getMoneyBtn.ActiveSelf && panel.moneyPanel != null)
             Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, panel.moneyPanel.transform));
     }

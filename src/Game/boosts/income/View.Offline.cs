@@ -51,7 +51,7 @@ public partial class View
         // Written as characters: the store keeps them in the key's own buffer, so the stamp makes no garbage.
         Span<char> stamp = stackalloc char[StoredTime.MaxFormattedLength];
         int length = StoredTime.Format(GameRuntime.Require().Clock.Now, stamp);
-        LocalData.SetString("offlineTime", stamp[..length]);
+        LocalData.SetString(StoredKeys.OfflineTime, stamp[..length]);
     }
 
     private void ShowOfflineIncome(int seconds)

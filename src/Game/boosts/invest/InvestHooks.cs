@@ -3,8 +3,6 @@ namespace Game;
 /// <summary>What the investments change of the party.</summary>
 internal static class InvestHooks
 {
-    public const string HonorKey = "honor";
-
     /// <summary>An honour investment: the party's honour becomes honour × (1 + <paramref name="parm"/>).</summary>
     public static void RaiseHonor(float parm)
     {
@@ -15,7 +13,7 @@ internal static class InvestHooks
             party.Honor = BigNum.Multiply(party.Honor, parm + 1f);
             return;
         }
-        float[] honor = LocalData.GetBigNum(HonorKey, BigNum.Zero(), BigNum.Zero());
-        LocalData.SetFloatArray(HonorKey, BigNum.Multiply(honor, parm + 1f));
+        float[] honor = LocalData.GetBigNum(StoredKeys.Honor, BigNum.Zero(), BigNum.Zero());
+        LocalData.SetFloatArray(StoredKeys.Honor, BigNum.Multiply(honor, parm + 1f));
     }
 }

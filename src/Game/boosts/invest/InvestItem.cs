@@ -36,25 +36,25 @@ public class InvestItem
     private static GamePanel gamePanel => View.instance.gamePanel;
 
     /// <summary>Whether the investment applies to one company (else to all of them).</summary>
-    private static bool IsCompany(Invest row, out ItemLv company) => EconomyHooks.itemLvDic.TryGetValue(row.compId, out company);
+    private static bool IsCompany(Invest row, out ItemLv company) => GameServices.itemLvDic.TryGetValue(row.compId, out company);
 
     public void UpdateShow(Invest row)
     {
         invest = row;
         bool one = IsCompany(row, out var company);
-        icon.Sprite = EconomyHooks.Sprite(one ? company.head : "head_10");
+        icon.Sprite = GameServices.Sprite(one ? company.head : "head_10");
         icon.SetNativeSize();
         price.Text = BigNum.Show(row.amount);
-        name.Text = EconomyHooks.Text(one ? company.name : 14003);
+        name.Text = Model.instance.Text(one ? company.name : 14003);
         des.Text = Description(row);
     }
 
     /// <summary>The effect's text, its numbers in the general form with at most seven significant digits.</summary>
     public static string Description(Invest row) => row.type switch
     {
-        1 => string.Format(EconomyHooks.Text(13003), "", Number(row.parm)),
-        2 => string.Format(EconomyHooks.Text(13004), "", Number(row.parm * 100f)),
-        3 => string.Format(EconomyHooks.Text(13005), Number(row.parm * 100f)),
+        1 => string.Format(Model.instance.Text(13003), "", Number(row.parm)),
+        2 => string.Format(Model.instance.Text(13004), "", Number(row.parm * 100f)),
+        3 => string.Format(Model.instance.Text(13005), Number(row.parm * 100f)),
         _ => "",
     };
 
@@ -81,8 +81,8 @@ public class InvestItem
             EventCenter.Broadcast(EventType.UserShowFlyBox);
             return;
         }
-        EconomyHooks.PlayButtonSound();
-        EconomyHooks.CostGoldAnim(btn.Position);
+        GameServices.PlayButtonSound();
+        GameServices.CostGoldAnim(btn.Position);
         Analytics.Track("Invest", new Dictionary<string, object> { ["id"] = bought.id });
     }
 
@@ -94,17 +94,17 @@ public class InvestItem
     public bool OnClick(bool update)
     {
         var row = invest;
-        if (row == null || LocalData.GetBool("invest_" + row.id)) return false;
+        if (row == null || LocalData.GetBool(StoredKeys.InvestPrefix + row.id)) return false;
         if (update && BigNum.CompareTo(gamePanel.Gold, row.amount) < 0f) return false;
         Apply(row);
-        LocalData.SetBool("invest_" + row.id, true);
+        LocalData.SetBool(StoredKeys.InvestPrefix + row.id, true);
         if (update)
         {
             panel.UpdateShow();
             gamePanel.Gold = BigNum.Subtract(gamePanel.Gold, row.amount);
             panel.UpdateStateHandler(gamePanel.Gold);
         }
-        LocalData.SetInt("investmentCount", LocalData.GetInt("investmentCount") + 1);
+        LocalData.SetInt(StoredKeys.InvestmentCount, LocalData.GetInt(StoredKeys.InvestmentCount) + 1);
         EventCenter.Broadcast(EventType.Invest);
         EventCenter.Broadcast(EventType.TaskFinishInvest, 1);
         return true;

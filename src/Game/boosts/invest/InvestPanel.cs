@@ -10,7 +10,7 @@ namespace Game;
 /// party lists every investment again, sets the output multipliers back to 1 and gives the
 /// discounts back to the costs.
 /// </summary>
-public class InvestPanel
+public class InvestPanel : IDestroyingPanel
 {
     public const string Template = "Prefabs/investPanel";
     public const string ItemTemplate = "Prefabs/investItem";
@@ -28,8 +28,8 @@ public class InvestPanel
         this.transform = transform;
         investItemArr = new InvestItem[SlotCount];
         transform.SetActive(false);
-        transform.Find<Label>("title").Text = EconomyHooks.Text(13001);
-        transform.Find<Label>("investBtn/Text").Text = EconomyHooks.Text(13002);
+        transform.Find<Label>("title").Text = Model.instance.Text(13001);
+        transform.Find<Label>("investBtn/Text").Text = Model.instance.Text(13002);
         btn = transform.Find("investBtn");
         gray = transform.Find("investBtn/gray");
         frame = transform.Find("frame");
@@ -59,7 +59,7 @@ public class InvestPanel
     /// <summary>The one-key purchase shows from the first party on; the list grows into its place before.</summary>
     public void CheckBtnShow()
     {
-        bool show = LocalData.GetInt("partyCount") > 0;
+        bool show = LocalData.GetInt(StoredKeys.PartyCount) > 0;
         btn.SetActive(show);
         frame.Height = show ? 1170 : 1330;
     }
@@ -80,7 +80,7 @@ public class InvestPanel
         foreach (var invest in Model.instance.investArr)
         {
             if (slot >= SlotCount) break;
-            if (LocalData.GetBool("invest_" + invest.id)) continue;
+            if (LocalData.GetBool(StoredKeys.InvestPrefix + invest.id)) continue;
             var item = investItemArr[slot++];
             if (!item.go.ActiveSelf) item.go.SetActive(true);
             item.UpdateShow(invest);
@@ -124,7 +124,7 @@ public class InvestPanel
             EventCenter.Broadcast(EventType.UserShowFlyBox);
             return;
         }
-        EconomyHooks.PlayButtonSound();
+        GameServices.PlayButtonSound();
         float[] gold = gamePanel.Gold;
         float[] total = BigNum.Zero();
         var buy = new List<InvestItem>();
@@ -137,7 +137,7 @@ public class InvestPanel
             buy.Add(item);
         }
         // Nothing bought is nothing spent: no spend effect then.
-        if (buy.Count > 0) EconomyHooks.CostGoldAnim(btn.Position);
+        if (buy.Count > 0) GameServices.CostGoldAnim(btn.Position);
         foreach (var item in buy) item.OnClick(false);
         if (buy.Count > 0) gamePanel.Gold = BigNum.Subtract(gamePanel.Gold, total);
         UpdateShow();
@@ -149,18 +149,18 @@ public class InvestPanel
     /// <summary>After a party: every investment is listed again, multipliers go back to 1 and discounts back onto the costs.</summary>
     public void PartySuccessHandler()
     {
-        foreach (var invest in Model.instance.investArr) LocalData.SetBool("invest_" + invest.id, false);
+        foreach (var invest in Model.instance.investArr) LocalData.SetBool(StoredKeys.InvestPrefix + invest.id, false);
         var cards = gamePanel?.profitList;
         if (cards != null)
         {
             foreach (var card in cards)
             {
                 int id = card.itemLv.id;
-                float[] cost = StoredBig("profitItemUpLvCost_" + id);
-                float[] discount = StoredBig("investDiscount_" + id);
-                LocalData.SetFloatArray("profitItemUpLvCost_" + id, BigNum.Add(cost, discount));
+                float[] cost = StoredBig(StoredKeys.ProfitItemUpLvCostPrefix + id);
+                float[] discount = StoredBig(StoredKeys.InvestDiscountPrefix + id);
+                LocalData.SetFloatArray(StoredKeys.ProfitItemUpLvCostPrefix + id, BigNum.Add(cost, discount));
                 card.UpdatePriceShow();
-                LocalData.SetFloatArray("investDiscount_" + id, BigNum.Zero());
+                LocalData.SetFloatArray(StoredKeys.InvestDiscountPrefix + id, BigNum.Zero());
                 card.InvestProduct = BigNum.One();
             }
         }

@@ -19,13 +19,13 @@ public class InvitelItem
     {
         this.transform = transform;
         this.recruitment = recruitment ?? throw new ArgumentNullException(nameof(recruitment));
-        transform.Find<Label>("title").Text = EconomyHooks.Text(recruitment.name);
-        transform.Find<Label>("state").Text = EconomyHooks.Text(recruitment.type);
-        transform.Find<Label>("buff").Text = EconomyHooks.Text(recruitment.desc);
+        transform.Find<Label>("title").Text = Model.instance.Text(recruitment.name);
+        transform.Find<Label>("state").Text = Model.instance.Text(recruitment.type);
+        transform.Find<Label>("buff").Text = Model.instance.Text(recruitment.desc);
         transform.Find<Label>("buy/Text").Text = recruitment.price.ToString(CultureInfo.InvariantCulture);
         var sprite = transform.Find<Image>("sprite");
-        sprite.Sprite = EconomyHooks.Sprite(recruitment.pic);
-        transform.GetComponent<Image>().Sprite = EconomyHooks.Sprite(recruitment.buffType == 1 ? "partTime" : "fullTime");
+        sprite.Sprite = GameServices.Sprite(recruitment.pic);
+        transform.GetComponent<Image>().Sprite = GameServices.Sprite(recruitment.buffType == 1 ? "partTime" : "fullTime");
         transform.Find<Button>("buy").OnClick.AddListener(OnBuyClick);
     }
 
@@ -35,7 +35,7 @@ public class InvitelItem
         var r = recruitment;
         if (gamePanel.Money < r.price)
         {
-            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(EconomyHooks.Text(40061), 0.2f));
+            Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(40061), 0.2f));
             Analytics.Track("InviteFailure", new Dictionary<string, object> { ["BuffType_2"] = r.id });
             return;
         }
@@ -51,7 +51,7 @@ public class InvitelItem
         {
             gamePanel.Money = gamePanel.Money - r.price;
             foreach (var card in gamePanel.profitList) card.ExtraProduct = BigNum.Multiply(card.ExtraProduct, (float)r.parm);
-            EconomyHooks.ShowWordWarn(r.desc);
+            GameServices.ShowWordWarn(r.desc);
         }
         Analytics.Track("InviteSuccess", new Dictionary<string, object> { ["id"] = r.id });
     }

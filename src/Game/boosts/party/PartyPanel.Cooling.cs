@@ -47,7 +47,7 @@ public partial class PartyPanel
     {
         if (PartyCount == 0) return 0;
         int cd = PartyCd;
-        if (!StoredTime.TryParse(LocalData.GetString("partyTime"), out var since)) return 0;
+        if (!StoredTime.TryParse(LocalData.GetString(StoredKeys.PartyTime), out var since)) return 0;
         double elapsed = Math.Truncate((Now - since).TotalSeconds);
         double left = cd - Math.Max(0, elapsed);
         return left <= 0 ? 0 : (int)Math.Min(left, cd);
@@ -63,7 +63,7 @@ public partial class PartyPanel
             CloseCoolingPanel(false);
             return;
         }
-        adIcon.SetActive(LocalData.GetString("partyAdAccelTime") != Today);
+        adIcon.SetActive(LocalData.GetString(StoredKeys.PartyAdAccelTime) != Today);
         CloseCoolingPanel(true);
         ShowTime(coolingTimer);
         if (countdown != null) Controller.instance.StopCoroutine(countdown);
@@ -105,7 +105,7 @@ public partial class PartyPanel
     /// <summary>The money price of skipping the cooldown now.</summary>
     public int SkipPrice()
     {
-        int day = LocalData.GetInt("partyCountDay");
+        int day = LocalData.GetInt(StoredKeys.PartyCountDay);
         int index = day < spendCount.Length - 1 ? Math.Max(0, day) : spendCount.Length - 1;
         int minutes = coolingTimer / 60 + 1;
         return (int)(spendCount[index] * minutes);
@@ -127,8 +127,8 @@ public partial class PartyPanel
         coolingTimer = 0;
         // A party time ahead of the clock (a clock set back) counts from now, so the skip always ends it.
         var now = Now;
-        var since = StoredTime.TryParse(LocalData.GetString("partyTime"), out var stored) && stored < now ? stored : now;
-        LocalData.SetString("partyTime", StoredTime.Format(since.AddSeconds(-PartyCd)));
+        var since = StoredTime.TryParse(LocalData.GetString(StoredKeys.PartyTime), out var stored) && stored < now ? stored : now;
+        LocalData.SetString(StoredKeys.PartyTime, StoredTime.Format(since.AddSeconds(-PartyCd)));
         if (countdown != null) Controller.instance.StopCoroutine(countdown);
         countdown = null;
         CloseCoolingPanel(false);
@@ -139,15 +139,15 @@ public partial class PartyPanel
     public void AdRewardRemoveCooling()
     {
         // A reward that arrives after the cooldown has already gone grants nothing more.
-        if (RemainingCooldown() > 0 && LocalData.GetString("partyAdAccelTime") != Today)
+        if (RemainingCooldown() > 0 && LocalData.GetString(StoredKeys.PartyAdAccelTime) != Today)
         {
             coolingTimer = 0;
             RemoveCooling();
-            LocalData.SetString("partyAdAccelTime", Today);
+            LocalData.SetString(StoredKeys.PartyAdAccelTime, Today);
         }
         AdsController.Instance.AdsCallback(AdsController.AdPos.PartyCooling);
     }
 
     /// <summary>A pending money skip of this cooldown is withdrawn once the cooldown has run out by itself.</summary>
-    private void CloseSkipDialog() => EconomyHooks.CancelPayToSkip(RemoveCooling);
+    private void CloseSkipDialog() => GameServices.CancelPayToSkip(RemoveCooling);
 }

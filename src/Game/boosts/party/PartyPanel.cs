@@ -10,7 +10,7 @@ namespace Game;
 /// investments for a permanent production multiplier and honour. The panel previews the next
 /// party's honour and rate, runs the party, the one-minute celebration and the cooldown after it.
 /// </summary>
-public partial class PartyPanel
+public partial class PartyPanel : IDestroyingPanel
 {
     public const string Template = "Prefabs/partyPanel";
     public const string SuccessTemplate = "Prefabs/partySuccessPanel";
@@ -83,7 +83,7 @@ public partial class PartyPanel
         FindCoolingParts();
 
         // A damaged honour (not finite, negative) reads as none, as gold does, instead of spreading into the party's rates.
-        Honor = LocalData.GetBigNum("honor", BigNum.Zero(), BigNum.Zero());
+        Honor = LocalData.GetBigNum(StoredKeys.Honor, BigNum.Zero(), BigNum.Zero());
         EventCenter.AddListener<float[]>(EventType.UpdateGold, UpdateGoldHandler);
         spendCount = Model.instance.globalDic.GetFloatList("cashCDperMinute");
     }
@@ -101,12 +101,10 @@ public partial class PartyPanel
         set
         {
             honor = value;
-            LocalData.SetFloatArray("honor", value);
+            LocalData.SetFloatArray(StoredKeys.Honor, value);
             curHonor.Text = BigNum.Show(value);
         }
     }
-
-    public void Start() { }
 
     public void OnDestroy()
     {
@@ -131,12 +129,12 @@ public partial class PartyPanel
 
     private bool IsShown => transform.ActiveSelf && transform.LocalScale != Vector3.Zero;
 
-    private static float[] TotalGold => LocalData.GetFloatArray("totalGold");
+    private static float[] TotalGold => LocalData.GetFloatArray(StoredKeys.TotalGold);
     private readonly float[] totalScratch = new float[2], partyScratch = new float[2];
 
-    private static float[] PartyGold => LocalData.GetFloatArray("partyGold");
+    private static float[] PartyGold => LocalData.GetFloatArray(StoredKeys.PartyGold);
 
-    private static int PartyCount => LocalData.GetInt("partyCount");
+    private static int PartyCount => LocalData.GetInt(StoredKeys.PartyCount);
 
     /// <summary>The preview of the next party's honour and rate, while the panel is shown.</summary>
     public void UpdateValue()
@@ -148,29 +146,16 @@ public partial class PartyPanel
 
     private void ComputePreview()
     {
-        int count = PartyCount;
-        getHonor = BigNum.Multiply(BigNum.Sqrt(BigNum.Divide(TotalGold, new float[] { 1, 4 })), (float)(count + 1));
-        float[] rate = BigNum.Divide(getHonor, BigNum.Add(honor, 10f));
-        rate = BigNum.Multiply(rate, 1.015f);
-        rate = BigNum.Divide(rate, MathF.Pow(2f, count));
-        rate = BigNum.Add(rate, 2.84f);
-        float[] cap = RateCap(count);
-        if (BigNum.CompareTo(rate, cap) > 0f) rate = cap;
-        incomeRate = rate;
+        (getHonor, incomeRate) = PartyMath.Preview(TotalGold, honor, PartyCount, Model.instance.partyBonusDic);
     }
 
     /// <summary>The cap of the party rate for the number of parties held: its row up to 10, the last row after.</summary>
-    public static float[] RateCap(int partyCount)
-    {
-        var table = Model.instance.partyBonusDic;
-        var row = partyCount <= 10 ? table[partyCount] : table[table.Count - 1];
-        return TableChecks.ParseBigParam("Data/partyBonus", table.LineOf(row.id), row.param);
-    }
+    public static float[] RateCap(int partyCount) => PartyMath.RateCap(Model.instance.partyBonusDic, partyCount);
 
     public void UpdateShow()
     {
         producePerSec = BigNum.Show(Main.Income(1));
-        incomeAdd.Text = string.Format("x{0}", BigNum.Show(LocalData.GetFloatArray("partyTotalRate")));
+        incomeAdd.Text = string.Format("x{0}", BigNum.Show(LocalData.GetFloatArray(StoredKeys.PartyTotalRate)));
     }
 
     /// <summary>A rate as the panel shows it: three decimals below a thousand, else the big-number form.</summary>
@@ -185,7 +170,7 @@ public partial class PartyPanel
     {
         UpdateValue();
         // Read into scratch arrays: this runs at every gold broadcast.
-        bool reached = BigNum.CompareTo(LocalData.GetFloatArray("totalGold", totalScratch), LocalData.GetFloatArray("partyGold", partyScratch)) >= 0f;
+        bool reached = BigNum.CompareTo(LocalData.GetFloatArray(StoredKeys.TotalGold, totalScratch), LocalData.GetFloatArray(StoredKeys.PartyGold, partyScratch)) >= 0f;
         if (reached && !coolingPanel.ActiveSelf)
         {
             if (gray.ActiveSelf) gray.SetActive(false);
@@ -258,15 +243,15 @@ public partial class PartyPanel
         // The preview the player saw is refreshed for the gold reached now, so the reward always matches the reset.
         ComputePreview();
 
-        LocalData.SetInt("partyCount", PartyCount + 1);
-        LocalData.SetInt("partyCountDay", LocalData.GetInt("partyCountDay") + 1);
+        LocalData.SetInt(StoredKeys.PartyCount, PartyCount + 1);
+        LocalData.SetInt(StoredKeys.PartyCountDay, LocalData.GetInt(StoredKeys.PartyCountDay) + 1);
         UpdateSuccessInfo(type);
 
         Close(startPanel);
         Close(transform);
         Open(successPanel);
         Main.transform.LocalScale = Vector3.One;
-        LocalData.SetString("partyTime", StoredTime.Format(Now));
+        LocalData.SetString(StoredKeys.PartyTime, StoredTime.Format(Now));
 
         EventCenter.Broadcast(EventType.PartySuccess);
         EventCenter.Broadcast(EventType.TaskPartySuccess, 1);
@@ -283,12 +268,12 @@ public partial class PartyPanel
         string rateText = string.Format("x{0}", RateText(r));
         s_incomeAdd.Text = rateText;
         s_des.Text = string.Format(Text(19014), rateText);
-        LocalData.SetFloatArray("partyTotalRate", BigNum.Add(LocalData.GetFloatArray("partyTotalRate"), r));
+        LocalData.SetFloatArray(StoredKeys.PartyTotalRate, BigNum.Add(LocalData.GetFloatArray(StoredKeys.PartyTotalRate), r));
         Honor = BigNum.Add(honor, getHonor);
         s_honor.Text = BigNum.Show(honor);
-        LocalData.SetFloatArray("partyGold", BigNum.Multiply(TotalGold, Model.instance.globalDic.GetFloat("cashForParty2")));
+        LocalData.SetFloatArray(StoredKeys.PartyGold, BigNum.Multiply(TotalGold, Model.instance.globalDic.GetFloat("cashForParty2")));
         UpdateShow();
-        LocalData.SetString("partyTime", StoredTime.Format(Now));
+        LocalData.SetString(StoredKeys.PartyTime, StoredTime.Format(Now));
         CoolingTime();
     }
 

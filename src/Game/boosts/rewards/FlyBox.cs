@@ -9,7 +9,7 @@ namespace Game;
 /// investment sends a box within a few seconds. One box lives for the whole process, through its
 /// listeners and timed waits.
 /// </summary>
-public class FlyBox
+public class FlyBox : IDestroyingPanel
 {
     public const string Template = "Prefabs/flyBox";
     public const float FlightSeconds = 60f;
@@ -56,11 +56,11 @@ public class FlyBox
 
     public int FlyBoxTime
     {
-        get => LocalData.GetInt("FlyBoxMaxCount") > 4 ? fixedCoolingTime : LocalData.GetInt("flyBoxTime");
-        set => LocalData.SetInt("flyBoxTime", value);
+        get => LocalData.GetInt(StoredKeys.FlyBoxMaxCount) > 4 ? fixedCoolingTime : LocalData.GetInt(StoredKeys.FlyBoxTime);
+        set => LocalData.SetInt(StoredKeys.FlyBoxTime, value);
     }
 
-    public bool AdFlyBox => LocalData.GetInt("FlyBoxMaxCount") <= 4 && GameRuntime.Require().Random.Range(0, 2) == 0;
+    public bool AdFlyBox => LocalData.GetInt(StoredKeys.FlyBoxMaxCount) <= 4 && GameRuntime.Require().Random.Range(0, 2) == 0;
 
     public FlyBox(Node t)
     {
@@ -121,7 +121,7 @@ public class FlyBox
 
     public void Show()
     {
-        if (LocalData.GetInt("guide") < GameTexts.GlobalInt("guideAwardStep"))
+        if (LocalData.GetInt(StoredKeys.Guide) < GameTexts.GlobalInt("guideAwardStep"))
         {
             Play();
             return;
@@ -172,8 +172,8 @@ public class FlyBox
         if (panel != null) panel.Gold = BigNum.Add(panel.Gold, income);
         Play();
         Analytics.Track("NormalFlyBox");
-        LocalData.SetInt("FlyBoxMaxCount", LocalData.GetInt("FlyBoxMaxCount") + 1);
-        LocalData.SetInt("flyBoxReceiveCount", LocalData.GetInt("flyBoxReceiveCount") + 1);
+        LocalData.SetInt(StoredKeys.FlyBoxMaxCount, LocalData.GetInt(StoredKeys.FlyBoxMaxCount) + 1);
+        LocalData.SetInt(StoredKeys.FlyBoxReceiveCount, LocalData.GetInt(StoredKeys.FlyBoxReceiveCount) + 1);
     }
 
     public void AdRewawrd()
@@ -185,7 +185,7 @@ public class FlyBox
         if (panel != null) panel.Gold = BigNum.Add(panel.Gold, BigNum.Multiply(income, 5f));
         Play();
         AdsController.Instance.AdsCallback(AdsController.AdPos.FlyBox);
-        LocalData.SetInt("flyBoxReceiveCount", LocalData.GetInt("flyBoxReceiveCount") + 1);
+        LocalData.SetInt(StoredKeys.FlyBoxReceiveCount, LocalData.GetInt(StoredKeys.FlyBoxReceiveCount) + 1);
         var centre = View.instance.root.Position;
         var offsets = new[] { new Vector3(0, 0, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0), new Vector3(-1, -1, 0), new Vector3(1, -1, 0) };
         for (int i = 0; i < offsets.Length; i++)

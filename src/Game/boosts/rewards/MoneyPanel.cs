@@ -27,11 +27,11 @@ public class MoneyPanel
         t.SetActive(false);
         t.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
-        t.Find<Label>("title").Text = GameTexts.Lan(40024);
-        t.Find<Label>("adBtn/Text").Text = GameTexts.Lan(17008);
+        t.Find<Label>("title").Text = Model.instance.Text(40024);
+        t.Find<Label>("adBtn/Text").Text = Model.instance.Text(17008);
         t.Find<Button>("adBtn").OnClick.AddListener(() =>
             AdsController.Instance.AdsInstance?.PlayStimulateAds(AdReward, AdsController.AdPos.DailyMoney.ToString()));
-        moneyCount = EconomyHooks.globalDic.GetIntList("dailyCash3");
+        moneyCount = GameServices.globalDic.GetIntList("dailyCash3");
         income = t.Find<Image>("income");
         thisText = t.Find<Label>("income/thisText");
         nextText = t.Find<Label>("income/nextText");
@@ -58,8 +58,8 @@ public class MoneyPanel
             thisText.Node.AnchoredPosition = new Vector2(-57, 0);
             thisImg.Node.AnchoredPosition = new Vector2(175, 0);
         }
-        thisText.Text = string.Format(GameTexts.Lan(55039), thisMoney);
-        if (nextText != null) nextText.Text = string.Format(GameTexts.Lan(55040), nextMoney);
+        thisText.Text = string.Format(Model.instance.Text(55039), thisMoney);
+        if (nextText != null) nextText.Text = string.Format(Model.instance.Text(55040), nextMoney);
     }
 
     /// <summary>The claim: the tier's money, then the window and the button go for this launch.</summary>
@@ -67,15 +67,15 @@ public class MoneyPanel
     {
         var panel = View.instance.gamePanel;
         // Claimed already today (a second reward for one ad, or the window gone): nothing more.
-        if (transform.IsDestroyed || LocalData.GetInt("dailyMoneyReward") != 0 || panel == null) return;
+        if (transform.IsDestroyed || LocalData.GetInt(StoredKeys.DailyMoneyReward) != 0 || panel == null) return;
         // Money that cannot be added leaves today's claim open.
-        if (!EconomyHooks.AddMoney(thisMoney)) return;
+        if (!GameServices.AddMoney(thisMoney)) return;
         LocalData.SetInt("dailyCashRewardCount", LocalData.GetInt("dailyCashRewardCount") + 1);
         View.instance.moneyAnim?.PlayRain();
         Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.money,
-            thisMoney.ToString(CultureInfo.InvariantCulture), GameTexts.Lan(40008), 0f));
+            thisMoney.ToString(CultureInfo.InvariantCulture), Model.instance.Text(40008), 0f));
         Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform));
-        LocalData.SetInt("dailyMoneyReward", 1);
+        LocalData.SetInt(StoredKeys.DailyMoneyReward, 1);
         panel.moneyPanel = null;
         if (panel.getMoneyBtn != null) Node.Destroy(panel.getMoneyBtn);
         panel.getMoneyBtn = null;

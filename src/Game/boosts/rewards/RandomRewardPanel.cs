@@ -25,12 +25,12 @@ public class RandomRewardPanel
     {
         transform = t;
         t.SetActive(false);
-        t.Find<Label>("title/Text").Text = GameTexts.Lan(40058);
+        t.Find<Label>("title/Text").Text = Model.instance.Text(40058);
         image = t.Find<Image>("Image");
         infoText = t.Find<Label>("info");
         buffText = t.Find<Label>("buff/Text");
         var claim = t.TryFind("adBtn/Text")?.GetComponent<Label>();
-        if (claim != null) claim.Text = GameTexts.Lan(17008);
+        if (claim != null) claim.Text = Model.instance.Text(17008);
         t.Find<Button>("closeBtn").OnClick.AddListener(() =>
             Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform)));
         t.Find<Button>("adBtn").OnClick.AddListener(() =>
@@ -45,8 +45,6 @@ public class RandomRewardPanel
 
     private void ArmCheck() => (checkTicker ??= new Ticker(Controller.instance, CheckSeconds, Update)).Arm();
 
-    public void OnDestroy() { }
-
     public void Update()
     {
         ArmCheck();
@@ -54,7 +52,7 @@ public class RandomRewardPanel
         if (View.instance.openPanelList.Count > 0 || panel == null) return;
         for (int i = 0; i < 3 && i < panel.profitList.Count; i++)
             if (panel.profitList[i].CurLv <= 0) return;
-        if (LocalData.GetInt("guide") >= GameTexts.GlobalInt("guideMaxStep")) OpenPanel();
+        if (LocalData.GetInt(StoredKeys.Guide) >= GameTexts.GlobalInt("guideMaxStep")) OpenPanel();
     }
 
     /// <summary>
@@ -83,24 +81,24 @@ public class RandomRewardPanel
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
         if (row.type == 1)
         {
-            infoText.Text = GameTexts.Lan(row.desc);
+            infoText.Text = Model.instance.Text(row.desc);
             buffText.Text = LevelText(row);
-            image.Sprite = EconomyHooks.Sprite(row.pic);
+            image.Sprite = GameServices.Sprite(row.pic);
             image.SetNativeSize();
         }
         else
         {
-            infoText.Text = GameTexts.Lan(GoldInfoText);
+            infoText.Text = Model.instance.Text(GoldInfoText);
             income = View.instance.gamePanel.Income(row.parm);
-            buffText.Text = string.Format("{0}{1}", GameTexts.Lan(19017), BigNum.Show(income));
+            buffText.Text = string.Format("{0}{1}", Model.instance.Text(19017), BigNum.Show(income));
         }
     }
 
     /// <summary>"company +n levels", naming the company the row grants.</summary>
     private static string LevelText(RandomReward row)
     {
-        string company = Model.instance.itemLvDic.TryGetValue(row.compId, out var c) ? GameTexts.Lan(c.name) : "";
-        return string.Format(GameTexts.Lan(20004), company, row.parm);
+        string company = Model.instance.itemLvDic.TryGetValue(row.compId, out var c) ? Model.instance.Text(c.name) : "";
+        return string.Format(Model.instance.Text(20004), company, row.parm);
     }
 
     public void AdReward()
@@ -116,7 +114,7 @@ public class RandomRewardPanel
         else if (row.type == 2 && panel != null)
         {
             panel.Gold = BigNum.Add(panel.Gold, income);
-            Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, BigNum.Show(income), GameTexts.Lan(40008), 0.1f));
+            Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(RewardWarn.Currency.gold, BigNum.Show(income), Model.instance.Text(40008), 0.1f));
         }
         EventCenter.Broadcast(EventType.TaskRewardRandom, 1);
         Controller.instance.ExcuteCommand(new Notifier(Command.ClosePanel, transform));

@@ -74,7 +74,7 @@ public class BuildItem
 
     public bool IsFinished => Lv >= Levels;
 
-    private static int ColdDown => EconomyHooks.globalDic.GetInt("streetAwardColdDown");
+    private static int ColdDown => GameServices.globalDic.GetInt("streetAwardColdDown");
 
     private static DateTimeOffset Now => GameRuntime.Require().Clock.Now;
 
@@ -110,7 +110,7 @@ public class BuildItem
             slider.Node.SetActive(true);
             int need = street.cost[lv];
             slider.Value = (float)cost / need;
-            sliderText.Text = string.Format(CultureInfo.InvariantCulture, "{0} ({1}/{2})", EconomyHooks.Text(lv == 0 ? 40006 : 40007), cost, need);
+            sliderText.Text = string.Format(CultureInfo.InvariantCulture, "{0} ({1}/{2})", Model.instance.Text(lv == 0 ? 40006 : 40007), cost, need);
         }
         else
         {
@@ -224,14 +224,14 @@ public class BuildItem
 
         string icon;
         int streetLv = panel.Lv;
-        if (streetLv >= 2 && LocalData.GetInt("getMoney_build") == Id && GateOpen("nextMoneyShow", now))
+        if (streetLv >= 2 && LocalData.GetInt(StoredKeys.GetMoneyBuild) == Id && GateOpen("nextMoneyShow", now))
             icon = MoneyIcon;
-        else if (streetLv >= 3 && LocalData.GetInt("getBrick_build") == Id && GateOpen("nextBrickShow", now))
+        else if (streetLv >= 3 && LocalData.GetInt(StoredKeys.GetBrickBuild) == Id && GateOpen("nextBrickShow", now))
             icon = BrickIcon;
         else
             icon = GoldIcon;
 
-        currency.Sprite = EconomyHooks.Sprite(icon);
+        currency.Sprite = GameServices.Sprite(icon);
         currency.SetNativeSize();
         Tweens.Rewind(currency.Node);
         Tweens.Kill(currency.Node);
@@ -264,22 +264,22 @@ public class BuildItem
         if (kind == MoneyIcon)
         {
             int n = RandomAmount("streetAwardCash");
-            EconomyHooks.AddMoney(n);
+            GameServices.AddMoney(n);
             ShowReward(RewardWarn.Currency.money, n.ToString(CultureInfo.InvariantCulture));
             view.rewardPanel?.OpenPanel(RewardWarn.Currency.money, n, RewardWarn.Currency.gold, null);
             view.moneyAnim?.PlayCurrencyAnim(from);
-            LocalData.SetInt("getMoney_build", RandomID());
-            LocalData.SetString("nextMoneyShow", StoredTime.Format(now.AddSeconds(ColdDown)));
+            LocalData.SetInt(StoredKeys.GetMoneyBuild, RandomID());
+            LocalData.SetString(StoredKeys.NextMoneyShow, StoredTime.Format(now.AddSeconds(ColdDown)));
         }
         else if (kind == BrickIcon)
         {
             int n = RandomAmount("streetAwardGold");
-            EconomyHooks.AddBricks(n);
+            GameServices.AddBricks(n);
             ShowReward(RewardWarn.Currency.brick, n.ToString(CultureInfo.InvariantCulture));
             view.rewardPanel?.OpenPanel(RewardWarn.Currency.brick, n, RewardWarn.Currency.gold, null);
             view.brickAnim?.PlayCurrencyAnim(from);
-            LocalData.SetInt("getBrick_build", RandomID());
-            LocalData.SetString("nextBrickShow", StoredTime.Format(now.AddSeconds(ColdDown)));
+            LocalData.SetInt(StoredKeys.GetBrickBuild, RandomID());
+            LocalData.SetString(StoredKeys.NextBrickShow, StoredTime.Format(now.AddSeconds(ColdDown)));
         }
         else
         {
@@ -301,13 +301,13 @@ public class BuildItem
 
     private static int RandomAmount(string parameter)
     {
-        var (low, high) = EconomyHooks.globalDic.GetIntPair(parameter);
+        var (low, high) = GameServices.globalDic.GetIntPair(parameter);
         if (high < low) (low, high) = (high, low);
         return GameRuntime.Require().Random.Range(low, high + 1);
     }
 
     private static void ShowReward(RewardWarn.Currency kind, string amount) =>
-        Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(kind, amount, EconomyHooks.Text(40008), 0f));
+        Controller.instance.StartCoroutine(View.instance.ShowRewardWarn(kind, amount, Model.instance.Text(40008), 0f));
 
     /// <summary>Draws the next designated building among those whose pick-up icon is hidden.</summary>
     public int RandomID()

@@ -27,8 +27,8 @@ public class RewardPanel
     public RewardPanel(Node transform)
     {
         this.transform = transform;
-        transform.Find<Label>("content/des").Text = EconomyHooks.Text(40032);
-        transform.Find<Label>("adBtn/Text").Text = EconomyHooks.Text(40033);
+        transform.Find<Label>("content/des").Text = Model.instance.Text(40032);
+        transform.Find<Label>("adBtn/Text").Text = Model.instance.Text(40033);
         icon_0 = transform.Find<Image>("content/reward_0/icon");
         count_0 = transform.Find<Label>("content/reward_0/count");
         icon_1 = transform.Find<Image>("content/reward_1/icon");
@@ -95,11 +95,11 @@ public class RewardPanel
         switch (currency)
         {
             case RewardWarn.Currency.brick when amount is int n:
-                EconomyHooks.AddBricks(n);
+                GameServices.AddBricks(n);
                 view.brickAnim?.PlayCurrencyAnim(from);
                 break;
             case RewardWarn.Currency.money when amount is int n:
-                EconomyHooks.AddMoney(n);
+                GameServices.AddMoney(n);
                 view.moneyAnim?.PlayCurrencyAnim(from);
                 break;
             case RewardWarn.Currency.gold when amount is float[] g:
@@ -109,6 +109,6 @@ public class RewardPanel
             default:
                 return;
         }
-        Controller.instance.StartCoroutine(view.ShowRewardWarn(currency, AmountText(amount), EconomyHooks.Text(40008), 0f));
+        Controller.instance.StartCoroutine(view.ShowRewardWarn(currency, AmountText(amount), Model.instance.Text(40008), 0f));
     }
 }

@@ -11,7 +11,7 @@ namespace Game;
 /// button that pays one brick at a time into the building whose turn it is. Built once at load and
 /// kept for the life of the process; a minute check keeps the buildings' pick-ups up to date.
 /// </summary>
-public class StreetPanel : ICommand
+public class StreetPanel : ICommand, IStartingPanel
 {
     public const string Template = "Prefabs/streetPanel";
     public const string BuildTemplate = "Prefabs/buildItem";
@@ -54,7 +54,7 @@ public class StreetPanel : ICommand
     {
         this.transform = transform;
         transform.SetActive(false);
-        transform.Find<Label>("top/title").Text = EconomyHooks.Text(40014);
+        transform.Find<Label>("top/title").Text = Model.instance.Text(40014);
         star = transform.Find<Label>("top/star");
         slider = transform.Find<Slider>("top/slider");
         peopleText = transform.Find<Label>("top/slider/Text");
@@ -62,7 +62,7 @@ public class StreetPanel : ICommand
         desBlock = transform.Find("des");
         des = transform.Find<Label>("des/des");
         btn = transform.Find("btn");
-        btn.Find<Label>("Text").Text = EconomyHooks.Text(40046);
+        btn.Find<Label>("Text").Text = Model.instance.Text(40046);
         content = transform.Find("content");
         buildParent = transform.Find("content/parent");
         for (int i = 0; i < CarCount; i++) cars[i] = content.Find<Image>("parent/car_" + i);
@@ -70,7 +70,7 @@ public class StreetPanel : ICommand
         btn.GetComponent<Button>().OnClick.AddListener(OnBuildClick);
         buildItemPref = GameRuntime.Require().Content.LoadTemplate(BuildTemplate);
         Controller.instance.RegisterCommand(Command.ClosePanel, this);
-        brick = LocalData.GetInt("brick");
+        brick = LocalData.GetInt(StoredKeys.Brick);
     }
 
     // ------------------------------------------------------------------ stored state
@@ -80,9 +80,9 @@ public class StreetPanel : ICommand
         get => brick;
         set
         {
-            if (value < brick) LocalData.SetInt("consumeBrick", LocalData.GetInt("consumeBrick") + (brick - value));
+            if (value < brick) LocalData.SetInt(StoredKeys.ConsumeBrick, LocalData.GetInt(StoredKeys.ConsumeBrick) + (brick - value));
             brick = value;
-            LocalData.SetInt("brick", value);
+            LocalData.SetInt(StoredKeys.Brick, value);
             UpdateShowBrick(value);
             if (value >= 10 && btn.ActiveSelf) AskStreetRed();
         }
@@ -90,24 +90,24 @@ public class StreetPanel : ICommand
 
     public int SelectedBuildID
     {
-        get => LocalData.GetInt("selectedBuildID");
-        set => LocalData.SetInt("selectedBuildID", value);
+        get => LocalData.GetInt(StoredKeys.SelectedBuildID);
+        set => LocalData.SetInt(StoredKeys.SelectedBuildID, value);
     }
 
     public int People
     {
-        get => LocalData.GetInt("streetPeople");
+        get => LocalData.GetInt(StoredKeys.StreetPeople);
         set
         {
-            LocalData.SetInt("streetPeople", value);
+            LocalData.SetInt(StoredKeys.StreetPeople, value);
             UpdateShowPeople(value);
         }
     }
 
     public int Lv
     {
-        get => LocalData.GetInt("streetLv");
-        set => LocalData.SetInt("streetLv", value);
+        get => LocalData.GetInt(StoredKeys.StreetLv);
+        set => LocalData.SetInt(StoredKeys.StreetLv, value);
     }
 
     /// <summary>The highest street level there is: one past each threshold.</summary>
@@ -128,7 +128,7 @@ public class StreetPanel : ICommand
 
     private void Init()
     {
-        totalPeople = ParseThresholds(EconomyHooks.globalDic.GetText("streetLvUp"));
+        totalPeople = ParseThresholds(GameServices.globalDic.GetText("streetLvUp"));
         Ins();
         UpdateShowBrick(Brick);
         CheckAllBuildMax();
@@ -203,7 +203,7 @@ public class StreetPanel : ICommand
     {
         var item = buildItemList[buildID];
         int lv = Math.Clamp(item.Lv, 0, item.street.name.Length - 1);
-        des.Text = string.Format("{0}{1}", EconomyHooks.Text(item.Lv == 0 ? 40046 : 40021), EconomyHooks.Text(item.street.name[lv]));
+        des.Text = string.Format("{0}{1}", Model.instance.Text(item.Lv == 0 ? 40046 : 40021), Model.instance.Text(item.street.name[lv]));
     }
 
     // ------------------------------------------------------------------ building
@@ -212,7 +212,7 @@ public class StreetPanel : ICommand
     {
         if (Brick <= 0)
         {
-            EconomyHooks.ShowWordWarn(40062);
+            GameServices.ShowWordWarn(40062);
             return;
         }
         int id = SelectedBuildID;

@@ -4,12 +4,11 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The few services of other parts of the game that the main screen and the cards call, in one
-/// place: the data tables, texts and sprites, the open-panel test, sounds, pop-ups and effects.
-/// Each forwards to its owner; where the owner is not built yet it does the least that keeps the
-/// economy correct (nothing, or the plain lookup).
+/// The services every feature calls of the others, in one place: the data tables, sprites, the
+/// open-panel test, sounds, pop-ups and effects, bricks and money through their owners, and the
+/// pay-to-skip dialog. Each forwards to its owner.
 /// </summary>
-internal static class EconomyHooks
+internal static class GameServices
 {
     /// <summary>The data tables.</summary>
     public static TableSet Tables => Model.instance.tables;
@@ -17,9 +16,6 @@ internal static class EconomyHooks
     public static DataTable<ItemLv> itemLvDic => Model.instance.itemLvDic;
     public static Dictionary<int, List<int[]>> targetDic => Model.instance.targetDic;
     public static GlobalTable globalDic => Model.instance.globalDic;
-
-    /// <summary>The UI text of a language id.</summary>
-    public static string Text(int id) => Model.instance.Text(id);
 
     /// <summary>A sprite of the general atlas by name; a name the atlas lacks is a resource error.</summary>
     public static Sprite Sprite(string name) =>
@@ -47,7 +43,7 @@ internal static class EconomyHooks
 
     /// <summary>The text toast of a language id.</summary>
     public static void ShowWordWarn(int textId) =>
-        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Text(textId), 0f));
+        Controller.instance.StartCoroutine(View.instance.ShowWordWarn(Model.instance.Text(textId), 0f));
 
     /// <summary>The clock-penalty entry; shows nothing in this game.</summary>
     public static void InsCheatPanel() => View.instance.InsCheatPanel();
@@ -62,11 +58,11 @@ internal static class EconomyHooks
     /// </summary>
     public static int Bricks
     {
-        get => View.instance?.streetPanel is { } street ? street.Brick : LocalData.GetInt("brick");
+        get => View.instance?.streetPanel is { } street ? street.Brick : LocalData.GetInt(StoredKeys.Brick);
         set
         {
             if (View.instance?.streetPanel is { } street) street.Brick = value;
-            else LocalData.SetInt("brick", value);
+            else LocalData.SetInt(StoredKeys.Brick, value);
         }
     }
 
