@@ -254,11 +254,17 @@ public sealed class DesktopGame : XnaGame
             {
                 DrawListBuilder.LeaveOutHidden = false;
                 _renderer.CutToClip = false;
-                _runtime.BuildDrawList();
-                WritePng(ReferenceScreenshotFile, width, height);
-                Log.Info($"The same frame in full saved to {Path.GetFullPath(ReferenceScreenshotFile)} ({_renderer.LastQuads} quads, covering each pixel {_renderer.LastCoverage:0.00} times on average).");
-                DrawListBuilder.LeaveOutHidden = true;
-                _renderer.CutToClip = true;
+                try
+                {
+                    _runtime.BuildDrawList();
+                    WritePng(ReferenceScreenshotFile, width, height);
+                    Log.Info($"The same frame in full saved to {Path.GetFullPath(ReferenceScreenshotFile)} ({_renderer.LastQuads} quads, covering each pixel {_renderer.LastCoverage:0.00} times on average).");
+                }
+                finally
+                {
+                    DrawListBuilder.LeaveOutHidden = true;
+                    _renderer.CutToClip = true;
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
