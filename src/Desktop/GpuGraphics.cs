@@ -58,7 +58,7 @@ public sealed class GpuGraphics : Engine.IGraphicsFactory
 /// A texture's GPU side: the pixels until uploaded, then the GPU texture alone. One with a pixel
 /// source takes its pixels when first drawn, and can let them go to take them again later.
 /// </summary>
-public sealed class GpuTexture : Engine.IReleasableTexture
+public sealed class GpuTexture : Engine.IOnDemandTexture
 {
     private readonly GraphicsDevice _device;
     private readonly int _width, _height;
@@ -97,6 +97,8 @@ public sealed class GpuTexture : Engine.IReleasableTexture
         _texture.SetData(_pixels, 0, _width * _height * 4);
         _pixels = null;
     }
+
+    public void MakeNow() => Upload();
 
     /// <summary>Frees the GPU texture of a texture with a pixel source; its next draw takes the pixels again. Call on the render thread, between frames.</summary>
     public void Release()

@@ -82,6 +82,11 @@ internal sealed class AtlasPagePixels : ITexturePixels
 
     public Action<byte[]> Finish { set => _finish = value; }
 
+    public bool Ready
+    {
+        get { lock (_gate) return _warming is { IsCompleted: true }; }
+    }
+
     private byte[] Make()
     {
         var rgba = Render();

@@ -32,6 +32,7 @@ public sealed partial class ContentManager
 
     private readonly HashSet<string> _decodedWhenDrawn = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<(Texture Texture, AtlasPagePixels Pixels)>> _pagesOnDemand = new(StringComparer.Ordinal);
+    private readonly Dictionary<Texture, AtlasPagePixels> _pageOfTexture = new();
 
     /// <summary>
     /// Makes an atlas that one feature alone draws load without its pixels: loading it reads only
@@ -61,6 +62,29 @@ public sealed partial class ContentManager
     }
 
     /// <summary>
+    /// Starts decoding, on a worker, the pages of atlases loaded by <see cref="DecodeWhenDrawn"/> that
+    /// the active images under a node show (a screen built behind the loading screen, which covers it),
+    /// so its first frames find them made; the pages nothing shows are left alone.
+    /// </summary>
+    public void WarmPagesShown(Node root)
+    {
+        if (root == null || _pageOfTexture.Count == 0) return;
+        foreach (var image in root.GetComponentsInChildren<Image>())
+            if (image.Sprite?.Texture is { } texture && _pageOfTexture.TryGetValue(texture, out var page)) page.Warm();
+    }
+
+    /// <summary>
+    /// Makes now the textures of on-demand pages whose warmed pixels are ready, so the pixels are
+    /// uploaded and let go before memory is handed back rather than in the first frame that draws
+    /// them. Call on the drawing thread, between frames (the loading screen handing over).
+    /// </summary>
+    public void MakeWarmedPages()
+    {
+        foreach (var (texture, pixels) in _pageOfTexture)
+            if (pixels.Ready) (texture.BackendHandle as IOnDemandTexture)?.MakeNow();
+    }
+
+    /// <summary>
     /// Lets the pixels of an atlas loaded by <see cref="DecodeWhenDrawn"/> go once its feature is
     /// over (the opening comic after its last page); its sprites stay valid, and a page drawn again
     /// is decoded again. Call between frames.
@@ -70,7 +94,7 @@ public sealed partial class ContentManager
         if (!_pagesOnDemand.TryGetValue(AtlasKey(atlasPath), out var pages)) return;
         foreach (var (texture, pixels) in pages)
         {
-            (texture.BackendHandle as IReleasableTexture)?.Release();
+            (texture.BackendHandle as IOnDemandTexture)?.Release();
             pixels.Released();
         }
     }
@@ -361,6 +385,7 @@ public sealed partial class ContentManager
                 var texture = Graphics.CreateTexture(page.Width, page.Height, prepared.PagePixels[p]);
                 textures.Add(texture);
                 pages.Add((texture, prepared.PagePixels[p]));
+                _pageOfTexture[texture] = prepared.PagePixels[p];
                 continue;
             }
             textures.Add(Graphics.CreateTexture(page.Width, page.Height, page.Rgba));

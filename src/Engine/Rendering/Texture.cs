@@ -40,13 +40,20 @@ public interface ITexturePixels
     /// </summary>
     byte[] Take();
 
+    /// <summary>Whether the pixels were made ahead and wait to be taken (taking them then costs no decoding).</summary>
+    bool Ready { get; }
+
     /// <summary>The backend's own last step on the pixels (premultiplying them), run where they are made, on a worker when warmed.</summary>
     Action<byte[]> Finish { set; }
 }
 
-/// <summary>A backend texture that can let its pixels go: it takes them again from its source when next drawn.</summary>
-public interface IReleasableTexture
+/// <summary>A backend texture made from an <see cref="ITexturePixels"/>: it can be made before its first draw, and let its pixels go.</summary>
+public interface IOnDemandTexture
 {
+    /// <summary>Takes the pixels and makes the texture now, unless it has them; call on the drawing thread.</summary>
+    void MakeNow();
+
+    /// <summary>Lets the pixels go: the texture takes them again from its source when next drawn. Call between frames.</summary>
     void Release();
 }
 

@@ -139,8 +139,10 @@ public class LoadingPanel : Component
             View.instance.InsGuidePanel();
         }
         else content.UnloadUnusedResources();
-        // What start-up decoded and packed is garbage now that its textures are made: back to the system
-        // while the screen changes hands, not in a frame of play.
+        // What start-up decoded and packed is garbage now that its textures are made (the main screen's
+        // street pictures, decoded behind this screen, are made into theirs now): back to the system while
+        // the screen changes hands, not in a frame of play.
+        content.MakeWarmedPages();
         ContentManager.ReturnFreedMemory();
         if (cutscenesIndex == 0)
         {

@@ -152,5 +152,7 @@ public partial class Model
         streetAtlas = loaded[1];
         moonAtlas = loaded[2];
         EventCenter.Broadcast(EventType.LoadingFinish);
+        // The main screen is built now, behind the loading screen: the street pictures on its cards start decoding.
+        content.WarmPagesShown(View.instance?.root);
     }
 }

@@ -20,7 +20,7 @@ public class AtlasOnDemandTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    /// <summary>Textures whose pixel sources are kept untouched until a test "draws" them.</summary>
+    /// <summary>Textures whose pixel sources are kept untouched until a test "draws" them (or the manager makes them).</summary>
     private sealed class DrawingGraphics : IGraphicsFactory
     {
         public readonly Dictionary<Texture, ITexturePixels> Sources = new();
@@ -28,11 +28,21 @@ public class AtlasOnDemandTests : IDisposable
         public Texture CreateTexture(int width, int height, byte[] rgba) => new(width, height, null);
         public Texture CreateTexture(int width, int height, ITexturePixels pixels)
         {
-            var texture = new Texture(width, height, null);
+            var handle = new Handle(this);
+            var texture = handle.Texture = new Texture(width, height, handle);
             Sources[texture] = pixels;
             return texture;
         }
         public byte[] Draw(Texture t) => Drawn.TryGetValue(t, out var p) ? p : Drawn[t] = Sources[t].Take();
+
+        private sealed class Handle : IOnDemandTexture
+        {
+            private readonly DrawingGraphics _graphics;
+            public Texture Texture;
+            public Handle(DrawingGraphics graphics) { _graphics = graphics; }
+            public void MakeNow() => _graphics.Draw(Texture);
+            public void Release() => _graphics.Drawn.Remove(Texture);
+        }
     }
 
     [Fact]
@@ -60,15 +70,40 @@ public class AtlasOnDemandTests : IDisposable
         var atlas = _content.LoadAtlas("Atlas/street");
         var car = atlas.GetSprite("car").Texture;
         var first = _graphics.Draw(car);
-        _graphics.Drawn.Clear();
 
         _content.WarmAtlas("Atlas/street"); // the page already drawn has its pixels: only the other one is made
         var other = _graphics.Sources.Keys.Single(t => t != car);
+        Assert.False(_graphics.Sources[car].Ready);
         Assert.NotNull(_graphics.Draw(other));
 
         _content.ReleaseAtlasPixels("Atlas/street");
+        Assert.Empty(_graphics.Drawn); // both textures let their pixels go
         _content.WarmAtlas("Atlas/street");
         Assert.Equal(first, _graphics.Draw(car)); // made again, the same pixels
+    }
+
+    [Fact]
+    public void Only_the_pages_active_images_show_are_warmed_and_a_ready_page_is_taken_when_warmed_pages_are_made()
+    {
+        var atlas = _content.LoadAtlas("Atlas/street");
+        var car = atlas.GetSprite("car");
+        var elsewhere = atlas.Sprites.Values.First(s => s.Texture != car.Texture);
+        var screen = new Node("screen");
+        screen.AddComponent<Image>().Sprite = car;
+        var hidden = new Node("hidden");
+        hidden.SetParent(screen);
+        hidden.AddComponent<Image>().Sprite = elsewhere;
+        hidden.SetActive(false);
+
+        _content.WarmPagesShown(screen);
+        var shown = _graphics.Sources[car.Texture];
+        Assert.True(SpinWait.SpinUntil(() => shown.Ready, TimeSpan.FromSeconds(10)));
+        Assert.False(_graphics.Sources[elsewhere.Texture].Ready); // a hidden panel's page stays undecoded
+
+        _content.MakeWarmedPages(); // the loading screen handing over: the ready page is made, the other waits for its draw
+        Assert.True(_graphics.Drawn.ContainsKey(car.Texture));
+        Assert.False(_graphics.Drawn.ContainsKey(elsewhere.Texture));
+        Assert.False(shown.Ready); // taken
     }
 
     [Fact]
