@@ -18,9 +18,10 @@ namespace BalanceSim
     /// The honours of "Data/achievement" complete and pay as the game's <see cref="HonourRule"/> says,
     /// for what this player does (companies opened, gold held, targets reached, investments bought,
     /// parties held); the honours for ads, taps on a company's picture, rivals bought and the
-    /// e-competition never complete here. The tutorial's free income boost (the first level of
-    /// "accelerateBonus" for "accelerateTime" seconds) starts when the third company opens, as the
-    /// tutorial gives it right after that purchase.
+    /// e-competition never complete here. The player first buys what the tutorial asks for
+    /// (<see cref="GuideConfig.Purchases"/>), and nothing else until the last of it, as the tutorial's
+    /// overlay allows; its free income boost (the first level of "accelerateBonus" for "accelerateTime"
+    /// seconds) starts at its step.
     ///
     /// The player also builds the street with every brick it has once the side menu's second layout opens
     /// it (the feature <see cref="ExtraPanel_B.StreetFeature"/>, by the game's feature rule), collects each building's pick-up as
@@ -152,6 +153,10 @@ namespace BalanceSim
         private readonly double freeBoost;
         private readonly double freeBoostSeconds;
         private double boostEnd = double.NegativeInfinity;
+
+        // the tutorial: the next of its purchases, and when the last was bought
+        private int scriptNext;
+        private double tutorialDoneAt = double.NaN;
 
         // the street
         private readonly Street[] streetRows;
@@ -406,6 +411,11 @@ namespace BalanceSim
             while (time < seconds)
             {
                 double income = Income();
+                if (scriptNext < GuideConfig.Purchases.Length)
+                {
+                    if (TutorialStep(seconds) && scriptNext == GuideConfig.Purchases.Length) tutorialDoneAt = time;
+                    continue;
+                }
                 Candidate best = default;
                 double bestScore = double.PositiveInfinity;
                 foreach (var c in Candidates())
@@ -435,6 +445,45 @@ namespace BalanceSim
                 CheckHonours();
             }
             AdvanceTo(seconds, seconds);
+        }
+
+        /// <summary>
+        /// The tutorial's next purchase: waits for its gold and buys it (false when something else came
+        /// first). Its free boost starts once the purchases before its step are bought.
+        /// </summary>
+        private bool TutorialStep(double end)
+        {
+            var p = GuideConfig.Purchases[scriptNext];
+            Candidate c;
+            if (p.Company == GuideConfig.NoCompany)
+            {
+                int k = Array.IndexOf(invested, false);
+                c = new Candidate { kind = Kind.Invest, index = k, count = 1, price = Value(t.investArr[k].amount) };
+            }
+            else
+            {
+                int n = p.Level - level[p.Company];
+                if (n <= 0)
+                {
+                    scriptNext++;
+                    return true;
+                }
+                c = new Candidate { kind = Kind.Levels, index = p.Company, count = n, price = Price(p.Company, n) };
+            }
+            double income = Income();
+            double waitFor = c.price <= gold ? 0 : (income > 0 ? (c.price - gold) / income : double.PositiveInfinity);
+            if (double.IsPositiveInfinity(waitFor))
+            {
+                AdvanceTo(end, end); // no income and not enough gold: the run cannot go on
+                return false;
+            }
+            if (!AdvanceTo(time + waitFor, end)) return false;
+            Buy(c);
+            scriptNext++;
+            bool nextAfterBoost = scriptNext == GuideConfig.Purchases.Length || GuideConfig.Purchases[scriptNext].Step > GuideConfig.FreeBoostStep;
+            if (p.Step < GuideConfig.FreeBoostStep && nextAfterBoost) boostEnd = time + freeBoostSeconds;
+            CheckHonours();
+            return true;
         }
 
         /// <summary>Lets time run; stops early (false) at a party or at the end of the run.</summary>
@@ -544,8 +593,6 @@ namespace BalanceSim
             }
             level[id] += c.count;
             targetsFinished += GrantTargets(level, extraProduct, accel, nextTarget);
-            // the tutorial gives its free boost right after the third company opens
-            if (id == 2 && level[id] == c.count) boostEnd = time + freeBoostSeconds;
         }
 
         private void Party()
@@ -815,7 +862,7 @@ namespace BalanceSim
             sb.AppendLine();
             sb.AppendLine($"First payout of the first company: {Clock(firstPayout)}.");
             sb.AppendLine($"First party possible: {Clock(firstPartyPossibleAt)}.");
-            sb.AppendLine($"The tutorial's free boost: x{freeBoost:0.##} for {freeBoostSeconds / 60:0.#} min from the third company's opening. The street opens (feature {ExtraPanel_B.StreetFeature} of the side menu's second layout): {Clock(streetOpenedAt)}.");
+            sb.AppendLine($"The tutorial's purchases done (nothing else is bought before): {Clock(tutorialDoneAt)}; its free boost: x{freeBoost:0.##} for {freeBoostSeconds / 60:0.#} min from step {GuideConfig.FreeBoostStep}. The street opens (feature {ExtraPanel_B.StreetFeature} of the side menu's second layout): {Clock(streetOpenedAt)}.");
             sb.AppendLine();
             sb.AppendLine("Honours completed (id at time; bonus, company or all): " + (honourLog.Count == 0 ? "none" : string.Join("; ", honourLog.Select(h =>
             {
