@@ -23,7 +23,8 @@ namespace BalanceSim
     /// overlay allows; its free income boost (the first level of "accelerateBonus" for "accelerateTime"
     /// seconds) starts at its step.
     ///
-    /// The player also builds the street with every brick it has once the side menu's second layout opens
+    /// The player also takes the bricks of each rival it passes on the rich list (the new best rank's
+    /// message, claimed without the video), builds the street with every brick it has once the side menu's second layout opens
     /// it (the feature <see cref="ExtraPanel_B.StreetFeature"/>, by the game's feature rule), collects each building's pick-up as
     /// soon as it is due and counts the bricks of its daily tasks (--task-bricks per day, paid one
     /// every 15 minutes from the start of each day).
@@ -168,7 +169,7 @@ namespace BalanceSim
         private readonly (int low, int high) cashRange, brickRange;
         private readonly int taskBricksPerDay;
         private readonly Random random = new Random(12);
-        private int bricks, bricksEarned, bricksFromPickUps, people, streetLv = 1, selected, moneyBuild = 1, brickBuild = 2, money;
+        private int bricks, bricksEarned, bricksFromPickUps, bricksFromRivals, people, streetLv = 1, selected, moneyBuild = 1, brickBuild = 2, money;
         private double nextMoneyShow = double.NegativeInfinity, nextBrickShow = double.NegativeInfinity;
         private double streetGold;
         private int investmentsBought;
@@ -685,6 +686,11 @@ namespace BalanceSim
                 var r = rivals[passed.Count];
                 double when = income > 0 ? at + Math.Max(0, (r.assets - totalGold) / income) : at;
                 passed.Add((r.id, r.assets, when));
+                // the new best rank's message pays the bricks of the rival passed, claimed as they stand
+                int rivalBricks = t.billboardDic[r.id].awardBrick;
+                bricks += rivalBricks;
+                bricksEarned += rivalBricks;
+                bricksFromRivals += rivalBricks;
             }
         }
 
@@ -930,7 +936,7 @@ namespace BalanceSim
                 sb.AppendLine($"| {Clock(s.time)} | {s.bricks} | {s.earned} | {s.streetLv} | {s.people} | {s.levels} | {s.invested} | {BigNum.Show(ToBig(s.streetGold))} |");
             }
             sb.AppendLine();
-            sb.AppendLine($"Bricks from the street's own pick-ups: {bricksFromPickUps}; money from its pick-ups: {money}.");
+            sb.AppendLine($"Bricks from the street's own pick-ups: {bricksFromPickUps}; from the rivals passed: {bricksFromRivals}; money from its pick-ups: {money}.");
             return sb.ToString();
         }
 
