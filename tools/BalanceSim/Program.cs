@@ -864,7 +864,7 @@ namespace BalanceSim
             sb.AppendLine("# Balance simulation");
             sb.AppendLine();
             sb.AppendLine($"Greedy player, {hours:0.#} hours of play, {(doParties ? "holding a party whenever one is possible" : "no parties")}; {purchases} purchases.");
-            sb.AppendLine($"No ads, paid boosts, offline income or deliveries: a patient player who buys levels, unlocks and investments, takes the honours its play completes and the tutorial's free boost, builds the street with every brick once it opens ({taskBricksPerDay} bricks a day from its daily tasks, plus the street's own brick pick-ups) and collects every pick-up as soon as it is due.");
+            sb.AppendLine($"No ads, paid boosts, offline income or deliveries: a patient player who buys levels, unlocks and investments, takes the honours its play completes and the tutorial's free boost, builds the street with every brick once it opens ({taskBricksPerDay} bricks a day from its daily tasks, plus the street's own brick pick-ups and the bricks of each rival passed) and collects every pick-up as soon as it is due.");
             sb.AppendLine();
             sb.AppendLine($"First payout of the first company: {Clock(firstPayout)}.");
             sb.AppendLine($"First party possible: {Clock(firstPartyPossibleAt)}.");

@@ -679,10 +679,12 @@ internal sealed class GreedyPlayer
             sb.AppendLine("Honours completed (each multiplies output for good; \"all\" is every company), by honour id, type and bonus:");
             sb.AppendLine();
             double firstParty = parties.Count > 0 ? parties[0].time : double.PositiveInfinity;
-            double allBefore = honours.Where(h => h.time <= firstParty && !Model.instance.itemLvDic.ContainsKey(h.honour.compId)).Aggregate(1.0, (m, h) => m * h.honour.bonus);
+            var before = honours.Where(h => h.time <= firstParty).ToList();
+            string byCompany = string.Join(" ", Enumerable.Range(0, Companies).Select(c =>
+                "x" + before.Where(h => HonourRule.Multiplies(h.honour, c, Model.instance.itemLvDic)).Aggregate(1.0, (m, h) => m * h.honour.bonus).ToString("0.##", CultureInfo.InvariantCulture)));
             sb.AppendLine(string.Join("; ", honours.Select(h => $"{h.honour.id} ({h.honour.type}, x{h.honour.bonus} {(Model.instance.itemLvDic.ContainsKey(h.honour.compId) ? "company " + h.honour.compId : "all")}) at {Clock(h.time)}")) + ".");
             sb.AppendLine();
-            sb.AppendLine($"Before the first party the honours multiplied every company's output by x{allBefore:0.##}.");
+            sb.AppendLine($"Before the first party the honours multiplied the companies' output (company 0 to 9) by {byCompany}.");
             sb.AppendLine();
         }
         sb.AppendLine("| company | level | permanent output | investment output | speed | temporary |");

@@ -516,10 +516,10 @@ RIVALS = [
 
 
 # Starting assets of the rivals, richest first, as powers of ten. A rival above the player keeps its
-# value, so these set when a player passes each one: taken from tools/BalanceSim's lifetime gold of its
-# greedy player (no ads or boosts, the street built), the last rival is passed after about 2 min and the
-# first after about 5.5 days (4 d, 3 d, 2 d, 1.5 d, 1 d, 18 h, 12 h, 8 h, 6 h, 4 h, 3 h, 2 h, 1.5 h, 1 h,
-# 40, 20, 10, 5 min).
+# value, so these set when a player passes each one. They were taken from tools/BalanceSim's lifetime
+# gold of its greedy player before the model counted the honours (the last rival after about 2 min, the
+# first after about 5.5 days); with the honours and the retuned companies the report passes them sooner:
+# the last after 3 min, rank 10 after 2.4 h, rank 5 after 40 h and the first after about 3.3 days.
 RIVAL_ASSETS_LOG10 = [
     66.95, 66.3, 65.4, 63.3, 46.4, 35.1, 33.7, 24.7, 22.7, 16.7,
     16.1, 15.5, 14.0, 12.9, 11.9, 11.1, 9.6, 8.5, 7.2, 6.3,
