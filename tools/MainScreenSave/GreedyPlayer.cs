@@ -162,6 +162,7 @@ internal sealed class GreedyPlayer
     {
         if (Comic()) return;
         if (Tutorial()) return;
+        if (RatePrompt()) return;
         if (TopPanel()) return;
         if (TryParty()) return;
         if (TryStreet()) return;
@@ -310,6 +311,21 @@ internal sealed class GreedyPlayer
         "closeBtn",
         "top/closeBtn",
     };
+
+    /// <summary>
+    /// The one-time rating prompt (the tenth company past level 10) is no listed window: it lies over
+    /// the main screen until answered, so it is closed with its close button.
+    /// </summary>
+    private bool RatePrompt()
+    {
+        var prompt = host.Root.GetComponentInChildren<RatePanel>(false);
+        var close = prompt?.Node.TryFind("closeBtn");
+        if (close == null || !close.ActiveInHierarchy) return false;
+        Note("the rating prompt: tap closeBtn");
+        Tap(close, "ratePanel/closeBtn");
+        Wait(0.3);
+        return true;
+    }
 
     /// <summary>Closes the topmost window the way a player who takes only free rewards does.</summary>
     private bool TopPanel()
