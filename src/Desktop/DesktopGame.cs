@@ -11,7 +11,8 @@ namespace Desktop;
 /// <summary>
 /// The game window: 540 x 960 by default, resizable, 60 frames a second with vertical sync. Each
 /// update feeds the mouse and keyboard to the runtime and runs one frame of the frame loop; each
-/// draw renders that frame's draw list. The game keeps running while the window is unfocused.
+/// draw renders that frame's draw list. The game keeps its full pace while the window is unfocused
+/// or minimised; only the drawing slows down then (see <see cref="DrawPacer"/>).
 /// </summary>
 public sealed class DesktopGame : XnaGame
 {
@@ -26,6 +27,7 @@ public sealed class DesktopGame : XnaGame
     private readonly PointerInput _pointer = new();
     private readonly KeyboardInput _keyboard = new();
     private readonly List<WindowEvent> _events = new();
+    private readonly DrawPacer _pacer = new();
     private SdlEvents _sdlEvents;
     private readonly Stopwatch _clock = new();
     private GameRuntime _runtime;
@@ -70,6 +72,12 @@ public sealed class DesktopGame : XnaGame
         Window.TextInput += (_, e) => _keyboard.OnTextInput(e.Character, e.Key);
         Exiting += (_, _) => CloseGame();
     }
+
+    /// <summary>
+    /// For development tools: with a screenshot, the same frame drawn a second time with nothing left
+    /// out (no hidden layer dropped, no quad cut to the window) is written here, to compare pixel by pixel.
+    /// </summary>
+    public static string ReferenceScreenshotFile { get; set; }
 
     /// <summary>The exit code for Main: 0 unless the screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
@@ -156,10 +164,31 @@ public sealed class DesktopGame : XnaGame
         }
 
         _loop.Tick(delta, draw: false); // the draw list is built only for the frames that are shown
+        // A screenshot run draws every frame it counts; a window the player cannot see draws nothing.
+        if (_options.ScreenshotFile == null && !_pacer.ShouldDraw(now, SdlLibrary.IsWindowShown(Window.Handle), active))
+        {
+            SuppressDraw();
+            RestUntilNextFrame(now);
+        }
         if (_framesDrawn == 0 && now >= FirstFrameWait) _firstFrameShown.TrySetResult();
         // The first frame starts the loading screen's components: that time is loading too, not a lag
         // to catch up with more updates before the loading screen is first drawn.
         base.Update(gameTime);
+    }
+
+    /// <summary>Past the next frame's time by this much, so the wait never ends just short of it.</summary>
+    private static readonly TimeSpan RestMargin = TimeSpan.FromMilliseconds(0.5);
+
+    /// <summary>
+    /// A frame that is not drawn waits for the next one asleep: MonoGame spins through the last two
+    /// milliseconds before each frame, which a drawn frame spends presenting but an undrawn one would
+    /// spend busy (an eighth of a core at 60 frames a second). The frames keep their pace: the wait ends
+    /// just after the next frame is due, and MonoGame's fixed step catches up on any lateness.
+    /// </summary>
+    private void RestUntilNextFrame(double frameStartedAt)
+    {
+        var rest = TargetElapsedTime - TimeSpan.FromSeconds(_clock.Elapsed.TotalSeconds - frameStartedAt) + RestMargin;
+        if (rest > TimeSpan.Zero) Thread.Sleep(rest);
     }
 
     /// <summary>Hands every mouse and Escape event since the last frame to the runtime, in order.</summary>
@@ -219,21 +248,42 @@ public sealed class DesktopGame : XnaGame
     {
         try
         {
-            using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
-            GraphicsDevice.SetRenderTarget(target);
-            _renderer.Render(_runtime.DrawList, _runtime.Screen, width, height);
-            GraphicsDevice.SetRenderTarget(null);
-            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var stream = File.Create(file))
-                target.SaveAsPng(stream, width, height);
-            Log.Info($"Screenshot of frame {_framesDrawn} saved to {Path.GetFullPath(file)} ({width} x {height}; {_renderer.LastQuads} quads in {_renderer.LastDrawCalls} draw calls).");
+            WritePng(file, width, height);
+            Log.Info($"Screenshot of frame {_framesDrawn} saved to {Path.GetFullPath(file)} ({width} x {height}; {_renderer.LastQuads} quads in {_renderer.LastDrawCalls} draw calls, covering each pixel {_renderer.LastCoverage:0.00} times on average).");
+            if (ReferenceScreenshotFile != null)
+            {
+                DrawListBuilder.LeaveOutHidden = false;
+                _renderer.CutToClip = false;
+                try
+                {
+                    _runtime.BuildDrawList();
+                    WritePng(ReferenceScreenshotFile, width, height);
+                    Log.Info($"The same frame in full saved to {Path.GetFullPath(ReferenceScreenshotFile)} ({_renderer.LastQuads} quads, covering each pixel {_renderer.LastCoverage:0.00} times on average).");
+                }
+                finally
+                {
+                    DrawListBuilder.LeaveOutHidden = true;
+                    _renderer.CutToClip = true;
+                }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The screenshot cannot be written to '{file}': {e.Message}");
             ExitCode = 1;
         }
+    }
+
+    private void WritePng(string file, int width, int height)
+    {
+        using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        GraphicsDevice.SetRenderTarget(target);
+        _renderer.Render(_runtime.DrawList, _runtime.Screen, width, height);
+        GraphicsDevice.SetRenderTarget(null);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var stream = File.Create(file);
+        target.SaveAsPng(stream, width, height);
     }
 
     /// <summary>Closing the window: the game pauses (so it records when the player left), then shuts down.</summary>

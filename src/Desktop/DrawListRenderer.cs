@@ -55,6 +55,12 @@ public sealed class DrawListRenderer : IDisposable
     public int LastDrawCalls => _batch.DrawCalls;
     public int LastQuads => _batch.Quads;
 
+    /// <summary>Cut quads to the window and their clips (see <see cref="QuadBatch.CutToClip"/>).</summary>
+    public bool CutToClip { get => _batch.CutToClip; set => _batch.CutToClip = value; }
+
+    /// <summary>How many times the last frame covered each window pixel on average (every quad's area inside its clip over the window's).</summary>
+    public double LastCoverage { get; private set; }
+
     /// <summary>Draws the list onto the current render target, which is <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public void Render(DrawList list, ScreenInfo screen, int width, int height)
     {
@@ -68,10 +74,12 @@ public sealed class DrawListRenderer : IDisposable
         _clips.Clear();
         _clips.Push(column);
         _batch.SetScissor(column);
-        // The canvas column itself is black, so the scene's edges read against the backdrop.
-        _batch.Add(null, new Vector2(column.Left, column.Bottom), new Vector2(column.Left, column.Top),
-            new Vector2(column.Right, column.Top), new Vector2(column.Right, column.Bottom),
-            Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.Black);
+        // The canvas column itself is black, so the scene's edges read against the backdrop; a scene
+        // whose opaque background covers the canvas hides it anyway.
+        if (!list.CoversCanvas)
+            _batch.Add(null, new Vector2(column.Left, column.Bottom), new Vector2(column.Left, column.Top),
+                new Vector2(column.Right, column.Top), new Vector2(column.Right, column.Bottom),
+                Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.Black);
 
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
@@ -104,6 +112,7 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         _batch.Flush();
+        LastCoverage = width > 0 && height > 0 ? _batch.CoveredPixels / ((double)width * height) : 0;
     }
 
     private void DrawQuad(in DrawCommand c, CanvasMapping map)

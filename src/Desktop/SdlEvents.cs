@@ -130,6 +130,34 @@ public static class SdlLibrary
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate uint GetWindowFlagsCall(IntPtr window);
+
+    private static GetWindowFlagsCall _getWindowFlags;
+    private static bool _windowFlagsLooked;
+
+    /// <summary>
+    /// Whether the window shows on the desktop: false while it is minimised or hidden (unmapped).
+    /// True when it cannot be told, so a window is never left undrawn on a guess.
+    /// </summary>
+    public static bool IsWindowShown(IntPtr window)
+    {
+        const uint SdlWindowHidden = 0x8, SdlWindowMinimized = 0x40;
+        if (window == IntPtr.Zero) return true;
+        if (!_windowFlagsLooked)
+        {
+            _windowFlagsLooked = true;
+            try
+            {
+                if (TryGet("SDL_GetWindowFlags", out var fn)) _getWindowFlags = Marshal.GetDelegateForFunctionPointer<GetWindowFlagsCall>(fn);
+                else Log.Warning("The window's state cannot be read; it is drawn even while minimised.");
+            }
+            catch (Exception e) { Log.Warning($"The window's state cannot be read ({e.Message}); it is drawn even while minimised."); }
+        }
+        if (_getWindowFlags == null) return true;
+        return (_getWindowFlags(window) & (SdlWindowHidden | SdlWindowMinimized)) == 0;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int ShowSimpleMessageBoxCall(uint flags, IntPtr title, IntPtr message, IntPtr window);
 
     /// <summary>Shows a modal error box with one message (no window needed); false when none could be shown (no display).</summary>

@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine;
 using Game;
 
-// Usage: PanelShots MODE [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// Usage: PanelShots MODE [--reference FILE] [the desktop program's options, e.g. --screenshot FILE --frames 200 --data-dir DIR]
+// "main" shows the save's own main screen as it starts; --reference also writes the screenshot's
+// frame drawn in full (nothing hidden left out), to compare with the screenshot pixel by pixel.
 // Shows, a fixed number of frames after loading has finished, the rain toast (a reward popup opened
 // through the panel manager over the dimmed main screen) or a reward toast and a text toast.
 public static class PanelShots
@@ -24,6 +26,7 @@ public static class PanelShots
         "ecompSignUp", "ecompRanking", "ecompDuel", "ecompResult",
         "guide1", "guide2", "guide15", "guide20", "guide21", "guideReward",
         "comic1", "comic2", "comic3", "rate",
+        "main",
     };
 
     public static int Main(string[] args)
@@ -34,12 +37,19 @@ public static class PanelShots
             return 2;
         }
         ShotDirector.Mode = args[0];
+        var rest = args[1..].ToList();
+        int reference = rest.IndexOf("--reference");
+        if (reference >= 0 && reference + 1 < rest.Count)
+        {
+            Desktop.DesktopGame.ReferenceScreenshotFile = rest[reference + 1];
+            rest.RemoveRange(reference, 2);
+        }
         Desktop.DesktopSetup.Boot = runtime =>
         {
             GameBoot.Boot(runtime);
             EventCenter.AddListener(EventType.LoadingFinish, () => runtime.Root.AddComponent<ShotDirector>());
         };
-        return Desktop.Program.Main(args[1..]);
+        return Desktop.Program.Main(rest.ToArray());
     }
 }
 

@@ -67,7 +67,23 @@ public sealed class DrawList
     /// <summary>Index of the first overlay command; everything before it is the scene.</summary>
     public int OverlayStart { get; internal set; }
 
-    public void Clear() { Count = 0; OverlayStart = 0; }
+    /// <summary>
+    /// Whether an opaque image of the scene covers the whole canvas, so nothing drawn before the list
+    /// (the canvas's own ground) can show.
+    /// </summary>
+    public bool CoversCanvas { get; internal set; }
+
+    public void Clear() { Count = 0; OverlayStart = 0; CoversCanvas = false; }
+
+    /// <summary>Replaces the commands from <paramref name="start"/> on with <paramref name="commands"/>.</summary>
+    internal void ReplaceFrom(int start, ReadOnlySpan<DrawCommand> commands)
+    {
+        int count = start + commands.Length;
+        if (count > _items.Length) Array.Resize(ref _items, Math.Max(count, _items.Length * 2));
+        commands.CopyTo(_items.AsSpan(start));
+        if (count < Count) Array.Clear(_items, count, Count - count); // drops texture and text references
+        Count = count;
+    }
 
     public ref DrawCommand Add()
     {

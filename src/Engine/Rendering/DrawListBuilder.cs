@@ -9,21 +9,37 @@ namespace Engine;
 /// viewports wrap their subtrees in PushClip/PopClip. What a clip hides is left out: a clipping node
 /// whose rectangle lies wholly outside the clip around it is skipped with everything below it (all
 /// of it would be clipped away), and so is an image outside the clip around it (an image never draws
-/// outside its rectangle). Nothing is allocated per node.
+/// outside its rectangle). What an opaque image hides is left out too (see <see cref="Image.Opaque"/>
+/// and <see cref="HiddenLayers"/>). Nothing is allocated per node.
 /// </summary>
 public static class DrawListBuilder
 {
+    /// <summary>
+    /// Leave out what the opaque images hide (on unless switched off, which a development tool does
+    /// to draw the same frame in full and check that the picture does not change).
+    /// </summary>
+    public static bool LeaveOutHidden { get; set; } = true;
+
     [ThreadStatic] private static List<Node> _viewports;
+    [ThreadStatic] private static List<HiddenLayers.Cover> _covers;
 
     public static void Build(Node root, DrawList list)
     {
         if (root == null || list == null) return;
         var viewports = _viewports ??= new List<Node>();
+        var covers = _covers ??= new List<HiddenLayers.Cover>();
         viewports.Clear();
+        covers.Clear();
+        int start = list.Count;
         var parentWorld = root.Parent?.LocalToWorld ?? Matrix3x2.Identity;
-        Visit(root, list, parentWorld, Color.White, viewports, Unclipped, false);
+        Visit(root, list, parentWorld, Color.White, viewports, covers, Unclipped, false);
         viewports.Clear();
+        if (covers.Count > 0 && LeaveOutHidden) HiddenLayers.Remove(list, start, covers, root.LocalRect.TransformBounds(root.LocalMatrix * parentWorld));
+        covers.Clear();
     }
+
+    /// <summary>An unrotated, unskewed transform: a rectangle stays a rectangle, so its bounds are exactly what it covers.</summary>
+    private static bool AxisAligned(in Matrix3x2 m) => m.M12 == 0 && m.M21 == 0;
 
     /// <summary>The clip of a subtree with no clip around it: everything shows.</summary>
     private static readonly Rect Unclipped = new(-1e30f, -1e30f, 2e30f, 2e30f);
@@ -38,7 +54,7 @@ public static class DrawListBuilder
         bounds.XMax < clip.X - ClipSlack || bounds.X > clip.XMax + ClipSlack ||
         bounds.YMax < clip.Y - ClipSlack || bounds.Y > clip.YMax + ClipSlack;
 
-    private static void Visit(Node node, DrawList list, in Matrix3x2 parentWorld, Color tint, List<Node> viewports, in Rect around, bool clipped)
+    private static void Visit(Node node, DrawList list, in Matrix3x2 parentWorld, Color tint, List<Node> viewports, List<HiddenLayers.Cover> covers, in Rect around, bool clipped)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         var scale = node.LocalScale;
@@ -103,11 +119,17 @@ public static class DrawListBuilder
             if (comps[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
             // Only inside a clip can an image be known to be hidden; on the open canvas nothing is tested.
             if (innerClipped && g is Image && Outside(rect.TransformBounds(world), inner)) continue;
+            int before = list.Count;
             g.AddCommands(list, ctx);
+            if (list.Count > before && g is Image image && AxisAligned(world) && image.OpaqueArea(ctx, out var opaque))
+            {
+                var area = opaque.TransformBounds(world);
+                covers.Add(new HiddenLayers.Cover(before, innerClipped ? Rect.Intersect(area, inner) : area));
+            }
         }
 
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], list, world, tint, viewports, inner, innerClipped);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], list, world, tint, viewports, covers, inner, innerClipped);
 
         if (clip) list.PopClip();
         viewports.RemoveRange(viewports.Count - viewportsAdded, viewportsAdded);

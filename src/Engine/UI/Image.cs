@@ -20,6 +20,45 @@ public sealed class Image : Graphic
     /// <summary>The same as <see cref="Type"/>, for templates, where "type" names the component.</summary>
     public ImageType ImageType { get => Type; set => Type = value; }
 
+    /// <summary>
+    /// Set where the sprite (or plain colour) is opaque, as a panel's background is: a simple image all
+    /// over, a sliced one inside its borders (its corners and edges may be shaped). Drawn unrotated at
+    /// full alpha, it hides what the scene drew before it there, which is then left out of the draw
+    /// list (see <see cref="DrawListBuilder"/>). Never set it on a sprite with see-through parts where
+    /// it vouches for them: what should show through would vanish.
+    /// </summary>
+    public bool Opaque { get; set; }
+
+    /// <summary>
+    /// The part of the rectangle (node space) this image, drawn with <paramref name="ctx"/>, paints
+    /// opaquely: false unless it is marked <see cref="Opaque"/>, at full alpha and fills its rectangle
+    /// (simple without kept aspect, or sliced).
+    /// </summary>
+    internal bool OpaqueArea(in GraphicContext ctx, out Rect area)
+    {
+        area = default;
+        var r = ctx.Rect;
+        if (!Opaque || (Color * ctx.Tint).A < 1f || r.Width <= 0 || r.Height <= 0) return false;
+        switch (Type)
+        {
+            case ImageType.Simple when !PreserveAspect:
+                area = r;
+                return true;
+            case ImageType.Sliced:
+                var sprite = Sprite;
+                if (sprite == null || sprite.Border.IsZero) { area = r; return true; }
+                var b = sprite.Border;
+                float left = b.Left, right = b.Right, bottom = b.Bottom, top = b.Top;
+                // As drawn: borders wider than the rectangle shrink in proportion.
+                if (left + right > r.Width && left + right > 0) { float s = r.Width / (left + right); left *= s; right *= s; }
+                if (bottom + top > r.Height && bottom + top > 0) { float s = r.Height / (bottom + top); bottom *= s; top *= s; }
+                area = new Rect(r.X + left, r.Y + bottom, r.Width - left - right, r.Height - bottom - top);
+                return area.Width > 0 && area.Height > 0;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>Keeps the sprite's proportions inside the rectangle (simple and filled images).</summary>
     public bool PreserveAspect { get; set; }
 

@@ -264,6 +264,139 @@ public class DrawListTests
         Assert.Equal(new Rect(0, 500, 1080, 800), cmds[1].Clip);
     }
 
+    private static string Names(IEnumerable<DrawCommand> cmds, Dictionary<Texture, string> names) => string.Join(",", cmds.Select(c => c.Kind switch
+    {
+        DrawCommandKind.PushClip => "push", DrawCommandKind.PopClip => "pop", DrawCommandKind.Text => "text",
+        _ => c.Texture != null && names.TryGetValue(c.Texture, out var n) ? n : "?",
+    }));
+
+    /// <summary>An image with a texture of its own, so its quads can be told apart in the list.</summary>
+    private static Image Named(Node parent, string name, float x, float y, float w, float h, Dictionary<Texture, string> names)
+    {
+        var image = TestTree.ImageBox(parent, name, x, y, w, h);
+        var texture = TestTree.Texture();
+        names[texture] = name;
+        image.Sprite = new Sprite(name, texture, new Rect(0, 0, 100, 100));
+        return image;
+    }
+
+    [Fact]
+    public void What_an_opaque_image_hides_is_left_out_and_what_shows_keeps_its_texture_coordinates()
+    {
+        var root = TestTree.Canvas();
+        var names = new Dictionary<Texture, string>();
+        Named(root, "ground", 0, 0, 1080, 1920, names); // the whole canvas: only the frame around the panel stays
+        Named(root, "under", 300, 400, 200, 200, names); // wholly under the panel
+        var turned = Named(root, "turnedUnder", 400, 500, 100, 100, names);
+        turned.Node.LocalRotation = 30; // still wholly under it
+        var reaching = Named(root, "turnedReaching", 50, 300, 100, 100, names);
+        reaching.Node.LocalRotation = 10; // partly under it: kept whole (a turned quad is not cut)
+        TestTree.Box(root, "caption", 300, 700, 300, 60).AddComponent<Label>().Text = "under the panel";
+        var panel = Named(root, "panel", 100, 200, 880, 800, names);
+        panel.Opaque = true;
+        Named(root, "above", 300, 400, 200, 200, names); // drawn after the panel: stays
+
+        var list = new DrawList();
+        DrawListBuilder.Build(root, list);
+        var cmds = list.Items.ToArray();
+        Assert.Equal("ground,ground,ground,ground,turnedReaching,text,panel,above", Names(cmds, names));
+        Assert.False(list.CoversCanvas);
+
+        // The ground's four pieces frame the panel exactly, each sampling the texture where the whole quad did.
+        var pieces = cmds.Take(4).ToArray();
+        Assert.Equal(1080f * 1920 - 880f * 800, pieces.Sum(c => Area(c)), 0);
+        foreach (var c in pieces)
+            foreach (var (p, uv) in new[] { (c.P0, c.Uv0), (c.P1, c.Uv1), (c.P2, c.Uv2), (c.P3, c.Uv3) })
+            {
+                Assert.Equal(p.X / 1080f, uv.X, 5);
+                Assert.Equal(1 - p.Y / 1920f, uv.Y, 5);
+            }
+        var hole = new Rect(100, 200, 880, 800);
+        Assert.All(pieces, c =>
+        {
+            var overlap = Rect.Intersect(hole, new Rect(c.P0.X, c.P0.Y, c.P2.X - c.P0.X, c.P2.Y - c.P0.Y));
+            Assert.Equal(0f, overlap.Width * overlap.Height);
+        });
+
+        // Switched off (to draw the frame in full for a comparison), nothing is left out.
+        DrawListBuilder.LeaveOutHidden = false;
+        try
+        {
+            list.Clear();
+            DrawListBuilder.Build(root, list);
+            Assert.Equal("ground,under,turnedUnder,turnedReaching,text,panel,above", Names(list.Items.ToArray(), names));
+        }
+        finally { DrawListBuilder.LeaveOutHidden = true; }
+    }
+
+    [Fact]
+    public void An_opaque_image_over_the_whole_canvas_hides_everything_before_it_and_the_clips_stay_paired()
+    {
+        var root = TestTree.Canvas();
+        var names = new Dictionary<Texture, string>();
+        var screen = Named(root, "mainScreen", 0, 0, 1080, 1920, names);
+        screen.Node.AddComponent<RectMask>();
+        Named(screen.Node, "card", 0, 100, 1080, 300, names);
+        TestTree.Box(screen.Node, "gold", 0, 1800, 400, 80).AddComponent<Label>().Text = "1.25M";
+        var panel = Named(root, "fullPanel", -10, -10, 1100, 1940, names);
+        panel.Opaque = true;
+        TestTree.Box(panel.Node, "title", 0, 1800, 400, 80).AddComponent<Label>().Text = "party";
+
+        var list = new DrawList();
+        DrawListBuilder.Build(root, list);
+        Assert.Equal("push,pop,fullPanel,text", Names(list.Items.ToArray(), names));
+        Assert.True(list.CoversCanvas);
+    }
+
+    [Theory]
+    [InlineData("not marked")]
+    [InlineData("a colour below full alpha")]
+    [InlineData("a fading canvas group")]
+    [InlineData("turned")]
+    [InlineData("aspect kept")]
+    [InlineData("a partial fill")]
+    public void An_image_that_may_let_something_through_hides_nothing(string why)
+    {
+        var root = TestTree.Canvas();
+        var names = new Dictionary<Texture, string>();
+        Named(root, "under", 300, 400, 200, 200, names);
+        var panel = Named(root, "panel", 100, 200, 880, 800, names);
+        panel.Opaque = why != "not marked";
+        switch (why)
+        {
+            case "a colour below full alpha": panel.Color = new Color(1, 1, 1, 0.99f); break;
+            case "a fading canvas group": panel.Node.AddComponent<CanvasGroup>().Alpha = 0.5f; break;
+            case "turned": panel.Node.LocalRotation = 1; break;
+            case "aspect kept": panel.PreserveAspect = true; break;
+            case "a partial fill": panel.Type = ImageType.Filled; panel.FillAmount = 0.5f; break;
+        }
+        var list = new DrawList();
+        DrawListBuilder.Build(root, list);
+        Assert.Equal("under,panel", Names(list.Items.ToArray(), names));
+        Assert.False(list.CoversCanvas);
+    }
+
+    [Fact]
+    public void A_sliced_opaque_image_hides_only_what_lies_inside_its_borders()
+    {
+        var root = TestTree.Canvas();
+        var names = new Dictionary<Texture, string>();
+        Named(root, "inside", 115, 215, 100, 100, names); // inside the 10-unit border of the panel
+        Named(root, "onTheCorner", 102, 202, 50, 50, names); // reaches into the rounded corner
+        var panel = TestTree.ImageBox(root, "panel", 100, 200, 880, 800);
+        panel.Sprite = SlicedSprite();
+        panel.Type = ImageType.Sliced;
+        panel.Opaque = true;
+        names[panel.Sprite.Texture] = "panel";
+
+        var list = new DrawList();
+        DrawListBuilder.Build(root, list);
+        var cmds = list.Items.ToArray();
+        // The corner image keeps the part of it in the border: a band below and a band to the left.
+        Assert.Equal("onTheCorner,onTheCorner," + string.Join(",", Enumerable.Repeat("panel", 9)), Names(cmds, names));
+        Assert.Equal(50f * 50 - 42f * 42, Area(cmds[0]) + Area(cmds[1]), 2);
+    }
+
     [Fact]
     public void A_disabled_button_is_greyed()
     {
@@ -318,6 +451,8 @@ public class DrawListTests
             var bar = TestTree.ImageBox(row.Node, "bar", 0, 0, 100, 10);
             bar.Type = ImageType.Filled; bar.FillMethod = FillMethod.Radial360; bar.FillAmount = 0.3f;
         }
+        // An opaque panel over part of the rows: the rows under it are cut around it.
+        TestTree.ImageBox(root, "panel", 100, 100, 300, 200).Opaque = true;
         var list = new DrawList();
         DrawListBuilder.Build(root, list);
         list.Clear();

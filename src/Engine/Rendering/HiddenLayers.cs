@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Leaves out of a draw list what opaque images drawn later hide (see <see cref="Image.Opaque"/>):
+/// every command before an image that covers the whole canvas; a quad wholly under a later opaque
+/// area; and of an unrotated quad partly under one, the part under it (the rest is kept as up to a
+/// few smaller quads with the texture coordinates the whole quad gives them, so the picture stays the
+/// same). Clips stay, so their starts and ends still pair up. Text is left out only under a
+/// canvas-wide cover, since a line's extent is not known here.
+/// </summary>
+internal static class HiddenLayers
+{
+    /// <summary>Where an opaque image's commands start in the list and the canvas rectangle it paints opaquely.</summary>
+    internal readonly record struct Cover(int Start, Rect Area);
+
+    /// <summary>
+    /// Rounding slack of the layout's sums (canvas units): far less than the half pixel from a window
+    /// pixel's edge to its centre, where the rasteriser decides what a pixel shows.
+    /// </summary>
+    private const float Slack = 0.01f;
+
+    /// <summary>A quad cut into more pieces than this is kept whole: the saving would not pay for the extra corners.</summary>
+    private const int MaxPieces = 24;
+
+    [ThreadStatic] private static DrawCommand[] _kept;
+
+    /// <summary>Removes what <paramref name="covers"/> (in list order) hide from the commands from <paramref name="start"/> on.</summary>
+    public static void Remove(DrawList list, int start, List<Cover> covers, in Rect canvas)
+    {
+        int canvasCoveredFrom = -1; // everything drawn before this index is hidden
+        for (int k = 0; k < covers.Count; k++)
+            if (Contains(covers[k].Area, canvas)) canvasCoveredFrom = covers[k].Start;
+        list.CoversCanvas = canvasCoveredFrom >= 0;
+
+        var kept = _kept ??= new DrawCommand[1024];
+        int count = 0;
+        bool changed = false;
+        Span<Rect> pieces = stackalloc Rect[MaxPieces];
+        Span<Rect> next = stackalloc Rect[MaxPieces];
+        int firstLater = 0; // the first cover that starts after the current command
+        for (int i = start; i < list.Count; i++)
+        {
+            ref readonly var c = ref list[i];
+            while (firstLater < covers.Count && covers[firstLater].Start <= i) firstLater++;
+            if (c.Kind is DrawCommandKind.Quad or DrawCommandKind.Text && i < canvasCoveredFrom) { changed = true; continue; }
+            if (c.Kind != DrawCommandKind.Quad || firstLater == covers.Count)
+            {
+                Keep(ref kept, ref count, c);
+                continue;
+            }
+
+            var bounds = QuadBounds(c);
+            int n = 1;
+            pieces[0] = bounds;
+            bool rectangular = IsRectangle(c);
+            for (int k = firstLater; k < covers.Count && n > 0; k++)
+            {
+                var area = covers[k].Area;
+                if (!Overlaps(area, bounds)) continue;
+                if (!rectangular)
+                {
+                    if (Contains(area, bounds)) n = 0;
+                    continue;
+                }
+                int m = 0;
+                bool fits = true;
+                for (int p = 0; p < n && fits; p++) fits = Subtract(pieces[p], area, next, ref m);
+                if (!fits) { n = -1; break; } // too many pieces: keep the quad whole
+                next[..m].CopyTo(pieces);
+                n = m;
+            }
+            if (n < 0 || n == 1 && pieces[0].Equals(bounds))
+            {
+                Keep(ref kept, ref count, c);
+                continue;
+            }
+            changed = true;
+            for (int p = 0; p < n; p++) Keep(ref kept, ref count, Piece(c, pieces[p]));
+        }
+        if (changed) list.ReplaceFrom(start, kept.AsSpan(0, count));
+        Array.Clear(kept, 0, count); // no texture or text kept alive from here
+    }
+
+    private static void Keep(ref DrawCommand[] kept, ref int count, in DrawCommand c)
+    {
+        if (count == kept.Length) Array.Resize(ref kept, kept.Length * 2);
+        kept[count++] = c;
+        _kept = kept;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="piece"/> minus <paramref name="hole"/> to <paramref name="into"/> as up to
+    /// four rectangles (a band above, a band below, and the two sides between); false when they do not fit.
+    /// </summary>
+    private static bool Subtract(in Rect piece, in Rect hole, Span<Rect> into, ref int count)
+    {
+        if (!Overlaps(hole, piece))
+            return Add(into, ref count, piece);
+        if (Contains(hole, piece)) return true;
+        float y0 = MathF.Max(piece.Y, hole.Y), y1 = MathF.Min(piece.YMax, hole.YMax);
+        if (hole.YMax < piece.YMax && !Add(into, ref count, new Rect(piece.X, hole.YMax, piece.Width, piece.YMax - hole.YMax))) return false;
+        if (hole.Y > piece.Y && !Add(into, ref count, new Rect(piece.X, piece.Y, piece.Width, hole.Y - piece.Y))) return false;
+        if (hole.X > piece.X && !Add(into, ref count, new Rect(piece.X, y0, hole.X - piece.X, y1 - y0))) return false;
+        if (hole.XMax < piece.XMax && !Add(into, ref count, new Rect(hole.XMax, y0, piece.XMax - hole.XMax, y1 - y0))) return false;
+        return true;
+    }
+
+    private static bool Add(Span<Rect> into, ref int count, in Rect r)
+    {
+        if (r.Width <= Slack || r.Height <= Slack) return true; // nothing left to draw
+        if (count == into.Length) return false;
+        into[count++] = r;
+        return true;
+    }
+
+    /// <summary>
+    /// A quad whose corners and texture coordinates both form unrotated rectangles, as an image's are:
+    /// its texture coordinate follows x and y separately, so any part of it is exact as a quad of its own.
+    /// </summary>
+    private static bool IsRectangle(in DrawCommand c) =>
+        c.P0.X == c.P1.X && c.P2.X == c.P3.X && c.P0.Y == c.P3.Y && c.P1.Y == c.P2.Y &&
+        c.Uv0.X == c.Uv1.X && c.Uv2.X == c.Uv3.X && c.Uv0.Y == c.Uv3.Y && c.Uv1.Y == c.Uv2.Y &&
+        c.P0.X != c.P2.X && c.P0.Y != c.P1.Y;
+
+    /// <summary>The part <paramref name="r"/> of a rectangular quad, its corners in the same order and its texture coordinates interpolated.</summary>
+    private static DrawCommand Piece(in DrawCommand c, in Rect r)
+    {
+        float xa = c.P0.X, xb = c.P2.X, ya = c.P0.Y, yb = c.P1.Y;
+        // The piece's edges on the side of each original corner.
+        float nxa = xa < xb ? r.X : r.XMax, nxb = xa < xb ? r.XMax : r.X;
+        float nya = ya < yb ? r.Y : r.YMax, nyb = ya < yb ? r.YMax : r.Y;
+        float ua = Lerp(c.Uv0.X, c.Uv2.X, (nxa - xa) / (xb - xa)), ub = Lerp(c.Uv0.X, c.Uv2.X, (nxb - xa) / (xb - xa));
+        float va = Lerp(c.Uv0.Y, c.Uv1.Y, (nya - ya) / (yb - ya)), vb = Lerp(c.Uv0.Y, c.Uv1.Y, (nyb - ya) / (yb - ya));
+        var piece = c;
+        piece.P0 = new Vector2(nxa, nya);
+        piece.P1 = new Vector2(nxa, nyb);
+        piece.P2 = new Vector2(nxb, nyb);
+        piece.P3 = new Vector2(nxb, nya);
+        piece.Uv0 = new Vector2(ua, va);
+        piece.Uv1 = new Vector2(ua, vb);
+        piece.Uv2 = new Vector2(ub, vb);
+        piece.Uv3 = new Vector2(ub, va);
+        return piece;
+    }
+
+    private static float Lerp(float a, float b, float t) => t == 0 ? a : t == 1 ? b : a + (b - a) * t;
+
+    private static Rect QuadBounds(in DrawCommand c)
+    {
+        float x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X)), x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));
+        float y0 = MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y)), y1 = MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y));
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Contains(in Rect outer, in Rect inner) =>
+        inner.X >= outer.X - Slack && inner.XMax <= outer.XMax + Slack &&
+        inner.Y >= outer.Y - Slack && inner.YMax <= outer.YMax + Slack;
+
+    private static bool Overlaps(in Rect a, in Rect b) =>
+        a.X < b.XMax - Slack && b.X < a.XMax - Slack && a.Y < b.YMax - Slack && b.Y < a.YMax - Slack;
+}
