@@ -101,7 +101,7 @@ public class ECompetitionPanel : IStartingPanel
     public void Start()
     {
         eCompetitionRewardWindow.InsExpress();
-        if (ECompetitionSchedule.HasBegin) diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - ECompetitionSchedule.Now;
+        if (ECompetitionSchedule.HasBegin) diffTime = ECompetitionSchedule.Read(ECompetitionSchedule.OverTimeKey) - ECompetitionSchedule.Now;
         updateTicker.Arm(1f);
         InsRankItem();
         RushHeart();
@@ -122,7 +122,7 @@ public class ECompetitionPanel : IStartingPanel
         }
         else
         {
-            diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - ECompetitionSchedule.Now;
+            diffTime = ECompetitionSchedule.Read(ECompetitionSchedule.OverTimeKey) - ECompetitionSchedule.Now;
             InitRank();
             ShowCountdown();
             Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
@@ -278,7 +278,7 @@ public class ECompetitionPanel : IStartingPanel
         if (!ECompetitionSchedule.Running) return;
         long now = ECompetitionSchedule.Now;
         Grow(now);
-        diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - now;
+        diffTime = ECompetitionSchedule.Read(ECompetitionSchedule.OverTimeKey) - now;
         if (diffTime <= 0)
         {
             LocalData.SetBool(StoredKeys.ECompetitionHasOver, true);
@@ -301,16 +301,17 @@ public class ECompetitionPanel : IStartingPanel
     public void Grow(long now)
     {
         long baseTime = ECompetitionSchedule.GrowthBase;
-        long begin = ECompetitionSchedule.Read(ECompetitionSchedule.BeginTimeKey);
-        if (baseTime < begin)
+        if (baseTime <= 0)
         {
-            // Growth never counts from before the run began (the base is set at the begin): a base lost
-            // or damaged in the save would otherwise grow every row once for each hour since 1970.
-            Log.Warning($"E-competition: the growth base \"{LocalData.GetString(ECompetitionSchedule.GrowthBaseKey)}\" lies before the run's begin ({begin}); growth counts from the begin");
+            // The base is written at the begin and after each growth, so a running run without one has
+            // a lost or damaged save: growth counts from the begin (or from now, should the begin itself
+            // have been replaced by a later one), not once for each hour since 1970.
+            long begin = Math.Min(ECompetitionSchedule.Read(ECompetitionSchedule.BeginTimeKey), now);
+            Log.Warning($"E-competition: the growth base \"{LocalData.GetString(ECompetitionSchedule.GrowthBaseKey)}\" is unreadable; growth counts from {begin}");
             baseTime = begin;
             ECompetitionSchedule.GrowthBase = begin;
         }
-        long until = Math.Min(now, ECompetitionSchedule.Read("ECompetitionOverTime"));
+        long until = Math.Min(now, ECompetitionSchedule.Read(ECompetitionSchedule.OverTimeKey));
         long g = until - baseTime;
         if (g < 3600) return;
         long hours = g / 3600;

@@ -18,6 +18,9 @@ public sealed class PartyTests : IDisposable
     /// <summary>Lifetime gold 10^14 ({100, 4}): the first party gives honour 10 and the rate 3.855, capped by row 0.</summary>
     private static readonly float[] Reached = { 100, 4 };
 
+    /// <summary>The lifetime gold the first party needs in these cases.</summary>
+    private static readonly float[] FirstThreshold = { 20, 4 };
+
     private EconomyGame Launch(Action save = null, float[] totalGold = null)
     {
         var g = new EconomyGame(save: () =>
@@ -29,6 +32,8 @@ public sealed class PartyTests : IDisposable
             EconomyGame.Company(2, 12);
             EconomyGame.SetGold(5, 3);
             LocalData.SetFloatArray("totalGold", totalGold ?? Reached);
+            // The cases' first threshold, 20#4, whatever the table's "cashForParty1" is tuned to.
+            LocalData.SetFloatArray("partyGold", FirstThreshold);
             EconomyGame.NoRankReward();
             LocalData.SetInt("money", 500);
             LocalData.SetInt("brick", 40);
@@ -143,6 +148,7 @@ public sealed class PartyTests : IDisposable
         { 10, 0, new float[] { 1, 8 }, 11e6, 1093.172, 7.5 },  // row 10
         { 11, 0, new float[] { 1, 8 }, 12e6, 597.56656, 9.5 },  // the last row, not row 10 or 11
         { 14, 1e6f, new float[] { 1, 8 }, 15e6, 2.8409293, 9.5 },
+        { -2, 0, new float[] { 100, 4 }, 10, 3.855, 3 }, // a damaged count below none reads as none
     };
 
     [Theory]
@@ -485,6 +491,7 @@ public sealed class PartyTests : IDisposable
             EconomyGame.UnlockAllFeatures();
             EconomyGame.Company(0, 60);
             LocalData.SetFloatArray("totalGold", Reached);
+            LocalData.SetFloatArray("partyGold", FirstThreshold);
             EconomyGame.NoRankReward();
             LocalData.SetInt("money", 500);
             LocalData.SetString("partyAdAccelTime", "2026-03-02");
