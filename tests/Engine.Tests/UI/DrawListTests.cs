@@ -397,6 +397,95 @@ public class DrawListTests
         Assert.Equal(50f * 50 - 42f * 42, Area(cmds[0]) + Area(cmds[1]), 2);
     }
 
+    /// <summary>A popup's dimming mask: a black, opaque sprite tinted black at <paramref name="alpha"/>, far larger than the canvas.</summary>
+    private static Image DimmingMask(Node parent, string name, float alpha, Dictionary<Texture, string> names)
+    {
+        var mask = Named(parent, name, -1460, -1040, 4000, 4000, names);
+        mask.Opaque = true;
+        mask.Color = new Color(0, 0, 0, alpha);
+        return mask;
+    }
+
+    [Fact]
+    public void A_translucent_black_image_over_the_whole_canvas_is_folded_into_what_lies_under_it()
+    {
+        var root = TestTree.Canvas();
+        var names = new Dictionary<Texture, string>();
+        Named(root, "ground", 0, 0, 1080, 1920, names);
+        TestTree.Box(root, "gold", 0, 1800, 400, 80).AddComponent<Label>().Text = "1.25M";
+        var scroller = TestTree.Box(root, "list", 0, 1100, 1080, 600);
+        scroller.AddComponent<RectMask>();
+        Named(scroller, "card", 0, 0, 1080, 300, names);
+        Named(root, "underPanel", 300, 400, 200, 200, names); // hidden by the opaque panel over the masks
+        var mask = DimmingMask(root, "mask", 0.75f, names);
+        var light = Named(mask.Node, "light", 2000, 2000, 300, 300, names); // on top of the mask: not darkened by it
+        light.Node.LocalRotation = 30;
+        var veil = TestTree.ImageBox(root, "veil", -10, -10, 1100, 1940); // a plain colour over the mask: the factors multiply
+        veil.Color = new Color(0, 0, 0, 0.5f);
+        var panel = Named(root, "panel", 100, 200, 880, 800, names);
+        panel.Opaque = true;
+
+        var drawList = new DrawList();
+        DrawListBuilder.Build(root, drawList);
+        var cmds = drawList.Items.ToArray();
+        Assert.Equal("ground,ground,ground,ground,text,push,card,pop,light,panel", Names(cmds, names));
+        Assert.All(cmds.Where(c => c.Kind is DrawCommandKind.Quad or DrawCommandKind.Text).Take(6),
+            c => Assert.Equal(1 - 0.25f * 0.5f, c.Dimming, 5));
+        Assert.Equal(0.5f, cmds[8].Dimming, 5);
+        Assert.Equal(0f, cmds[9].Dimming);
+        Assert.Equal(new Color(1, 1, 1, 1), cmds[0].Color); // the colour itself is left as it is
+
+        // Drawn in full for a comparison, the masks stay and nothing is darkened.
+        DrawListBuilder.LeaveOutHidden = false;
+        try
+        {
+            drawList.Clear();
+            DrawListBuilder.Build(root, drawList);
+            Assert.Equal("ground,text,push,card,pop,underPanel,mask,light,?,panel", Names(drawList.Items.ToArray(), names));
+            Assert.All(drawList.Items.ToArray(), c => Assert.Equal(0f, c.Dimming));
+        }
+        finally { DrawListBuilder.LeaveOutHidden = true; }
+    }
+
+    [Theory]
+    [InlineData("tinted with some colour")]
+    [InlineData("a sprite not vouched opaque")]
+    [InlineData("smaller than the canvas")]
+    [InlineData("inside a narrower clip")]
+    [InlineData("turned")]
+    [InlineData("sliced")]
+    public void A_mask_that_may_not_darken_the_whole_canvas_evenly_is_drawn(string why)
+    {
+        var root = TestTree.Canvas();
+        var names = new Dictionary<Texture, string>();
+        Named(root, "under", 300, 400, 200, 200, names);
+        var parent = root;
+        if (why == "inside a narrower clip")
+        {
+            parent = TestTree.Box(root, "clip", 0, 0, 1080, 1900);
+            parent.AddComponent<RectMask>();
+        }
+        var mask = DimmingMask(parent, "mask", 0.72f, names);
+        switch (why)
+        {
+            case "tinted with some colour": mask.Color = new Color(0.1f, 0.05f, 0.02f, 0.72f); break;
+            case "a sprite not vouched opaque": mask.Opaque = false; break;
+            case "smaller than the canvas": mask.Node.SizeDelta = new Vector2(1080, 1900); mask.Node.AnchoredPosition = Vector2.Zero; break;
+            case "turned": mask.Node.LocalRotation = 5; break;
+            case "sliced":
+                mask.Sprite = SlicedSprite();
+                names[mask.Sprite.Texture] = "mask";
+                mask.Type = ImageType.Sliced;
+                break;
+        }
+        var list = new DrawList();
+        DrawListBuilder.Build(root, list);
+        var cmds = list.Items.ToArray();
+        Assert.Equal("under", Names(cmds.Take(1), names));
+        Assert.Contains(cmds, c => c.Kind == DrawCommandKind.Quad && names.TryGetValue(c.Texture, out var n) && n == "mask");
+        Assert.All(cmds, c => Assert.Equal(0f, c.Dimming));
+    }
+
     [Fact]
     public void A_disabled_button_is_greyed()
     {
@@ -451,7 +540,9 @@ public class DrawListTests
             var bar = TestTree.ImageBox(row.Node, "bar", 0, 0, 100, 10);
             bar.Type = ImageType.Filled; bar.FillMethod = FillMethod.Radial360; bar.FillAmount = 0.3f;
         }
-        // An opaque panel over part of the rows: the rows under it are cut around it.
+        // A dimming mask over the rows, folded into them, and an opaque panel over part of the rows:
+        // the rows under it are cut around it.
+        TestTree.ImageBox(root, "mask", -10, -10, 1100, 1940).Color = new Color(0, 0, 0, 0.72f);
         TestTree.ImageBox(root, "panel", 100, 100, 300, 200).Opaque = true;
         var list = new DrawList();
         DrawListBuilder.Build(root, list);
