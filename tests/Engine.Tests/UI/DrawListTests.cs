@@ -81,6 +81,14 @@ public class DrawListTests
         AssertVec(u0, vBottom, q.Uv0); AssertVec(u1, vTop, q.Uv2);
     }
 
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Side(Vector2 p, Vector2 a, Vector2 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+        float d1 = Side(p, a, b), d2 = Side(p, b, c), d3 = Side(p, c, a);
+        if (d1 == 0 && d2 == 0 && d3 == 0) return false; // a degenerate triangle
+        return d1 >= 0 && d2 >= 0 && d3 >= 0 || d1 <= 0 && d2 <= 0 && d3 <= 0;
+    }
+
     private static float Area(in DrawCommand c)
     {
         // Shoelace over the quad (a triangle when the last two corners coincide).
@@ -290,7 +298,7 @@ public class DrawListTests
         var turned = Named(root, "turnedUnder", 400, 500, 100, 100, names);
         turned.Node.LocalRotation = 30; // still wholly under it
         var reaching = Named(root, "turnedReaching", 50, 300, 100, 100, names);
-        reaching.Node.LocalRotation = 10; // partly under it: kept whole (a turned quad is not cut)
+        reaching.Node.LocalRotation = 10; // partly under it: the part outside it is kept, as triangles
         TestTree.Box(root, "caption", 300, 700, 300, 60).AddComponent<Label>().Text = "under the panel";
         var panel = Named(root, "panel", 100, 200, 880, 800, names);
         panel.Opaque = true;
@@ -299,8 +307,30 @@ public class DrawListTests
         var list = new DrawList();
         DrawListBuilder.Build(root, list);
         var cmds = list.Items.ToArray();
-        Assert.Equal("ground,ground,ground,ground,turnedReaching,text,panel,above", Names(cmds, names));
+        var reachingPieces = cmds.Where(c => c.Texture != null && names.GetValueOrDefault(c.Texture) == "turnedReaching").ToArray();
+        Assert.Equal("ground,ground,ground,ground," + string.Join(",", Enumerable.Repeat("turnedReaching", reachingPieces.Length)) + ",text,panel,above", Names(cmds, names));
         Assert.False(list.CoversCanvas);
+
+        // The turned quad's pieces cover exactly its part left of the panel, each point once, and
+        // sample the texture where the whole quad did.
+        var turn = Matrix3x2.CreateRotation(-10 * MathF.PI / 180);
+        Vector2 UvAt(Vector2 p) { var local = Vector2.Transform(p - new Vector2(50, 300), turn); return new Vector2(local.X / 100, 1 - local.Y / 100); }
+        foreach (var c in reachingPieces)
+            foreach (var (p, uv) in new[] { (c.P0, c.Uv0), (c.P1, c.Uv1), (c.P2, c.Uv2), (c.P3, c.Uv3) })
+            {
+                Assert.True(p.X <= 100.001f, $"a piece reaches under the panel at {p}");
+                Assert.Equal(UvAt(p).X, uv.X, 4);
+                Assert.Equal(UvAt(p).Y, uv.Y, 4);
+            }
+        for (float x = -60.37f; x < 160; x += 1.3f)
+            for (float y = 280.29f; y < 420; y += 1.3f)
+            {
+                var p = new Vector2(x, y);
+                var uv = UvAt(p);
+                bool visible = uv.X is > 0 and < 1 && uv.Y is > 0 and < 1 && x < 100;
+                int hits = reachingPieces.Count(c => InTriangle(p, c.P0, c.P1, c.P2) || InTriangle(p, c.P0, c.P2, c.P3));
+                Assert.True(hits == (visible ? 1 : 0), $"{p} is drawn {hits} times");
+            }
 
         // The ground's four pieces frame the panel exactly, each sampling the texture where the whole quad did.
         var pieces = cmds.Take(4).ToArray();
@@ -418,7 +448,7 @@ public class DrawListTests
         Named(scroller, "card", 0, 0, 1080, 300, names);
         Named(root, "underPanel", 300, 400, 200, 200, names); // hidden by the opaque panel over the masks
         var mask = DimmingMask(root, "mask", 0.75f, names);
-        var light = Named(mask.Node, "light", 2000, 2000, 300, 300, names); // on top of the mask: not darkened by it
+        var light = Named(mask.Node, "light", 2000, 2900, 300, 300, names); // on top of the mask: not darkened by it
         light.Node.LocalRotation = 30;
         var veil = TestTree.ImageBox(root, "veil", -10, -10, 1100, 1940); // a plain colour over the mask: the factors multiply
         veil.Color = new Color(0, 0, 0, 0.5f);
@@ -541,8 +571,9 @@ public class DrawListTests
             bar.Type = ImageType.Filled; bar.FillMethod = FillMethod.Radial360; bar.FillAmount = 0.3f;
         }
         // A dimming mask over the rows, folded into them, and an opaque panel over part of the rows:
-        // the rows under it are cut around it.
+        // the rows and a turned glow under it are cut around it.
         TestTree.ImageBox(root, "mask", -10, -10, 1100, 1940).Color = new Color(0, 0, 0, 0.72f);
+        TestTree.ImageBox(root, "glow", 50, 50, 200, 200).Node.LocalRotation = 20; // turned, partly under the panel: cut around it
         TestTree.ImageBox(root, "panel", 100, 100, 300, 200).Opaque = true;
         var list = new DrawList();
         DrawListBuilder.Build(root, list);
