@@ -131,13 +131,22 @@ public sealed class DrawListRenderer : IDisposable
     private static Vector2 Uv(NVector2 uv) => new(uv.X, uv.Y);
 
     /// <summary>A straight-alpha engine colour as the premultiplied colour the blend expects.</summary>
-    public static Color Premultiply(Engine.Color c) => Premultiply(c, 1f);
+    public static Color Premultiply(Engine.Color c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new Color(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
 
-    /// <summary>As <see cref="Premultiply(Engine.Color)"/> with red, green and blue also times <paramref name="shade"/> (rounded once).</summary>
+    /// <summary>
+    /// As <see cref="Premultiply(Engine.Color)"/> with red, green and blue also times <paramref name="shade"/>,
+    /// rounded to the nearest step (the float constructor cuts off, which would make a dimmed 71 a 70).
+    /// </summary>
     private static Color Premultiply(Engine.Color c, float shade)
     {
-        float a = Math.Clamp(c.A, 0, 1), s = a * shade;
-        return new Color(Math.Clamp(c.R, 0, 1) * s, Math.Clamp(c.G, 0, 1) * s, Math.Clamp(c.B, 0, 1) * s, a);
+        if (shade >= 1f) return Premultiply(c);
+        var full = Premultiply(c);
+        float a = Math.Clamp(c.A, 0, 1), s = a * shade * 255;
+        return new Color((int)MathF.Round(Math.Clamp(c.R, 0, 1) * s), (int)MathF.Round(Math.Clamp(c.G, 0, 1) * s), (int)MathF.Round(Math.Clamp(c.B, 0, 1) * s), (int)full.A);
     }
 
     public void Dispose() => _batch.Dispose();
