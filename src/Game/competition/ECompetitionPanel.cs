@@ -101,7 +101,7 @@ public class ECompetitionPanel : IStartingPanel
     public void Start()
     {
         eCompetitionRewardWindow.InsExpress();
-        if (ECompetitionSchedule.HasBegin) diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - ECompetitionSchedule.Now;
+        if (ECompetitionSchedule.HasBegin) diffTime = ECompetitionSchedule.Read(ECompetitionSchedule.OverTimeKey) - ECompetitionSchedule.Now;
         updateTicker.Arm(1f);
         InsRankItem();
         RushHeart();
@@ -122,7 +122,7 @@ public class ECompetitionPanel : IStartingPanel
         }
         else
         {
-            diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - ECompetitionSchedule.Now;
+            diffTime = ECompetitionSchedule.Read(ECompetitionSchedule.OverTimeKey) - ECompetitionSchedule.Now;
             InitRank();
             ShowCountdown();
             Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
@@ -278,7 +278,7 @@ public class ECompetitionPanel : IStartingPanel
         if (!ECompetitionSchedule.Running) return;
         long now = ECompetitionSchedule.Now;
         Grow(now);
-        diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - now;
+        diffTime = ECompetitionSchedule.Read(ECompetitionSchedule.OverTimeKey) - now;
         if (diffTime <= 0)
         {
             LocalData.SetBool(StoredKeys.ECompetitionHasOver, true);
@@ -310,7 +310,7 @@ public class ECompetitionPanel : IStartingPanel
             baseTime = begin;
             ECompetitionSchedule.GrowthBase = begin;
         }
-        long until = Math.Min(now, ECompetitionSchedule.Read("ECompetitionOverTime"));
+        long until = Math.Min(now, ECompetitionSchedule.Read(ECompetitionSchedule.OverTimeKey));
         long g = until - baseTime;
         if (g < 3600) return;
         long hours = g / 3600;

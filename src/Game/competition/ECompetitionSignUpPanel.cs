@@ -49,7 +49,7 @@ public class ECompetitionSignUpPanel : IStartingPanel
     public void Start()
     {
         if (ECompetitionSchedule.HasSignUp && !ECompetitionSchedule.HasBegin)
-            diffTime = ECompetitionSchedule.Read("ECompetitionBeginTime") - ECompetitionSchedule.Now;
+            diffTime = ECompetitionSchedule.Read(ECompetitionSchedule.BeginTimeKey) - ECompetitionSchedule.Now;
         Update();
         if (!ECompetitionSchedule.HasSignUp) View.instance.eCompetitionPanel?.AskRed();
     }
@@ -96,7 +96,7 @@ public class ECompetitionSignUpPanel : IStartingPanel
     private void Begin(long now)
     {
         var ranking = View.instance.eCompetitionPanel;
-        if (ranking != null) ranking.diffTime = ECompetitionSchedule.Read("ECompetitionOverTime") - now;
+        if (ranking != null) ranking.diffTime = ECompetitionSchedule.Read(ECompetitionSchedule.OverTimeKey) - now;
         LocalData.SetBool(StoredKeys.ECompetitionHasBegin, true);
         ECompetitionSchedule.GrowthBase = now;
         if (transform.ActiveSelf)
@@ -124,7 +124,7 @@ public class ECompetitionSignUpPanel : IStartingPanel
         signUpBtn.SetActive(!hasSingUp);
         hasSignUpBtn.SetActive(hasSingUp);
         Controller.instance.ExcuteCommand(new Notifier(Command.OpenPanel, transform));
-        diffTime = ECompetitionSchedule.Read("ECompetitionBeginTime") - ECompetitionSchedule.Now;
+        diffTime = ECompetitionSchedule.Read(ECompetitionSchedule.BeginTimeKey) - ECompetitionSchedule.Now;
         ShowCountdown();
     }
 

@@ -53,8 +53,8 @@ internal static class GameServices
 
     /// <summary>
     /// Bricks, the street's currency, through the street panel, which keeps the count in memory (a
-    /// store write beside it would be overwritten by the street's next change). Without a street
-    /// panel (a bare test setup) the stored count "brick" is the balance.
+    /// store write beside it would be overwritten by the street's next change). Before the street
+    /// panel is built (the panels built ahead of it) the stored count "brick" is the balance.
     /// </summary>
     public static int Bricks
     {

@@ -5,7 +5,8 @@ namespace Game;
 
 /// <summary>
 /// The cards that follow the ten company cards once every company is open: the deliveries card
-/// first, then one boost card per row of the boost-card table (each kind in its own file). The routine that adds them runs at start and after every company unlock, at the end of the frame.
+/// first, then one boost card per row of the boost-card table (each kind in its own file). The
+/// routine that adds them runs at start and after every company unlock, at the end of the frame.
 /// </summary>
 public partial class GamePanel
 {

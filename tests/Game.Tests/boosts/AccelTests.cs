@@ -107,14 +107,16 @@ public class AccelTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-30f)]
-    public void A_level_stored_with_its_time_run_out_is_over_and_never_divides_production(float storedTime)
+    [InlineData(3, 0f)]
+    [InlineData(3, -30f)]
+    [InlineData(-7, 600f)] // a damaged level below "none" reads as none, whatever time is left
+    public void A_level_stored_with_its_time_run_out_is_over_and_never_divides_production(int storedLevel, float storedTime)
     {
+        using var log = new GameFixture.LogCapture();
         using var g = BoostFixture.Start(() =>
         {
             LocalData.SetBool("isFirstAccel", true);
-            LocalData.SetInt("accelIndex", 3);
+            LocalData.SetInt("accelIndex", storedLevel);
             LocalData.SetFloat("doubleIncomeTime", storedTime);
         });
         float[] plain = BigNum.Multiply(g.Card(0).IncomePerSec, 1f);
@@ -123,6 +125,7 @@ public class AccelTests
         Assert.Equal(-1, LocalData.GetInt("accelIndex"));
         Assert.Equal(BigNum.One(), g.Card(0).TempProduct);
         Assert.Equal(plain, g.Card(0).IncomePerSec);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -143,6 +143,7 @@ public sealed class PartyTests : IDisposable
         { 10, 0, new float[] { 1, 8 }, 11e6, 1093.172, 7.5 },  // row 10
         { 11, 0, new float[] { 1, 8 }, 12e6, 597.56656, 9.5 },  // the last row, not row 10 or 11
         { 14, 1e6f, new float[] { 1, 8 }, 15e6, 2.8409293, 9.5 },
+        { -2, 0, new float[] { 100, 4 }, 10, 3.855, 3 }, // a damaged count below none reads as none
     };
 
     [Theory]

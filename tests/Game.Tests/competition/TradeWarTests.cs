@@ -470,22 +470,30 @@ public sealed class TradeWarTests : IDisposable
     /// (here spent down to 100 during the fight), and the claim takes exactly that, however much
     /// the companies have made while the window was open.
     /// </summary>
-    [Fact]
-    public void A_lost_war_takes_exactly_the_loss_it_shows()
+    /// <summary>
+    /// The loss of the first war (0.8 of the 1 billion stake) is capped by the gold held when the window
+    /// opens, and the claim takes that sum, not one worked out again; gold spent while the window is
+    /// open leaves the claim only what is left to take.
+    /// </summary>
+    [Theory]
+    [InlineData(100f, 0, 100.0, null)]     // 100 held at the opening: 100 shown, 100 taken though more came in since
+    [InlineData(2f, 3, 8e8, 100.0)]        // 2 billion held: 800 million shown; down to 100 at the claim, which leaves 0
+    public void A_lost_war_takes_exactly_the_loss_it_shows(float heldDigits, int heldUnit, double shown, double? heldAtClaim)
     {
         using var g = Launch();
         StartFight(g);
         g.Host.Seconds(TradeWarPKPanel.FightSeconds + 2, 0.25);
         SetNewsTotal(-0.8f);
-        g.Panel.Gold = new float[] { 100, 0 };
+        g.Panel.Gold = new float[] { heldDigits, heldUnit };
         g.Tap(Fight.lookBtn);
         g.Host.Seconds(0.5);
-        Assert.Contains(BigNum.Show(new float[] { 100, 0 }), Fight.tradeWarEnd.myGold.Text);
+        Assert.Contains(BigNum.Show(BigNum.DoubleToArr(shown)), Fight.tradeWarEnd.myGold.Text);
         g.Host.Seconds(3);
+        if (heldAtClaim is double spentDown) g.Panel.Gold = BigNum.DoubleToArr(spentDown);
         double held = Value(g.Panel.Gold);
-        Assert.True(held > 100, $"the companies made nothing while the window was open ({held})");
+        Assert.True(heldAtClaim != null || held > shown, $"the companies made nothing while the window was open ({held})");
         Fight.tradeWarEnd.transform.Find<Button>("adBtn").Click();
-        Assert.Equal(held - 100, Value(g.Panel.Gold), 1);
+        Assert.Equal(Math.Max(0, held - shown), Value(g.Panel.Gold), 1);
     }
 
     [Fact]

@@ -83,9 +83,11 @@ public class AccelPanel : IStartingPanel
         var globals = GameServices.globalDic;
         buffArray = globals.GetIntList("accelerateBonus");
         animArray = globals.GetIntList("speedUpAct");
-        // The table check holds "accelerateBonus" to one factor per level. A stored level above the
-        // top (a damaged save) reads as the top level.
-        if (accelIndex > TopLevel) accelIndex = TopLevel;
+        // The table check holds "accelerateBonus" to one factor per level. A stored level outside
+        // -1 (no boost) to the top (a damaged save) reads as the nearer of the two, and is stored so.
+        int stored = accelIndex;
+        accelIndex = Math.Clamp(accelIndex, -1, TopLevel);
+        if (accelIndex != stored) LocalData.SetInt(StoredKeys.AccelIndex, accelIndex);
         goldYImgs = new Image[LevelCount];
         goldBImgs = new Image[LevelCount];
         buffTexts = new Label[LevelCount];

@@ -134,7 +134,9 @@ public partial class PartyPanel : IDestroyingPanel
 
     private static float[] PartyGold => LocalData.GetFloatArray(StoredKeys.PartyGold);
 
-    private static int PartyCount => LocalData.GetInt(StoredKeys.PartyCount);
+    // No play leaves the count below none: a negative stored count is damage and reads as none
+    // (logged once), instead of a cap row that does not exist failing every preview.
+    private static int PartyCount => LocalData.GetInt(StoredKeys.PartyCount, 0, int.MaxValue);
 
     /// <summary>The preview of the next party's honour and rate, while the panel is shown.</summary>
     public void UpdateValue()

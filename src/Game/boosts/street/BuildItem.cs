@@ -224,9 +224,9 @@ public class BuildItem
 
         string icon;
         int streetLv = panel.Lv;
-        if (streetLv >= 2 && LocalData.GetInt(StoredKeys.GetMoneyBuild) == Id && GateOpen("nextMoneyShow", now))
+        if (streetLv >= 2 && LocalData.GetInt(StoredKeys.GetMoneyBuild) == Id && GateOpen(StoredKeys.NextMoneyShow, now))
             icon = MoneyIcon;
-        else if (streetLv >= 3 && LocalData.GetInt(StoredKeys.GetBrickBuild) == Id && GateOpen("nextBrickShow", now))
+        else if (streetLv >= 3 && LocalData.GetInt(StoredKeys.GetBrickBuild) == Id && GateOpen(StoredKeys.NextBrickShow, now))
             icon = BrickIcon;
         else
             icon = GoldIcon;
