@@ -110,7 +110,8 @@ internal static class HiddenLayers
     {
         int first = count;
         float hidden = 0;
-        Span<Corner> poly = stackalloc Corner[8], outside = stackalloc Corner[8], inside = stackalloc Corner[8];
+        // A convex part of a triangle cut by four lines has at most 7 corners; the rest is room for rounding.
+        Span<Corner> poly = stackalloc Corner[12], outside = stackalloc Corner[12], inside = stackalloc Corner[12];
         for (int t = 0; t < 2; t++)
         {
             poly[0] = new Corner(c.P0, c.Uv0);
@@ -124,8 +125,8 @@ internal static class HiddenLayers
                 {
                     0 => (1, hole.YMax, true), 1 => (1, hole.Y, false), 2 => (0, hole.X, false), _ => (0, hole.XMax, true),
                 };
-                Split(poly[..n], axis, limit, above, outside, out int no, inside, out int ni);
-                if (!KeepPolygon(c, outside[..no], ref kept, ref count) || count - first > MaxPieces)
+                if (!Split(poly[..n], axis, limit, above, outside, out int no, inside, out int ni) ||
+                    !KeepPolygon(c, outside[..no], ref kept, ref count) || count - first > MaxPieces)
                 {
                     Array.Clear(kept, first, count - first);
                     count = first;
@@ -161,14 +162,16 @@ internal static class HiddenLayers
 
     /// <summary>
     /// Splits a convex polygon by the line x = limit (axis 0) or y = limit (axis 1) into the side
-    /// above it (<paramref name="above"/>) or below it and the other side; a crossing is one corner of both.
+    /// above it (<paramref name="above"/>) or below it and the other side; a crossing is one corner of
+    /// both. False when a side would not fit its buffer (only a polygon that rounding made not convex).
     /// </summary>
-    private static void Split(ReadOnlySpan<Corner> poly, int axis, float limit, bool above,
+    private static bool Split(ReadOnlySpan<Corner> poly, int axis, float limit, bool above,
         Span<Corner> outside, out int no, Span<Corner> inside, out int ni)
     {
         no = ni = 0;
         for (int i = 0; i < poly.Length; i++)
         {
+            if (no + 2 > outside.Length || ni + 2 > inside.Length) return false;
             ref readonly var prev = ref poly[(i + poly.Length - 1) % poly.Length];
             ref readonly var cur = ref poly[i];
             float dp = (axis == 0 ? prev.P.X : prev.P.Y) - limit, dc = (axis == 0 ? cur.P.X : cur.P.Y) - limit;
@@ -193,6 +196,7 @@ internal static class HiddenLayers
             else if (dc < 0) inside[ni++] = cur;
             else { outside[no++] = cur; inside[ni++] = cur; } // on the line: a corner of both
         }
+        return true;
     }
 
     /// <summary>Keeps a convex polygon (when it has an area) as the triangles of a fan from its first corner, two to a quad.</summary>
