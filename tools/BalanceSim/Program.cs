@@ -11,11 +11,21 @@ namespace BalanceSim
     /// <summary>
     /// A headless greedy player for tuning the tables. It plays the company economy with the game's
     /// production, price, target and party rules and always buys what pays for itself soonest
-    /// (payback time of the purchase plus the wait until it is affordable). Ads, boosts, offline
+    /// (payback time of the purchase plus the wait until it is affordable). Ads, paid boosts, offline
     /// income and side features are left out, so the figures are those of a patient player who only
     /// taps the company cards, the investments and the party.
     ///
-    /// The player also builds the street with every brick it has, collects each building's pick-up as
+    /// The honours of "Data/achievement" complete and pay as the game's <see cref="HonourRule"/> says,
+    /// for what this player does (companies opened, gold held, targets reached, investments bought,
+    /// parties held); the honours for ads, taps on a company's picture, rivals bought and the
+    /// e-competition never complete here. The player first buys what the tutorial asks for
+    /// (<see cref="GuideConfig.Purchases"/>), and nothing else until the last of it, as the tutorial's
+    /// overlay allows; its free income boost (the first level of "accelerateBonus" for "accelerateTime"
+    /// seconds) starts at its step.
+    ///
+    /// The player also takes the bricks of each rival it passes on the rich list (the new best rank's
+    /// message, claimed without the video), builds the street with every brick it has once the side menu's second layout opens
+    /// it (the feature <see cref="ExtraPanel_B.StreetFeature"/>, by the game's feature rule), collects each building's pick-up as
     /// soon as it is due and counts the bricks of its daily tasks (--task-bricks per day, paid one
     /// every 15 minutes from the start of each day).
     ///
@@ -130,7 +140,24 @@ namespace BalanceSim
         private readonly double partyCd;
         private readonly double cashForParty2;
         private bool partyFeatureOpen;
-        private readonly float[] partyFeatureGold;
+        private readonly FuncUnlock partyFeature, streetFeature;
+        private bool streetOpen;
+        private double streetOpenedAt = double.NaN;
+
+        // the honours: which are complete, and the counts they read
+        private readonly Glory[] honours;
+        private readonly bool[] honourDone;
+        private readonly List<(int id, double time)> honourLog = new();
+        private int targetsFinished;
+
+        // the tutorial's free income boost
+        private readonly double freeBoost;
+        private readonly double freeBoostSeconds;
+        private double boostEnd = double.NegativeInfinity;
+
+        // the tutorial: the next of its purchases, and when the last was bought
+        private int scriptNext;
+        private double tutorialDoneAt = double.NaN;
 
         // the street
         private readonly Street[] streetRows;
@@ -142,7 +169,7 @@ namespace BalanceSim
         private readonly (int low, int high) cashRange, brickRange;
         private readonly int taskBricksPerDay;
         private readonly Random random = new Random(12);
-        private int bricks, bricksEarned, bricksFromPickUps, people, streetLv = 1, selected, moneyBuild = 1, brickBuild = 2, money;
+        private int bricks, bricksEarned, bricksFromPickUps, bricksFromRivals, people, streetLv = 1, selected, moneyBuild = 1, brickBuild = 2, money;
         private double nextMoneyShow = double.NegativeInfinity, nextBrickShow = double.NegativeInfinity;
         private double streetGold;
         private int investmentsBought;
@@ -228,8 +255,12 @@ namespace BalanceSim
             partyCd = t.globalDic.GetInt("partyCD");
             cashForParty2 = t.globalDic.GetFloat("cashForParty2");
             rivals = t.billboardDic.Values.Select(b => (b.id, Value(b.assets))).OrderBy(r => r.Item2).ToList();
-            var partyFeature = t.funcUnlockDic[0];
-            partyFeatureGold = partyFeature.type == 1 ? TableChecks.ParseBigParam("Data/tips", 0, partyFeature.param) : BigNum.Zero();
+            partyFeature = t.funcUnlockDic[0];
+            streetFeature = t.funcUnlockDic[ExtraPanel_B.StreetFeature - 1];
+            honours = t.gloryDic.Values.ToArray();
+            honourDone = new bool[honours.Length];
+            freeBoost = t.globalDic.GetIntList("accelerateBonus")[0];
+            freeBoostSeconds = t.globalDic.GetInt("accelerateTime");
         }
 
         private static double Value(float[] big) => big[0] * Math.Pow(1000, big[1]);
@@ -257,7 +288,7 @@ namespace BalanceSim
             return sum;
         }
 
-        private double Income() => Income(level, extraProduct, accel);
+        private double Income() => Income(level, extraProduct, accel) * (time < boostEnd ? freeBoost : 1);
 
         /// <summary>Price of n more levels (or the unlock price when locked), by the game's level-price rule.</summary>
         private double Price(int i, int n)
@@ -267,8 +298,9 @@ namespace BalanceSim
         }
 
         /// <summary>Grants every target reached by the levels given, on copies of the multipliers.</summary>
-        private void GrantTargets(int[] lv, double[] extra, double[] accelValues, int[] next)
+        private int GrantTargets(int[] lv, double[] extra, double[] accelValues, int[] next)
         {
+            int granted = 0;
             for (int c = 0; c < Companies; c++)
             {
                 var list = t.targetDic[c];
@@ -276,6 +308,7 @@ namespace BalanceSim
                 {
                     Apply(list[next[c]], list[next[c]][1], extra, accelValues);
                     next[c]++;
+                    granted++;
                 }
             }
             var all = t.targetDic[AllColumn];
@@ -284,7 +317,9 @@ namespace BalanceSim
             {
                 for (int c = 0; c < Companies; c++) Apply(all[next[AllColumn]], c, extra, accelValues);
                 next[AllColumn]++;
+                granted++;
             }
+            return granted;
         }
 
         private static void Apply(int[] target, int company, double[] extra, double[] accelValues)
@@ -377,6 +412,11 @@ namespace BalanceSim
             while (time < seconds)
             {
                 double income = Income();
+                if (scriptNext < GuideConfig.Purchases.Length)
+                {
+                    if (TutorialStep(seconds) && scriptNext == GuideConfig.Purchases.Length) tutorialDoneAt = time;
+                    continue;
+                }
                 Candidate best = default;
                 double bestScore = double.PositiveInfinity;
                 foreach (var c in Candidates())
@@ -403,17 +443,61 @@ namespace BalanceSim
                 double waitFor = best.price <= gold ? 0 : (best.price - gold) / income;
                 if (!AdvanceTo(time + waitFor, seconds)) continue; // a party or the end came first
                 Buy(best);
+                CheckHonours();
             }
             AdvanceTo(seconds, seconds);
+        }
+
+        /// <summary>
+        /// The tutorial's next purchase: waits for its gold and buys it (false when something else came
+        /// first). Its free boost starts once the purchases before its step are bought.
+        /// </summary>
+        private bool TutorialStep(double end)
+        {
+            var p = GuideConfig.Purchases[scriptNext];
+            Candidate c;
+            if (p.Company == GuideConfig.NoCompany)
+            {
+                int k = Array.IndexOf(invested, false);
+                c = new Candidate { kind = Kind.Invest, index = k, count = 1, price = Value(t.investArr[k].amount) };
+            }
+            else
+            {
+                int n = p.Level - level[p.Company];
+                if (n <= 0)
+                {
+                    scriptNext++;
+                    return true;
+                }
+                c = new Candidate { kind = Kind.Levels, index = p.Company, count = n, price = Price(p.Company, n) };
+            }
+            double income = Income();
+            double waitFor = c.price <= gold ? 0 : (income > 0 ? (c.price - gold) / income : double.PositiveInfinity);
+            if (double.IsPositiveInfinity(waitFor))
+            {
+                AdvanceTo(end, end); // no income and not enough gold: the run cannot go on
+                return false;
+            }
+            if (!AdvanceTo(time + waitFor, end)) return false;
+            Buy(c);
+            scriptNext++;
+            bool nextAfterBoost = scriptNext == GuideConfig.Purchases.Length || GuideConfig.Purchases[scriptNext].Step > GuideConfig.FreeBoostStep;
+            if (p.Step < GuideConfig.FreeBoostStep && nextAfterBoost) boostEnd = time + freeBoostSeconds;
+            CheckHonours();
+            return true;
         }
 
         /// <summary>Lets time run; stops early (false) at a party or at the end of the run.</summary>
         private bool AdvanceTo(double until, double end)
         {
-            double featureGold = Value(partyFeatureGold);
             while (true)
             {
-                if (!partyFeatureOpen && totalGold > featureGold) partyFeatureOpen = true;
+                if (!partyFeatureOpen && FeatureOpen(partyFeature)) partyFeatureOpen = true;
+                if (!streetOpen && FeatureOpen(streetFeature))
+                {
+                    streetOpen = true;
+                    streetOpenedAt = time;
+                }
                 bool partyPossible = partyFeatureOpen && totalGold >= partyGold && time >= lastParty + partyCd;
                 if (partyPossible)
                 {
@@ -432,13 +516,16 @@ namespace BalanceSim
                 double partyAt = double.PositiveInfinity;
                 if (!partyPossible && (doParties || double.IsNaN(firstPartyPossibleAt)))
                 {
-                    double need = Math.Max(partyGold, partyFeatureOpen ? 0 : featureGold * (1 + 1e-9));
-                    double reached = totalGold >= need ? time : (income > 0 ? time + (need - totalGold) / income : double.PositiveInfinity);
+                    double reached = totalGold >= partyGold ? time : (income > 0 ? time + (partyGold - totalGold) / income : double.PositiveInfinity);
                     partyAt = Math.Max(reached, lastParty + partyCd);
-                    if (partyAt <= time) partyAt = time + 1e-3;
+                    // gold enough but the party's feature still shut: look again at the feature poll's pace
+                    if (partyAt <= time) partyAt = time + FuncUnlockPanel.PollSeconds;
                 }
                 double streetAt = NextStreetEvent();
                 double next = Math.Min(Math.Min(stop, streetAt), Math.Min(sampleAt, partyAt));
+                next = Math.Min(next, Math.Min(NextGoldHonour(income), boostEnd > time ? boostEnd : double.PositiveInfinity));
+                // the street's feature is looked at once a minute, as a player visits the side menu
+                if (!streetOpen) next = Math.Min(next, time + 60);
                 if (nextAway <= next && nextAway >= time)
                 {
                     double dtAway = nextAway - time;
@@ -457,6 +544,7 @@ namespace BalanceSim
                     totalGold += income * dt;
                     time = next;
                 }
+                if (CheckHonours()) return false; // an honour raised the output: plan again
                 if (time >= sampleAt)
                 {
                     samples.Add((time, income, gold, string.Join(" ", level), totalGold));
@@ -505,7 +593,7 @@ namespace BalanceSim
                 costBasis[id] = Value(PriceMath.BasisAfter(ToBig(costBasis[id]), rows[id].levelUp, c.count));
             }
             level[id] += c.count;
-            GrantTargets(level, extraProduct, accel, nextTarget);
+            targetsFinished += GrantTargets(level, extraProduct, accel, nextTarget);
         }
 
         private void Party()
@@ -534,6 +622,55 @@ namespace BalanceSim
             NotePassed(time, 0, totalGold + celebration);
             totalGold += celebration;
             partyLog.Add((time, r, partyCount));
+            CheckHonours();
+        }
+
+        // ------------------------------------------------------------------ features and honours
+
+        private bool FeatureOpen(FuncUnlock row) => FuncUnlockPanel.RuleHolds(row, ToBig(totalGold), level, targetsFinished) == true;
+
+        /// <summary>When the gold held reaches the next gold honour still open, at this income.</summary>
+        private double NextGoldHonour(double income)
+        {
+            double need = double.PositiveInfinity;
+            for (int k = 0; k < honours.Length; k++)
+            {
+                if (!honourDone[k] && honours[k].type == (int)EventType.UpdateGold) need = Math.Min(need, Value(HonourRule.GoldNeeded(honours[k])));
+            }
+            if (double.IsPositiveInfinity(need) || income <= 0) return double.PositiveInfinity;
+            // a hair past the amount, so the float comparison of the rule holds when the time comes
+            return gold >= need ? time : time + (need * (1 + 1e-6) - gold) / income;
+        }
+
+        /// <summary>Completes every honour the game would complete now and applies its bonus; true when one completed.</summary>
+        private bool CheckHonours()
+        {
+            bool any = false;
+            int open = level.Count(l => l > 0);
+            float[] held = null;
+            for (int k = 0; k < honours.Length; k++)
+            {
+                if (honourDone[k]) continue;
+                var g = honours[k];
+                bool reached = (EventType)g.type switch
+                {
+                    EventType.UnlockCompany => HonourRule.IsReached(g, open),
+                    EventType.UpdateGold => HonourRule.IsReached(g, held ??= ToBig(Math.Max(0, gold))),
+                    EventType.FinishTarget => HonourRule.IsReached(g, targetsFinished),
+                    EventType.Invest => HonourRule.IsReached(g, investmentsBought),
+                    EventType.PartySuccess => HonourRule.IsReached(g, partyCount),
+                    _ => false, // ads, taps on a picture, rivals bought, the e-competition: not played here
+                };
+                if (!reached) continue;
+                honourDone[k] = true;
+                honourLog.Add((g.id, time));
+                any = true;
+                for (int c = 0; c < Companies; c++)
+                {
+                    if (HonourRule.Multiplies(g, c, t.itemLvDic)) extraProduct[c] = Value(HonourRule.Apply(g, ToBig(extraProduct[c])));
+                }
+            }
+            return any;
         }
 
         /// <summary>Lifetime gold over the run: the end of every rise (linear in between).</summary>
@@ -549,6 +686,11 @@ namespace BalanceSim
                 var r = rivals[passed.Count];
                 double when = income > 0 ? at + Math.Max(0, (r.assets - totalGold) / income) : at;
                 passed.Add((r.id, r.assets, when));
+                // the new best rank's message pays the bricks of the rival passed, claimed as they stand
+                int rivalBricks = t.billboardDic[r.id].awardBrick;
+                bricks += rivalBricks;
+                bricksEarned += rivalBricks;
+                bricksFromRivals += rivalBricks;
             }
         }
 
@@ -670,7 +812,7 @@ namespace BalanceSim
                 }
                 pickUpAt[id] = time + coldDown;
             }
-            while (bricks > 0 && selected < streetRows.Length)
+            while (streetOpen && bricks > 0 && selected < streetRows.Length)
             {
                 int id = selected;
                 if (buildLv[id] < 0) buildLv[id] = 0;
@@ -722,10 +864,17 @@ namespace BalanceSim
             sb.AppendLine("# Balance simulation");
             sb.AppendLine();
             sb.AppendLine($"Greedy player, {hours:0.#} hours of play, {(doParties ? "holding a party whenever one is possible" : "no parties")}; {purchases} purchases.");
-            sb.AppendLine($"No ads, boosts, offline income or deliveries: a patient player who buys levels, unlocks and investments, builds the street with every brick ({taskBricksPerDay} bricks a day from its daily tasks, plus the street's own brick pick-ups) and collects every pick-up as soon as it is due.");
+            sb.AppendLine($"No ads, paid boosts, offline income or deliveries: a patient player who buys levels, unlocks and investments, takes the honours its play completes and the tutorial's free boost, builds the street with every brick once it opens ({taskBricksPerDay} bricks a day from its daily tasks, plus the street's own brick pick-ups and the bricks of each rival passed) and collects every pick-up as soon as it is due.");
             sb.AppendLine();
             sb.AppendLine($"First payout of the first company: {Clock(firstPayout)}.");
             sb.AppendLine($"First party possible: {Clock(firstPartyPossibleAt)}.");
+            sb.AppendLine($"The tutorial's purchases done (nothing else is bought before): {Clock(tutorialDoneAt)}; its free boost: x{freeBoost:0.##} for {freeBoostSeconds / 60:0.#} min from step {GuideConfig.FreeBoostStep}. The street opens (feature {ExtraPanel_B.StreetFeature} of the side menu's second layout): {Clock(streetOpenedAt)}.");
+            sb.AppendLine();
+            sb.AppendLine("Honours completed (id at time; bonus, company or all): " + (honourLog.Count == 0 ? "none" : string.Join("; ", honourLog.Select(h =>
+            {
+                var g = t.gloryDic[h.id];
+                return $"{h.id} at {Clock(h.time)} (x{g.bonus} {(t.itemLvDic.ContainsKey(g.compId) ? "company " + g.compId : "all")})";
+            }))) + ".");
             sb.AppendLine();
             sb.AppendLine("| company | unlocked at | since previous |");
             sb.AppendLine("|---|---|---|");
@@ -787,7 +936,7 @@ namespace BalanceSim
                 sb.AppendLine($"| {Clock(s.time)} | {s.bricks} | {s.earned} | {s.streetLv} | {s.people} | {s.levels} | {s.invested} | {BigNum.Show(ToBig(s.streetGold))} |");
             }
             sb.AppendLine();
-            sb.AppendLine($"Bricks from the street's own pick-ups: {bricksFromPickUps}; money from its pick-ups: {money}.");
+            sb.AppendLine($"Bricks from the street's own pick-ups: {bricksFromPickUps}; from the rivals passed: {bricksFromRivals}; money from its pick-ups: {money}.");
             return sb.ToString();
         }
 

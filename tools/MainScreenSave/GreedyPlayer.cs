@@ -162,6 +162,7 @@ internal sealed class GreedyPlayer
     {
         if (Comic()) return;
         if (Tutorial()) return;
+        if (RatePrompt()) return;
         if (TopPanel()) return;
         if (TryParty()) return;
         if (TryStreet()) return;
@@ -310,6 +311,21 @@ internal sealed class GreedyPlayer
         "closeBtn",
         "top/closeBtn",
     };
+
+    /// <summary>
+    /// The one-time rating prompt (the tenth company past level 10) is no listed window: it lies over
+    /// the main screen until answered, so it is closed with its close button.
+    /// </summary>
+    private bool RatePrompt()
+    {
+        var prompt = host.Root.GetComponentInChildren<RatePanel>(false);
+        var close = prompt?.Node.TryFind("closeBtn");
+        if (close == null || !close.ActiveInHierarchy) return false;
+        Note("the rating prompt: tap closeBtn");
+        Tap(close, "ratePanel/closeBtn");
+        Wait(0.3);
+        return true;
+    }
 
     /// <summary>Closes the topmost window the way a player who takes only free rewards does.</summary>
     private bool TopPanel()
@@ -679,10 +695,12 @@ internal sealed class GreedyPlayer
             sb.AppendLine("Honours completed (each multiplies output for good; \"all\" is every company), by honour id, type and bonus:");
             sb.AppendLine();
             double firstParty = parties.Count > 0 ? parties[0].time : double.PositiveInfinity;
-            double allBefore = honours.Where(h => h.time <= firstParty && !Model.instance.itemLvDic.ContainsKey(h.honour.compId)).Aggregate(1.0, (m, h) => m * h.honour.bonus);
+            var before = honours.Where(h => h.time <= firstParty).ToList();
+            string byCompany = string.Join(" ", Enumerable.Range(0, Companies).Select(c =>
+                "x" + before.Where(h => HonourRule.Multiplies(h.honour, c, Model.instance.itemLvDic)).Aggregate(1.0, (m, h) => m * h.honour.bonus).ToString("0.##", CultureInfo.InvariantCulture)));
             sb.AppendLine(string.Join("; ", honours.Select(h => $"{h.honour.id} ({h.honour.type}, x{h.honour.bonus} {(Model.instance.itemLvDic.ContainsKey(h.honour.compId) ? "company " + h.honour.compId : "all")}) at {Clock(h.time)}")) + ".");
             sb.AppendLine();
-            sb.AppendLine($"Before the first party the honours multiplied every company's output by x{allBefore:0.##}.");
+            sb.AppendLine($"Before the first party the honours multiplied the companies' output (company 0 to 9) by {byCompany}.");
             sb.AppendLine();
         }
         sb.AppendLine("| company | level | permanent output | investment output | speed | temporary |");

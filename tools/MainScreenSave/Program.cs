@@ -20,15 +20,23 @@ if (args.Length >= 2 && args[1] == "--play")
     string report = null;
     bool verbose = false;
     int seed = 3; // draws the side menu layout whose street opens with a feature, not with the tenth company
+    var inv = System.Globalization.CultureInfo.InvariantCulture;
     for (int i = 2; i < args.Length; i++)
     {
-        switch (args[i])
+        string option = args[i];
+        bool ok = option switch
         {
-            case "--parties": parties = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
-            case "--report": report = args[++i]; break;
-            case "--verbose": verbose = true; break;
-            case "--seed": seed = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
-            default: minutes = double.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture); break;
+            "--parties" => i + 1 < args.Length && int.TryParse(args[++i], System.Globalization.NumberStyles.Integer, inv, out parties) && parties >= 0,
+            "--report" => i + 1 < args.Length && (report = args[++i]) != null,
+            "--verbose" => verbose = true,
+            "--seed" => i + 1 < args.Length && int.TryParse(args[++i], System.Globalization.NumberStyles.Integer, inv, out seed),
+            _ => double.TryParse(option, System.Globalization.NumberStyles.Float, inv, out minutes) && minutes > 0,
+        };
+        if (!ok)
+        {
+            Console.Error.WriteLine($"MainScreenSave --play: bad or missing value at \"{option}\"");
+            Console.Error.WriteLine("usage: MainScreenSave DATA_DIR --play [MAX_MINUTES] [--parties N] [--seed N] [--report FILE] [--verbose]");
+            return 2;
         }
     }
     return PlayToParty(Path.GetFullPath(args[0]), minutes, parties, report, verbose, seed);
@@ -83,12 +91,18 @@ static int PlayToParty(string dir, double maxMinutes, int parties, string report
     // With no party asked for, the run stops once the first party is allowed, and the save is one
     // in which the party can be held (for the party's screenshots).
     bool Reached() => BigNum.CompareTo(LocalData.GetFloatArray("totalGold"), LocalData.GetFloatArray("partyGold")) >= 0f;
-    player.Play(maxMinutes * 60, () => parties == 0 ? Reached() && player.Parties == 0 && View.instance.partyPanel.CanParty : player.Parties >= parties);
+    bool Done() => parties == 0 ? Reached() && player.Parties == 0 && View.instance.partyPanel.CanParty : player.Parties >= parties;
+    player.Play(maxMinutes * 60, Done);
+    bool done = Done();
     host.Seconds(3);
     string report = player.Report(watch.Elapsed.TotalSeconds);
     host.Dispose();
     Console.Write(report);
     if (reportPath != null) File.WriteAllText(reportPath, report);
     Console.WriteLine($"save in {dir}");
-    return 0;
+    if (done) return 0;
+    Console.Error.WriteLine(parties == 0
+        ? $"The first party was not allowed within {maxMinutes} minutes of play."
+        : $"{parties} parties were not held within {maxMinutes} minutes of play.");
+    return 1;
 }

@@ -63,14 +63,17 @@ COMPANY_NAMES = [
 ]
 CYCLE = [1, 3, 6, 12, 24, 48, 96, 192, 384, 768]
 LEVEL_UP = [1.07, 1.08, 1.09, 1.10, 1.11, 1.12, 1.13, 1.14, 1.15, 1.16]
-UNLOCK = [4, 200, 1e3, 5e6, 2e9, 2e11, 1e17, 1e25, 1e36, 1e48]
+# Tuned with tools/BalanceSim, which counts the honours and plays the tutorial's opening, and checked
+# against the real game (tools/MainScreenSave --play): the fourth company after about half an hour,
+# the fifth after about 90 minutes, the later ones hours apart.
+UNLOCK = [4, 200, 1e3, 5e6, 2e10, 2e12, 1e17, 1e25, 1e36, 1e48]
 # gold per cycle per level, as seconds of the unlock price paid back by one level
-PAYBACK_LEVEL1 = [4, 30, 120, 400, 1200, 3000, 8000, 20000, 50000, 120000]
+PAYBACK_LEVEL1 = [4, 30, 120, 1000, 1200, 3000, 8000, 20000, 50000, 120000]
 OUTPUT_UP = [UNLOCK[i] * CYCLE[i] / PAYBACK_LEVEL1[i] for i in range(10)]
 OUTPUT_UP[0] = 1
 
 INITIAL_GOLD = 10
-CASH_FOR_PARTY1 = 2e13
+CASH_FOR_PARTY1 = 3e14      # the first party after about an hour and a half
 CASH_FOR_PARTY2 = 8.0        # the next party needs this many times the lifetime gold reached
 PARTY_CD = 7200
 
@@ -337,34 +340,37 @@ def titles():
 # Honours by page. 1 business: companies unlocked and taps on a company's picture; 2 wealth: gold
 # held; 3 growth: targets, rewarded ads and investments; 4 challenge: parties and rivals bought.
 # (page, type, condition, parm, compId, bonus, name, desc format); compId 10 is every company.
+# The honours a patient player completes in the first day multiply one company each, mostly the one
+# that earns most at the time, so each one shows on a card without running ahead of the pacing; the
+# late ones (ten companies, the last gold sums, many parties) multiply every company.
 HONOURS = [
     # The unlock honours read the one count of open companies: parm (and condition, shown) is that count.
-    (1, 1001, 3, 3, 10, 2, "小有规模", "解锁{0}家公司"),
-    (1, 1001, 5, 5, 10, 2, "多元经营", "解锁{0}家公司"),
-    (1, 1001, 7, 7, 10, 3, "集团雏形", "解锁{0}家公司"),
+    (1, 1001, 3, 3, 2, 2, "小有规模", "解锁{0}家公司"),
+    (1, 1001, 5, 5, 4, 2, "多元经营", "解锁{0}家公司"),
+    (1, 1001, 7, 7, 6, 3, "集团雏形", "解锁{0}家公司"),
     (1, 1001, 10, 10, 10, 3, "商业帝国", "解锁{0}家公司"),
 ] + [
     (1, 1007, 50, c, c, 2, f"{COMPANY_NAMES[c]}粉丝", f"点击{COMPANY_NAMES[c]}{{0}}次") for c in range(10)
 ] + [
     # Gold held: condition is the mantissa and parm the unit exponent (1000^parm).
-    (2, 1002, 1, 4, 10, 2, "腰缠万贯", "金币达到{0}"),
-    (2, 1002, 1, 6, 10, 2, "家财万贯", "金币达到{0}"),
-    (2, 1002, 1, 9, 10, 2, "富甲一方", "金币达到{0}"),
-    (2, 1002, 1, 13, 10, 3, "富可敌国", "金币达到{0}"),
+    (2, 1002, 1, 4, 3, 2, "腰缠万贯", "金币达到{0}"),
+    (2, 1002, 1, 6, 5, 2, "家财万贯", "金币达到{0}"),
+    (2, 1002, 1, 9, 6, 2, "富甲一方", "金币达到{0}"),
+    (2, 1002, 1, 13, 7, 3, "富可敌国", "金币达到{0}"),
     (2, 1002, 1, 18, 10, 3, "金山银海", "金币达到{0}"),
     (2, 1002, 1, 25, 10, 4, "点石成金", "金币达到{0}"),
-    (3, 1003, 10, 0, 10, 2, "目标达人", "完成{0}个目标"),
-    (3, 1003, 30, 0, 0, 3, "小店之星", "完成{0}个目标"),
-    (3, 1003, 60, 0, 10, 2, "目标大师", "完成{0}个目标"),
-    (3, 1003, 100, 0, 10, 3, "目标传奇", "完成{0}个目标"),
+    (3, 1003, 10, 0, 0, 2, "目标达人", "完成{0}个目标"),
+    (3, 1003, 30, 0, 1, 3, "小店之星", "完成{0}个目标"),
+    (3, 1003, 60, 0, 2, 2, "目标大师", "完成{0}个目标"),
+    (3, 1003, 100, 0, 3, 3, "目标传奇", "完成{0}个目标"),
     (3, 1004, 5, 0, 10, 2, "热心观众", "观看{0}次视频"),
     (3, 1004, 20, 0, 4, 3, "忠实观众", "观看{0}次视频"),
     (3, 1004, 50, 0, 10, 2, "资深观众", "观看{0}次视频"),
-    (3, 1005, 3, 0, 10, 2, "投资新手", "完成{0}次投资"),
-    (3, 1005, 10, 0, 6, 3, "投资专家", "完成{0}次投资"),
-    (3, 1005, 20, 0, 10, 2, "投资大亨", "完成{0}次投资"),
-    (4, 1006, 1, 0, 10, 2, "派对新人", "举办{0}次派对"),
-    (4, 1006, 5, 0, 7, 3, "派对之王", "举办{0}次派对"),
+    (3, 1005, 3, 0, 0, 2, "投资新手", "完成{0}次投资"),
+    (3, 1005, 10, 0, 1, 3, "投资专家", "完成{0}次投资"),
+    (3, 1005, 20, 0, 2, 2, "投资大亨", "完成{0}次投资"),
+    (4, 1006, 1, 0, 4, 2, "派对新人", "举办{0}次派对"),
+    (4, 1006, 5, 0, 5, 3, "派对之王", "举办{0}次派对"),
     (4, 1006, 10, 0, 10, 2, "派对狂人", "举办{0}次派对"),
     (4, 1006, 20, 0, 10, 3, "派对传奇", "举办{0}次派对"),
     # Rivals bought: parm is the rival's id, which is its place on the rich list at the start.
@@ -510,10 +516,10 @@ RIVALS = [
 
 
 # Starting assets of the rivals, richest first, as powers of ten. A rival above the player keeps its
-# value, so these set when a player passes each one: taken from tools/BalanceSim's lifetime gold of its
-# greedy player (no ads or boosts, the street built), the last rival is passed after about 2 min and the
-# first after about 5.5 days (4 d, 3 d, 2 d, 1.5 d, 1 d, 18 h, 12 h, 8 h, 6 h, 4 h, 3 h, 2 h, 1.5 h, 1 h,
-# 40, 20, 10, 5 min).
+# value, so these set when a player passes each one. They were taken from tools/BalanceSim's lifetime
+# gold of its greedy player before the model counted the honours (the last rival after about 2 min, the
+# first after about 5.5 days); with the honours and the retuned companies the report passes them sooner:
+# the last after 3 min, rank 10 after 2.4 h, rank 5 after 40 h and the first after about 3.3 days.
 RIVAL_ASSETS_LOG10 = [
     66.95, 66.3, 65.4, 63.3, 46.4, 35.1, 33.7, 24.7, 22.7, 16.7,
     16.1, 15.5, 14.0, 12.9, 11.9, 11.1, 9.6, 8.5, 7.2, 6.3,

@@ -301,12 +301,13 @@ public class ECompetitionPanel : IStartingPanel
     public void Grow(long now)
     {
         long baseTime = ECompetitionSchedule.GrowthBase;
-        long begin = ECompetitionSchedule.Read(ECompetitionSchedule.BeginTimeKey);
-        if (baseTime < begin)
+        if (baseTime <= 0)
         {
-            // Growth never counts from before the run began (the base is set at the begin): a base lost
-            // or damaged in the save would otherwise grow every row once for each hour since 1970.
-            Log.Warning($"E-competition: the growth base \"{LocalData.GetString(ECompetitionSchedule.GrowthBaseKey)}\" lies before the run's begin ({begin}); growth counts from the begin");
+            // The base is written at the begin and after each growth, so a running run without one has
+            // a lost or damaged save: growth counts from the begin (or from now, should the begin itself
+            // have been replaced by a later one), not once for each hour since 1970.
+            long begin = Math.Min(ECompetitionSchedule.Read(ECompetitionSchedule.BeginTimeKey), now);
+            Log.Warning($"E-competition: the growth base \"{LocalData.GetString(ECompetitionSchedule.GrowthBaseKey)}\" is unreadable; growth counts from {begin}");
             baseTime = begin;
             ECompetitionSchedule.GrowthBase = begin;
         }

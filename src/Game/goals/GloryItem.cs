@@ -45,7 +45,7 @@ public class GloryItem
 
         if (g.type == (int)EventType.UpdateGold)
         {
-            goldConditon = BigNum.Sort(g.condition, g.parm);
+            goldConditon = HonourRule.GoldNeeded(g);
             conditionText = string.Format(Model.instance.Text(g.desc), BigNum.Show(goldConditon));
         }
         else
@@ -58,7 +58,7 @@ public class GloryItem
         switch ((EventType)g.type)
         {
             case EventType.UnlockCompany:
-                InitSlider(GloryPanel.UnlockCountKey, g.parm);
+                InitSlider(GloryPanel.UnlockCountKey);
                 EventCenter.AddListener(EventType.UnlockCompany, UnlockCompanyHandler);
                 break;
             case EventType.UpdateGold:
@@ -67,25 +67,25 @@ public class GloryItem
                 EventCenter.AddListener<float[]>(EventType.UpdateGold, GetGoldHandler);
                 break;
             case EventType.FinishTarget:
-                InitSlider(CountKey, g.condition);
+                InitSlider(CountKey);
                 EventCenter.AddListener(EventType.FinishTarget, FinishTargetHandler);
                 break;
             case EventType.WatchedAd:
-                InitSlider(CountKey, g.condition);
+                InitSlider(CountKey);
                 EventCenter.AddListener(EventType.WatchedAd, WatchedAdHandler);
                 break;
             case EventType.Invest:
-                InitSlider(CountKey, g.condition);
+                InitSlider(CountKey);
                 EventCenter.AddListener(EventType.Invest, InvestHandler);
                 break;
             case EventType.PartySuccess:
-                InitSlider(CountKey, g.condition);
+                InitSlider(CountKey);
                 EventCenter.AddListener(EventType.PartySuccess, PartySuccessHandler);
                 break;
             case EventType.ClickCompany:
                 if (IsCompany(g.parm))
                 {
-                    InitSlider(CountKey, g.condition);
+                    InitSlider(CountKey);
                     var picture = View.instance.gamePanel.profitList[g.parm].transform.GetChild(0);
                     if (picture.GetComponent<Button>() == null)
                     {
@@ -151,11 +151,11 @@ public class GloryItem
     private string CompanyWord() =>
         IsCompany(glory.compId) ? Model.instance.Text(Model.instance.itemLvDic[glory.compId].name) : Model.instance.Text(14003);
 
-    private void InitSlider(string key, int target)
+    private void InitSlider(string key)
     {
         if (IsComplete) return;
         int a = LocalData.GetInt(key);
-        ShowProgress(a, target);
+        ShowProgress(a, HonourRule.CountNeeded(glory));
     }
 
     private void ShowProgress(int a, int target)
@@ -175,13 +175,13 @@ public class GloryItem
     }
 
     /// <summary>Counts one event of a counting honour; it completes on reaching its target.</summary>
-    private void CheckAchievement(string key, int target)
+    private void CheckAchievement(string key)
     {
         if (IsComplete) return;
         int a = LocalData.GetInt(key) + 1;
         LocalData.SetInt(key, a);
-        if (a >= target) FinishAchievement();
-        else ShowProgress(a, target);
+        if (HonourRule.IsReached(glory, a)) FinishAchievement();
+        else ShowProgress(a, HonourRule.CountNeeded(glory));
     }
 
     /// <summary>
@@ -192,25 +192,25 @@ public class GloryItem
     {
         if (IsComplete) return;
         int open = LocalData.GetInt(GloryPanel.UnlockCountKey);
-        if (open >= glory.parm) FinishAchievement();
-        else ShowProgress(open, glory.parm);
+        if (HonourRule.IsReached(glory, open)) FinishAchievement();
+        else ShowProgress(open, HonourRule.CountNeeded(glory));
     }
 
     private void GetGoldHandler(float[] gold)
     {
         if (IsComplete) return;
-        if (BigNum.CompareTo(gold, goldConditon) >= 0f) FinishAchievement();
+        if (HonourRule.IsReached(glory, gold)) FinishAchievement();
         else ShownText.SetBigPair(sliderText, gold, "/", goldConditon); // a new text only when the shown gold changes
     }
 
-    private void FinishTargetHandler() => CheckAchievement(CountKey, glory.condition);
-    private void WatchedAdHandler() => CheckAchievement(CountKey, glory.condition);
-    private void InvestHandler() => CheckAchievement(CountKey, glory.condition);
-    private void PartySuccessHandler() => CheckAchievement(CountKey, glory.condition);
+    private void FinishTargetHandler() => CheckAchievement(CountKey);
+    private void WatchedAdHandler() => CheckAchievement(CountKey);
+    private void InvestHandler() => CheckAchievement(CountKey);
+    private void PartySuccessHandler() => CheckAchievement(CountKey);
 
     private void ClickCompanyHandler(int profitID)
     {
-        if (profitID == glory.parm) CheckAchievement(CountKey, glory.condition);
+        if (profitID == glory.parm) CheckAchievement(CountKey);
     }
 
     private void BuyCompanyHandler(int companyID)
@@ -248,14 +248,9 @@ public class GloryItem
         ActiveIcon(true);
 
         var cards = View.instance.gamePanel.profitList;
-        if (IsCompany(glory.compId))
+        for (int c = 0; c < cards.Count; c++)
         {
-            var card = cards[glory.compId];
-            card.ExtraProduct = BigNum.Multiply(card.ExtraProduct, (float)glory.bonus);
-        }
-        else
-        {
-            foreach (var card in cards) card.ExtraProduct = BigNum.Multiply(card.ExtraProduct, (float)glory.bonus);
+            if (HonourRule.Multiplies(glory, c, Model.instance.itemLvDic)) cards[c].ExtraProduct = HonourRule.Apply(glory, cards[c].ExtraProduct);
         }
         if (newGo != null) newGo.SetActive(true);
 

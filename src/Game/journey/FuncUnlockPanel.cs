@@ -107,37 +107,51 @@ public class FuncUnlockPanel
         }
     }
 
+    private readonly List<int> levelBuffer = new();
+
     private bool IsMet(FuncUnlock row)
+    {
+        levelBuffer.Clear();
+        var list = View.instance.gamePanel?.profitList;
+        if (list != null) foreach (var item in list) levelBuffer.Add(item.CurLv);
+        bool? holds = RuleHolds(row, LocalData.GetFloatArray(StoredKeys.TotalGold), levelBuffer, LocalData.GetInt(StoredKeys.FinishTargets));
+        return holds ?? BadRow(row);
+    }
+
+    /// <summary>
+    /// A feature's unlock rule ("Data/tips" type 1: lifetime gold above the amount; 2: a company level,
+    /// see <see cref="CompanyLevel"/>; 3: targets reached), for the lifetime gold, the company levels
+    /// by id and the targets reached given; null when the row cannot be read. tools/BalanceSim calls it
+    /// too, for the party's and the street's features.
+    /// </summary>
+    public static bool? RuleHolds(FuncUnlock row, float[] lifetimeGold, IReadOnlyList<int> levels, int targetsFinished)
     {
         string[] parts = (row.param ?? "").Split('#');
         switch (row.type)
         {
             case 1:
-                if (parts.Length != 2 || !TryFloat(parts[0], out float mantissa) || !TryFloat(parts[1], out float unit))
-                    return BadRow(row);
-                return BigNum.CompareTo(LocalData.GetFloatArray(StoredKeys.TotalGold), new[] { mantissa, unit }) > 0f;
+                if (parts.Length != 2 || !TryFloat(parts[0], out float mantissa) || !TryFloat(parts[1], out float unit)) return null;
+                return BigNum.CompareTo(lifetimeGold, new[] { mantissa, unit }) > 0f;
             case 2:
-                if (parts.Length != 2 || !TryInt(parts[0], out int company) || !TryInt(parts[1], out int level))
-                    return BadRow(row);
-                int? current = CompanyLevel(company);
+                if (parts.Length != 2 || !TryInt(parts[0], out int company) || !TryInt(parts[1], out int level)) return null;
+                int? current = CompanyLevel(company, levels);
                 return current.HasValue && current.Value >= level;
             case 3:
-                if (parts.Length != 1 || !TryInt(parts[0], out int targets)) return BadRow(row);
-                return LocalData.GetInt(StoredKeys.FinishTargets) >= targets;
+                if (parts.Length != 1 || !TryInt(parts[0], out int targets)) return null;
+                return targetsFinished >= targets;
             default:
                 return false;
         }
     }
 
     /// <summary>Company 0 to 9: its level; 10: the lowest level; 99: the highest; anything else: none.</summary>
-    private static int? CompanyLevel(int company)
+    private static int? CompanyLevel(int company, IReadOnlyList<int> levels)
     {
-        var list = View.instance.gamePanel?.profitList;
-        if (list == null || list.Count == 0) return null;
-        if (company >= 0 && company <= 9) return company < list.Count ? list[company].CurLv : null;
+        if (levels.Count == 0) return null;
+        if (company >= 0 && company <= 9) return company < levels.Count ? levels[company] : null;
         if (company != 10 && company != 99) return null;
-        int result = list[0].CurLv;
-        foreach (var item in list) result = company == 10 ? Math.Min(result, item.CurLv) : Math.Max(result, item.CurLv);
+        int result = levels[0];
+        foreach (int lv in levels) result = company == 10 ? Math.Min(result, lv) : Math.Max(result, lv);
         return result;
     }
 

@@ -29,6 +29,26 @@ public partial class GuideConfig
 
     private static readonly int[] NothingSteps = { 1, 3, 5, 7, 11, 14, 18, 19, 25 };
 
+    /// <summary>A purchase the tutorial asks for at its step: a company to a level (level 1 is its unlock), or, with no company, the first investment listed.</summary>
+    public readonly record struct Purchase(int Step, int Company, int Level);
+
+    /// <summary>The company of a purchase that is an investment.</summary>
+    public const int NoCompany = -1;
+
+    /// <summary>
+    /// What the tutorial has the player buy, in order. Until the last of them its overlay lets the
+    /// player buy nothing else; tools/BalanceSim plays the same opening.
+    /// </summary>
+    public static readonly Purchase[] Purchases =
+    {
+        new(2, 0, 1), new(4, 0, 5), new(6, 1, 1), new(10, 2, 1), new(16, NoCompany, 0), new(22, 0, 10),
+    };
+
+    /// <summary>The step whose tap gives the first income boost free.</summary>
+    public const int FreeBoostStep = 13;
+
+    private static Purchase PurchaseAt(int step) => Array.Find(Purchases, p => p.Step == step);
+
     private static View view => View.instance;
     private static GamePanel gamePanel => View.instance?.gamePanel;
 
@@ -101,14 +121,15 @@ public partial class GuideConfig
         }
         switch (index)
         {
-            case 2: return Tap(CompanyUnlockButton(0), Step);
-            case 4: return LevelStep(5, 4);
-            case 6: return Tap(CompanyUnlockButton(1), Step);
+            case 2:
+            case 6:
+            case 10:
+                return Tap(CompanyUnlockButton(PurchaseAt(index).Company), Step);
+            case 4: return LevelStep(PurchaseAt(index), 4);
             case 8: return Tap(Control(main, "top/billboardBtn"), WaitThenStep);
             case 9: return Hide();
-            case 10: return Tap(CompanyUnlockButton(2), Step);
             case 12: return Tap(Control(main, "bottom/accelBtn"), WaitThenStep);
-            case 13:
+            case FreeBoostStep:
                 if (!PanelOpen(view.accelPanel?.transform, () => view.accelPanel.OpenPanel())) return false;
                 return Tap(Control(view.accelPanel.transform, "videoImg"), Step);
             case 15:
@@ -131,7 +152,7 @@ public partial class GuideConfig
                 finger.SetActive(false);
                 return true;
             }
-            case 22: return LevelStep(10, 21);
+            case 22: return LevelStep(PurchaseAt(index), 21);
             case 23: return Tap(Control(main, "top/goal"), WaitThenStep);
             case 24: return Tap(Control(view.finalAimPanel?.transform, "ordinaryReceiveBtn"), WaitThenStep);
             case 26: return NewbieReward();
@@ -176,13 +197,14 @@ public partial class GuideConfig
     private void WaitThenStep() => guide.StartRoutine(Wait(0.25f));
 
     /// <summary>
-    /// Steps 4 and 22: upgrade company 0 until it reaches a level. Each tap buys levels through the
+    /// Steps 4 and 22: upgrade the purchase's company (company 0) until it reaches its level. Each tap buys levels through the
     /// card's own button and then runs this step again, which tests the level again. The stored step
     /// is <paramref name="storeAs"/> meanwhile (4, and 21 so that a restart shows the aims first).
     /// </summary>
-    private bool LevelStep(int level, int storeAs)
+    private bool LevelStep(Purchase purchase, int storeAs)
     {
-        var company = gamePanel?.profitList.Count > 0 ? gamePanel.profitList[0] : null;
+        int level = purchase.Level;
+        var company = gamePanel?.profitList.Count > purchase.Company ? gamePanel.profitList[purchase.Company] : null;
         if (company == null || company.CurLv >= level)
         {
             Step();

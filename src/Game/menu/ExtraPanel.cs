@@ -181,6 +181,9 @@ public class ExtraPanel_B : ExtraPanel
     /// <summary>The best rich-list rank (smaller is better) that opens the more button.</summary>
     internal const int MoreRank = 2;
 
+    /// <summary>The feature ("funcUnlock_" number, row + 1 of "Data/tips") that opens the street in this layout.</summary>
+    public const int StreetFeature = 3;
+
     public ExtraPanel_B(Node transform)
     {
         Init(transform);
@@ -210,7 +213,7 @@ public class ExtraPanel_B : ExtraPanel
 
     public override void OpenPanel()
     {
-        if (Locked(streetMask) && FeatureUnlocked(3))
+        if (Locked(streetMask) && FeatureUnlocked(StreetFeature))
         {
             Remove(ref streetMask);
             Remove(ref curtainImg_game);

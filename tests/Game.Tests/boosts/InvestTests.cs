@@ -218,7 +218,8 @@ public class InvestTests
         using var g = new SideGame(save: () =>
         {
             Save(1000)();
-            LocalData.SetFloatArray("totalGold", new float[] { 30, 4 }); // past the first party's threshold
+            LocalData.SetFloatArray("partyGold", new float[] { 20, 4 }); // the first party's threshold, whatever the table's
+            LocalData.SetFloatArray("totalGold", new float[] { 30, 4 }); // past it
             EconomyGame.NoRankReward();
         }, invest: rows);
         Open(g);

@@ -18,6 +18,9 @@ public sealed class PartyTests : IDisposable
     /// <summary>Lifetime gold 10^14 ({100, 4}): the first party gives honour 10 and the rate 3.855, capped by row 0.</summary>
     private static readonly float[] Reached = { 100, 4 };
 
+    /// <summary>The lifetime gold the first party needs in these cases.</summary>
+    private static readonly float[] FirstThreshold = { 20, 4 };
+
     private EconomyGame Launch(Action save = null, float[] totalGold = null)
     {
         var g = new EconomyGame(save: () =>
@@ -29,6 +32,8 @@ public sealed class PartyTests : IDisposable
             EconomyGame.Company(2, 12);
             EconomyGame.SetGold(5, 3);
             LocalData.SetFloatArray("totalGold", totalGold ?? Reached);
+            // The cases' first threshold, 20#4, whatever the table's "cashForParty1" is tuned to.
+            LocalData.SetFloatArray("partyGold", FirstThreshold);
             EconomyGame.NoRankReward();
             LocalData.SetInt("money", 500);
             LocalData.SetInt("brick", 40);
@@ -486,6 +491,7 @@ public sealed class PartyTests : IDisposable
             EconomyGame.UnlockAllFeatures();
             EconomyGame.Company(0, 60);
             LocalData.SetFloatArray("totalGold", Reached);
+            LocalData.SetFloatArray("partyGold", FirstThreshold);
             EconomyGame.NoRankReward();
             LocalData.SetInt("money", 500);
             LocalData.SetString("partyAdAccelTime", "2026-03-02");

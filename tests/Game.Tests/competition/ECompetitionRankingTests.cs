@@ -8,12 +8,16 @@ public class ECompetitionRankingTests
 {
     private static readonly DateTimeOffset Morning = ECompetitionGame.Utc8(3, 2, 19, 59, 0);
 
-    public static TheoryData<int, bool, string> GrowthCases() => new()
+    public static TheoryData<int, bool, string, string> GrowthCases() => new()
     {
-        { 0, true, null }, { 0, false, null }, { 1, true, null }, { 1, false, null },
-        { 5, true, null }, { 5, false, null }, { 30, true, null }, { 30, false, null },
+        { 0, true, null, null }, { 0, false, null, null }, { 1, true, null, null }, { 1, false, null, null },
+        { 5, true, null, null }, { 5, false, null, null }, { 30, true, null, null }, { 30, false, null, null },
         // A time base lost or damaged in the save counts from the run's begin, not from 1970.
-        { 3, true, "" }, { 3, false, "not a time" }, { 0, true, "0" },
+        { 3, true, ECompetitionSchedule.GrowthBaseKey, "" },
+        { 3, false, ECompetitionSchedule.GrowthBaseKey, "not a time" },
+        { 0, true, ECompetitionSchedule.GrowthBaseKey, "0" },
+        // A damaged begin (replaced by the next run's) leaves a sound base alone: the rows still grow.
+        { 3, true, ECompetitionSchedule.BeginTimeKey, "not a time" },
     };
 
     /// <summary>
@@ -22,7 +26,7 @@ public class ECompetitionRankingTests
     /// </summary>
     [Theory]
     [MemberData(nameof(GrowthCases))]
-    public void Opponents_grow_once_per_whole_hour_whether_or_not_the_ranking_is_opened(int hours, bool opened, string damagedBase)
+    public void Opponents_grow_once_per_whole_hour_whether_or_not_the_ranking_is_opened(int hours, bool opened, string damagedKey, string damagedText)
     {
         string folder = Path.Combine(Path.GetTempPath(), "ecomp-growth-" + Guid.NewGuid().ToString("N"));
         int[] before;
@@ -32,7 +36,7 @@ public class ECompetitionRankingTests
             using (var g = new ECompetitionGame(Morning, folder: folder))
             {
                 g.BeginRun();
-                if (damagedBase != null) LocalData.SetString(ECompetitionSchedule.GrowthBaseKey, damagedBase);
+                if (damagedKey != null) LocalData.SetString(damagedKey, damagedText);
                 before = LocalData.GetIntArray("ECompetitionLevelArray");
                 resume = g.Host.Clock.Now + TimeSpan.FromHours(hours) + TimeSpan.FromMinutes(20);
             }

@@ -88,7 +88,8 @@ public class UnlockAndTargetTests
         using var g = new EconomyGame(save: () =>
         {
             for (int id = 0; id < 4; id++) EconomyGame.Company(id, 1, new float[] { 1, 0 });
-            EconomyGame.SetGold(3, 3);
+            // three times company 4's unlock price, whatever the table's
+            LocalData.SetFloatArray("gold", BigNum.Multiply(Model.instance.itemLvDic[4].unlock, 3f));
         });
         g.SelectMode(GamePanel.UpLvType.Ten);
         g.Host.Frames(5);
@@ -98,8 +99,9 @@ public class UnlockAndTargetTests
 
         g.Card(4).profitItemLock.go.Find<Button>("btn").Click();
         Assert.Equal(1, g.Card(4).CurLv);
-        Assert.Equal(new float[] { 2, 3 }, g.Card(4).CostBasis);
-        Assert.Equal(2e9, Value(gold) - Value(g.Panel.Gold), 1e4);
+        var unlock = Model.instance.itemLvDic[4].unlock;
+        Assert.Equal(unlock, g.Card(4).CostBasis);
+        Assert.Equal(Value(unlock), Value(gold) - Value(g.Panel.Gold), Value(unlock) * 1e-6);
         Assert.Equal(4, LocalData.GetInt("MaxProfitId"));
         Assert.Null(g.Card(3).redEnvelope);
         Assert.NotNull(g.Card(4).redEnvelope);

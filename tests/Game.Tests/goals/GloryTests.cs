@@ -141,15 +141,15 @@ public class GloryTests
                 Assert.Equal(done, unlocks.Where(Done).Select(r => r.glory.parm));
                 foreach (var row in unlocks)
                     Assert.Equal(Done(row) ? Model.instance.Text(40001) : $"{open}/{row.glory.parm}", row.sliderText.Text);
-                // Each completed honour multiplies every company's output by its bonus, once.
-                float bonus = unlocks.Where(Done).Aggregate(1f, (m, r) => m * r.glory.bonus);
-                Assert.Equal(BigNum.Sort(bonus, 0), g.Card(0).ExtraProduct);
+                // Each completed honour multiplies its company's output (or every company's) by its bonus, once.
+                var expected = unlocks.Where(Done).Aggregate(Enumerable.Repeat(new float[] { 1, 0 }, 10).ToArray(), (m, r) => WithBonus(m, r.glory));
+                Assert.Equal(expected, Outputs(g));
                 Assert.Equal(done.Length > 0, g.Panel.gloryRed.ActiveSelf);
-                paid = (float[])g.Card(0).ExtraProduct.Clone();
+                paid = expected.SelectMany(m => m).ToArray();
             }
             using (var g = new EconomyGame(dataFolder: folder))
             {
-                Assert.Equal(paid, g.Card(0).ExtraProduct);
+                Assert.Equal(paid, Outputs(g).SelectMany(m => m).ToArray());
             }
         }
         finally

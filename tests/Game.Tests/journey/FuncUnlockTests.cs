@@ -83,6 +83,33 @@ public class FuncUnlockTests
         Assert.Contains(View.instance.targetPanel.transform, View.instance.openPanelList);
     }
 
+    public static TheoryData<string, int, string, float[], int[], int, bool?> PureRules => new()
+    {
+        // why, rule type, rule, lifetime gold, company levels by id, targets reached, whether it holds (null: unreadable)
+        { "gold above 10T", 1, "1#4", new[] { 1.5f, 4f }, new[] { 1 }, 0, true },
+        { "gold equal to 10T", 1, "10#4", new[] { 10f, 4f }, new[] { 1 }, 0, false },
+        { "company 5 at level 10", 2, "5#10", new[] { 1f, 0f }, new[] { 300, 200, 100, 50, 30, 10 }, 0, true },
+        { "company 5 at level 9", 2, "5#10", new[] { 1f, 0f }, new[] { 300, 200, 100, 50, 30, 9 }, 0, false },
+        { "company 7 not on the list", 2, "7#1", new[] { 1f, 0f }, new[] { 300, 200 }, 0, false },
+        { "the lowest level (10)", 2, "10#25", new[] { 1f, 0f }, new[] { 300, 26, 25 }, 0, true },
+        { "the lowest level below", 2, "10#25", new[] { 1f, 0f }, new[] { 300, 24, 25 }, 0, false },
+        { "the highest level (99)", 2, "99#300", new[] { 1f, 0f }, new[] { 3, 300, 25 }, 0, true },
+        { "five targets", 3, "5", new[] { 1f, 0f }, new int[0], 5, true },
+        { "four targets", 3, "5", new[] { 1f, 0f }, new int[0], 4, false },
+        { "a level rule with one part", 2, "5", new[] { 1f, 0f }, new[] { 300 }, 0, null },
+        { "a gold rule that is no number", 1, "x#4", new[] { 1f, 9f }, new[] { 300 }, 0, null },
+        { "an unknown type", 4, "1", new[] { 1f, 9f }, new[] { 300 }, 9, false },
+    };
+
+    /// <summary>The rule the watcher polls and tools/BalanceSim calls, without a game.</summary>
+    [Theory]
+    [MemberData(nameof(PureRules))]
+    public void A_feature_rule_reads_lifetime_gold_levels_or_targets(string why, int type, string rule, float[] gold, int[] levels, int targets, bool? holds)
+    {
+        var row = new FuncUnlock { id = 0, type = type, param = rule };
+        Assert.True(holds == FuncUnlockPanel.RuleHolds(row, gold, levels, targets), why);
+    }
+
     [Fact]
     public void Equal_lifetime_gold_is_not_enough()
     {
