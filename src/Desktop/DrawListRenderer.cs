@@ -91,7 +91,9 @@ public sealed class DrawListRenderer : IDisposable
                     DrawQuad(in c, map);
                     break;
                 case DrawCommandKind.Text:
+                    _batch.Shade = Kept(c.Dimming);
                     _text.Draw(in c);
+                    _batch.Shade = 1f;
                     break;
                 case DrawCommandKind.PushClip:
                 {
@@ -120,8 +122,11 @@ public sealed class DrawListRenderer : IDisposable
         if (c.Color.A <= 0) return;
         var texture = (c.Texture?.BackendHandle as GpuTexture)?.Texture; // null: untextured, drawn white
         _batch.Add(texture, map.ToPixel(c.P0), map.ToPixel(c.P1), map.ToPixel(c.P2), map.ToPixel(c.P3),
-            Uv(c.Uv0), Uv(c.Uv1), Uv(c.Uv2), Uv(c.Uv3), Premultiply(c.Color));
+            Uv(c.Uv0), Uv(c.Uv1), Uv(c.Uv2), Uv(c.Uv3), Premultiply(c.Color, Kept(c.Dimming)));
     }
+
+    /// <summary>The share of a command's light that its <see cref="DrawCommand.Dimming"/> leaves.</summary>
+    private static float Kept(float dimming) => 1 - Math.Clamp(dimming, 0, 1);
 
     private static Vector2 Uv(NVector2 uv) => new(uv.X, uv.Y);
 
@@ -130,6 +135,18 @@ public sealed class DrawListRenderer : IDisposable
     {
         float a = Math.Clamp(c.A, 0, 1);
         return new Color(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    /// <summary>
+    /// As <see cref="Premultiply(Engine.Color)"/> with red, green and blue also times <paramref name="shade"/>,
+    /// rounded to the nearest step (the float constructor cuts off, which would make a dimmed 71 a 70).
+    /// </summary>
+    private static Color Premultiply(Engine.Color c, float shade)
+    {
+        if (shade >= 1f) return Premultiply(c);
+        var full = Premultiply(c);
+        float a = Math.Clamp(c.A, 0, 1), s = a * shade * 255;
+        return new Color((int)MathF.Round(Math.Clamp(c.R, 0, 1) * s), (int)MathF.Round(Math.Clamp(c.G, 0, 1) * s), (int)MathF.Round(Math.Clamp(c.B, 0, 1) * s), (int)full.A);
     }
 
     public void Dispose() => _batch.Dispose();

@@ -68,6 +68,13 @@ public sealed class QuadBatch : IDisposable
     /// <summary>Cut quads to the clip (on unless a comparison switches it off; the clip itself still applies).</summary>
     public bool CutToClip { get; set; } = true;
 
+    /// <summary>
+    /// Multiplies the red, green and blue of the vertices added through the vertex form of
+    /// <see cref="Add(Texture2D, in VertexPositionColorTexture, in VertexPositionColorTexture, in VertexPositionColorTexture, in VertexPositionColorTexture)"/>
+    /// (text glyphs, whose colours the font sets) while it is below 1: a dimming folded into them.
+    /// </summary>
+    public float Shade { get; set; } = 1f;
+
     /// <summary>Pixels drawn since <see cref="Begin"/>, every layer counted (the area of every triangle inside its clip).</summary>
     public double CoveredPixels => _coveredPixels;
 
@@ -111,6 +118,11 @@ public sealed class QuadBatch : IDisposable
     public void Add(Texture2D texture, in VertexPositionColorTexture bottomLeft, in VertexPositionColorTexture topLeft,
         in VertexPositionColorTexture topRight, in VertexPositionColorTexture bottomRight)
     {
+        if (Shade < 1f)
+        {
+            AddShaded(texture, bottomLeft, topLeft, topRight, bottomRight);
+            return;
+        }
         Vector3 a = bottomLeft.Position, b = topLeft.Position, c = topRight.Position, d = bottomRight.Position;
         float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
@@ -149,6 +161,22 @@ public sealed class QuadBatch : IDisposable
             }
         }
     }
+
+    private void AddShaded(Texture2D texture, VertexPositionColorTexture bottomLeft, VertexPositionColorTexture topLeft,
+        VertexPositionColorTexture topRight, VertexPositionColorTexture bottomRight)
+    {
+        float shade = MathF.Max(0, Shade);
+        Shade = 1f;
+        bottomLeft.Color = Shaded(bottomLeft.Color, shade);
+        topLeft.Color = Shaded(topLeft.Color, shade);
+        topRight.Color = Shaded(topRight.Color, shade);
+        bottomRight.Color = Shaded(bottomRight.Color, shade);
+        Add(texture, bottomLeft, topLeft, topRight, bottomRight);
+        Shade = shade;
+    }
+
+    private static Color Shaded(Color c, float shade) =>
+        new((byte)(c.R * shade + 0.5f), (byte)(c.G * shade + 0.5f), (byte)(c.B * shade + 0.5f), c.A);
 
     private void Put(Texture2D texture, in VertexPositionColorTexture v0, in VertexPositionColorTexture v1,
         in VertexPositionColorTexture v2, in VertexPositionColorTexture v3)

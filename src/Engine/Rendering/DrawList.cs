@@ -24,6 +24,13 @@ public struct DrawCommand
     public DrawCommandKind Kind;
     public Color Color;
 
+    /// <summary>
+    /// How much of a quad's or a text's light translucent black laid over the whole canvas later takes
+    /// away (see <see cref="DimmingLayers"/>): its colour is drawn with red, green and blue times
+    /// 1 - Dimming, its alpha as it is. 0, the default, draws it as it is.
+    /// </summary>
+    public float Dimming;
+
     // Quad: corners bottom-left, top-left, top-right, bottom-right and their texture coordinates (0..1, v down).
     public Texture Texture;
     public Vector2 P0, P1, P2, P3;
@@ -83,6 +90,15 @@ public sealed class DrawList
         commands.CopyTo(_items.AsSpan(start));
         if (count < Count) Array.Clear(_items, count, Count - count); // drops texture and text references
         Count = count;
+    }
+
+    /// <summary>Drops the commands from <paramref name="count"/> on.</summary>
+    internal void Truncate(int count)
+    {
+        if (count >= Count) return;
+        Array.Clear(_items, count, Count - count); // drops texture and text references
+        Count = count;
+        if (OverlayStart > count) OverlayStart = count;
     }
 
     public ref DrawCommand Add()

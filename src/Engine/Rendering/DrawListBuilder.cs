@@ -10,7 +10,8 @@ namespace Engine;
 /// whose rectangle lies wholly outside the clip around it is skipped with everything below it (all
 /// of it would be clipped away), and so is an image outside the clip around it (an image never draws
 /// outside its rectangle). What an opaque image hides is left out too (see <see cref="Image.Opaque"/>
-/// and <see cref="HiddenLayers"/>). Nothing is allocated per node.
+/// and <see cref="HiddenLayers"/>), and a translucent black image over the whole canvas is folded into
+/// what lies under it (see <see cref="DimmingLayers"/>). Nothing is allocated per node.
 /// </summary>
 public static class DrawListBuilder
 {
@@ -22,20 +23,26 @@ public static class DrawListBuilder
 
     [ThreadStatic] private static List<Node> _viewports;
     [ThreadStatic] private static List<HiddenLayers.Cover> _covers;
+    [ThreadStatic] private static List<DimmingLayers.Mask> _masks;
 
     public static void Build(Node root, DrawList list)
     {
         if (root == null || list == null) return;
         var viewports = _viewports ??= new List<Node>();
         var covers = _covers ??= new List<HiddenLayers.Cover>();
+        var masks = _masks ??= new List<DimmingLayers.Mask>();
         viewports.Clear();
         covers.Clear();
+        masks.Clear();
         int start = list.Count;
         var parentWorld = root.Parent?.LocalToWorld ?? Matrix3x2.Identity;
-        Visit(root, list, parentWorld, Color.White, viewports, covers, Unclipped, false);
+        Visit(root, list, parentWorld, Color.White, viewports, covers, masks, Unclipped, false);
         viewports.Clear();
-        if (covers.Count > 0 && LeaveOutHidden) HiddenLayers.Remove(list, start, covers, root.LocalRect.TransformBounds(root.LocalMatrix * parentWorld));
+        var canvas = root.LocalRect.TransformBounds(root.LocalMatrix * parentWorld);
+        if (masks.Count > 0 && LeaveOutHidden) DimmingLayers.Fold(list, masks, covers, canvas);
+        if (covers.Count > 0 && LeaveOutHidden) HiddenLayers.Remove(list, start, covers, canvas);
         covers.Clear();
+        masks.Clear();
     }
 
     /// <summary>An unrotated, unskewed transform: a rectangle stays a rectangle, so its bounds are exactly what it covers.</summary>
@@ -54,7 +61,7 @@ public static class DrawListBuilder
         bounds.XMax < clip.X - ClipSlack || bounds.X > clip.XMax + ClipSlack ||
         bounds.YMax < clip.Y - ClipSlack || bounds.Y > clip.YMax + ClipSlack;
 
-    private static void Visit(Node node, DrawList list, in Matrix3x2 parentWorld, Color tint, List<Node> viewports, List<HiddenLayers.Cover> covers, in Rect around, bool clipped)
+    private static void Visit(Node node, DrawList list, in Matrix3x2 parentWorld, Color tint, List<Node> viewports, List<HiddenLayers.Cover> covers, List<DimmingLayers.Mask> masks, in Rect around, bool clipped)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         var scale = node.LocalScale;
@@ -121,19 +128,34 @@ public static class DrawListBuilder
             if (innerClipped && g is Image && Outside(rect.TransformBounds(world), inner)) continue;
             int before = list.Count;
             g.AddCommands(list, ctx);
-            if (list.Count > before && g is Image image && AxisAligned(world) && image.OpaqueArea(ctx, out var opaque))
+            if (list.Count == before || g is not Image image || !AxisAligned(world)) continue;
+            if (image.OpaqueArea(ctx, out var opaque))
             {
                 var area = opaque.TransformBounds(world);
                 covers.Add(new HiddenLayers.Cover(before, innerClipped ? Rect.Intersect(area, inner) : area));
             }
+            else if (list.Count == before + 1 && DrawsTranslucentBlack(image, list[before]))
+            {
+                var area = rect.TransformBounds(world);
+                masks.Add(new DimmingLayers.Mask(before, innerClipped ? Rect.Intersect(area, inner) : area));
+            }
         }
 
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], list, world, tint, viewports, covers, inner, innerClipped);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], list, world, tint, viewports, covers, masks, inner, innerClipped);
 
         if (clip) list.PopClip();
         viewports.RemoveRange(viewports.Count - viewportsAdded, viewportsAdded);
     }
+
+    /// <summary>
+    /// An image drawn as one quad of uniform black below full alpha: tinted black (the texture's colour
+    /// is multiplied away) over a texture that is opaque all over, its own plain colour's or a simple
+    /// image's sprite marked <see cref="Image.Opaque"/>.
+    /// </summary>
+    private static bool DrawsTranslucentBlack(Image image, in DrawCommand quad) =>
+        quad.Kind == DrawCommandKind.Quad && quad.Color.R <= 0 && quad.Color.G <= 0 && quad.Color.B <= 0 && quad.Color.A < 1 &&
+        (image.Sprite == null || image.Opaque && image.Type == ImageType.Simple);
 
     private static int IndexOf(List<Node> list, Node node, int count)
     {

@@ -55,6 +55,8 @@ internal static class HiddenLayers
             int n = 1;
             pieces[0] = bounds;
             bool rectangular = IsRectangle(c);
+            int widest = -1; // for a turned quad: the later cover that overlaps most of its bounds
+            float widestOverlap = 0;
             for (int k = firstLater; k < covers.Count && n > 0; k++)
             {
                 var area = covers[k].Area;
@@ -62,6 +64,8 @@ internal static class HiddenLayers
                 if (!rectangular)
                 {
                     if (Contains(area, bounds)) n = 0;
+                    var overlap = Rect.Intersect(area, bounds);
+                    if (overlap.Width * overlap.Height > widestOverlap) { widestOverlap = overlap.Width * overlap.Height; widest = k; }
                     continue;
                 }
                 int m = 0;
@@ -70,6 +74,11 @@ internal static class HiddenLayers
                 if (!fits) { n = -1; break; } // too many pieces: keep the quad whole
                 next[..m].CopyTo(pieces);
                 n = m;
+            }
+            if (!rectangular && n > 0 && widest >= 0 && CutAround(c, covers[widest].Area, ref kept, ref count))
+            {
+                changed = true;
+                continue;
             }
             if (n < 0 || n == 1 && pieces[0].Equals(bounds))
             {
@@ -81,6 +90,131 @@ internal static class HiddenLayers
         }
         if (changed) list.ReplaceFrom(start, kept.AsSpan(0, count));
         Array.Clear(kept, 0, count); // no texture or text kept alive from here
+    }
+
+    /// <summary>A corner of a cut triangle: where it is and the texture coordinate there.</summary>
+    private struct Corner
+    {
+        public Vector2 P, Uv;
+        public Corner(Vector2 p, Vector2 uv) { P = p; Uv = uv; }
+    }
+
+    /// <summary>
+    /// Keeps of a quad of any shape the part outside <paramref name="hole"/>: each of its two triangles
+    /// (as the renderer draws them, each with its own texture mapping) is split along the hole's
+    /// lines, above, below, then left and right of it, and each convex part is kept as the triangles of
+    /// a fan, two to a quad. A line's crossing is worked out once for both sides, so the parts meet
+    /// without a gap or an overlap. False (nothing kept) when the parts would be too many.
+    /// </summary>
+    private static bool CutAround(in DrawCommand c, in Rect hole, ref DrawCommand[] kept, ref int count)
+    {
+        int first = count;
+        float hidden = 0;
+        // A convex part of a triangle cut by four lines has at most 7 corners; the rest is room for rounding.
+        Span<Corner> poly = stackalloc Corner[12], outside = stackalloc Corner[12], inside = stackalloc Corner[12];
+        for (int t = 0; t < 2; t++)
+        {
+            poly[0] = new Corner(c.P0, c.Uv0);
+            poly[1] = t == 0 ? new Corner(c.P1, c.Uv1) : new Corner(c.P2, c.Uv2);
+            poly[2] = t == 0 ? new Corner(c.P2, c.Uv2) : new Corner(c.P3, c.Uv3);
+            int n = 3;
+            // (axis, limit, whether the side to keep is the one above the limit)
+            for (int cut = 0; cut < 4 && n >= 3; cut++)
+            {
+                (int axis, float limit, bool above) = cut switch
+                {
+                    0 => (1, hole.YMax, true), 1 => (1, hole.Y, false), 2 => (0, hole.X, false), _ => (0, hole.XMax, true),
+                };
+                if (!Split(poly[..n], axis, limit, above, outside, out int no, inside, out int ni) ||
+                    !KeepPolygon(c, outside[..no], ref kept, ref count) || count - first > MaxPieces)
+                {
+                    Array.Clear(kept, first, count - first);
+                    count = first;
+                    return false;
+                }
+                inside[..ni].CopyTo(poly);
+                n = ni;
+            }
+            if (n >= 3) hidden += Area(poly[..n]);
+        }
+        if (hidden <= MinHidden)
+        {
+            Array.Clear(kept, first, count - first); // the hole misses the quad itself: keep it whole
+            count = first;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Canvas units squared a cut must take away to be worth its extra corners.</summary>
+    private const float MinHidden = 1f;
+
+    private static float Area(ReadOnlySpan<Corner> poly)
+    {
+        float area = 0;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            int j = (i + 1) % poly.Length;
+            area += poly[i].P.X * poly[j].P.Y - poly[j].P.X * poly[i].P.Y;
+        }
+        return MathF.Abs(area) / 2;
+    }
+
+    /// <summary>
+    /// Splits a convex polygon by the line x = limit (axis 0) or y = limit (axis 1) into the side
+    /// above it (<paramref name="above"/>) or below it and the other side; a crossing is one corner of
+    /// both. False when a side would not fit its buffer (only a polygon that rounding made not convex).
+    /// </summary>
+    private static bool Split(ReadOnlySpan<Corner> poly, int axis, float limit, bool above,
+        Span<Corner> outside, out int no, Span<Corner> inside, out int ni)
+    {
+        no = ni = 0;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            if (no + 2 > outside.Length || ni + 2 > inside.Length) return false;
+            ref readonly var prev = ref poly[(i + poly.Length - 1) % poly.Length];
+            ref readonly var cur = ref poly[i];
+            float dp = (axis == 0 ? prev.P.X : prev.P.Y) - limit, dc = (axis == 0 ? cur.P.X : cur.P.Y) - limit;
+            if (!above) { dp = -dp; dc = -dc; }
+            bool prevOut = dp > 0, curOut = dc > 0;
+            if (prevOut != curOut && dp != 0 && dc != 0)
+            {
+                // Worked out from the same end whichever way the edge is walked, so the polygons on
+                // both sides of an edge (the quad's diagonal among them) get the very same corner.
+                bool fromPrev = prev.P.X < cur.P.X || prev.P.X == cur.P.X && prev.P.Y < cur.P.Y;
+                ref readonly var a = ref fromPrev ? ref prev : ref cur;
+                ref readonly var b = ref fromPrev ? ref cur : ref prev;
+                float da = fromPrev ? dp : dc, db = fromPrev ? dc : dp;
+                float t = da / (da - db);
+                var p = a.P + (b.P - a.P) * t;
+                if (axis == 0) p.X = limit; else p.Y = limit;
+                var crossing = new Corner(p, a.Uv + (b.Uv - a.Uv) * t);
+                outside[no++] = crossing;
+                inside[ni++] = crossing;
+            }
+            if (dc > 0) outside[no++] = cur;
+            else if (dc < 0) inside[ni++] = cur;
+            else { outside[no++] = cur; inside[ni++] = cur; } // on the line: a corner of both
+        }
+        return true;
+    }
+
+    /// <summary>Keeps a convex polygon (when it has an area) as the triangles of a fan from its first corner, two to a quad.</summary>
+    private static bool KeepPolygon(in DrawCommand c, ReadOnlySpan<Corner> poly, ref DrawCommand[] kept, ref int count)
+    {
+        int n = poly.Length;
+        if (n < 3 || Area(poly) <= Slack * Slack) return true; // nothing left to draw
+        for (int i = 1; i + 1 < n; i += 2)
+        {
+            var piece = c;
+            ref readonly var d = ref poly[i + 2 < n ? i + 2 : i + 1];
+            piece.P0 = poly[0].P; piece.Uv0 = poly[0].Uv;
+            piece.P1 = poly[i].P; piece.Uv1 = poly[i].Uv;
+            piece.P2 = poly[i + 1].P; piece.Uv2 = poly[i + 1].Uv;
+            piece.P3 = d.P; piece.Uv3 = d.Uv;
+            Keep(ref kept, ref count, piece);
+        }
+        return true;
     }
 
     private static void Keep(ref DrawCommand[] kept, ref int count, in DrawCommand c)

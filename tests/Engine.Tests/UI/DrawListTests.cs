@@ -81,6 +81,14 @@ public class DrawListTests
         AssertVec(u0, vBottom, q.Uv0); AssertVec(u1, vTop, q.Uv2);
     }
 
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Side(Vector2 p, Vector2 a, Vector2 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+        float d1 = Side(p, a, b), d2 = Side(p, b, c), d3 = Side(p, c, a);
+        if (d1 == 0 && d2 == 0 && d3 == 0) return false; // a degenerate triangle
+        return d1 >= 0 && d2 >= 0 && d3 >= 0 || d1 <= 0 && d2 <= 0 && d3 <= 0;
+    }
+
     private static float Area(in DrawCommand c)
     {
         // Shoelace over the quad (a triangle when the last two corners coincide).
@@ -290,7 +298,7 @@ public class DrawListTests
         var turned = Named(root, "turnedUnder", 400, 500, 100, 100, names);
         turned.Node.LocalRotation = 30; // still wholly under it
         var reaching = Named(root, "turnedReaching", 50, 300, 100, 100, names);
-        reaching.Node.LocalRotation = 10; // partly under it: kept whole (a turned quad is not cut)
+        reaching.Node.LocalRotation = 10; // partly under it: the part outside it is kept, as triangles
         TestTree.Box(root, "caption", 300, 700, 300, 60).AddComponent<Label>().Text = "under the panel";
         var panel = Named(root, "panel", 100, 200, 880, 800, names);
         panel.Opaque = true;
@@ -299,8 +307,30 @@ public class DrawListTests
         var list = new DrawList();
         DrawListBuilder.Build(root, list);
         var cmds = list.Items.ToArray();
-        Assert.Equal("ground,ground,ground,ground,turnedReaching,text,panel,above", Names(cmds, names));
+        var reachingPieces = cmds.Where(c => c.Texture != null && names.GetValueOrDefault(c.Texture) == "turnedReaching").ToArray();
+        Assert.Equal("ground,ground,ground,ground," + string.Join(",", Enumerable.Repeat("turnedReaching", reachingPieces.Length)) + ",text,panel,above", Names(cmds, names));
         Assert.False(list.CoversCanvas);
+
+        // The turned quad's pieces cover exactly its part left of the panel, each point once, and
+        // sample the texture where the whole quad did.
+        var turn = Matrix3x2.CreateRotation(-10 * MathF.PI / 180);
+        Vector2 UvAt(Vector2 p) { var local = Vector2.Transform(p - new Vector2(50, 300), turn); return new Vector2(local.X / 100, 1 - local.Y / 100); }
+        foreach (var c in reachingPieces)
+            foreach (var (p, uv) in new[] { (c.P0, c.Uv0), (c.P1, c.Uv1), (c.P2, c.Uv2), (c.P3, c.Uv3) })
+            {
+                Assert.True(p.X <= 100.001f, $"a piece reaches under the panel at {p}");
+                Assert.Equal(UvAt(p).X, uv.X, 4);
+                Assert.Equal(UvAt(p).Y, uv.Y, 4);
+            }
+        for (float x = -60.37f; x < 160; x += 1.3f)
+            for (float y = 280.29f; y < 420; y += 1.3f)
+            {
+                var p = new Vector2(x, y);
+                var uv = UvAt(p);
+                bool visible = uv.X is > 0 and < 1 && uv.Y is > 0 and < 1 && x < 100;
+                int hits = reachingPieces.Count(c => InTriangle(p, c.P0, c.P1, c.P2) || InTriangle(p, c.P0, c.P2, c.P3));
+                Assert.True(hits == (visible ? 1 : 0), $"{p} is drawn {hits} times");
+            }
 
         // The ground's four pieces frame the panel exactly, each sampling the texture where the whole quad did.
         var pieces = cmds.Take(4).ToArray();
@@ -397,6 +427,95 @@ public class DrawListTests
         Assert.Equal(50f * 50 - 42f * 42, Area(cmds[0]) + Area(cmds[1]), 2);
     }
 
+    /// <summary>A popup's dimming mask: a black, opaque sprite tinted black at <paramref name="alpha"/>, far larger than the canvas.</summary>
+    private static Image DimmingMask(Node parent, string name, float alpha, Dictionary<Texture, string> names)
+    {
+        var mask = Named(parent, name, -1460, -1040, 4000, 4000, names);
+        mask.Opaque = true;
+        mask.Color = new Color(0, 0, 0, alpha);
+        return mask;
+    }
+
+    [Fact]
+    public void A_translucent_black_image_over_the_whole_canvas_is_folded_into_what_lies_under_it()
+    {
+        var root = TestTree.Canvas();
+        var names = new Dictionary<Texture, string>();
+        Named(root, "ground", 0, 0, 1080, 1920, names);
+        TestTree.Box(root, "gold", 0, 1800, 400, 80).AddComponent<Label>().Text = "1.25M";
+        var scroller = TestTree.Box(root, "list", 0, 1100, 1080, 600);
+        scroller.AddComponent<RectMask>();
+        Named(scroller, "card", 0, 0, 1080, 300, names);
+        Named(root, "underPanel", 300, 400, 200, 200, names); // hidden by the opaque panel over the masks
+        var mask = DimmingMask(root, "mask", 0.75f, names);
+        var light = Named(mask.Node, "light", 2000, 2900, 300, 300, names); // on top of the mask: not darkened by it
+        light.Node.LocalRotation = 30;
+        var veil = TestTree.ImageBox(root, "veil", -10, -10, 1100, 1940); // a plain colour over the mask: the factors multiply
+        veil.Color = new Color(0, 0, 0, 0.5f);
+        var panel = Named(root, "panel", 100, 200, 880, 800, names);
+        panel.Opaque = true;
+
+        var drawList = new DrawList();
+        DrawListBuilder.Build(root, drawList);
+        var cmds = drawList.Items.ToArray();
+        Assert.Equal("ground,ground,ground,ground,text,push,card,pop,light,panel", Names(cmds, names));
+        Assert.All(cmds.Where(c => c.Kind is DrawCommandKind.Quad or DrawCommandKind.Text).Take(6),
+            c => Assert.Equal(1 - 0.25f * 0.5f, c.Dimming, 5));
+        Assert.Equal(0.5f, cmds[8].Dimming, 5);
+        Assert.Equal(0f, cmds[9].Dimming);
+        Assert.Equal(new Color(1, 1, 1, 1), cmds[0].Color); // the colour itself is left as it is
+
+        // Drawn in full for a comparison, the masks stay and nothing is darkened.
+        DrawListBuilder.LeaveOutHidden = false;
+        try
+        {
+            drawList.Clear();
+            DrawListBuilder.Build(root, drawList);
+            Assert.Equal("ground,text,push,card,pop,underPanel,mask,light,?,panel", Names(drawList.Items.ToArray(), names));
+            Assert.All(drawList.Items.ToArray(), c => Assert.Equal(0f, c.Dimming));
+        }
+        finally { DrawListBuilder.LeaveOutHidden = true; }
+    }
+
+    [Theory]
+    [InlineData("tinted with some colour")]
+    [InlineData("a sprite not vouched opaque")]
+    [InlineData("smaller than the canvas")]
+    [InlineData("inside a narrower clip")]
+    [InlineData("turned")]
+    [InlineData("sliced")]
+    public void A_mask_that_may_not_darken_the_whole_canvas_evenly_is_drawn(string why)
+    {
+        var root = TestTree.Canvas();
+        var names = new Dictionary<Texture, string>();
+        Named(root, "under", 300, 400, 200, 200, names);
+        var parent = root;
+        if (why == "inside a narrower clip")
+        {
+            parent = TestTree.Box(root, "clip", 0, 0, 1080, 1900);
+            parent.AddComponent<RectMask>();
+        }
+        var mask = DimmingMask(parent, "mask", 0.72f, names);
+        switch (why)
+        {
+            case "tinted with some colour": mask.Color = new Color(0.1f, 0.05f, 0.02f, 0.72f); break;
+            case "a sprite not vouched opaque": mask.Opaque = false; break;
+            case "smaller than the canvas": mask.Node.SizeDelta = new Vector2(1080, 1900); mask.Node.AnchoredPosition = Vector2.Zero; break;
+            case "turned": mask.Node.LocalRotation = 5; break;
+            case "sliced":
+                mask.Sprite = SlicedSprite();
+                names[mask.Sprite.Texture] = "mask";
+                mask.Type = ImageType.Sliced;
+                break;
+        }
+        var list = new DrawList();
+        DrawListBuilder.Build(root, list);
+        var cmds = list.Items.ToArray();
+        Assert.Equal("under", Names(cmds.Take(1), names));
+        Assert.Contains(cmds, c => c.Kind == DrawCommandKind.Quad && names.TryGetValue(c.Texture, out var n) && n == "mask");
+        Assert.All(cmds, c => Assert.Equal(0f, c.Dimming));
+    }
+
     [Fact]
     public void A_disabled_button_is_greyed()
     {
@@ -451,7 +570,10 @@ public class DrawListTests
             var bar = TestTree.ImageBox(row.Node, "bar", 0, 0, 100, 10);
             bar.Type = ImageType.Filled; bar.FillMethod = FillMethod.Radial360; bar.FillAmount = 0.3f;
         }
-        // An opaque panel over part of the rows: the rows under it are cut around it.
+        // A dimming mask over the rows, folded into them, and an opaque panel over part of the rows:
+        // the rows and a turned glow under it are cut around it.
+        TestTree.ImageBox(root, "mask", -10, -10, 1100, 1940).Color = new Color(0, 0, 0, 0.72f);
+        TestTree.ImageBox(root, "glow", 50, 50, 200, 200).Node.LocalRotation = 20; // turned, partly under the panel: cut around it
         TestTree.ImageBox(root, "panel", 100, 100, 300, 200).Opaque = true;
         var list = new DrawList();
         DrawListBuilder.Build(root, list);
