@@ -157,7 +157,7 @@ public class MainScreenControlsTests
             EconomyGame.UnlockAllFeatures();
             LocalData.SetString("playerHead", "avatar_woman");
             // the rich list ranks lifetime gold at launch: this much lies between rivals 17 and 16
-            LocalData.SetFloatArray("totalGold", new float[] { 10, 3 });
+            LocalData.SetFloatArray("totalGold", new float[] { 50, 3 });
             EconomyGame.NoRankReward();
             LocalData.SetInt("titleLevel", 2);
         });

@@ -56,7 +56,7 @@ public class RichListTests
         { new[] { 10f, 0f }, 21, "below every rival: last" },
         { new[] { 2f, 2f }, 20, "just above the poorest rival" },
         { (float[])Model0Assets(19).Clone(), 20, "equal to a rival: the rival stays ahead" },
-        { new[] { 5f, 5f }, 12, "between rivals 11 and 12" },
+        { new[] { 1f, 6f }, 12, "between rivals 11 and 12" },
         { new[] { 1f, 30f }, 1, "above every rival" },
     };
 
@@ -118,7 +118,7 @@ public class RichListTests
         // the top of theirs, which must now be 1.
         random.Fractions.Enqueue(1f);
         random.Default = 1f;
-        using var host = Boot(new[] { 5f, 5f }, random, EconomyGame.NoRankReward);
+        using var host = Boot(new[] { 1f, 6f }, random, EconomyGame.NoRankReward);
         float[] total = LocalData.GetFloatArray("totalGold");
         int below = Rows - 12;
         Assert.Equal(below, random.Draws.Count);
@@ -209,10 +209,10 @@ public class RichListTests
     public void A_rival_is_bought_once_for_its_price_even_with_rapid_taps_and_one_purchase_runs_at_a_time()
     {
         const string name = "{0}<color=red>";
-        using var host = Boot(new[] { 5f, 5f }, save: () =>
+        using var host = Boot(new[] { 1f, 6f }, save: () =>
         {
             EconomyGame.NoRankReward();
-            EconomyGame.SetGold(5f, 5f);
+            EconomyGame.SetGold(1f, 6f);
             LocalData.SetString("playerName", name);
         });
         var main = View.instance.gamePanel;
@@ -292,7 +292,7 @@ public class RichListTests
     [Fact]
     public void Opening_the_list_checks_every_rival_not_bought_against_the_gold_of_now()
     {
-        using var host = Boot(new[] { 5f, 5f }, save: () =>
+        using var host = Boot(new[] { 1f, 6f }, save: () =>
         {
             EconomyGame.NoRankReward();
             EconomyGame.SetGold(1f, 0f);
@@ -303,7 +303,7 @@ public class RichListTests
         Assert.All(below, r => Assert.False(r.red.ActiveSelf));
 
         // Gold enough for every rival below, before the next pass: opening the list lets them be bought.
-        main.Gold = new[] { 5f, 5f };
+        main.Gold = new[] { 1f, 6f };
         host.Tap(main.transform.Find("top/billboardBtn"));
         host.Seconds(0.5);
         foreach (var row in below)
@@ -355,10 +355,10 @@ public class RichListTests
     [Fact]
     public void Closing_the_list_during_a_purchase_takes_the_contract_and_the_pending_success_window_with_it()
     {
-        using var host = Boot(new[] { 5f, 5f }, save: () =>
+        using var host = Boot(new[] { 1f, 6f }, save: () =>
         {
             EconomyGame.NoRankReward();
-            EconomyGame.SetGold(5f, 5f);
+            EconomyGame.SetGold(1f, 6f);
         });
         var row = OpenDetails(host, 12);
         row.OnBuyClick();
