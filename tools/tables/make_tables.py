@@ -518,10 +518,10 @@ RIVALS = [
 
 
 # Starting assets of the rivals, richest first, as powers of ten. A rival above the player keeps its
-# value, so these set when a player passes each one. They were taken from tools/BalanceSim's lifetime
-# gold of its greedy player before the model counted the honours (the last rival after about 2 min, the
-# first after about 5.5 days); with the honours and the retuned companies the report passes them sooner:
-# the last after 3 min, rank 10 after 2.4 h, rank 5 after 40 h and the first after about 3.3 days.
+# value, so these set when a player passes each one: taken from tools/BalanceSim's lifetime gold of its
+# greedy player (no ads or boosts, the honours it earns, the street built), the last rival is passed after
+# about 2 min and the first after about 5.5 days (4 d, 3 d, 2 d, 1.5 d, 1 d, 18 h, 12 h, 8 h, 6 h, 4 h,
+# 3 h, 2 h, 1.5 h, 1 h, 40, 20, 10, 5 min). Refit them whenever the economy is retuned.
 RIVAL_ASSETS_LOG10 = [
     69.49, 67.37, 66.6, 63.81, 35.91, 34.65, 33.69, 25.13, 24.23, 23.2,
     22.13, 17.01, 16.22, 14.42, 12.48, 11.3, 10, 8.92, 7.87, 2.98,
