@@ -5,6 +5,7 @@ using System.IO;
 using System.Linq;
 using System.Text;
 using Game;
+using Tools;
 
 namespace BalanceSim
 {
@@ -866,25 +867,17 @@ namespace BalanceSim
             sb.AppendLine($"Greedy player, {hours:0.#} hours of play, {(doParties ? "holding a party whenever one is possible" : "no parties")}; {purchases} purchases.");
             sb.AppendLine($"No ads, paid boosts, offline income or deliveries: a patient player who buys levels, unlocks and investments, takes the honours its play completes and the tutorial's free boost, builds the street with every brick once it opens ({taskBricksPerDay} bricks a day from its daily tasks, plus the street's own brick pick-ups and the bricks of each rival passed) and collects every pick-up as soon as it is due.");
             sb.AppendLine();
-            sb.AppendLine($"First payout of the first company: {Clock(firstPayout)}.");
-            sb.AppendLine($"First party possible: {Clock(firstPartyPossibleAt)}.");
-            sb.AppendLine($"The tutorial's purchases done (nothing else is bought before): {Clock(tutorialDoneAt)}; its free boost: x{freeBoost:0.##} for {freeBoostSeconds / 60:0.#} min from step {GuideConfig.FreeBoostStep}. The street opens (feature {ExtraPanel_B.StreetFeature} of the side menu's second layout): {Clock(streetOpenedAt)}.");
+            sb.AppendLine($"First payout of the first company: {MilestoneReport.Clock(firstPayout)}.");
+            sb.AppendLine($"First party possible: {MilestoneReport.Clock(firstPartyPossibleAt)}.");
+            sb.AppendLine($"The tutorial's purchases done (nothing else is bought before): {MilestoneReport.Clock(tutorialDoneAt)}; its free boost: x{freeBoost:0.##} for {freeBoostSeconds / 60:0.#} min from step {GuideConfig.FreeBoostStep}. The street opens (feature {ExtraPanel_B.StreetFeature} of the side menu's second layout): {MilestoneReport.Clock(streetOpenedAt)}.");
             sb.AppendLine();
             sb.AppendLine("Honours completed (id at time; bonus, company or all): " + (honourLog.Count == 0 ? "none" : string.Join("; ", honourLog.Select(h =>
             {
                 var g = t.gloryDic[h.id];
-                return $"{h.id} at {Clock(h.time)} (x{g.bonus} {(t.itemLvDic.ContainsKey(g.compId) ? "company " + g.compId : "all")})";
+                return $"{h.id} at {MilestoneReport.Clock(h.time)} (x{g.bonus} {(t.itemLvDic.ContainsKey(g.compId) ? "company " + g.compId : "all")})";
             }))) + ".");
             sb.AppendLine();
-            sb.AppendLine("| company | unlocked at | since previous |");
-            sb.AppendLine("|---|---|---|");
-            double previous = 0;
-            for (int i = 0; i < Companies; i++)
-            {
-                double at = unlockedAt[i];
-                sb.AppendLine($"| {i} | {Clock(at)} | {(double.IsNaN(at) ? "-" : Clock(at - previous))} |");
-                if (!double.IsNaN(at)) previous = at;
-            }
+            MilestoneReport.AppendUnlockTable(sb, unlockedAt);
             sb.AppendLine();
             if (partyLog.Count > 0)
             {
@@ -893,14 +886,14 @@ namespace BalanceSim
                 double product = 1;
                 foreach (var p in partyLog) multiplier.Add(product *= p.rate);
                 sb.AppendLine("First three parties: " + string.Join("; ", partyLog.Take(3).Select((p, i) =>
-                    $"{p.count} at {Clock(p.time)}, production x{Times(multiplier[i])} after it")) + ".");
+                    $"{p.count} at {MilestoneReport.Clock(p.time)}, production x{Times(multiplier[i])} after it")) + ".");
                 sb.AppendLine();
                 sb.AppendLine("| party | at | rate | production multiplier after it |");
                 sb.AppendLine("|---|---|---|---|");
                 for (int i = 0; i < Math.Min(12, partyLog.Count); i++)
                 {
                     var p = partyLog[i];
-                    sb.AppendLine($"| {p.count} | {Clock(p.time)} | x{p.rate:0.###} | x{Times(multiplier[i])} |");
+                    sb.AppendLine($"| {p.count} | {MilestoneReport.Clock(p.time)} | x{p.rate:0.###} | x{Times(multiplier[i])} |");
                 }
                 if (partyLog.Count > 12) sb.AppendLine($"| … {partyLog.Count} parties in all | | | |");
                 sb.AppendLine();
@@ -909,7 +902,7 @@ namespace BalanceSim
             sb.AppendLine("|---|---|---|---|---|");
             foreach (var s in samples)
             {
-                sb.AppendLine($"| {Clock(s.time)} | {BigNum.Show(ToBig(s.income))} | {BigNum.Show(ToBig(Math.Max(0, s.gold)))} | {BigNum.Show(ToBig(s.total))} | {s.levels} |");
+                sb.AppendLine($"| {MilestoneReport.Clock(s.time)} | {BigNum.Show(ToBig(s.income))} | {BigNum.Show(ToBig(Math.Max(0, s.gold)))} | {BigNum.Show(ToBig(s.total))} | {s.levels} |");
             }
             sb.AppendLine();
             sb.AppendLine("Rich list: when lifetime gold first passes each rival's starting assets (the rivals above the player keep their values; those below are re-valued around the player).");
@@ -919,12 +912,12 @@ namespace BalanceSim
             for (int i = 0; i < rivals.Count; i++)
             {
                 var r = rivals[i];
-                string at = i < passed.Count ? Clock(passed[i].time) : "not in this run";
+                string at = i < passed.Count ? MilestoneReport.Clock(passed[i].time) : "not in this run";
                 sb.AppendLine($"| {rivals.Count - i} | {r.id} | {BigNum.Show(ToBig(r.assets))} | {at} |");
             }
             var passes = RankPasses(time);
             sb.AppendLine();
-            sb.AppendLine($"With the list's pass every minute (growth draw \"{t.globalDic.GetText("rankGold")}\"): first at the top {(double.IsNaN(passes.topAt) ? "not in this run" : "after " + Clock(passes.topAt))}; " +
+            sb.AppendLine($"With the list's pass every minute (growth draw \"{t.globalDic.GetText("rankGold")}\"): first at the top {(double.IsNaN(passes.topAt) ? "not in this run" : "after " + MilestoneReport.Clock(passes.topAt))}; " +
                 $"a rival passed the player {passes.overtaken} times; the player stood at most {passes.worstDrop} places below its best rank; rank {passes.finalRank} at the end.");
             sb.AppendLine();
             sb.AppendLine("The street and the investments over the first day (building levels by street id, - not built yet):");
@@ -933,7 +926,7 @@ namespace BalanceSim
             sb.AppendLine("|---|---|---|---|---|---|---|---|");
             foreach (var s in streetSamples.Where(x => x.time <= 86400))
             {
-                sb.AppendLine($"| {Clock(s.time)} | {s.bricks} | {s.earned} | {s.streetLv} | {s.people} | {s.levels} | {s.invested} | {BigNum.Show(ToBig(s.streetGold))} |");
+                sb.AppendLine($"| {MilestoneReport.Clock(s.time)} | {s.bricks} | {s.earned} | {s.streetLv} | {s.people} | {s.levels} | {s.invested} | {BigNum.Show(ToBig(s.streetGold))} |");
             }
             sb.AppendLine();
             sb.AppendLine($"Bricks from the street's own pick-ups: {bricksFromPickUps}; from the rivals passed: {bricksFromRivals}; money from its pick-ups: {money}.");
@@ -962,18 +955,10 @@ namespace BalanceSim
                 if (a.time < 3600) continue;
                 string ratio = b.income > 0 ? "x" + (a.income / b.income).ToString("G3", CultureInfo.InvariantCulture) : "-";
                 int pa = paid.partyLog.Count(p => p.time <= a.time), pb = unpaid.partyLog.Count(p => p.time <= b.time);
-                sb.AppendLine($"| {Clock(a.time)} | {BigNum.Show(ToBig(a.income))} | {BigNum.Show(ToBig(b.income))} | {ratio} | {pa} | {pb} |");
+                sb.AppendLine($"| {MilestoneReport.Clock(a.time)} | {BigNum.Show(ToBig(a.income))} | {BigNum.Show(ToBig(b.income))} | {ratio} | {pa} | {pb} |");
             }
             return sb.ToString();
         }
 
-        private static string Clock(double seconds)
-        {
-            if (double.IsNaN(seconds)) return "not reached";
-            if (seconds < 120) return $"{seconds:0.#} s";
-            if (seconds < 7200) return $"{seconds / 60:0.#} min";
-            if (seconds < 172800) return $"{seconds / 3600:0.#} h";
-            return $"{seconds / 86400:0.#} d";
-        }
     }
 }

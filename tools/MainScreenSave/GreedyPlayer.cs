@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Engine;
 using Game;
+using Tools;
 
 /// <summary>
 /// Plays the real game headless from a fresh save as tools/BalanceSim's greedy player does: through the
@@ -55,7 +56,7 @@ internal sealed class GreedyPlayer
 
     private static double V(float[] b) => b == null || b.Length < 2 ? 0 : b[0] * Math.Pow(1000, b[1]);
 
-    private void Note(string s) => log?.WriteLine($"[{Clock(played)}] {s}");
+    private void Note(string s) => log?.WriteLine($"[{MilestoneReport.Clock(played)}] {s}");
 
     // ------------------------------------------------------------------ the run
 
@@ -661,22 +662,14 @@ internal sealed class GreedyPlayer
         var sb = new StringBuilder();
         sb.AppendLine("# The real game played by the greedy player");
         sb.AppendLine();
-        sb.AppendLine($"{Clock(played)} of play in {wallSeconds:0} s of wall time; {purchases} purchases, {investmentsBought} investments, {taps} taps ({refusedTaps} out of reach).");
-        sb.AppendLine($"Opening comic done: {Clock(comicDoneAt)}; tutorial done: {Clock(tutorialDoneAt)} (stored step {LocalData.GetInt("guide")}).");
-        sb.AppendLine($"First party possible: {Clock(firstPartyPossibleAt)}.");
+        sb.AppendLine($"{MilestoneReport.Clock(played)} of play in {wallSeconds:0} s of wall time; {purchases} purchases, {investmentsBought} investments, {taps} taps ({refusedTaps} out of reach).");
+        sb.AppendLine($"Opening comic done: {MilestoneReport.Clock(comicDoneAt)}; tutorial done: {MilestoneReport.Clock(tutorialDoneAt)} (stored step {LocalData.GetInt("guide")}).");
+        sb.AppendLine($"First party possible: {MilestoneReport.Clock(firstPartyPossibleAt)}.");
         sb.AppendLine($"Side menu layout {LocalData.GetInt("extraPlan")} (1: the street opens with the tenth company past level 4; 2: with feature 3).");
         sb.AppendLine($"The street: {bricksLaid} bricks laid, {pickUps} pick-ups collected, street level {view.streetPanel.Lv}, {view.streetPanel.Brick} bricks held.");
         sb.AppendLine($"Longest a company's button stayed grey with the gold in hand and no window open: {longestGrey:0.##} s.");
         sb.AppendLine();
-        sb.AppendLine("| company | unlocked at | since previous |");
-        sb.AppendLine("|---|---|---|");
-        double previous = 0;
-        for (int i = 0; i < Companies; i++)
-        {
-            double at = unlockedAt[i];
-            sb.AppendLine($"| {i} | {Clock(at)} | {(double.IsNaN(at) ? "-" : Clock(at - previous))} |");
-            if (!double.IsNaN(at)) previous = at;
-        }
+        MilestoneReport.AppendUnlockTable(sb, unlockedAt);
         sb.AppendLine();
         if (parties.Count > 0)
         {
@@ -686,7 +679,7 @@ internal sealed class GreedyPlayer
             foreach (var p in parties)
             {
                 product *= p.rate;
-                sb.AppendLine($"| {p.count} | {Clock(p.time)} | x{p.rate:0.###} | x{product:0.##} |");
+                sb.AppendLine($"| {p.count} | {MilestoneReport.Clock(p.time)} | x{p.rate:0.###} | x{product:0.##} |");
             }
             sb.AppendLine();
         }
@@ -698,7 +691,7 @@ internal sealed class GreedyPlayer
             var before = honours.Where(h => h.time <= firstParty).ToList();
             string byCompany = string.Join(" ", Enumerable.Range(0, Companies).Select(c =>
                 "x" + before.Where(h => HonourRule.Multiplies(h.honour, c, Model.instance.itemLvDic)).Aggregate(1.0, (m, h) => m * h.honour.bonus).ToString("0.##", CultureInfo.InvariantCulture)));
-            sb.AppendLine(string.Join("; ", honours.Select(h => $"{h.honour.id} ({h.honour.type}, x{h.honour.bonus} {(Model.instance.itemLvDic.ContainsKey(h.honour.compId) ? "company " + h.honour.compId : "all")}) at {Clock(h.time)}")) + ".");
+            sb.AppendLine(string.Join("; ", honours.Select(h => $"{h.honour.id} ({h.honour.type}, x{h.honour.bonus} {(Model.instance.itemLvDic.ContainsKey(h.honour.compId) ? "company " + h.honour.compId : "all")}) at {MilestoneReport.Clock(h.time)}")) + ".");
             sb.AppendLine();
             sb.AppendLine($"Before the first party the honours multiplied the companies' output (company 0 to 9) by {byCompany}.");
             sb.AppendLine();
@@ -711,16 +704,8 @@ internal sealed class GreedyPlayer
         sb.AppendLine("| time | gold per second | gold | lifetime gold | company levels | investments bought |");
         sb.AppendLine("|---|---|---|---|---|---|");
         foreach (var s in samples)
-            sb.AppendLine($"| {Clock(s.time)} | {BigNum.Show(BigNum.DoubleToArr(s.income))} | {BigNum.Show(BigNum.DoubleToArr(s.gold))} | {BigNum.Show(BigNum.DoubleToArr(s.total))} | {s.levels} | {s.invested} |");
+            sb.AppendLine($"| {MilestoneReport.Clock(s.time)} | {BigNum.Show(BigNum.DoubleToArr(s.income))} | {BigNum.Show(BigNum.DoubleToArr(s.gold))} | {BigNum.Show(BigNum.DoubleToArr(s.total))} | {s.levels} | {s.invested} |");
         return sb.ToString();
     }
 
-    private static string Clock(double seconds)
-    {
-        if (double.IsNaN(seconds)) return "not reached";
-        if (seconds < 120) return string.Create(CultureInfo.InvariantCulture, $"{seconds:0.#} s");
-        if (seconds < 7200) return string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:0.#} min");
-        if (seconds < 172800) return string.Create(CultureInfo.InvariantCulture, $"{seconds / 3600:0.#} h");
-        return string.Create(CultureInfo.InvariantCulture, $"{seconds / 86400:0.#} d");
-    }
 }
