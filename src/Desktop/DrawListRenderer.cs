@@ -45,6 +45,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly FontText _text;
     private readonly Stack<Rectangle> _clips = new();
     private bool _warnedUnbalancedClip;
+    private QuadBatch.PixelArea[] _coverPixels = new QuadBatch.PixelArea[64];
 
     public DrawListRenderer(GraphicsDevice device, FontText text)
     {
@@ -81,6 +82,11 @@ public sealed class DrawListRenderer : IDisposable
                 new Vector2(column.Right, column.Top), new Vector2(column.Right, column.Bottom),
                 Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.Black);
 
+        var covers = list.Covers;
+        if (_coverPixels.Length < covers.Length) _coverPixels = new QuadBatch.PixelArea[Math.Max(covers.Length, _coverPixels.Length * 2)];
+        for (int k = 0; k < covers.Length; k++) _coverPixels[k] = ToPixels(covers[k].Area, map);
+        int laterCover = 0; // the first cover that starts after the current command
+
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
@@ -91,9 +97,13 @@ public sealed class DrawListRenderer : IDisposable
                     DrawQuad(in c, map);
                     break;
                 case DrawCommandKind.Text:
+                    // A glyph wholly under an opaque image drawn later would be painted over: it is left out.
+                    while (laterCover < covers.Length && covers[laterCover].Start <= i) laterCover++;
+                    _batch.HiddenUnder = _coverPixels.AsMemory(laterCover, covers.Length - laterCover);
                     _batch.Shade = Kept(c.Dimming);
                     _text.Draw(in c);
                     _batch.Shade = 1f;
+                    _batch.HiddenUnder = default;
                     break;
                 case DrawCommandKind.PushClip:
                 {
@@ -124,6 +134,11 @@ public sealed class DrawListRenderer : IDisposable
         _batch.Add(texture, map.ToPixel(c.P0), map.ToPixel(c.P1), map.ToPixel(c.P2), map.ToPixel(c.P3),
             Uv(c.Uv0), Uv(c.Uv1), Uv(c.Uv2), Uv(c.Uv3), Premultiply(c.Color, Kept(c.Dimming)));
     }
+
+    /// <summary>A canvas rectangle in window pixels, unrounded: a glyph inside it only covers pixels it covers.</summary>
+    private static QuadBatch.PixelArea ToPixels(Engine.Rect r, CanvasMapping map) => new(
+        map.OffsetX + r.X * map.PixelsPerUnit, (map.CanvasHeight - r.YMax) * map.PixelsPerUnit,
+        map.OffsetX + r.XMax * map.PixelsPerUnit, (map.CanvasHeight - r.Y) * map.PixelsPerUnit);
 
     /// <summary>The share of a command's light that its <see cref="DrawCommand.Dimming"/> leaves.</summary>
     private static float Kept(float dimming) => 1 - Math.Clamp(dimming, 0, 1);

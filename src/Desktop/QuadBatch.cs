@@ -75,6 +75,18 @@ public sealed class QuadBatch : IDisposable
     /// </summary>
     public float Shade { get; set; } = 1f;
 
+    /// <summary>A rectangle in window pixels (y down), edges unrounded.</summary>
+    public readonly record struct PixelArea(float Left, float Top, float Right, float Bottom)
+    {
+        public bool Holds(float minX, float minY, float maxX, float maxY) => minX >= Left && maxX <= Right && minY >= Top && maxY <= Bottom;
+    }
+
+    /// <summary>
+    /// Areas an opaque image will paint over later in the frame: a quad added through the vertex form
+    /// (text glyphs) that lies wholly inside one is left out. Empty unless the renderer sets it.
+    /// </summary>
+    public ReadOnlyMemory<PixelArea> HiddenUnder { get; set; }
+
     /// <summary>Pixels drawn since <see cref="Begin"/>, every layer counted (the area of every triangle inside its clip).</summary>
     public double CoveredPixels => _coveredPixels;
 
@@ -126,6 +138,8 @@ public sealed class QuadBatch : IDisposable
         Vector3 a = bottomLeft.Position, b = topLeft.Position, c = topRight.Position, d = bottomRight.Position;
         float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        foreach (ref readonly var hidden in HiddenUnder.Span)
+            if (hidden.Holds(minX, minY, maxX, maxY)) return;
         if (maxX <= _clip.Left || minX >= _clip.Right || maxY <= _clip.Top || minY >= _clip.Bottom)
         {
             if (!CutToClip) Put(texture, bottomLeft, topLeft, topRight, bottomRight);

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Engine;
 
 /// <summary>
@@ -17,6 +19,9 @@ internal sealed class AtlasPagePixels : ITexturePixels
     private int _warmings; // counts the warm-ups, so an expiry knows its own without holding its pixels
     private bool _taken;
     private volatile Action<byte[]> _finish;
+    // Every picture traced, with its outline, or null where none was worth keeping (it is not traced again).
+    private readonly ConcurrentDictionary<string, SpriteOutline> _outlines = new(StringComparer.Ordinal);
+    private volatile Action<string, SpriteOutline> _outlined;
 
     /// <summary>How long warmed pixels wait to be drawn before they are let go.</summary>
     public static readonly TimeSpan WarmKept = TimeSpan.FromMinutes(1);
@@ -82,6 +87,35 @@ internal sealed class AtlasPagePixels : ITexturePixels
 
     public Action<byte[]> Finish { set => _finish = value; }
 
+    /// <summary>
+    /// Hands each outline traced from this page's pictures (see <see cref="SpriteOutline"/>) to
+    /// <paramref name="outlined"/>: those traced already at once, later ones as the page is made.
+    /// </summary>
+    public void OnOutline(Action<string, SpriteOutline> outlined)
+    {
+        _outlined = outlined;
+        foreach (var (name, outline) in _outlines) if (outline != null) outlined(name, outline);
+    }
+
+    /// <summary>
+    /// A picture whose outline is worth tracing: big, with see-through corners (so its shape is not
+    /// its rectangle), and not traced already.
+    /// </summary>
+    private bool WorthTracing(AtlasPacker.Image image)
+    {
+        int w = image.Width, h = image.Height;
+        if ((long)w * h < SpriteOutline.MinTracedPixels || _outlines.ContainsKey(image.Name)) return false;
+        var rgba = image.Rgba;
+        if (rgba[3] != 0 || rgba[(w - 1) * 4 + 3] != 0 || rgba[((h - 1) * w) * 4 + 3] != 0 || rgba[((h - 1) * w + w - 1) * 4 + 3] != 0) return false;
+        // An outline cannot leave out more than the clear pixels; with few of them it would not be kept.
+        int clear = 0;
+        for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] == 0) clear++;
+        return clear >= MinClearShare * w * h;
+    }
+
+    /// <summary>The share of clear pixels below which a picture is not traced.</summary>
+    private const float MinClearShare = 0.3f;
+
     public bool Ready
     {
         get { lock (_gate) return _warming is { IsCompleted: true }; }
@@ -109,6 +143,11 @@ internal sealed class AtlasPagePixels : ITexturePixels
                 if (image.Width != at.Width || image.Height != at.Height)
                     throw new ResourceException($"Atlas '{_key}': {file} changed size while the game ran ({at.Width} x {at.Height}, now {image.Width} x {image.Height}).");
                 AtlasPacker.Blit(image, rgba, _width, at.X, at.Y);
+                if (WorthTracing(image))
+                {
+                    var outline = _outlines[image.Name] = SpriteOutline.Trace(image.Rgba, image.Width, image.Height, image.Width * 4);
+                    if (outline != null) _outlined?.Invoke(image.Name, outline);
+                }
             }
             catch (ResourceException e) { failures[i] = e; }
         });

@@ -397,6 +397,9 @@ public sealed partial class ContentManager
             prepared.Slices.TryGetValue(pl.Name, out var border);
             atlas.Add(new Sprite(pl.Name, textures[pl.Page], new Rect(pl.X, pl.Y, pl.Width, pl.Height), border));
         }
+        if (prepared.PagePixels != null && Graphics is not HeadlessGraphics) // headless pages are never made
+            foreach (var page in prepared.PagePixels)
+                page.OnOutline((name, outline) => { if (atlas.GetSprite(name) is { } sprite) sprite.Outline = outline; });
         return atlas;
     }
 

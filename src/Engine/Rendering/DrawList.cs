@@ -62,6 +62,9 @@ public struct DrawCommand
     public Rect Clip;
 }
 
+/// <summary>Where an opaque image's commands start in a draw list, and the canvas rectangle it paints opaquely.</summary>
+public readonly record struct OpaqueArea(int Start, Rect Area);
+
 /// <summary>The commands of one frame: the scene first, then the immediate-mode overlay.</summary>
 public sealed class DrawList
 {
@@ -80,7 +83,24 @@ public sealed class DrawList
     /// </summary>
     public bool CoversCanvas { get; internal set; }
 
-    public void Clear() { Count = 0; OverlayStart = 0; CoversCanvas = false; }
+    private OpaqueArea[] _covers = new OpaqueArea[64];
+
+    /// <summary>
+    /// The opaque images of the scene, in list order: each paints its area opaquely from its first
+    /// command on, so what an earlier command would draw wholly inside that area cannot show (the
+    /// renderer leaves out such glyphs, whose extent only it knows). Empty when nothing is left out.
+    /// </summary>
+    public ReadOnlySpan<OpaqueArea> Covers => _covers.AsSpan(0, CoverCount);
+
+    private int CoverCount { get; set; }
+
+    public void Clear() { Count = 0; OverlayStart = 0; CoversCanvas = false; CoverCount = 0; }
+
+    internal void AddCover(int start, Rect area)
+    {
+        if (CoverCount == _covers.Length) Array.Resize(ref _covers, _covers.Length * 2);
+        _covers[CoverCount++] = new OpaqueArea(start, area);
+    }
 
     /// <summary>Replaces the commands from <paramref name="start"/> on with <paramref name="commands"/>.</summary>
     internal void ReplaceFrom(int start, ReadOnlySpan<DrawCommand> commands)

@@ -43,7 +43,9 @@ internal static class HiddenLayers
         for (int i = start; i < list.Count; i++)
         {
             ref readonly var c = ref list[i];
-            while (firstLater < covers.Count && covers[firstLater].Start <= i) firstLater++;
+            // The covers stay known to the renderer, at their places in the list as it is kept.
+            for (; firstLater < covers.Count && covers[firstLater].Start <= i; firstLater++)
+                list.AddCover(start + count, covers[firstLater].Area);
             if (c.Kind is DrawCommandKind.Quad or DrawCommandKind.Text && i < canvasCoveredFrom) { changed = true; continue; }
             if (c.Kind != DrawCommandKind.Quad || firstLater == covers.Count)
             {

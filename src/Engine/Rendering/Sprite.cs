@@ -16,6 +16,14 @@ public sealed class Sprite
     /// <summary>The region on the page in pixels, measured from the page's top-left.</summary>
     public Rect PixelRect { get; }
     public Border Border { get; }
+
+    /// <summary>
+    /// The part of a big, mostly see-through sprite that can show, traced when its page's pixels were
+    /// made (null for other sprites, and until then); an image drawn large draws only this part.
+    /// </summary>
+    public SpriteOutline Outline { get => _outline; internal set => _outline = value; }
+    private volatile SpriteOutline _outline; // set by the worker that makes the page
+
     public float Width => PixelRect.Width;
     public float Height => PixelRect.Height;
 

@@ -113,10 +113,48 @@ public sealed class Image : Graphic
                 break;
             default:
                 if (PreserveAspect) r = FitAspect(r, sprite);
-                AddQuad(list, m, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax, tex, color);
+                if (sprite?.Outline is { } outline && DrawListBuilder.LeaveOutHidden && DrawnArea(m, r) >= OutlinedFrom)
+                    AddOutlined(list, m, r, uv, outline, tex, color);
+                else
+                    AddQuad(list, m, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax, tex, color);
                 break;
         }
     }
+
+    /// <summary>
+    /// Canvas units squared from which a simple image whose sprite has an <see cref="Sprite.Outline"/>
+    /// draws only the outline's pieces: smaller, the pieces' extra corners cost more than the empty
+    /// pixels they spare.
+    /// </summary>
+    internal const float OutlinedFrom = 256f * 256f;
+
+    /// <summary>The canvas area the rectangle covers once transformed.</summary>
+    private static float DrawnArea(in Matrix3x2 m, in Rect r) => MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) * r.Width * r.Height;
+
+    /// <summary>
+    /// Draws the pieces of the sprite's outline instead of its whole rectangle. Each corner gets the
+    /// place and texture coordinate the whole quad gives that point of the sprite, so what is drawn
+    /// is the same picture, without its empty parts.
+    /// </summary>
+    private static void AddOutlined(DrawList list, in Matrix3x2 m, Rect r, Rect uv, SpriteOutline outline, Texture tex, Color color)
+    {
+        foreach (var piece in outline.Pieces)
+        {
+            ref var c = ref list.Add();
+            c.Kind = DrawCommandKind.Quad;
+            c.Texture = tex;
+            c.Color = color;
+            (c.P0, c.Uv0) = At(m, r, uv, piece.A);
+            (c.P1, c.Uv1) = At(m, r, uv, piece.B);
+            (c.P2, c.Uv2) = At(m, r, uv, piece.C);
+            (c.P3, c.Uv3) = At(m, r, uv, piece.D);
+        }
+    }
+
+    /// <summary>A point of the sprite (0..1, y down the picture) as a canvas point and a texture coordinate.</summary>
+    private static (Vector2, Vector2) At(in Matrix3x2 m, in Rect r, in Rect uv, Vector2 s) =>
+        (Vector2.Transform(new Vector2(r.X + s.X * r.Width, r.YMax - s.Y * r.Height), m),
+         new Vector2(uv.X + s.X * uv.Width, uv.Y + s.Y * uv.Height));
 
     private static Rect FitAspect(Rect r, Sprite sprite)
     {

@@ -310,6 +310,11 @@ public class DrawListTests
         var reachingPieces = cmds.Where(c => c.Texture != null && names.GetValueOrDefault(c.Texture) == "turnedReaching").ToArray();
         Assert.Equal("ground,ground,ground,ground," + string.Join(",", Enumerable.Repeat("turnedReaching", reachingPieces.Length)) + ",text,panel,above", Names(cmds, names));
         Assert.False(list.CoversCanvas);
+        // The renderer learns where the panel starts in the list as kept, so it can leave out the
+        // caption's glyphs under it (only it knows where they fall).
+        var cover = Assert.Single(list.Covers.ToArray());
+        Assert.Equal("panel", names[cmds[cover.Start].Texture]);
+        Assert.Equal(new Rect(100, 200, 880, 800), cover.Area);
 
         // The turned quad's pieces cover exactly its part left of the panel, each point once, and
         // sample the texture where the whole quad did.
@@ -355,6 +360,7 @@ public class DrawListTests
             list.Clear();
             DrawListBuilder.Build(root, list);
             Assert.Equal("ground,under,turnedUnder,turnedReaching,text,panel,above", Names(list.Items.ToArray(), names));
+            Assert.Empty(list.Covers.ToArray());
         }
         finally { DrawListBuilder.LeaveOutHidden = true; }
     }
