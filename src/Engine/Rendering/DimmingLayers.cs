@@ -24,7 +24,7 @@ internal static class DimmingLayers
     /// and darkens everything before each of them instead; moves the covers' starts to match. Keeps
     /// only those masks in <paramref name="masks"/>.
     /// </summary>
-    public static void Fold(DrawList list, List<Mask> masks, List<HiddenLayers.Cover> covers, in Rect canvas)
+    public static void Fold(DrawList list, List<Mask> masks, List<OpaqueArea> covers, in Rect canvas)
     {
         int folded = 0;
         for (int k = 0; k < masks.Count; k++)

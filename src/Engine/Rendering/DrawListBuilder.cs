@@ -22,14 +22,14 @@ public static class DrawListBuilder
     public static bool LeaveOutHidden { get; set; } = true;
 
     [ThreadStatic] private static List<Node> _viewports;
-    [ThreadStatic] private static List<HiddenLayers.Cover> _covers;
+    [ThreadStatic] private static List<OpaqueArea> _covers;
     [ThreadStatic] private static List<DimmingLayers.Mask> _masks;
 
     public static void Build(Node root, DrawList list)
     {
         if (root == null || list == null) return;
         var viewports = _viewports ??= new List<Node>();
-        var covers = _covers ??= new List<HiddenLayers.Cover>();
+        var covers = _covers ??= new List<OpaqueArea>();
         var masks = _masks ??= new List<DimmingLayers.Mask>();
         viewports.Clear();
         covers.Clear();
@@ -61,7 +61,7 @@ public static class DrawListBuilder
         bounds.XMax < clip.X - ClipSlack || bounds.X > clip.XMax + ClipSlack ||
         bounds.YMax < clip.Y - ClipSlack || bounds.Y > clip.YMax + ClipSlack;
 
-    private static void Visit(Node node, DrawList list, in Matrix3x2 parentWorld, Color tint, List<Node> viewports, List<HiddenLayers.Cover> covers, List<DimmingLayers.Mask> masks, in Rect around, bool clipped)
+    private static void Visit(Node node, DrawList list, in Matrix3x2 parentWorld, Color tint, List<Node> viewports, List<OpaqueArea> covers, List<DimmingLayers.Mask> masks, in Rect around, bool clipped)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         var scale = node.LocalScale;
@@ -132,7 +132,7 @@ public static class DrawListBuilder
             if (image.OpaqueArea(ctx, out var opaque))
             {
                 var area = opaque.TransformBounds(world);
-                covers.Add(new HiddenLayers.Cover(before, innerClipped ? Rect.Intersect(area, inner) : area));
+                covers.Add(new OpaqueArea(before, innerClipped ? Rect.Intersect(area, inner) : area));
             }
             else if (list.Count == before + 1 && DrawsTranslucentBlack(image, list[before]))
             {

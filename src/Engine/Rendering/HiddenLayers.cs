@@ -12,9 +12,6 @@ namespace Engine;
 /// </summary>
 internal static class HiddenLayers
 {
-    /// <summary>Where an opaque image's commands start in the list and the canvas rectangle it paints opaquely.</summary>
-    internal readonly record struct Cover(int Start, Rect Area);
-
     /// <summary>
     /// Rounding slack of the layout's sums (canvas units): far less than the half pixel from a window
     /// pixel's edge to its centre, where the rasteriser decides what a pixel shows.
@@ -27,7 +24,7 @@ internal static class HiddenLayers
     [ThreadStatic] private static DrawCommand[] _kept;
 
     /// <summary>Removes what <paramref name="covers"/> (in list order) hide from the commands from <paramref name="start"/> on.</summary>
-    public static void Remove(DrawList list, int start, List<Cover> covers, in Rect canvas)
+    public static void Remove(DrawList list, int start, List<OpaqueArea> covers, in Rect canvas)
     {
         int canvasCoveredFrom = -1; // everything drawn before this index is hidden
         for (int k = 0; k < covers.Count; k++)
